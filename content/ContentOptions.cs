@@ -1,0 +1,14 @@
+namespace Velk.Content;
+
+/// <summary>How the program wants the scenes built.</summary>
+public sealed class ContentOptions
+{
+    /// <summary>Off for benchmark runs, which measure frames without the 45 fps pacer.</summary>
+    public bool FramePacer { get; init; } = true;
+
+    public string TermsOfServiceUrl { get; init; } = "https://velk.example.org/terms";
+
+    public string PrivacyPolicyUrl { get; init; } = "https://velk.example.org/privacy";
+
+    public string ServicesEnvironment { get; init; } = "production";
+}

@@ -1,0 +1,31 @@
+using Velk.Content.Data;
+using Velk.Content.Scenes;
+using Velk.Engine;
+using Velk.Packages.Localization;
+
+namespace Velk.Content;
+
+/// <summary>Wires the shipped content into a runtime: translation tables, the catalogue and every scene.</summary>
+public static class VelkContent
+{
+    public static void Register(Runtime runtime, ContentOptions options)
+    {
+        Localization.Initialize(ContentPaths.Localization);
+        var catalogue = Catalogue.Load(ContentPaths.Catalogue);
+        var turkish = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "turkish.json")) ?? new List<Proverb>();
+        var english = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "english.json")) ?? new List<Proverb>();
+
+        var scenes = runtime.Scenes;
+        scenes.Register(new StartSceneBuilder(options, catalogue));
+        scenes.Register(new LoadingSceneBuilder(turkish, english));
+        scenes.Register(new MainSceneBuilder(catalogue));
+        foreach (var operation in catalogue.Operations)
+        {
+            var sceneName = GameManager.LevelSceneName(operation.level);
+            var path = Path.Combine(ContentPaths.Levels, $"level{operation.level}.json");
+            scenes.Register(new LevelSceneBuilder(sceneName, path, $"LEVEL{operation.level}_NAME"));
+        }
+
+        scenes.Register(new LevelSceneBuilder(SceneNames.DeathMatch, Path.Combine(ContentPaths.Levels, "deathmatch.json"), "DEATH_MATCH"));
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Velk.Content.Art;
+using Velk.Content.Ui;
+using Velk.Content.World;
+using Velk.Engine;
+
+namespace Velk.Content.Scenes;
+
+/// <summary>A level scene from its level file: the world, an orbiting view of it, and the way back to the menu.</summary>
+public sealed class LevelSceneBuilder(string sceneName, string levelPath, string? titleKey) : SceneBuilder
+{
+    public override string SceneName => sceneName;
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        var level = LevelFile.Load(levelPath) ?? throw new InvalidDataException($"Level file {levelPath} is missing or malformed.");
+        var terrain = new Terrain(level.Size, level.Relief, level.Seed);
+        foreach (var step in LevelWorldBuilder.Build(level, terrain)) yield return step;
+
+        var camera = new GameObject("MainCamera");
+        camera.AddComponent<Camera>().FieldOfView = 55f;
+        var orbit = camera.AddComponent<OrbitCameraController>();
+        orbit.center = new Vector3(0, terrain.HeightAt(0, 0) + 1.5f, 0);
+        orbit.radius = level.Size * 0.28f;
+        orbit.height = 14f;
+
+        new GameObject("LevelFlow").AddComponent<EscapeToMenuController>();
+
+        var canvas = UiFactory.Canvas("LevelCanvas");
+        var badge = UiFactory.Panel("LevelBadge", canvas.Transform);
+        badge.RectTransform.Place(Vector2.Zero, new Vector2(760, 120), new Vector2(40, 40), Vector2.Zero);
+        var title = UiFactory.Label("LevelTitle", badge.Transform, titleKey, 40, UiTheme.TextLight, TextAlignment.Left, bold: true, text: level.Name);
+        title.RectTransform.Stretch(28, 10, 28, 10);
+        var back = UiFactory.Button("MainMenuButton", canvas.Transform, UiTheme.Shared.DarkButton, "MAIN_MENU", 30, () => GameManager.Instance?.LoadMainScene());
+        back.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(320, 90), new Vector2(-40, 40));
+        yield return 1f;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Velk.Content.Art;
+using Velk.Content.Data;
+using Velk.Content.Ui;
+using Velk.Engine;
+
+namespace Velk.Content.Scenes;
+
+/// <summary>The bootstrap object that lives for the whole run, and the consent panel a new player confirms once.</summary>
+public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogue) : SceneBuilder
+{
+    public override string SceneName => SceneNames.Start;
+
+    public override IEnumerable<float> Build(Scene scene)
+    {
+        BuildBootstrap();
+        BuildConsentPanel();
+        yield return 1f;
+    }
+
+    private void BuildBootstrap()
+    {
+        var bootstrap = new GameObject("GameInitiator");
+        bootstrap.AddComponent<GameInitiator>();
+        bootstrap.AddComponent<LanguageManager>();
+        var dataManager = bootstrap.AddComponent<DataManager>();
+        dataManager.characterStoreItems = catalogue.Units;
+        dataManager.weaponStoreItems = catalogue.Weapons;
+        bootstrap.AddComponent<GameManager>();
+        if (options.FramePacer) bootstrap.AddComponent<ForceRenderRate>();
+        bootstrap.AddComponent<InitializeServices>().environment = options.ServicesEnvironment;
+    }
+
+    private void BuildConsentPanel()
+    {
+        var theme = UiTheme.Shared;
+        var canvas = UiFactory.Canvas("ConsentCanvas");
+        UiFactory.Image("Backdrop", canvas.Transform, theme.Backdrop, Color.White).RectTransform.Stretch();
+        var stripe = UiFactory.Image("Stripe", canvas.Transform, theme.Hazard, new Color(1, 1, 1, 0.9f));
+        stripe.RectTransform.AnchorMin = new Vector2(0, 1);
+        stripe.RectTransform.AnchorMax = new Vector2(1, 1);
+        stripe.RectTransform.Pivot = new Vector2(0.5f, 1);
+        stripe.RectTransform.SizeDelta = new Vector2(0, 18);
+
+        var panel = UiFactory.Panel("ConsentPanel", canvas.Transform);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1120, 640));
+        var controller = panel.GameObject.AddComponent<ConsentPanelController>();
+        controller.termsOfServiceUrl = options.TermsOfServiceUrl;
+        controller.privacyPolicyUrl = options.PrivacyPolicyUrl;
+        UiFactory.PanelAnimator(panel.GameObject, "Show Panel", "Hide Panel", Vector2.Zero, new Vector2(0, 40)).Play("Show Panel");
+
+        var title = UiFactory.Label("Title", panel.Transform, "CONSENT_TITLE", 64, UiTheme.Accent, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1000, 110), new Vector2(0, 40), new Vector2(0.5f, 0));
+        var body = UiFactory.Label("Body", panel.Transform, "CONSENT_BODY", 36, UiTheme.TextLight);
+        body.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(960, 220), new Vector2(0, 165), new Vector2(0.5f, 0));
+
+        var terms = UiFactory.Button("TermsOfServiceButton", panel.Transform, theme.DarkButton, "TERMS_OF_SERVICE", 30, controller.OnTermsOfServiceClick);
+        terms.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(440, 84), new Vector2(-235, 400), new Vector2(0.5f, 0));
+        var privacy = UiFactory.Button("PrivacyPolicyButton", panel.Transform, theme.DarkButton, "PRIVACY_POLICY", 30, controller.OnPrivacyPolicyClick);
+        privacy.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(440, 84), new Vector2(235, 400), new Vector2(0.5f, 0));
+
+        var confirm = UiFactory.Button("ConfirmButton", panel.Transform, theme.AccentButton, "CONFIRM", 38, controller.OnConfirmClick);
+        confirm.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(620, 100), new Vector2(0, -40), new Vector2(0.5f, 1));
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Velk.Engine;
+
+namespace Velk.Content.World;
+
+/// <summary>
+/// Builds a level's sky, ground and props. Props are merged into one mesh so the whole static level is
+/// a couple of draws; each prop still gets its own static box collider.
+/// </summary>
+public static class LevelWorldBuilder
+{
+    public static IEnumerable<float> Build(LevelFile level, Terrain terrain)
+    {
+        var environment = new GameObject("Environment").AddComponent<SceneEnvironment>();
+        environment.SkyTop = Color.FromHex(level.SkyTop);
+        environment.SkyHorizon = Color.FromHex(level.SkyHorizon);
+        environment.FogColor = Color.FromHex(level.SkyHorizon);
+        if (level.Rain)
+        {
+            environment.SunIntensity = 0.55f;
+            environment.FogStart = 25f;
+            environment.FogEnd = 150f;
+        }
+
+        var ground = new GameObject("Terrain");
+        ground.AddComponent<MeshRenderer>().Mesh = terrain.BuildMesh(Color.FromHex(level.Grass), Color.FromHex(level.Dirt));
+        yield return 0.3f;
+
+        var props = new GameObject("Props");
+        var pieces = new List<(Mesh Mesh, Matrix4x4 Transform)>();
+        foreach (var placement in level.Props)
+        {
+            var (mesh, colliderCenter, colliderSize) = PropMeshes.Get(placement.Kind);
+            var position = new Vector3(placement.X, terrain.HeightAt(placement.X, placement.Z) - 0.05f, placement.Z);
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, placement.Rotation * MathF.PI / 180f);
+            var scale = placement.Scale <= 0 ? 1f : placement.Scale;
+            var matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            pieces.Add((mesh, matrix));
+
+            var blocker = new GameObject(placement.Kind.ToString(), props.Transform);
+            blocker.Transform.LocalPosition = position;
+            blocker.Transform.LocalRotation = rotation;
+            blocker.Transform.LocalScale = new Vector3(scale);
+            var collider = blocker.AddComponent<BoxCollider>();
+            collider.Center = colliderCenter;
+            collider.Size = colliderSize;
+            collider.IsStatic = true;
+        }
+
+        yield return 0.6f;
+        if (pieces.Count > 0) props.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Merge("Props", pieces);
+        yield return 0.9f;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Velk.Content.World;
+
+/// <summary>The kinds of props a level file may place.</summary>
+public enum PropKind
+{
+    House,
+    Shed,
+    Wall,
+    Sandbags,
+    Crate,
+    Barrel,
+    Tree,
+    Pine,
+    Rock,
+    Fence,
+    Truck,
+    Tower,
+}

@@ -1,0 +1,38 @@
+using Velk.Engine;
+
+namespace Velk.Desktop.Automation;
+
+/// <summary>The real platform with a script's input laid over what the devices report.</summary>
+public sealed class ScriptedPlatform(IPlatform inner, InjectedInput injected) : IPlatform
+{
+    private bool pointerWasInjected;
+
+    public IPlatform Inner => inner;
+
+    public IClock Clock => inner.Clock;
+
+    public IAudioBackend Audio => inner.Audio;
+
+    public ITextMeasurer Text => inner.Text;
+
+    public string ApplicationVersion => inner.ApplicationVersion;
+
+    public SystemLanguage DeviceLanguage => inner.DeviceLanguage;
+
+    public void PollInput(InputState input)
+    {
+        inner.PollInput(input);
+        injected.ApplyTo(input, pointerWasInjected);
+        pointerWasInjected = injected.PointerPosition.HasValue;
+    }
+
+    public void Render(Runtime runtime) => inner.Render(runtime);
+
+    public bool OpenUrl(string url) => inner.OpenUrl(url);
+
+    public void SetVSyncCount(int count) => inner.SetVSyncCount(count);
+
+    public void SetTargetFrameRate(int framesPerSecond) => inner.SetTargetFrameRate(framesPerSecond);
+
+    public void Quit() => inner.Quit();
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Velk.Desktop.Cli;
+
+/// <summary>The program's command line.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Velk Operations
+
+        Usage: velk [options]
+
+          --data-dir DIR     keep player data, the log and caches in DIR (default: $XDG_DATA_HOME/velk)
+          --headless         run without a window: the same frames, paced by a manual clock
+          --scene NAME       after start-up go to scene NAME through the loading screen instead of the main menu
+          --script FILE      play the commands in FILE, one a line:
+                               wait SECONDS | expect-scene NAME [TIMEOUT] | click OBJECT_NAME |
+                               tap X Y | key NAME | screenshot FILE | quit
+          --bench SECONDS    run without the frame pacer for SECONDS, then print frame-time figures
+          --help             show this text
+        """;
+
+    public string? DataDirectory { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public string? ScriptPath { get; private set; }
+
+    public double? BenchSeconds { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = Value();
+                    if (options.DataDirectory == null) error = "--data-dir needs a directory.";
+                    break;
+                case "--scene":
+                    options.Scene = Value();
+                    if (options.Scene == null) error = "--scene needs a scene name.";
+                    break;
+                case "--script":
+                    options.ScriptPath = Value();
+                    if (options.ScriptPath == null) error = "--script needs a file.";
+                    break;
+                case "--bench":
+                    var text = Value();
+                    if (text != null && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0) options.BenchSeconds = seconds;
+                    else error = "--bench needs a positive number of seconds.";
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    break;
+            }
+
+            if (error != null) return null;
+        }
+
+        return options;
+    }
+
+    /// <summary>$XDG_DATA_HOME/velk, else ~/.local/share/velk.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "velk");
+    }
+}

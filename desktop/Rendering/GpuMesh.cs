@@ -1,0 +1,105 @@
+using Velk.Engine;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Velk.Desktop.Rendering;
+
+/// <summary>A mesh's vertex buffers on the GPU, hung on <see cref="Mesh.RendererData"/>.</summary>
+internal sealed unsafe class GpuMesh
+{
+    // raylib draws 16-bit indices; bigger meshes (merged level geometry) go up as plain triangles.
+    private const int MaxIndexedVertices = ushort.MaxValue + 1;
+
+    private RlMesh mesh;
+
+    private GpuMesh(Mesh source, RlMesh mesh, bool indexed, int drawCount)
+    {
+        Owner = new WeakReference<Mesh>(source);
+        this.mesh = mesh;
+        Indexed = indexed;
+        DrawCount = drawCount;
+        PartCount = source.PartIndices == null ? 0 : Math.Min(source.PartCount, Shaders.MaxParts);
+        var bounds = source.LocalBounds;
+        // Moving parts can swing outside the rest pose, so culling gets a margin for them.
+        var size = PartCount > 0 ? (bounds.Size * 1.5f) + new System.Numerics.Vector3(0.5f) : bounds.Size;
+        CullCenter = bounds.Center;
+        CullSize = size;
+    }
+
+    public WeakReference<Mesh> Owner { get; }
+
+    public uint VaoId => mesh.VaoId;
+
+    public bool Indexed { get; }
+
+    /// <summary>Indices to draw, or vertices when not indexed.</summary>
+    public int DrawCount { get; }
+
+    /// <summary>0 for a single-part mesh.</summary>
+    public int PartCount { get; }
+
+    public System.Numerics.Vector3 CullCenter { get; }
+
+    public System.Numerics.Vector3 CullSize { get; }
+
+    public static GpuMesh Upload(Mesh source)
+    {
+        var indexed = source.VertexCount <= MaxIndexedVertices;
+        var count = indexed ? source.VertexCount : source.Indices.Length;
+        var mesh = new RlMesh(count, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        var hasParts = source.PartIndices != null;
+        if (hasParts) mesh.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
+        for (var i = 0; i < count; i++)
+        {
+            var v = indexed ? i : source.Indices[i];
+            var p = source.Positions[v];
+            var n = source.Normals[v];
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[(i * 3) + 1] = p.Y;
+            mesh.Vertices[(i * 3) + 2] = p.Z;
+            mesh.Normals[i * 3] = n.X;
+            mesh.Normals[(i * 3) + 1] = n.Y;
+            mesh.Normals[(i * 3) + 2] = n.Z;
+            var c = source.Colors[v].ToRgba8();
+            *(uint*)(mesh.Colors + (i * 4)) = c;
+            if (hasParts)
+            {
+                mesh.TexCoords2[i * 2] = source.PartIndices![v];
+                mesh.TexCoords2[(i * 2) + 1] = 0;
+            }
+        }
+
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            for (var i = 0; i < source.Indices.Length; i++) mesh.Indices[i] = (ushort)source.Indices[i];
+        }
+
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        FreeCpuCopies(ref mesh);
+        return new GpuMesh(source, mesh, indexed, indexed ? source.Indices.Length : count);
+    }
+
+    public void Unload()
+    {
+        Raylib_cs.Raylib.UnloadMesh(mesh);
+        mesh = default;
+    }
+
+    // The GPU holds the data now; UnloadMesh frees null pointers happily.
+    private static void FreeCpuCopies(ref RlMesh mesh)
+    {
+        Raylib_cs.Raylib.MemFree(mesh.Vertices);
+        Raylib_cs.Raylib.MemFree(mesh.Normals);
+        Raylib_cs.Raylib.MemFree(mesh.Colors);
+        Raylib_cs.Raylib.MemFree(mesh.TexCoords2);
+        Raylib_cs.Raylib.MemFree(mesh.Indices);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.TexCoords2 = null;
+        mesh.Indices = null;
+    }
+}

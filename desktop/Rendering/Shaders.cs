@@ -1,0 +1,165 @@
+namespace Velk.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Matrices arrive as System.Numerics lays them out, so the shaders multiply row
+/// vectors (v * M), the way the engine composes world = local * parent.
+/// </summary>
+internal static class Shaders
+{
+    public const int MaxParts = Velk.Engine.MeshBuilder.MaxParts;
+
+    // Attribute names are raylib's defaults, so UploadMesh's buffers land on them; the part index rides in texcoord2.x.
+    private const string ObjectVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        uniform mat4 model;
+        uniform mat4 parts[32];
+        uniform int partCount;
+        uniform mat4 viewProj;
+
+        mat4 objectMatrix()
+        {
+            if (partCount == 0) return model;
+            int part = min(int(vertexTexCoord2.x + 0.5), partCount - 1);
+            return parts[part] * model;
+        }
+
+        """;
+
+    public const string WorldVertex = ObjectVertex + """
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec4 color;
+        out vec3 lightPosition;
+
+        // Rows' cross products give the inverse transpose up to scale, so stretched boxes keep true normals.
+        vec3 transformNormal(mat4 m, vec3 n)
+        {
+            vec3 r0 = vec3(m[0][0], m[1][0], m[2][0]);
+            vec3 r1 = vec3(m[0][1], m[1][1], m[2][1]);
+            vec3 r2 = vec3(m[0][2], m[1][2], m[2][2]);
+            vec3 c = n.x * cross(r1, r2) + n.y * cross(r2, r0) + n.z * cross(r0, r1);
+            return dot(r0, cross(r1, r2)) < 0.0 ? -c : c;
+        }
+
+        void main()
+        {
+            mat4 m = objectMatrix();
+            vec4 world = vec4(vertexPosition, 1.0) * m;
+            worldPosition = world.xyz;
+            worldNormal = normalize(transformNormal(m, vertexNormal));
+            color = vertexColor;
+            // Pushing the lookup off the surface keeps faces from shadowing themselves.
+            lightPosition = (vec4(world.xyz + worldNormal * shadowNormalOffset, 1.0) * lightViewProj).xyz * 0.5 + 0.5;
+            gl_Position = world * viewProj;
+        }
+        """;
+
+    public const string WorldFragment = """
+        #version 330
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec4 color;
+        in vec3 lightPosition;
+        uniform vec4 tint;
+        uniform vec4 emission;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform sampler2D shadowMap;
+        uniform vec3 shadowInfo;
+        out vec4 finalColor;
+
+        float lit(vec2 uv, float depth)
+        {
+            return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
+        }
+
+        // 2x2 comparisons blended by the sample's position between texel centres.
+        float sunVisibility()
+        {
+            if (shadowInfo.x < 0.5 || any(lessThan(lightPosition, vec3(0.0))) || any(greaterThan(lightPosition, vec3(1.0)))) return 1.0;
+            vec2 texel = lightPosition.xy * shadowInfo.y - 0.5;
+            vec2 f = fract(texel);
+            vec2 uv = (floor(texel) + 0.5) / shadowInfo.y;
+            float step = 1.0 / shadowInfo.y;
+            float depth = lightPosition.z - shadowInfo.z;
+            float bottom = mix(lit(uv, depth), lit(uv + vec2(step, 0.0), depth), f.x);
+            float top = mix(lit(uv + vec2(0.0, step), depth), lit(uv + vec2(step, step), depth), f.x);
+            return mix(bottom, top, f.y);
+        }
+
+        void main()
+        {
+            vec4 albedo = color * tint;
+            vec3 rgb = albedo.rgb;
+            if (emission.w < 0.5)
+            {
+                vec3 n = normalize(worldNormal);
+                float facing = dot(n, -sunDirection);
+                float sun = facing > 0.0 ? facing * sunVisibility() : 0.0;
+                vec3 sky = mix(ambient * 0.55, ambient, n.y * 0.5 + 0.5);
+                rgb *= sky + sunColor * sun;
+            }
+            rgb += emission.rgb;
+            float fog = clamp((distance(worldPosition, cameraPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
+            finalColor = vec4(mix(rgb, fogColor, fog), albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = ObjectVertex + """
+        void main()
+        {
+            gl_Position = vec4(vertexPosition, 1.0) * objectMatrix() * viewProj;
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
+        }
+        """;
+
+    // Drawn as one screen rectangle through raylib's batch, which feeds vertexPosition and mvp.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 viewport;
+        uniform vec3 cameraForward;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform vec2 tanHalfFov;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 ground;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / viewport * 2.0 - 1.0;
+            vec3 ray = normalize(cameraForward + cameraRight * (ndc.x * tanHalfFov.x) + cameraUp * (ndc.y * tanHalfFov.y));
+            vec3 c = ray.y >= 0.0
+                ? mix(skyHorizon, skyTop, sqrt(ray.y))
+                : mix(skyHorizon, ground, clamp(-ray.y * 12.0, 0.0, 1.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Velk.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>The platform log: every line goes to standard error and, once a file is attached, to that file.</summary>
+public static class Log
+{
+    private static readonly object gate = new();
+    private static StreamWriter? file;
+
+    /// <summary>Lines the test host wants to see; null outside tests.</summary>
+    public static Action<LogLevel, string>? Listener { get; set; }
+
+    public static bool WriteToStandardError { get; set; } = true;
+
+    public static void AttachFile(string path)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (IOException exception)
+            {
+                file = null;
+                Console.Error.WriteLine($"[warning] log file {path} unavailable: {exception.Message}");
+            }
+            catch (UnauthorizedAccessException exception)
+            {
+                file = null;
+                Console.Error.WriteLine($"[warning] log file {path} unavailable: {exception.Message}");
+            }
+        }
+    }
+
+    public static void DetachFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var tag = level switch
+        {
+            LogLevel.Warning => "warning",
+            LogLevel.Error => "error",
+            _ => "info",
+        };
+        var line = $"[{tag}] {message}";
+        lock (gate)
+        {
+            if (WriteToStandardError)
+            {
+                Console.Error.WriteLine(line);
+            }
+
+            file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} {line}"));
+            Listener?.Invoke(level, message);
+        }
+    }
+}

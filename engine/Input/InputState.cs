@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace Velk.Engine;
+
+/// <summary>The devices as read at the start of the frame; the host writes it, game code reads it through <see cref="Input"/>.</summary>
+public sealed class InputState
+{
+    public const int MaxPointers = 10;
+
+    private readonly bool[] held = new bool[(int)Key.Count];
+    private readonly bool[] wasHeld = new bool[(int)Key.Count];
+    private readonly PointerState[] pointers = new PointerState[MaxPointers];
+    private readonly bool[] mouseButtons = new bool[3];
+    private readonly bool[] mouseButtonsBefore = new bool[3];
+
+    public int PointerCount { get; private set; }
+
+    public Vector2 MousePosition { get; set; }
+
+    public Vector2 MouseDelta { get; set; }
+
+    public float ScrollDelta { get; set; }
+
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Left stick of the first gamepad, -1..1 each axis (y up).</summary>
+    public Vector2 GamepadLeftStick { get; set; }
+
+    public Vector2 GamepadRightStick { get; set; }
+
+    public ReadOnlySpan<PointerState> Pointers => pointers.AsSpan(0, PointerCount);
+
+    /// <summary>Remembers this frame as the previous one and clears the per-frame changes.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(held, wasHeld, held.Length);
+        Array.Copy(mouseButtons, mouseButtonsBefore, mouseButtons.Length);
+        ScrollDelta = 0;
+        MouseDelta = Vector2.Zero;
+    }
+
+    public void SetKey(Key key, bool isDown)
+    {
+        if (key is > Key.None and < Key.Count) held[(int)key] = isDown;
+    }
+
+    public bool IsHeld(Key key) => key is > Key.None and < Key.Count && held[(int)key];
+
+    public bool WentDown(Key key) => key is > Key.None and < Key.Count && held[(int)key] && !wasHeld[(int)key];
+
+    public bool WentUp(Key key) => key is > Key.None and < Key.Count && !held[(int)key] && wasHeld[(int)key];
+
+    public void SetMouseButton(int button, bool isDown)
+    {
+        if (button >= 0 && button < mouseButtons.Length) mouseButtons[button] = isDown;
+    }
+
+    public bool IsMouseButtonHeld(int button) => button >= 0 && button < mouseButtons.Length && mouseButtons[button];
+
+    public bool MouseButtonWentDown(int button) => IsMouseButtonHeld(button) && !mouseButtonsBefore[button];
+
+    public bool MouseButtonWentUp(int button) => button >= 0 && button < mouseButtons.Length && !mouseButtons[button] && mouseButtonsBefore[button];
+
+    /// <summary>Sets the pointers of this frame; press changes are derived from the previous frame's pointers.</summary>
+    public void SetPointers(ReadOnlySpan<(int Id, Vector2 Position)> current)
+    {
+        Span<PointerState> previous = stackalloc PointerState[MaxPointers];
+        var previousCount = PointerCount;
+        pointers.AsSpan(0, previousCount).CopyTo(previous);
+        var count = 0;
+        foreach (var (id, position) in current)
+        {
+            if (count == MaxPointers) break;
+            var state = new PointerState { Id = id, Position = position, IsDown = true, WentDown = true };
+            for (var i = 0; i < previousCount; i++)
+            {
+                if (previous[i].Id != id || !previous[i].IsDown) continue;
+                state.WentDown = false;
+                state.Delta = position - previous[i].Position;
+            }
+
+            pointers[count++] = state;
+        }
+
+        // A pointer that was down and vanished is reported once as released, where it was last seen.
+        for (var i = 0; i < previousCount && count < MaxPointers; i++)
+        {
+            if (!previous[i].IsDown) continue;
+            var stillDown = false;
+            foreach (var (id, _) in current) stillDown |= id == previous[i].Id;
+            if (stillDown) continue;
+            pointers[count++] = new PointerState { Id = previous[i].Id, Position = previous[i].Position, WentUp = true };
+        }
+
+        PointerCount = count;
+    }
+
+    public bool TryGetPointer(int id, out PointerState state)
+    {
+        for (var i = 0; i < PointerCount; i++)
+        {
+            if (pointers[i].Id != id) continue;
+            state = pointers[i];
+            return true;
+        }
+
+        state = default;
+        return false;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Velk.Engine;
+
+/// <summary>
+/// Triangles with per-vertex colour. A vertex may name a part: the renderer moves each part by its
+/// own matrix, so an articulated character is a single mesh and a single draw.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, byte[]? partIndices = null)
+    {
+        if (normals.Length != positions.Length || colors.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': positions, normals and colours must have the same length.");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': index count must be a multiple of 3.");
+        if (partIndices != null && partIndices.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': one part index per vertex.");
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)positions.Length) throw new ArgumentException($"Mesh '{name}': index {index} is out of range.");
+        }
+
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Colors = colors;
+        Indices = indices;
+        PartIndices = partIndices;
+        LocalBounds = ComputeBounds(positions);
+    }
+
+    public string Name { get; }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public Color[] Colors { get; }
+
+    public int[] Indices { get; }
+
+    public byte[]? PartIndices { get; }
+
+    public int PartCount => PartIndices == null ? 1 : PartIndices.Max() + 1;
+
+    public Bounds LocalBounds { get; }
+
+    public int VertexCount => Positions.Length;
+
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Host-side handle (an uploaded GPU buffer); owned by the renderer.</summary>
+    public object? RendererData { get; set; }
+
+    private static Bounds ComputeBounds(Vector3[] positions)
+    {
+        if (positions.Length == 0) return default;
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return new Bounds(min, max);
+    }
+}

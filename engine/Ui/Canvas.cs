@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Velk.Engine;
+
+/// <summary>
+/// The root of a UI: its children are laid out on a 1920×1080 reference canvas that is scaled to the
+/// window, matching width and height halfway so other aspect ratios widen or heighten the canvas.
+/// </summary>
+public sealed class Canvas : Component, IRuntimeRegistered
+{
+    public static readonly Vector2 ReferenceResolution = new(1920, 1080);
+
+    public int SortOrder { get; set; }
+
+    /// <summary>The canvas size in canvas units for the current window.</summary>
+    public Vector2 Size { get; internal set; } = ReferenceResolution;
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    public static (Vector2 Size, float Scale) Fit(int screenWidth, int screenHeight)
+    {
+        var w = Math.Max(1, screenWidth);
+        var h = Math.Max(1, screenHeight);
+        var logScale = (MathF.Log2(w / ReferenceResolution.X) + MathF.Log2(h / ReferenceResolution.Y)) * 0.5f;
+        var scale = MathF.Pow(2, logScale);
+        return (new Vector2(w / scale, h / scale), scale);
+    }
+
+    void IRuntimeRegistered.Register(Runtime runtime) => runtime.Ui.Add(this);
+
+    void IRuntimeRegistered.Unregister(Runtime runtime) => runtime.Ui.Remove(this);
+}

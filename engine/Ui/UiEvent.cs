@@ -1,0 +1,52 @@
+namespace Velk.Engine;
+
+/// <summary>A list of actions a control calls, in the order they were added (a button's click, a slider's change).</summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> listeners = new();
+
+    public int ListenerCount => listeners.Count;
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action listener)
+    {
+        var index = listeners.LastIndexOf(listener);
+        if (index >= 0) listeners.RemoveAt(index);
+    }
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>A separate list with the same actions, for a copied control.</summary>
+    public UiEvent Copy()
+    {
+        var copy = new UiEvent();
+        copy.listeners.AddRange(listeners);
+        return copy;
+    }
+
+    public void Invoke()
+    {
+        for (var i = 0; i < listeners.Count; i++) listeners[i]();
+    }
+}
+
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> listeners = new();
+
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener)
+    {
+        var index = listeners.LastIndexOf(listener);
+        if (index >= 0) listeners.RemoveAt(index);
+    }
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        for (var i = 0; i < listeners.Count; i++) listeners[i](value);
+    }
+}

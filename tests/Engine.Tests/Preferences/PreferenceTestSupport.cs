@@ -1,0 +1,80 @@
+using Microsoft.Data.Sqlite;
+using Velk.Engine.Preferences;
+
+namespace Velk.Engine.Tests.Preferences;
+
+/// <summary>A fresh directory per test, removed afterwards.</summary>
+internal sealed class TempDirectory : IDisposable
+{
+    public TempDirectory()
+    {
+        Path = Directory.CreateTempSubdirectory("velk-prefs-").FullName;
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose() => Directory.Delete(Path, recursive: true);
+}
+
+/// <summary>Collects log lines for one test and detaches on dispose.</summary>
+internal sealed class LogCapture : IDisposable
+{
+    private readonly List<(LogLevel Level, string Message)> lines = [];
+
+    public LogCapture()
+    {
+        Log.Listener = (level, message) => lines.Add((level, message));
+    }
+
+    public IReadOnlyList<string> Warnings => Of(LogLevel.Warning);
+
+    public IReadOnlyList<string> Errors => Of(LogLevel.Error);
+
+    public void Clear() => lines.Clear();
+
+    public void Dispose() => Log.Listener = null;
+
+    private List<string> Of(LogLevel level) => lines.Where(line => line.Level == level).Select(line => line.Message).ToList();
+}
+
+internal static class PreferenceFiles
+{
+    public static IPreferenceStore Create(string kind, TempDirectory directory) => kind switch
+    {
+        "memory" => new MemoryPreferenceStore(),
+        "sqlite" => new SqlitePreferenceStore(directory.File("prefs.db")),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    /// <summary>A direct connection for inspecting or preparing a file behind the store's back.</summary>
+    public static SqliteConnection Raw(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    public static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    public static List<string> StoredKeys(string path)
+    {
+        using var connection = Raw(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key FROM preferences";
+        using var reader = command.ExecuteReader();
+        var keys = new List<string>();
+        while (reader.Read())
+        {
+            keys.Add(reader.GetString(0));
+        }
+
+        return keys;
+    }
+}

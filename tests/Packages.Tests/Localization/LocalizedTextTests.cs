@@ -1,0 +1,136 @@
+using Velk.Engine;
+using Velk.Packages.Localization;
+using Xunit;
+using Front = Velk.Packages.Localization.Localization;
+
+namespace Velk.Packages.Tests.Localization;
+
+public sealed class LocalizedTextTests : IDisposable
+{
+    private readonly TableFolder folder = new();
+    private readonly LogCapture log = new();
+    private readonly LocalizationService previous = Front.Service;
+    private readonly Runtime runtime = new(new HeadlessPlatform());
+
+    public LocalizedTextTests()
+    {
+        folder.Write("en", """{ "PLAY": "PLAY", "KILLS": "{Count} KILLS" }""");
+        folder.Write("de", """{ "PLAY": "SPIELEN", "KILLS": "{Count} ABSCHÜSSE" }""");
+        folder.Write("fr", """{ "PLAY": "JOUER", "KILLS": "{Count} ÉLIMINATIONS" }""");
+        Front.Service = new LocalizationService();
+        Front.Initialize(folder.Path);
+    }
+
+    public void Dispose()
+    {
+        Front.Service = previous;
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void WritesTheTranslationWhenEnabledAndOnEveryLanguageChange()
+    {
+        var (text, _) = Create("PLAY");
+        Assert.Equal("PLAY", text.Value);
+
+        Front.SetLanguage("de");
+        runtime.RunFrame();
+        Assert.Equal("SPIELEN", text.Value);
+
+        text.Value = "overwritten";
+        Front.SetLanguage("de");
+        Assert.Equal("SPIELEN", text.Value);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void StopsListeningWhileDisabledAndCatchesUpWhenEnabledAgain()
+    {
+        var (text, localized) = Create("PLAY");
+        runtime.RunFrame();
+
+        localized.GameObject.SetActive(false);
+        Front.SetLanguage("fr");
+        runtime.RunFrame();
+        Assert.Equal("PLAY", text.Value);
+
+        localized.GameObject.SetActive(true);
+        Assert.Equal("JOUER", text.Value);
+
+        localized.Enabled = false;
+        Front.SetLanguage("de");
+        Assert.Equal("JOUER", text.Value);
+        localized.Enabled = true;
+        Assert.Equal("SPIELEN", text.Value);
+    }
+
+    [Fact]
+    public void ADestroyedComponentNoLongerWrites()
+    {
+        var (text, localized) = Create("PLAY");
+
+        Objects.Destroy(localized);
+        runtime.RunFrame();
+        Front.SetLanguage("fr");
+
+        Assert.Equal("PLAY", text.Value);
+    }
+
+    [Fact]
+    public void ParametersAndKeyChangesApplyAtOnceAndSurviveLanguageChanges()
+    {
+        var (text, localized) = Create("KILLS");
+        localized.SetParameter("Count", "3");
+        Assert.Equal("3 KILLS", text.Value);
+
+        localized.SetParameter("Count", "4");
+        Front.SetLanguage("de");
+        runtime.RunFrame();
+        Assert.Equal("4 ABSCHÜSSE", text.Value);
+        Assert.Single(localized.Parameters);
+
+        localized.Key = "PLAY";
+        Assert.Equal("SPIELEN", text.Value);
+    }
+
+    [Fact]
+    public void AnInstantiatedCopyKeepsItsOwnParametersAndText()
+    {
+        var (text, localized) = Create("KILLS");
+        localized.SetParameter("Count", "1");
+
+        var copy = Objects.Instantiate(localized.GameObject);
+        var copyLocalized = copy.GetComponent<LocalizedText>()!;
+        copyLocalized.SetParameter("Count", "2");
+        Front.SetLanguage("fr");
+
+        Assert.Equal("1 ÉLIMINATIONS", text.Value);
+        Assert.Equal("2 ÉLIMINATIONS", copy.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void WithoutATextItWarnsOncePerRefreshInsteadOfFailing()
+    {
+        var gameObject = new GameObject("Label");
+        var localized = (LocalizedText)gameObject.AddComponent(new LocalizedText { Key = "PLAY" });
+        localized.Enabled = false;
+        Front.SetLanguage("fr");
+        localized.Enabled = true;
+
+        Front.SetLanguage("de");
+        runtime.RunFrame();
+
+        Assert.Equal(3, log.Warnings.Count);
+        Assert.All(log.Warnings, warning => Assert.Contains("'Label'", warning, StringComparison.Ordinal));
+    }
+
+    private static (Text Text, LocalizedText Localized) Create(string key)
+    {
+        var gameObject = new GameObject("Label");
+        var text = gameObject.AddComponent<Text>();
+        var localized = gameObject.AddComponent<LocalizedText>();
+        localized.Key = key;
+        return (text, localized);
+    }
+}
