@@ -18,7 +18,8 @@ public static class VelkContent
         var scenes = runtime.Scenes;
         scenes.Register(new StartSceneBuilder(options, catalogue));
         scenes.Register(new LoadingSceneBuilder(turkish, english));
-        scenes.Register(new MainSceneBuilder(catalogue));
+        var backdropLevel = Path.Combine(ContentPaths.Levels, "level1.json");
+        scenes.Register(new MainSceneBuilder(catalogue, _ => LevelSceneBuilder.BuildOrbitedWorld(LevelSceneBuilder.LoadLevel(backdropLevel))));
         foreach (var operation in catalogue.Operations)
         {
             var sceneName = GameManager.LevelSceneName(operation.level);

@@ -1,6 +1,106 @@
+using Velk.Desktop.Cli;
+using Velk.Desktop.Host;
+using Velk.Desktop.Rendering;
+using Velk.Desktop.Session;
+using Velk.Desktop.Text;
+using Velk.Engine;
+using Velk.Engine.Preferences;
+using Velk.Packages.Localization;
+
 namespace Velk.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => args.Length;
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (options.ScriptPath != null && !File.Exists(options.ScriptPath))
+        {
+            Console.Error.WriteLine($"Script file {options.ScriptPath} does not exist.");
+            return 2;
+        }
+
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? LaunchOptions.DefaultDataDirectory());
+        Directory.CreateDirectory(dataDirectory);
+        Application.DataDirectory = dataDirectory;
+        Log.AttachFile(Path.Combine(dataDirectory, "velk.log"));
+        Log.Info($"Velk Operations starting; player data in {dataDirectory}");
+        using var preferences = new SqlitePreferenceStore(Path.Combine(dataDirectory, "prefs.db"));
+        try
+        {
+            return options.Headless ? RunHeadless(options, preferences) : RunWindowed(options, preferences);
+        }
+        finally
+        {
+            Log.DetachFile();
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, IPreferenceStore preferences)
+    {
+        var platform = new HeadlessPlatform(deviceLanguage: LocaleLanguage.FromEnvironment())
+        {
+            ApplicationVersion = ApplicationInfo.VersionOf(typeof(Program).Assembly),
+        };
+        var clock = platform.ManualClock;
+        var session = new GameSession(platform, preferences, options, path =>
+        {
+            Log.Warning($"No window to take screenshot {path} from in headless mode.");
+            return true;
+        });
+        var lastFrame = clock.Now;
+        return session.Run(() => false, () =>
+        {
+            // Without a frame pacer the manual clock would never move: keep frames at least 1/45 s apart.
+            var next = lastFrame + (1.0 / 45.0);
+            if (clock.Now < next) clock.Now = next;
+            lastFrame = clock.Now;
+        });
+    }
+
+    private static int RunWindowed(LaunchOptions options, IPreferenceStore preferences)
+    {
+        DesktopHost host;
+        try
+        {
+            host = DesktopHost.Open(new DesktopHostOptions { Antialiasing = false });
+        }
+        catch (InvalidOperationException exception)
+        {
+            Console.Error.WriteLine($"{exception.Message} Use --headless to run without a window.");
+            return 1;
+        }
+
+        using (host)
+        {
+            using var fonts = new FontLibrary(FontLibrary.DefaultDirectory);
+            using var text = new TextRasterizer(fonts);
+            var renderer = new SceneRenderer(text);
+            host.Platform.Drawer = renderer;
+            host.Platform.Text = new RasterizerTextMeasurer(text);
+            Localization.LanguageChanged += () => text.SetLanguage(Localization.CurrentLanguage);
+            var session = new GameSession(host.Platform, preferences, options, host.Platform.Screenshot);
+            try
+            {
+                return session.Run(() => host.Platform.CloseRequested);
+            }
+            finally
+            {
+                renderer.Unload();
+            }
+        }
+    }
 }

@@ -72,7 +72,7 @@ internal static class Ambience
                 gust = Math.Clamp(
                     0.55 + 0.22 * Math.Sin(Dsp.TwoPi * (x + phases[0])) + 0.14 * Math.Sin(Dsp.TwoPi * (3.0 * x + phases[1]))
                     + 0.08 * Math.Sin(Dsp.TwoPi * (7.0 * x + phases[2])) + 0.04 * Math.Sin(Dsp.TwoPi * (13.0 * x + phases[3])),
-                    0.12,
+                    0.25,
                     1.0);
                 lowLeft.Tune(180.0 + 900.0 * gust * gust, 0.8);
                 lowRight.Tune(190.0 + 880.0 * gust * gust, 0.8);

@@ -13,16 +13,8 @@ public sealed class LevelSceneBuilder(string sceneName, string levelPath, string
 
     public override IEnumerable<float> Build(Scene scene)
     {
-        var level = LevelFile.Load(levelPath) ?? throw new InvalidDataException($"Level file {levelPath} is missing or malformed.");
-        var terrain = new Terrain(level.Size, level.Relief, level.Seed);
-        foreach (var step in LevelWorldBuilder.Build(level, terrain)) yield return step;
-
-        var camera = new GameObject("MainCamera");
-        camera.AddComponent<Camera>().FieldOfView = 55f;
-        var orbit = camera.AddComponent<OrbitCameraController>();
-        orbit.center = new Vector3(0, terrain.HeightAt(0, 0) + 1.5f, 0);
-        orbit.radius = level.Size * 0.28f;
-        orbit.height = 14f;
+        var level = LoadLevel(levelPath);
+        foreach (var step in BuildOrbitedWorld(level)) yield return step;
 
         new GameObject("LevelFlow").AddComponent<EscapeToMenuController>();
 
@@ -34,5 +26,22 @@ public sealed class LevelSceneBuilder(string sceneName, string levelPath, string
         var back = UiFactory.Button("MainMenuButton", canvas.Transform, UiTheme.Shared.DarkButton, "MAIN_MENU", 30, () => GameManager.Instance?.LoadMainScene());
         back.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(320, 90), new Vector2(-40, 40));
         yield return 1f;
+    }
+
+    public static LevelFile LoadLevel(string levelPath) =>
+        LevelFile.Load(levelPath) ?? throw new InvalidDataException($"Level file {levelPath} is missing or malformed.");
+
+    /// <summary>A level's world seen from a camera circling its centre; the menu uses it as its backdrop too.</summary>
+    public static IEnumerable<float> BuildOrbitedWorld(LevelFile level)
+    {
+        var terrain = new Terrain(level.Size, level.Relief, level.Seed);
+        foreach (var step in LevelWorldBuilder.Build(level, terrain)) yield return step;
+
+        var camera = new GameObject("MainCamera");
+        camera.AddComponent<Camera>().FieldOfView = 55f;
+        var orbit = camera.AddComponent<OrbitCameraController>();
+        orbit.center = new Vector3(0, terrain.HeightAt(0, 0) + 1.5f, 0);
+        orbit.radius = level.Size * 0.28f;
+        orbit.height = 14f;
     }
 }

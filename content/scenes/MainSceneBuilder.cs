@@ -29,15 +29,13 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         var theme = UiTheme.Shared;
         var canvas = UiFactory.Canvas("MainCanvas");
         if (backdrop == null) UiFactory.Image("Backdrop", canvas.Transform, theme.Backdrop, Color.White).RectTransform.Stretch();
-        var shade = UiFactory.Image("Shade", canvas.Transform, null, new Color(0.02f, 0.03f, 0.02f, 0.45f));
+        var shade = UiFactory.Image("Shade", canvas.Transform, null, new Color(0.02f, 0.03f, 0.02f, 0.35f));
         shade.RectTransform.Stretch();
 
         BuildHeader(canvas.Transform, theme);
         BuildOperations(canvas.Transform, theme);
         BuildDeathMatch(canvas.Transform, theme);
 
-        var quit = UiFactory.Button("QuitButton", canvas.Transform, theme.DarkButton, "QUIT", 30, Application.Quit);
-        quit.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(260, 80), new Vector2(-40, -40));
         yield return 1f;
     }
 
@@ -56,6 +54,8 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         var title = UiFactory.Label("Title", bar.Transform, "MAIN_MENU_TITLE", 76, UiTheme.TextLight, TextAlignment.Left, bold: true);
         title.Shadow = true;
         title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1100, 120), new Vector2(60, 0));
+        var quit = UiFactory.Button("QuitButton", bar.Transform, theme.DarkButton, "QUIT", 30, Application.Quit);
+        quit.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(240, 80), new Vector2(-40, 0));
     }
 
     private void BuildOperations(Transform canvas, UiTheme theme)
@@ -80,10 +80,10 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
 
             var kind = UiFactory.Label("Kind", card.Transform, "OPERATION", 30, UiTheme.TextMuted, TextAlignment.Left, bold: true);
             kind.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 170, 50), new Vector2(150, 30), Vector2.Zero);
-            var name = UiFactory.Label("Name", card.Transform, $"LEVEL{number}_NAME", 38, UiTheme.TextLight, TextAlignment.Left, bold: true);
-            name.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 170, 90), new Vector2(150, 72), Vector2.Zero);
-            var description = UiFactory.Label("Description", card.Transform, $"LEVEL{number}_DESCRIPTION", 28, UiTheme.TextMuted, TextAlignment.TopLeft);
-            description.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 48, 150), new Vector2(24, 160), Vector2.Zero);
+            var name = UiFactory.Label("Name", card.Transform, $"LEVEL{number}_NAME", 34, UiTheme.TextLight, TextAlignment.TopLeft, bold: true);
+            name.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 170, 84), new Vector2(150, 76), Vector2.Zero);
+            var description = UiFactory.Label("Description", card.Transform, $"LEVEL{number}_DESCRIPTION", 27, UiTheme.TextMuted, TextAlignment.TopLeft);
+            description.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 48, 140), new Vector2(24, 176), Vector2.Zero);
 
             var start = UiFactory.Image("StartStrip", card.Transform, theme.Button, Color.White);
             start.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 48, 70), new Vector2(0, -24), new Vector2(0.5f, 1));

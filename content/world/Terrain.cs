@@ -29,13 +29,16 @@ public sealed class Terrain
         var distance = new Vector2(x, z).Length() / (size * 0.5f);
         var rim = Math.Clamp((distance - 0.55f) / 0.45f, 0f, 1f);
         var flatten = 0.35f + (0.65f * rim);
-        return h * relief * flatten + (rim * rim * relief * 4f);
+        var hills = MathF.Min(distance - 1f, 2f);
+        var beyond = hills > 0 ? hills * hills * relief * 2f * (1.2f + MathF.Sin((x + z) * 0.02f + phases[4])) : 0f;
+        return (h * relief * flatten) + (rim * rim * relief * 2f) + beyond;
     }
 
+    /// <summary>The ground reaches well past the play area, so the fog, not an edge, ends the view.</summary>
     public Mesh BuildMesh(Color grass, Color dirt)
     {
-        const float cell = 4f;
-        var cells = Math.Max(2, (int)(size / cell));
+        const float cell = 5f;
+        var cells = Math.Max(2, (int)(MathF.Max(size * 3f, 420f) / cell));
         var half = cells * cell * 0.5f;
         var builder = new MeshBuilder();
         for (var z = 0; z < cells; z++)

@@ -46,6 +46,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
                 return null;
             }
 
+            // Raylib pans every stream with its own law, which leaves 0.6875 of each channel at the centre;
+            // the mixer has already panned, so the stream is turned up to pass the mix through unchanged.
+            Raylib.SetAudioStreamVolume(stream, 1f / 0.6875f);
             Raylib.PlayAudioStream(stream);
             return new RaylibAudioOutput(stream);
         }

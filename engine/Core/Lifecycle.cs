@@ -194,7 +194,8 @@ public sealed class Lifecycle
         results.Add(root);
         for (var i = results.Count - 1; i < results.Count; i++)
         {
-            foreach (var child in results[i].Transform.Children) results.Add(child.GameObject);
+            var children = results[i].Transform.Children;
+            for (var c = 0; c < children.Count; c++) results.Add(children[c].GameObject);
         }
     }
 

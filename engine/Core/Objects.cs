@@ -37,10 +37,13 @@ public static class Objects
     public static T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
+        var scenes = Runtime.Current.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            foreach (var gameObject in scene.Objects)
+            var objects = scenes[s].Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var gameObject = objects[i];
                 if (gameObject.IsRemoved || (!includeInactive && !gameObject.ActiveInHierarchy)) continue;
                 var found = gameObject.GetComponent<T>();
                 if (found != null) return found;
@@ -53,10 +56,13 @@ public static class Objects
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
+        var scenes = Runtime.Current.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            foreach (var gameObject in scene.Objects)
+            var objects = scenes[s].Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var gameObject = objects[i];
                 if (gameObject.IsRemoved || (!includeInactive && !gameObject.ActiveInHierarchy)) continue;
                 gameObject.GetComponents(results);
             }
@@ -66,10 +72,13 @@ public static class Objects
     /// <summary>The first active object with this name in a loaded scene.</summary>
     public static GameObject? Find(string name)
     {
-        foreach (var scene in Runtime.Current.Scenes.LoadedScenes)
+        var scenes = Runtime.Current.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            foreach (var gameObject in scene.Objects)
+            var objects = scenes[s].Objects;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var gameObject = objects[i];
                 if (gameObject.Name == name && !gameObject.IsRemoved && gameObject.ActiveInHierarchy) return gameObject;
             }
         }

@@ -36,6 +36,8 @@ public sealed class Runtime
 
     public static bool HasCurrent => current != null;
 
+    internal static bool IsCurrent(Runtime runtime) => ReferenceEquals(current, runtime);
+
     public IPlatform Platform { get; }
 
     public IPreferenceStore Preferences { get; }

@@ -4,9 +4,11 @@ namespace Velk.Engine;
 public sealed class Scene
 {
     private readonly List<GameObject> objects = new();
+    private bool isLoaded;
 
-    internal Scene(string name, bool isPersistent = false)
+    internal Scene(Runtime owner, string name, bool isPersistent = false)
     {
+        Owner = owner;
         Name = name;
         IsPersistent = isPersistent;
     }
@@ -15,7 +17,14 @@ public sealed class Scene
 
     public bool IsPersistent { get; }
 
-    public bool IsLoaded { get; internal set; }
+    /// <summary>Loaded in the running runtime; a scene of an earlier runtime counts as unloaded.</summary>
+    public bool IsLoaded
+    {
+        get => isLoaded && Runtime.IsCurrent(Owner);
+        internal set => isLoaded = value;
+    }
+
+    internal Runtime Owner { get; }
 
     /// <summary>Objects created while this is false wait for their notifications until the scene activates.</summary>
     internal bool IsActivated { get; set; }

@@ -60,7 +60,13 @@ public sealed class HeadlessPlatform : IPlatform
         }
     }
 
-    public void ReleasePointer(int id) => pointers.RemoveAll(p => p.Id == id);
+    public void ReleasePointer(int id)
+    {
+        for (var i = pointers.Count - 1; i >= 0; i--)
+        {
+            if (pointers[i].Id == id) pointers.RemoveAt(i);
+        }
+    }
 
     public void SetKey(Key key, bool down)
     {

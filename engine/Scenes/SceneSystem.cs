@@ -11,8 +11,8 @@ public sealed class SceneSystem
     internal SceneSystem(Runtime runtime)
     {
         this.runtime = runtime;
-        Persistent = new Scene("DontDestroyOnLoad", isPersistent: true);
-        ActiveScene = new Scene("Untitled");
+        Persistent = new Scene(runtime, "DontDestroyOnLoad", isPersistent: true);
+        ActiveScene = new Scene(runtime, "Untitled");
         runtime.Lifecycle.ActivateScene(Persistent);
         runtime.Lifecycle.ActivateScene(ActiveScene);
         loadedScenes.Add(ActiveScene);
@@ -43,7 +43,7 @@ public sealed class SceneSystem
             return false;
         }
 
-        pending = new PendingLoad(builder, new SceneLoadOperation(name), isAsync: false);
+        pending = new PendingLoad(runtime, builder, new SceneLoadOperation(name), isAsync: false);
         return true;
     }
 
@@ -59,7 +59,7 @@ public sealed class SceneSystem
             return operation;
         }
 
-        pending = new PendingLoad(builder, operation, isAsync: true);
+        pending = new PendingLoad(runtime, builder, operation, isAsync: true);
         return operation;
     }
 
@@ -135,7 +135,7 @@ public sealed class SceneSystem
         }
     }
 
-    private sealed class PendingLoad(SceneBuilder builder, SceneLoadOperation operation, bool isAsync)
+    private sealed class PendingLoad(Runtime runtime, SceneBuilder builder, SceneLoadOperation operation, bool isAsync)
     {
         public SceneBuilder Builder { get; } = builder;
 
@@ -143,7 +143,7 @@ public sealed class SceneSystem
 
         public bool IsAsync { get; } = isAsync;
 
-        public Scene Scene { get; } = new(builder.SceneName);
+        public Scene Scene { get; } = new(runtime, builder.SceneName);
 
         public IEnumerator<float>? Steps { get; set; }
 

@@ -21,21 +21,26 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public UiEvent OnClick { get; private set; } = new();
 
+    /// <summary>Whether it reacts now: its own flag and every canvas group above it, as of the last layout.</summary>
+    public bool IsInteractable => Interactable && GroupInteractable;
+
     /// <summary>The tint the graphic shows right now.</summary>
-    public Color CurrentTint => !Interactable ? DisabledColor : pressed ? PressedColor : hovered ? HighlightedColor : NormalColor;
+    public Color CurrentTint => !IsInteractable ? DisabledColor : pressed ? PressedColor : hovered ? HighlightedColor : NormalColor;
 
     public bool IsPressed => pressed;
 
+    internal bool GroupInteractable { get; set; } = true;
+
     public void OnPointerDown(PointerEventData data)
     {
-        if (Interactable) pressed = true;
+        if (IsInteractable) pressed = true;
     }
 
     public void OnPointerUp(PointerEventData data) => pressed = false;
 
     public void OnPointerClick(PointerEventData data)
     {
-        if (Interactable && IsActiveAndEnabled) OnClick.Invoke();
+        if (IsInteractable && IsActiveAndEnabled) OnClick.Invoke();
     }
 
     public void OnPointerEnter(PointerEventData data) => hovered = true;
@@ -50,6 +55,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         pressed = false;
         hovered = false;
+        GroupInteractable = true;
         OnClick = OnClick.Copy();
     }
 

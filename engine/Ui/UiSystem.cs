@@ -22,8 +22,6 @@ public sealed class UiSystem
         return order != 0 ? order : a.Sequence.CompareTo(b.Sequence);
     };
 
-    private bool canvasesDirty;
-
     internal UiSystem(Runtime runtime)
     {
         this.runtime = runtime;
@@ -38,12 +36,8 @@ public sealed class UiSystem
     /// <summary>Refreshes every rectangle for the current window size.</summary>
     public void Layout()
     {
-        if (canvasesDirty)
-        {
-            canvases.Sort(bySortOrder);
-            canvasesDirty = false;
-        }
-
+        // Sorted every time: a menu may raise its sort order at any moment, and there are only a few canvases.
+        canvases.Sort(bySortOrder);
         drawList.Clear();
         buttons.Clear();
         var fit = Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
@@ -91,11 +85,7 @@ public sealed class UiSystem
         return canvasPoint * fit.Scale;
     }
 
-    internal void Add(Canvas canvas)
-    {
-        canvases.Add(canvas);
-        canvasesDirty = true;
-    }
+    internal void Add(Canvas canvas) => canvases.Add(canvas);
 
     internal void Remove(Canvas canvas) => canvases.Remove(canvas);
 
@@ -134,9 +124,10 @@ public sealed class UiSystem
 
     private void LayoutChildren(Canvas canvas, GameObject parent, BranchState state)
     {
-        foreach (var child in parent.Transform.Children)
+        var children = parent.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var gameObject = child.GameObject;
+            var gameObject = children[i].GameObject;
             if (!gameObject.ActiveSelf || gameObject.IsRemoved) continue;
             LayoutObject(canvas, gameObject, state);
         }
@@ -198,6 +189,7 @@ public sealed class UiSystem
             }
             else if (component is Button button)
             {
+                button.GroupInteractable = state.interactable;
                 buttons.Add(button);
             }
         }

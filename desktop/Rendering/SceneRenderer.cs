@@ -1,0 +1,87 @@
+using Raylib_cs;
+using Velk.Desktop.Host;
+using Velk.Desktop.Text;
+using Velk.Engine;
+
+namespace Velk.Desktop.Rendering;
+
+/// <summary>What the last frame cost, for the performance overlay and tests.</summary>
+public readonly record struct RenderStats(int MeshDraws, int ShadowDraws, int TextTextures);
+
+/// <summary>
+/// Draws a runtime's frame: the world from its main camera (sky, sun shadows, fog), then every canvas.
+/// Needs an open raylib window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class SceneRenderer : IFrameDrawer
+{
+    private static readonly SceneEnvironment fallbackEnvironment = new();
+
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+    private readonly FontLibrary? ownedFonts;
+    private readonly TextRasterizer? ownedRasterizer;
+    private long frame;
+    private bool unloaded;
+
+    public SceneRenderer(TextRasterizer text)
+        : this(text, null)
+    {
+    }
+
+    /// <summary>Loads the fonts of a folder for a text rasterizer of its own, freed on unload.</summary>
+    public SceneRenderer(string fontDirectory)
+        : this(new FontLibrary(fontDirectory))
+    {
+    }
+
+    private SceneRenderer(FontLibrary fonts)
+        : this(new TextRasterizer(fonts), fonts)
+    {
+    }
+
+    private SceneRenderer(TextRasterizer text, FontLibrary? ownedFonts)
+    {
+        this.ownedFonts = ownedFonts;
+        ownedRasterizer = ownedFonts != null ? text : null;
+        world = new WorldRenderer();
+        ui = new UiRenderer(text);
+    }
+
+    public RenderStats LastFrame { get; private set; }
+
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(unloaded, this);
+        frame++;
+        var rendering = runtime.Rendering;
+        var camera = rendering.MainCamera;
+        var environment = rendering.Environment;
+        var meshDraws = 0;
+        var shadowDraws = 0;
+        if (camera != null && width > 0 && height > 0)
+        {
+            world.Draw(rendering.Renderers, camera, environment ?? fallbackEnvironment, width, height);
+            meshDraws = world.MeshDraws;
+            shadowDraws = world.ShadowDraws;
+        }
+        else
+        {
+            Raylib.ClearBackground(environment != null ? RaylibColors.Opaque(environment.SkyHorizon) : Raylib_cs.Color.Black);
+        }
+
+        world.Sweep();
+        ui.Draw(runtime.Ui.DrawList, frame);
+        LastFrame = new RenderStats(meshDraws, shadowDraws, ui.TextTextureCount);
+    }
+
+    /// <summary>Frees every GPU resource; call before closing the window.</summary>
+    public void Unload()
+    {
+        if (unloaded) return;
+        unloaded = true;
+        ui.Unload();
+        world.Unload();
+        ownedRasterizer?.Dispose();
+        ownedFonts?.Dispose();
+    }
+}

@@ -1,0 +1,41 @@
+using Velk.Engine;
+
+namespace Velk.Desktop.Session;
+
+/// <summary>
+/// For --scene: the first time start-up heads for the main menu, the flow is pointed at the requested
+/// scene instead, through the game's own loading screen.
+/// </summary>
+public sealed class LaunchSceneRedirect
+{
+    private readonly string target;
+    private bool done;
+
+    public LaunchSceneRedirect(Runtime runtime, string target)
+    {
+        this.target = target;
+        runtime.Scenes.SceneActivated += OnSceneActivated;
+    }
+
+    private void OnSceneActivated(Scene scene)
+    {
+        if (done || scene.Name != GameManager.LoadingSceneName) return;
+        var gameManager = GameManager.Instance;
+        if (gameManager == null || gameManager.sceneLoadingType != SceneLoadingType.Main) return;
+        done = true;
+        if (target == GameManager.MainSceneName) return;
+        if (target == GameManager.DeathMatchSceneName)
+        {
+            gameManager.LoadDeathMatch(new Operation { LevelID = Operation.DeathMatchLevelId });
+            return;
+        }
+
+        if (target.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(target.AsSpan(5), out var level) && level > 0)
+        {
+            gameManager.LoadOperation(new Operation { LevelID = level });
+            return;
+        }
+
+        Log.Error($"--scene {target}: only \"Main\", \"DeatMatchLevelScene\" and \"Level<N>\" can be reached through the loading screen; going to the main menu.");
+    }
+}

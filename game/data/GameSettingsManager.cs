@@ -1,0 +1,103 @@
+using Velk.Engine;
+
+namespace Velk;
+
+/// <summary>
+/// The one entry point for the four player settings. It keeps no values: it reads them from the save store
+/// and, on a change, stores all four and applies the change at once.
+/// </summary>
+public sealed class GameSettingsManager : Component
+{
+    private static GameSettingsManager? instance;
+    private static bool reportedMissingStore;
+
+    /// <summary>The registered service while its scene is loaded.</summary>
+    public static GameSettingsManager? Instance => IsLiveInstance(instance) ? instance : null;
+
+    public float GetMasterVolume() => Store()?.MasterVolume ?? 1f;
+
+    public void SetMasterVolume(float value)
+    {
+        var store = Store();
+        if (store != null)
+        {
+            store.MasterVolume = value;
+            store.SaveSettings();
+        }
+
+        AudioManager.Instance?.SetAudioListenerVolume(value);
+    }
+
+    public float GetMusicVolume() => Store()?.MusicVolume ?? 0.3f;
+
+    public void SetMusicVolume(float value)
+    {
+        var store = Store();
+        if (store != null)
+        {
+            store.MusicVolume = value;
+            store.SaveSettings();
+        }
+
+        AudioManager.Instance?.SetMusicSourceVolume(value);
+    }
+
+    public float GetAimSensitivity() => Store()?.AimSensitivity ?? 0.15f;
+
+    public void SetAimSensitivity(float value)
+    {
+        var store = Store();
+        if (store != null)
+        {
+            store.AimSensitivity = value;
+            store.SaveSettings();
+        }
+
+        EventManager.OnAimSensitivityChanged?.Invoke();
+    }
+
+    public Language GetLanguage() => Store()?.Language ?? LanguageManager.Instance?.GetDeviceLanguage() ?? Language.English;
+
+    public void SetLanguage(int value)
+    {
+        var language = (Language)value;
+        var store = Store();
+        if (store != null)
+        {
+            store.Language = language;
+            store.SaveSettings();
+        }
+
+        LanguageManager.Instance?.ChangeLanguage(language);
+    }
+
+    protected override void Awake()
+    {
+        if (Instance == null || instance == this)
+        {
+            instance = this;
+            return;
+        }
+
+        Objects.Destroy(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The save store; without one the settings still apply but fall back to the store's defaults and are not kept.</summary>
+    private static DataManager? Store()
+    {
+        var store = DataManager.Instance;
+        if (IsLiveInstance(store)) return store;
+        if (!reportedMissingStore)
+        {
+            reportedMissingStore = true;
+            Logger.Error("GameSettingsManager has no DataManager; settings are not stored.");
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Velk.Packages.UiKit;
+
+/// <summary>Whoever plays the menu's interface sounds; the game's audio service registers itself as <see cref="UiElementSound.Player"/>.</summary>
+public interface IUiSoundPlayer
+{
+    void PlayUIClickSound();
+
+    void PlayUIOperationStartingSound();
+}

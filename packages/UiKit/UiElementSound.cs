@@ -1,0 +1,52 @@
+using Velk.Engine;
+
+namespace Velk.Packages.UiKit;
+
+/// <summary>
+/// The sound of a clickable menu element. It listens to the <see cref="Button"/> on its object rather than
+/// taking the pointer click itself, because the UI hands a click to one handler per object and the button needs it.
+/// </summary>
+public sealed class UiElementSound : Component
+{
+#pragma warning disable CA1051 // Scene configuration.
+    public bool clickSound = true;
+    public bool operationStartingSound;
+#pragma warning restore CA1051
+
+    private Button? button;
+
+    /// <summary>Set by the game's audio service while it exists.</summary>
+    public static IUiSoundPlayer? Player { get; set; }
+
+    /// <summary>The sound of one click: the operation-starting sound wins over the plain click.</summary>
+    public void Play()
+    {
+        var player = Player;
+        if (player == null) return;
+        if (operationStartingSound) player.PlayUIOperationStartingSound();
+        else if (clickSound) player.PlayUIClickSound();
+    }
+
+    protected override void OnEnable()
+    {
+        button = GetComponent<Button>();
+        if (button == null)
+        {
+            Log.Warning($"UiElementSound on '{Name}' has no Button to sound for.");
+            return;
+        }
+
+        button.OnClick.AddListener(Play);
+    }
+
+    protected override void OnDisable()
+    {
+        button?.OnClick.RemoveListener(Play);
+        button = null;
+    }
+
+    protected override void Start()
+    {
+        if (Player == null) clickSound = false;
+    }
+}

@@ -1,0 +1,53 @@
+using Velk.Desktop.Host;
+using Xunit;
+
+namespace Velk.Desktop.Tests.Host;
+
+public sealed class BrowserLauncherTests
+{
+    [Theory]
+    [InlineData("https://example.com/store", "https://example.com/store")]
+    [InlineData("http://example.com", "http://example.com/")]
+    [InlineData("HTTPS://Example.COM/Path?q=1", "https://example.com/Path?q=1")]
+    [InlineData("  https://example.com/a b ", "https://example.com/a%20b")]
+    public void WebAddressesAreOpenedInTheirNormalForm(string url, string expected)
+    {
+        Assert.True(BrowserLauncher.TryGetWebAddress(url, out var address));
+        Assert.Equal(expected, address);
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("https://x; rm -rf /")]
+    [InlineData("ftp://example.com/file")]
+    [InlineData("mailto:someone@example.com")]
+    [InlineData("/relative/page")]
+    [InlineData("example.com")]
+    [InlineData("https://")]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData(null)]
+    public void AnythingElseIsRefused(string? url)
+    {
+        Assert.False(BrowserLauncher.TryGetWebAddress(url, out var address));
+        Assert.Equal("", address);
+    }
+
+    [Fact]
+    public void RefusedAddressIsNeverLaunchedAndSaysWhy()
+    {
+        var warnings = new List<string>();
+        Velk.Engine.Log.Listener = (level, message) => warnings.Add(message);
+        try
+        {
+            Assert.False(BrowserLauncher.Open("file:///etc/passwd"));
+        }
+        finally
+        {
+            Velk.Engine.Log.Listener = null;
+        }
+
+        Assert.Contains(warnings, message => message.Contains("file:///etc/passwd", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Velk.Engine;
+using Xunit;
+using Color = Velk.Engine.Color;
+using Image = Velk.Engine.Image;
+
+namespace Velk.Desktop.Tests.Rendering;
+
+[Collection(RenderWindowCollection.Name)]
+public sealed class SceneRendererTests(RenderWindow window)
+{
+    private const int W = RenderWindow.Width;
+    private const int H = RenderWindow.Height;
+
+    // Sun from behind the camera's right shoulder: the cube's front is lit and its shadow falls right and back.
+    private static readonly Vector3 sun = Vector3.Normalize(new Vector3(0.7f, -0.7f, -0.5f));
+
+    [WindowFact]
+    public void DrawsTheLitWorldItsShadowsAndTheUiOnTop()
+    {
+        using var harness = new RenderHarness(window);
+        var environment = harness.AddEnvironment(e =>
+        {
+            e.SkyTop = Color.FromHex("#2C5AA0");
+            e.SkyHorizon = Color.FromHex("#B4CDE6");
+            e.SunDirection = sun;
+        });
+        var camera = harness.AddCamera(new Vector3(0, 3, 5), new Vector3(0, 1, 0));
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 1, 0));
+        harness.AddMesh(Ground(), Vector3.Zero);
+        var canvas = harness.AddCanvas();
+        var panel = harness.AddGraphic<Image>(canvas, new Vector2(60, 60), new Vector2(240, 120));
+        panel.Color = Color.FromHex("#20C040");
+        var label = harness.AddGraphic<Text>(canvas, new Vector2(60, 900), new Vector2(900, 120));
+        label.Value = "VELK OPERATIONS";
+        label.FontSize = 72;
+        label.Bold = true;
+        label.Alignment = TextAlignment.Left;
+
+        using var frame = harness.Capture();
+        frame.Save(Path.Combine(Path.GetTempPath(), "velk-render-scene.png"));
+
+        ColorAssert.Reddish(frame.At(W / 2, H / 2));
+        foreach (var x in new[] { 0, W / 3, W - 1 }) AssertBetween(environment.SkyHorizon, environment.SkyTop, frame.At(x, 0));
+        ColorAssert.Near(panel.Color, frame.AtCanvas(180, 120));
+        Assert.True(frame.CountBright(new Rect(60, 900, 900, 120), 0.85f) > 300, "the label left no bright ink");
+        var shadowed = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(1.4f, 0, -0.5f))));
+        var sunny = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(-1.5f, 0, 1.5f))));
+        Assert.True(shadowed < sunny * 0.7f, $"ground in the cube's shadow ({shadowed:0.00}) is not darker than open ground ({sunny:0.00})");
+    }
+
+    [WindowFact]
+    public void WithShadowsOffTheGroundBehindTheCubeIsLit()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment(e =>
+        {
+            e.SunDirection = sun;
+            e.Shadows = false;
+        });
+        var camera = harness.AddCamera(new Vector3(0, 3, 5), new Vector3(0, 1, 0));
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 1, 0));
+        harness.AddMesh(Ground(), Vector3.Zero);
+
+        using var frame = harness.Capture();
+
+        var behind = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(1.4f, 0, -0.5f))));
+        var open = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(-1.5f, 0, 1.5f))));
+        Assert.Equal(open, behind, 0.03f);
+        Assert.Equal(0, harness.Renderer.LastFrame.ShadowDraws);
+    }
+
+    [WindowFact]
+    public void WithoutACameraTheScreenClearsToTheSkyAndTheUiStillDraws()
+    {
+        using var harness = new RenderHarness(window);
+        var environment = harness.AddEnvironment();
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, -3));
+        var panel = harness.AddGraphic<Image>(harness.AddCanvas(), new Vector2(800, 400), new Vector2(300, 300));
+        panel.Color = Color.FromHex("#D03070");
+
+        using var frame = harness.Capture();
+
+        ColorAssert.Near(environment.SkyHorizon, frame.At(W / 8, H / 8));
+        ColorAssert.Near(panel.Color, frame.AtCanvas(950, 550));
+        Assert.Equal(0, harness.Renderer.LastFrame.MeshDraws);
+    }
+
+    [WindowFact]
+    public void UnlitColoursArriveUntouchedAndEmissionAddsToLitOnes()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment(e => e.SunIntensity = 0f);
+        var camera = harness.AddCamera(new Vector3(0, 0, 6), Vector3.Zero);
+        var flat = new Color(0.2f, 0.4f, 0.6f);
+        harness.AddMesh(Cube(flat), new Vector3(-1.2f, 0, 0), new Material { Unlit = true });
+        harness.AddMesh(Cube(new Color(0.1f, 0.1f, 0.1f)), new Vector3(1.2f, 0, 0), new Material { Emission = new Color(0.8f, 0.5f, 0f) });
+
+        using var frame = harness.Capture();
+
+        ColorAssert.Near(flat, frame.At(RenderHarness.Project(camera, new Vector3(-1.2f, 0, 0.75f))));
+        var glowing = frame.At(RenderHarness.Project(camera, new Vector3(1.2f, 0, 0.75f)));
+        Assert.InRange(glowing.R, 205, 225);
+        Assert.InRange(glowing.G, 128, 145);
+        Assert.InRange((int)glowing.B, 0, 12);
+    }
+
+    [WindowFact]
+    public void DistantObjectsFadeIntoTheFog()
+    {
+        using var harness = new RenderHarness(window);
+        var environment = harness.AddEnvironment(e =>
+        {
+            e.FogColor = Color.FromHex("#A0A8B0");
+            e.FogStart = 10f;
+            e.FogEnd = 50f;
+        });
+        var camera = harness.AddCamera(Vector3.Zero, -Vector3.UnitZ);
+        harness.AddMesh(new MeshBuilder().AddBox(Vector3.Zero, new Vector3(20, 20, 1), Color.Red).Build("far wall"), new Vector3(0, 0, -80), new Material { Unlit = true });
+        harness.AddMesh(Cube(Color.Red), new Vector3(-1, 0, -5), new Material { Unlit = true });
+
+        using var frame = harness.Capture();
+
+        ColorAssert.Near(environment.FogColor, frame.At(W / 2 + 100, H / 2));
+        ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, new Vector3(-1, 0, -4.5f))));
+    }
+
+    [WindowFact]
+    public void PartMatricesMoveTheirOwnPartsOnly()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment();
+        var camera = harness.AddCamera(new Vector3(0, 0, 8), Vector3.Zero);
+        var rig = new MeshBuilder()
+            .AddBox(new Vector3(-1.5f, 0, 0), Vector3.One, Color.Red)
+            .AddBox(new Vector3(1.5f, 0, 0), Vector3.One, Color.Green, part: 1)
+            .Build("rig");
+        var renderer = harness.AddMesh(rig, Vector3.Zero, new Material { Unlit = true });
+        renderer.PartMatrices = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 2.5f, 0)];
+
+        using var frame = harness.Capture();
+
+        ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, new Vector3(-1.5f, 0, 0.5f))));
+        ColorAssert.Near(Color.Green, frame.At(RenderHarness.Project(camera, new Vector3(1.5f, 2.5f, 0.5f))));
+        var rest = frame.At(RenderHarness.Project(camera, new Vector3(1.5f, 0, 0.5f)));
+        Assert.True(rest.G < 200, $"the moved part still shows at rest ({rest.R}, {rest.G}, {rest.B})");
+    }
+
+    [WindowFact]
+    public void TransparentSurfacesBlendFromBackToFront()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment(e => e.FogStart = 100f);
+        var camera = harness.AddCamera(new Vector3(0, 0, 6), Vector3.Zero);
+        harness.AddMesh(Cube(Color.White), new Vector3(0, 0, -4), new Material { Unlit = true });
+        // Listed nearest first, so drawing in list order would put the far pane over the near one.
+        harness.AddMesh(Pane(new Color(0, 0, 1, 0.5f)), new Vector3(0, 0, 2), new Material { Unlit = true, Transparent = true });
+        harness.AddMesh(Pane(new Color(1, 0, 0, 0.5f)), new Vector3(0, 0, 0), new Material { Unlit = true, Transparent = true });
+
+        using var frame = harness.Capture();
+
+        // Back to front over white: red half over white, then blue half over that.
+        ColorAssert.Near(new Color(0.5f * 1f * 0.5f + 0.25f, 0.25f, 0.5f + 0.25f), frame.At(RenderHarness.Project(camera, new Vector3(0, 0, 2))), 4);
+    }
+
+    [WindowFact]
+    public void OnlyRenderersInTheViewAreDrawnAndOnlyCastersInTheShadowMap()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment();
+        harness.AddCamera(Vector3.Zero, -Vector3.UnitZ);
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, -5));
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, 5));
+        harness.AddMesh(Cube(Color.Red), new Vector3(300, 0, -5));
+        harness.AddMesh(Cube(Color.Red), new Vector3(1, 0, -6)).CastShadows = false;
+
+        harness.Step();
+
+        Assert.Equal(2, harness.Renderer.LastFrame.MeshDraws);
+        // Behind the camera still throws shadow into view; far to the side does not.
+        Assert.Equal(2, harness.Renderer.LastFrame.ShadowDraws);
+    }
+
+    [WindowFact]
+    public void MeshesUploadOnceAndUnloadLetsGoOfThem()
+    {
+        var harness = new RenderHarness(window);
+        harness.AddEnvironment();
+        harness.AddCamera(Vector3.Zero, -Vector3.UnitZ);
+        var cube = Cube(Color.Red);
+        harness.AddMesh(cube, new Vector3(0, 0, -5));
+        harness.AddMesh(cube, new Vector3(1, 0, -5));
+        var sprite = new Sprite("dot", 1, 1, [255, 255, 255, 255]);
+        harness.AddGraphic<Image>(harness.AddCanvas(), Vector2.Zero, new Vector2(10, 10)).Sprite = sprite;
+
+        harness.Step();
+        var uploaded = cube.RendererData;
+        var texture = sprite.RendererData;
+        harness.Step(3);
+
+        Assert.NotNull(uploaded);
+        Assert.Same(uploaded, cube.RendererData);
+        Assert.NotNull(texture);
+        Assert.Same(texture, sprite.RendererData);
+        harness.Dispose();
+        Assert.Null(cube.RendererData);
+        Assert.Null(sprite.RendererData);
+    }
+
+    [WindowFact]
+    public void MeshesLargerThanSixteenBitIndicesStillDraw()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment();
+        var camera = harness.AddCamera(new Vector3(0, 0, 6), Vector3.Zero);
+        var builder = new MeshBuilder();
+        // 3,000 boxes behind the one that faces the camera push the vertex count past 65,536.
+        for (var i = 0; i < 3000; i++) builder.AddBox(new Vector3(0, 0, -2 - (i * 0.01f)), new Vector3(0.2f), Color.Green);
+        builder.AddBox(Vector3.Zero, Vector3.One, Color.Red);
+        var big = builder.Build("merged");
+        Assert.True(big.VertexCount > ushort.MaxValue + 1);
+        harness.AddMesh(big, Vector3.Zero, new Material { Unlit = true });
+
+        using var frame = harness.Capture();
+
+        ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, new Vector3(0, 0, 0.5f))));
+    }
+
+    private static Mesh Cube(Color color) => new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1.5f), color).Build("cube");
+
+    private static Mesh Ground() =>
+        new MeshBuilder().AddQuad(new Vector3(-20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(20, 0, -20), new Color(0.6f, 0.6f, 0.6f)).Build("ground");
+
+    private static Mesh Pane(Color color) =>
+        new MeshBuilder().AddQuad(new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0), color).Build("pane");
+
+    private static void AssertBetween(Color a, Color b, Raylib_cs.Color actual)
+    {
+        static bool Within(float x, float y, byte v) => v >= (MathF.Min(x, y) * 255f) - 3 && v <= (MathF.Max(x, y) * 255f) + 3;
+        Assert.True(
+            Within(a.R, b.R, actual.R) && Within(a.G, b.G, actual.G) && Within(a.B, b.B, actual.B),
+            $"({actual.R}, {actual.G}, {actual.B}) is not between the horizon and zenith colours");
+    }
+}
