@@ -1,3 +1,4 @@
+using Velk.Content.Audio;
 using Velk.Content.Data;
 using Velk.Content.Scenes;
 using Velk.Engine;
@@ -15,8 +16,11 @@ public static class VelkContent
         var turkish = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "turkish.json")) ?? new List<Proverb>();
         var english = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "english.json")) ?? new List<Proverb>();
 
+        var sounds = new SoundBank(Path.Combine(Application.DataDirectory, "cache", "audio"));
+        sounds.LoadAll();
+
         var scenes = runtime.Scenes;
-        scenes.Register(new StartSceneBuilder(options, catalogue));
+        scenes.Register(new StartSceneBuilder(options, catalogue, sounds));
         scenes.Register(new LoadingSceneBuilder(turkish, english));
         var backdropLevel = Path.Combine(ContentPaths.Levels, "level1.json");
         scenes.Register(new MainSceneBuilder(catalogue, _ => LevelSceneBuilder.BuildOrbitedWorld(LevelSceneBuilder.LoadLevel(backdropLevel))));

@@ -24,10 +24,10 @@ internal static class InterfaceSounds
         var rng = song.Rng;
         var brass = new Part(voices.Brass, 0.8, 0.0, 0.35);
         var sub = new Part(voices.Bass, 0.8, 0.0, 0.05);
-        var kick = new Kit([Drums.Kick(rng)], 0.9, 0.0, 0.1);
-        var boom = new Kit([Drums.Boom(73.4, rng)], 0.8, 0.0, 0.4);
-        var snare = new Kit([Drums.Snare(rng)], 0.5, 0.1, 0.3);
-        var crash = new Kit([Drums.Crash(rng)], 0.4, 0.2, 0.4);
+        var kick = new DrumKit([Drums.Kick(rng)], 0.9, 0.0, 0.1);
+        var boom = new DrumKit([Drums.Boom(73.4, rng)], 0.8, 0.0, 0.4);
+        var snare = new DrumKit([Drums.Snare(rng)], 0.5, 0.1, 0.3);
+        var crash = new DrumKit([Drums.Crash(rng)], 0.4, 0.2, 0.4);
 
         song.Sweep(0.0, hit, 6000.0, 1.0, 0.9, -0.7, 0.7, 0.3);
         song.Chord(brass, hit, 0.7, Notation.Chord("D2 A2 D3 A3 D4"), 1.0, spread: 0.4);

@@ -16,10 +16,10 @@ internal static class Jingles
         var trombones = new Part(voices.Brass, 0.45, 0.2, 0.35);
         var strings = new Part(voices.Strings, 0.6, 0.0, 0.5);
         var bass = new Part(voices.Bass, 0.8, 0.0, 0.05);
-        var snare = new Kit([Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng)], 0.45, 0.15, 0.3);
-        var kick = new Kit([Drums.Kick(rng)], 0.7, 0.0, 0.1);
-        var boom = new Kit([Drums.Boom(73.4, rng)], 0.7, 0.0, 0.4);
-        var crash = new Kit([Drums.Crash(rng)], 0.35, -0.2, 0.4);
+        var snare = new DrumKit([Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng)], 0.45, 0.15, 0.3);
+        var kick = new DrumKit([Drums.Kick(rng)], 0.7, 0.0, 0.1);
+        var boom = new DrumKit([Drums.Boom(73.4, rng)], 0.7, 0.0, 0.4);
+        var crash = new DrumKit([Drums.Crash(rng)], 0.35, -0.2, 0.4);
 
         song.Phrase(trumpet, 0.0, "A4:1/3 A4:1/3 A4:1/3 D5:1 E5:.5 F#5:2.5", 0.95, legato: 0.85);
         song.Chord(horns, 1.0, 0.9, Notation.Chord("D4 F#4 A4"), 0.8);
@@ -49,7 +49,7 @@ internal static class Jingles
         var horn = new Part(voices.Brass, 0.7, 0.0, 0.45);
         var strings = new Part(voices.Strings, 0.7, 0.0, 0.55);
         var bass = new Part(voices.Bass, 0.7, 0.0, 0.1);
-        var boom = new Kit([Drums.Boom(73.4, rng)], 0.55, 0.0, 0.5);
+        var boom = new DrumKit([Drums.Boom(73.4, rng)], 0.55, 0.0, 0.5);
 
         song.Phrase(horn, 0.0, "A4:.75 G4:.25 F4:.5 E4:.5 D4:1.5", 0.5, legato: 1.0);
         song.Chord(strings, 0.0, 1.0, Notation.Chord("D3 F3 A3"), 0.5);

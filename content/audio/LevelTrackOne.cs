@@ -41,13 +41,13 @@ internal static class LevelTrackOne
         var lead = new Part(voices.Brass, 0.75, 0.15, 0.3, 0.15);
         var tick = new Part(voices.Pluck, 0.22, 0.45, 0.2);
         var bass = new Part(voices.Bass, 0.9, 0.0, 0.03);
-        var kick = new Kit([Drums.Kick(rng)], 0.9, 0.0, 0.05);
-        var snare = new Kit([Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng)], 0.5, 0.05, 0.2);
-        var hat = new Kit([Drums.Hat(open: false, rng), Drums.Hat(open: false, rng)], 0.18, 0.35, 0.05);
-        var tomHigh = new Kit([Drums.Tom(220.0, rng)], 0.45, -0.3, 0.2);
-        var tomMid = new Kit([Drums.Tom(165.0, rng)], 0.45, 0.0, 0.2);
-        var tomLow = new Kit([Drums.Tom(110.0, rng)], 0.55, 0.3, 0.2);
-        var crash = new Kit([Drums.Crash(rng)], 0.25, 0.25, 0.3);
+        var kick = new DrumKit([Drums.Kick(rng)], 0.9, 0.0, 0.05);
+        var snare = new DrumKit([Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng)], 0.5, 0.05, 0.2);
+        var hat = new DrumKit([Drums.ClosedHat(rng), Drums.ClosedHat(rng)], 0.18, 0.35, 0.05);
+        var tomHigh = new DrumKit([Drums.Tom(220.0, rng)], 0.45, -0.3, 0.2);
+        var tomMid = new DrumKit([Drums.Tom(165.0, rng)], 0.45, 0.0, 0.2);
+        var tomLow = new DrumKit([Drums.Tom(110.0, rng)], 0.55, 0.3, 0.2);
+        var crash = new DrumKit([Drums.Crash(rng)], 0.25, 0.25, 0.3);
 
         for (var bar = 0; bar < bars; bar++)
         {
@@ -86,7 +86,7 @@ internal static class LevelTrackOne
         return song.Mixdown(name, new Room(0.8, 0.35, 5f), targetRms: 0.16);
     }
 
-    private static void PlayDrums(Arrangement song, int bar, double beat, Kit kick, Kit snare, Kit hat, Kit tomHigh, Kit tomMid, Kit tomLow, Kit crash)
+    private static void PlayDrums(Arrangement song, int bar, double beat, DrumKit kick, DrumKit snare, DrumKit hat, DrumKit tomHigh, DrumKit tomMid, DrumKit tomLow, DrumKit crash)
     {
         if (bar is 0 or 4 or 8 or 16)
         {

@@ -38,13 +38,13 @@ internal static class LevelTrackTwo
         var lead = new Part(voices.Brass, 0.75, 0.05, 0.35, 0.3);
         var trombones = new Part(voices.Brass, 0.4, -0.35, 0.35);
         var bass = new Part(voices.Bass, 0.85, 0.0, 0.05);
-        var boom = new Kit([Drums.Boom(65.4, rng), Drums.Boom(65.4, rng)], 0.8, 0.0, 0.35);
-        var kick = new Kit([Drums.Kick(rng)], 0.75, 0.0, 0.05);
-        var snare = new Kit([Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng)], 0.45, -0.1, 0.35);
-        var tomLow = new Kit([Drums.Tom(87.0, rng), Drums.Tom(89.0, rng)], 0.5, -0.3, 0.3);
-        var tomHigh = new Kit([Drums.Tom(131.0, rng), Drums.Tom(133.0, rng)], 0.45, 0.3, 0.3);
-        var shaker = new Kit([Drums.Shaker(rng), Drums.Shaker(rng), Drums.Shaker(rng)], 0.12, 0.5, 0.1);
-        var crash = new Kit([Drums.Crash(rng)], 0.25, -0.3, 0.4);
+        var boom = new DrumKit([Drums.Boom(65.4, rng), Drums.Boom(65.4, rng)], 0.8, 0.0, 0.35);
+        var kick = new DrumKit([Drums.Kick(rng)], 0.75, 0.0, 0.05);
+        var snare = new DrumKit([Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng)], 0.45, -0.1, 0.35);
+        var tomLow = new DrumKit([Drums.Tom(87.0, rng), Drums.Tom(89.0, rng)], 0.5, -0.3, 0.3);
+        var tomHigh = new DrumKit([Drums.Tom(131.0, rng), Drums.Tom(133.0, rng)], 0.45, 0.3, 0.3);
+        var shaker = new DrumKit([Drums.Shaker(rng), Drums.Shaker(rng), Drums.Shaker(rng)], 0.12, 0.5, 0.1);
+        var crash = new DrumKit([Drums.Crash(rng)], 0.25, -0.3, 0.4);
 
         for (var bar = 0; bar < bars; bar++)
         {
@@ -76,7 +76,7 @@ internal static class LevelTrackTwo
         return song.Mixdown(name, new Room(0.84, 0.3, 6f), targetRms: 0.15, echoBeats: 2.0 / 3.0, echoFeedback: 0.4f);
     }
 
-    private static void PlayDrums(Arrangement song, int bar, int bars, double beat, Kit boom, Kit kick, Kit snare, Kit tomLow, Kit tomHigh, Kit shaker, Kit crash)
+    private static void PlayDrums(Arrangement song, int bar, int bars, double beat, DrumKit boom, DrumKit kick, DrumKit snare, DrumKit tomLow, DrumKit tomHigh, DrumKit shaker, DrumKit crash)
     {
         if (bar is 0 or 8 or 12)
         {

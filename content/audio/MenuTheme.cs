@@ -41,13 +41,13 @@ internal static class MenuTheme
         var violins = new Part(voices.Strings, 0.45, 0.15, 0.6);
         var harp = new Part(voices.Pluck, 0.4, -0.4, 0.4);
         var bass = new Part(voices.Bass, 0.9, 0.0, 0.05);
-        var kick = new Kit([Drums.Kick(rng)], 0.85, 0.0, 0.08);
-        var snare = new Kit([Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng)], 0.42, 0.12, 0.3);
-        var tomHigh = new Kit([Drums.Tom(196.0, rng)], 0.5, -0.25, 0.3);
-        var tomMid = new Kit([Drums.Tom(147.0, rng)], 0.5, 0.05, 0.3);
-        var tomLow = new Kit([Drums.Tom(98.0, rng)], 0.55, 0.3, 0.3);
-        var boom = new Kit([Drums.Boom(73.4, rng)], 0.75, 0.0, 0.4);
-        var crash = new Kit([Drums.Crash(rng)], 0.3, -0.2, 0.35);
+        var kick = new DrumKit([Drums.Kick(rng)], 0.85, 0.0, 0.08);
+        var snare = new DrumKit([Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng), Drums.Snare(rng)], 0.42, 0.12, 0.3);
+        var tomHigh = new DrumKit([Drums.Tom(196.0, rng)], 0.5, -0.25, 0.3);
+        var tomMid = new DrumKit([Drums.Tom(147.0, rng)], 0.5, 0.05, 0.3);
+        var tomLow = new DrumKit([Drums.Tom(98.0, rng)], 0.55, 0.3, 0.3);
+        var boom = new DrumKit([Drums.Boom(73.4, rng)], 0.75, 0.0, 0.4);
+        var crash = new DrumKit([Drums.Crash(rng)], 0.3, -0.2, 0.35);
 
         for (var bar = 0; bar < Bars; bar++)
         {
@@ -94,7 +94,7 @@ internal static class MenuTheme
         return song.Mixdown(name, new Room(0.86, 0.3, 6f), targetRms: 0.14);
     }
 
-    private static void PlayDrums(Arrangement song, int bar, double beat, Kit kick, Kit snare, Kit tomHigh, Kit tomMid, Kit tomLow, Kit boom, Kit crash)
+    private static void PlayDrums(Arrangement song, int bar, double beat, DrumKit kick, DrumKit snare, DrumKit tomHigh, DrumKit tomMid, DrumKit tomLow, DrumKit boom, DrumKit crash)
     {
         if (bar % 4 == 0)
         {

@@ -1,5 +1,4 @@
 using System.Collections.Frozen;
-using Velk.Content.Audio.Synthesis;
 using Velk.Engine.Audio;
 
 namespace Velk.Content.Audio;
@@ -12,8 +11,6 @@ public static class SoundLibrary
 {
     /// <summary>Bump whenever any generator changes its output; cached clips of another version are regenerated.</summary>
     public const int GeneratorVersion = 1;
-
-    public const int SampleRate = Dsp.Rate;
 
     private static readonly Entry[] entries =
     [

@@ -16,7 +16,11 @@ public sealed class LevelSceneBuilder(string sceneName, string levelPath, string
         var level = LoadLevel(levelPath);
         foreach (var step in BuildOrbitedWorld(level)) yield return step;
 
-        new GameObject("LevelFlow").AddComponent<EscapeToMenuController>();
+        var flow = new GameObject("LevelFlow");
+        flow.AddComponent<EscapeToMenuController>();
+        var audio = flow.AddComponent<LevelAudioController>();
+        audio.isForestSoundActive = level.Forest;
+        audio.isRainSoundActive = level.Rain;
 
         var canvas = UiFactory.Canvas("LevelCanvas");
         var badge = UiFactory.Panel("LevelBadge", canvas.Transform);

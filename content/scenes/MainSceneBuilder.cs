@@ -4,6 +4,7 @@ using Velk.Content.Art;
 using Velk.Content.Data;
 using Velk.Content.Ui;
 using Velk.Engine;
+using Velk.Packages.UiKit;
 
 namespace Velk.Content.Scenes;
 
@@ -25,6 +26,7 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         var builder = new GameObject("OperationManager");
         builder.AddComponent<OperationManager>();
         builder.AddComponent<MainEventManager>();
+        new GameObject("MenuAudio").AddComponent<MainAudioController>();
 
         var theme = UiTheme.Shared;
         var canvas = UiFactory.Canvas("MainCanvas");
@@ -71,6 +73,7 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
                 OperationManager.Instance?.SetLevel(operation);
                 OperationManager.Instance?.LoadOperation();
             });
+            card.GetComponent<UiElementSound>()!.operationStartingSound = true;
             card.HighlightedColor = new Color(1.1f, 1.1f, 1.0f);
             card.GameObject.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(CardWidth, CardHeight), new Vector2(60 + (i * (CardWidth + 30)), 280), Vector2.Zero);
 

@@ -1,19 +1,23 @@
 using System.Numerics;
 using Velk.Content.Art;
+using Velk.Content.Audio;
 using Velk.Content.Data;
 using Velk.Content.Ui;
 using Velk.Engine;
+using Velk.Engine.Audio;
 
 namespace Velk.Content.Scenes;
 
 /// <summary>The bootstrap object that lives for the whole run, and the consent panel a new player confirms once.</summary>
-public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogue) : SceneBuilder
+public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogue, SoundBank sounds) : SceneBuilder
 {
     public override string SceneName => SceneNames.Start;
 
     public override IEnumerable<float> Build(Scene scene)
     {
         BuildBootstrap();
+        BuildAudio();
+        BuildAnalytics();
         BuildConsentPanel();
         yield return 1f;
     }
@@ -27,8 +31,44 @@ public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogu
         dataManager.characterStoreItems = catalogue.Units;
         dataManager.weaponStoreItems = catalogue.Weapons;
         bootstrap.AddComponent<GameManager>();
+        bootstrap.AddComponent<GameSettingsManager>();
         if (options.FramePacer) bootstrap.AddComponent<ForceRenderRate>();
         bootstrap.AddComponent<InitializeServices>().environment = options.ServicesEnvironment;
+    }
+
+    /// <summary>The audio manager keeps its own object, with one source per channel, for the whole run.</summary>
+    private void BuildAudio()
+    {
+        var root = new GameObject("AudioManager");
+        AudioSource Source(string name)
+        {
+            return new GameObject(name, root.Transform).AddComponent<AudioSource>();
+        }
+
+        var manager = root.AddComponent<AudioManager>();
+        manager.musicAudioSource = Source("MusicSource");
+        manager.environmentAudioSource1 = Source("ForestSource");
+        manager.environmentAudioSource2 = Source("RainSource");
+        manager.uiAudioSource = Source("InterfaceSource");
+        manager.audioClips = new List<AudioClip>
+        {
+            sounds.Get(SoundNames.MenuTheme),
+            sounds.Get(SoundNames.ForestAmbience),
+            sounds.Get(SoundNames.RainAmbience),
+            sounds.Get(SoundNames.WinJingle),
+            sounds.Get(SoundNames.LoseJingle),
+            sounds.Get(SoundNames.UiClick),
+            sounds.Get(SoundNames.OperationStart),
+            sounds.Get(SoundNames.LevelTrack1),
+            sounds.Get(SoundNames.LevelTrack2),
+        };
+    }
+
+    private static void BuildAnalytics()
+    {
+        var root = new GameObject("Analytics");
+        root.AddComponent<GameAnalyticsController>();
+        root.AddComponent<AnalyticsManager>();
     }
 
     private void BuildConsentPanel()

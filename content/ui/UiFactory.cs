@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Content.Art;
 using Velk.Engine;
 using Velk.Packages.Localization;
+using Velk.Packages.UiKit;
 
 namespace Velk.Content.Ui;
 
@@ -56,6 +57,7 @@ public static class UiFactory
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.OnClick.AddListener(onClick);
+        image.GameObject.AddComponent<UiElementSound>();
         if (captionKey != null || caption.Length > 0)
         {
             var label = Label("Caption", image.Transform, captionKey, captionSize, UiTheme.TextLight, TextAlignment.Center, bold: true, text: caption);

@@ -11,8 +11,9 @@ internal sealed unsafe class GpuMesh
 
     private RlMesh mesh;
 
-    private GpuMesh(Mesh source, RlMesh mesh, bool indexed, int drawCount)
+    private GpuMesh(Mesh source, RlMesh mesh, bool indexed, int drawCount, int id)
     {
+        Id = id;
         Owner = new WeakReference<Mesh>(source);
         this.mesh = mesh;
         Indexed = indexed;
@@ -24,6 +25,9 @@ internal sealed unsafe class GpuMesh
         CullCenter = bounds.Center;
         CullSize = size;
     }
+
+    /// <summary>Groups draws of the same mesh; unique per renderer.</summary>
+    public int Id { get; }
 
     public WeakReference<Mesh> Owner { get; }
 
@@ -41,7 +45,7 @@ internal sealed unsafe class GpuMesh
 
     public System.Numerics.Vector3 CullSize { get; }
 
-    public static GpuMesh Upload(Mesh source)
+    public static GpuMesh Upload(Mesh source, int id)
     {
         var indexed = source.VertexCount <= MaxIndexedVertices;
         var count = indexed ? source.VertexCount : source.Indices.Length;
@@ -79,7 +83,7 @@ internal sealed unsafe class GpuMesh
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         FreeCpuCopies(ref mesh);
-        return new GpuMesh(source, mesh, indexed, indexed ? source.Indices.Length : count);
+        return new GpuMesh(source, mesh, indexed, indexed ? source.Indices.Length : count, id);
     }
 
     public void Unload()

@@ -6,7 +6,11 @@ using Velk.Engine;
 namespace Velk.Desktop.Rendering;
 
 /// <summary>What the last frame cost, for the performance overlay and tests.</summary>
-public readonly record struct RenderStats(int MeshDraws, int ShadowDraws, int TextTextures);
+/// <param name="RenderersDrawn">Mesh renderers inside the view.</param>
+/// <param name="ShadowCasters">Mesh renderers drawn into the shadow map.</param>
+/// <param name="DrawCalls">World draw calls, shadow pass included; shared meshes draw instanced.</param>
+/// <param name="TextTextures">Text components holding a texture.</param>
+public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures);
 
 /// <summary>
 /// Draws a runtime's frame: the world from its main camera (sky, sun shadows, fog), then every canvas.
@@ -56,13 +60,11 @@ public sealed class SceneRenderer : IFrameDrawer
         var rendering = runtime.Rendering;
         var camera = rendering.MainCamera;
         var environment = rendering.Environment;
-        var meshDraws = 0;
-        var shadowDraws = 0;
+        var stats = default(RenderStats);
         if (camera != null && width > 0 && height > 0)
         {
             world.Draw(rendering.Renderers, camera, environment ?? fallbackEnvironment, width, height);
-            meshDraws = world.MeshDraws;
-            shadowDraws = world.ShadowDraws;
+            stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0);
         }
         else
         {
@@ -71,7 +73,7 @@ public sealed class SceneRenderer : IFrameDrawer
 
         world.Sweep();
         ui.Draw(runtime.Ui.DrawList, frame);
-        LastFrame = new RenderStats(meshDraws, shadowDraws, ui.TextTextureCount);
+        LastFrame = stats with { TextTextures = ui.TextTextureCount };
     }
 
     /// <summary>Frees every GPU resource; call before closing the window.</summary>

@@ -8,23 +8,27 @@ internal static class Shaders
 {
     public const int MaxParts = Velk.Engine.MeshBuilder.MaxParts;
 
-    // Attribute names are raylib's defaults, so UploadMesh's buffers land on them; the part index rides in texcoord2.x.
+    /// <summary>First of the four attribute slots holding an instance's model matrix, past raylib's own.</summary>
+    public const int InstanceModelLocation = 12;
+
+    // Attribute names are raylib's defaults, so UploadMesh's buffers land on them; the part index rides
+    // in texcoord2.x. Each instance brings its model matrix, so repeated props share one draw.
     private const string ObjectVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
-        uniform mat4 model;
+        layout(location = 12) in mat4 instanceModel;
         uniform mat4 parts[32];
         uniform int partCount;
         uniform mat4 viewProj;
 
         mat4 objectMatrix()
         {
-            if (partCount == 0) return model;
+            if (partCount == 0) return instanceModel;
             int part = min(int(vertexTexCoord2.x + 0.5), partCount - 1);
-            return parts[part] * model;
+            return parts[part] * instanceModel;
         }
 
         """;
@@ -83,7 +87,8 @@ internal static class Shaders
             return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
         }
 
-        // 2x2 comparisons blended by the sample's position between texel centres.
+        // 2x2 comparisons blended by the sample's position between texel centres, fading out towards
+        // the map's edge so the end of the shadowed square does not show as a line.
         float sunVisibility()
         {
             if (shadowInfo.x < 0.5 || any(lessThan(lightPosition, vec3(0.0))) || any(greaterThan(lightPosition, vec3(1.0)))) return 1.0;
@@ -94,7 +99,8 @@ internal static class Shaders
             float depth = lightPosition.z - shadowInfo.z;
             float bottom = mix(lit(uv, depth), lit(uv + vec2(step, 0.0), depth), f.x);
             float top = mix(lit(uv + vec2(0.0, step), depth), lit(uv + vec2(step, step), depth), f.x);
-            return mix(bottom, top, f.y);
+            vec2 edge = abs(lightPosition.xy * 2.0 - 1.0);
+            return mix(mix(bottom, top, f.y), 1.0, smoothstep(0.8, 1.0, max(edge.x, edge.y)));
         }
 
         void main()

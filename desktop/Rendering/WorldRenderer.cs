@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Velk.Engine;
 using Camera = Velk.Engine.Camera;
@@ -9,18 +10,26 @@ using Mesh = Velk.Engine.Mesh;
 namespace Velk.Desktop.Rendering;
 
 /// <summary>
-/// The 3D pass: sun shadow map, sky, opaque meshes, then transparent ones back to front. Draws go
-/// straight to rlgl with one shader and few state changes, since a software GL pays per draw call.
+/// The 3D pass: sun shadow map, sky, opaque meshes, then transparent ones back to front. A software
+/// GL pays per draw call, so renderers sharing a mesh and material go out as one instanced draw
+/// straight through rlgl, with one shader and few state changes.
 /// </summary>
 internal sealed unsafe class WorldRenderer
 {
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
 
-    // Half the side of the shadowed square, which sits ahead of the camera so the view gets most of it.
-    private const float ShadowHalfSize = 40f;
-    private const float ShadowDepth = 240f;
+    // The shadowed square reaches this far either side of a point ahead of the camera: where a
+    // third-person view looks. Texels come to about 5 cm.
+    private const float ShadowHalfSize = 25f;
+    private const float ShadowAhead = 15f;
+    private const float ShadowDepth = 200f;
     private const float ShadowDepthBias = 0.0002f;
     private const float ShadowNormalOffset = 2f * ShadowHalfSize / ShadowMapSize * 1.5f;
+
+    private const int GlFloat = 0x1406;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int MatrixBytes = 64;
 
     // Frames between checks for meshes the game has dropped.
     private const int SweepInterval = 600;
@@ -57,9 +66,17 @@ internal sealed unsafe class WorldRenderer
     private readonly DrawList opaque = new();
     private readonly DrawList transparent = new();
     private readonly DrawList casters = new();
-    private float[] transparentKeys = new float[64];
+    private readonly BatchList opaqueBatches = new();
+    private readonly BatchList transparentBatches = new();
+    private readonly BatchList casterBatches = new();
+    private Matrix4x4[] instances = new Matrix4x4[1024];
+    private uint instanceBuffer;
+    private int instanceCapacity;
+    private int instanceCount;
     private Material? boundMaterial;
     private int boundPartCount;
+    private bool cullingFront;
+    private int nextMeshId;
     private long framesSinceSweep;
 
     public WorldRenderer()
@@ -97,9 +114,13 @@ internal sealed unsafe class WorldRenderer
         Rlgl.DisableFramebuffer();
     }
 
-    public int MeshDraws { get; private set; }
+    /// <summary>Renderers drawn in the last frame's main pass.</summary>
+    public int RenderersDrawn { get; private set; }
 
-    public int ShadowDraws { get; private set; }
+    public int ShadowCasters { get; private set; }
+
+    /// <summary>Mesh draw calls of the last frame, shadow pass included.</summary>
+    public int DrawCalls { get; private set; }
 
     public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height)
     {
@@ -112,8 +133,16 @@ internal sealed unsafe class WorldRenderer
         var lightViewProj = shadows ? LightViewProj(cameraPosition, cameraTransform.Forward, sunDirection) : Matrix4x4.Identity;
 
         Collect(renderers, new Frustum(viewProj), new Frustum(lightViewProj), cameraPosition, shadows);
+        instanceCount = 0;
+        Batch(opaque, opaqueBatches, byMaterial: true);
+        Batch(transparent, transparentBatches, byMaterial: true);
+        Batch(casters, casterBatches, byMaterial: false);
+        UploadInstances();
+        RenderersDrawn = opaque.Count + transparent.Count;
+        ShadowCasters = casters.Count;
+        DrawCalls = 0;
+
         Rlgl.DrawRenderBatchActive();
-        ShadowDraws = 0;
         if (shadows) RenderShadowMap(lightViewProj);
 
         Rlgl.Viewport(0, 0, width, height);
@@ -129,19 +158,17 @@ internal sealed unsafe class WorldRenderer
         SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
         boundMaterial = null;
         boundPartCount = -1;
-        MeshDraws = 0;
-        for (var i = 0; i < opaque.Count; i++) DrawItem(opaque.Items[i], worldLocations, true);
-
-        if (transparent.Count > 0)
+        cullingFront = false;
+        DrawBatches(opaqueBatches, worldLocations, shaded: true);
+        if (transparentBatches.Count > 0)
         {
-            // Farthest first, so nearer glass and smoke blend over what lies behind.
-            Array.Sort(transparentKeys, transparent.Items, 0, transparent.Count);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            for (var i = 0; i < transparent.Count; i++) DrawItem(transparent.Items[i], worldLocations, true);
+            DrawBatches(transparentBatches, worldLocations, shaded: true);
             Rlgl.EnableDepthMask();
         }
 
+        if (cullingFront) Rlgl.SetCullFace(CullBack);
         Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(1);
@@ -149,6 +176,9 @@ internal sealed unsafe class WorldRenderer
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
+        opaque.Clear();
+        transparent.Clear();
+        casters.Clear();
     }
 
     /// <summary>Frees the GPU copies of meshes the game no longer holds.</summary>
@@ -173,6 +203,7 @@ internal sealed unsafe class WorldRenderer
         }
 
         meshes.Clear();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         Rlgl.UnloadFramebuffer(shadowFramebuffer);
         Rlgl.UnloadTexture(shadowTexture);
         Raylib.UnloadShader(worldShader);
@@ -203,7 +234,7 @@ internal sealed unsafe class WorldRenderer
     private static Matrix4x4 LightViewProj(Vector3 cameraPosition, Vector3 cameraForward, Vector3 sunDirection)
     {
         var flat = new Vector3(cameraForward.X, 0, cameraForward.Z);
-        var ahead = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * (ShadowHalfSize * 0.5f) : Vector3.Zero;
+        var ahead = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * ShadowAhead : Vector3.Zero;
         var center = cameraPosition + ahead;
         var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var view = Matrix4x4.CreateLookAt(center - (sunDirection * (ShadowDepth * 0.5f)), center, up);
@@ -218,9 +249,6 @@ internal sealed unsafe class WorldRenderer
 
     private void Collect(IReadOnlyList<MeshRenderer> renderers, Frustum view, Frustum light, Vector3 cameraPosition, bool shadows)
     {
-        opaque.Clear();
-        transparent.Clear();
-        casters.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -229,33 +257,73 @@ internal sealed unsafe class WorldRenderer
             var gpu = Resolve(mesh);
             var world = renderer.Transform.WorldMatrix;
             var bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
-            var item = new DrawEntry(renderer, gpu, world);
             var material = renderer.Material;
+            var parts = gpu.PartCount > 0 ? renderer.PartMatrices : null;
+            var mirrored = world.GetDeterminant() < 0;
+            var entry = new DrawEntry(gpu, material, parts, world, mirrored);
             if (view.Intersects(bounds))
             {
-                if (!material.Transparent)
-                {
-                    opaque.Add(item);
-                }
-                else
-                {
-                    if (transparentKeys.Length <= transparent.Count) Array.Resize(ref transparentKeys, transparentKeys.Length * 2);
-                    transparentKeys[transparent.Count] = -Vector3.DistanceSquared(bounds.Center, cameraPosition);
-                    transparent.Add(item);
-                }
+                if (!material.Transparent) opaque.Add(entry, MaterialMeshKey(material, gpu, mirrored));
+                // Farthest first, so nearer glass and smoke blend over what lies behind.
+                else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
             }
 
-            if (shadows && renderer.CastShadows && !material.Transparent && light.Intersects(bounds)) casters.Add(item);
+            if (shadows && renderer.CastShadows && !material.Transparent && light.Intersects(bounds)) casters.Add(entry, gpu.Id);
         }
     }
+
+    private static long MaterialMeshKey(Material material, GpuMesh gpu, bool mirrored) =>
+        ((long)RuntimeHelpers.GetHashCode(material) << 32) | ((uint)gpu.Id << 1) | (mirrored ? 1u : 0u);
 
     private GpuMesh Resolve(Mesh mesh)
     {
         if (mesh.RendererData is GpuMesh gpu) return gpu;
-        gpu = GpuMesh.Upload(mesh);
+        gpu = GpuMesh.Upload(mesh, ++nextMeshId);
         mesh.RendererData = gpu;
         meshes.Add(gpu);
         return gpu;
+    }
+
+    // Sorts by key and runs of the same mesh (and material) without parts become one instanced draw.
+    private void Batch(DrawList list, BatchList batches, bool byMaterial)
+    {
+        batches.Clear();
+        if (list.Count == 0) return;
+        Array.Sort(list.Keys, list.Items, 0, list.Count);
+        EnsureInstanceRoom(instanceCount + list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref readonly var entry = ref list.Items[i];
+            instances[instanceCount] = Matrix4x4.Transpose(entry.World);
+            var joins = batches.Count > 0 && entry.Parts == null && batches.Last.Parts == null && batches.Last.Mesh == entry.Mesh &&
+                (!byMaterial || (ReferenceEquals(batches.Last.Material, entry.Material) && batches.Last.Mirrored == entry.Mirrored));
+            if (joins) batches.Last.Count++;
+            else batches.Add(new DrawBatch(entry.Mesh, entry.Material, entry.Parts, entry.Mirrored, instanceCount, 1));
+            instanceCount++;
+        }
+    }
+
+    private void EnsureInstanceRoom(int count)
+    {
+        if (count > instances.Length) Array.Resize(ref instances, Math.Max(count, instances.Length * 2));
+    }
+
+    // The matrices go up transposed: four vec4 attributes fill a GLSL mat4 column by column.
+    private void UploadInstances()
+    {
+        if (instanceCount == 0) return;
+        fixed (Matrix4x4* data = instances)
+        {
+            if (instanceCount > instanceCapacity)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceCapacity = instances.Length;
+                instanceBuffer = Rlgl.LoadVertexBuffer(data, instanceCapacity * MatrixBytes, true);
+                return;
+            }
+
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, instanceCount * MatrixBytes, 0);
+        }
     }
 
     private void RenderShadowMap(Matrix4x4 lightViewProj)
@@ -266,12 +334,13 @@ internal sealed unsafe class WorldRenderer
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        // Both sides cast, so single-sided walls and awnings still shade what lies behind them.
+        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(depthShader.Id);
         Rlgl.SetUniformMatrix(depthLocations.ViewProj, lightViewProj);
         boundPartCount = -1;
-        for (var i = 0; i < casters.Count; i++) DrawItem(casters.Items[i], depthLocations, false);
-        ShadowDraws = casters.Count;
+        DrawBatches(casterBatches, depthLocations, shaded: false);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableFramebuffer(target);
@@ -315,46 +384,61 @@ internal sealed unsafe class WorldRenderer
         SetInt(shadowMapLocation, 1);
     }
 
-    private void DrawItem(in DrawEntry item, in ObjectLocations locations, bool shaded)
+    private void DrawBatches(BatchList batches, in ObjectLocations locations, bool shaded)
     {
-        var gpu = item.Mesh;
-        var renderer = item.Renderer;
-        Rlgl.SetUniformMatrix(locations.Model, item.World);
-        if (shaded && !ReferenceEquals(boundMaterial, renderer.Material))
+        for (var i = 0; i < batches.Count; i++)
         {
-            var material = renderer.Material;
-            boundMaterial = material;
-            SetVector(tintLocation, material.Tint.ToVector4());
-            var emission = material.Emission;
-            SetVector(emissionLocation, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
-        }
+            ref readonly var batch = ref batches.Items[i];
+            if (shaded && !ReferenceEquals(boundMaterial, batch.Material))
+            {
+                var material = batch.Material;
+                boundMaterial = material;
+                SetVector(tintLocation, material.Tint.ToVector4());
+                var emission = material.Emission;
+                SetVector(emissionLocation, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
+            }
 
-        var partMatrices = renderer.PartMatrices;
-        var partCount = partMatrices == null ? 0 : gpu.PartCount;
-        if (partCount != boundPartCount)
-        {
-            SetInt(locations.PartCount, partCount);
-            boundPartCount = partCount;
-        }
+            // A mirroring matrix turns the winding over, so its front faces are the ones to keep.
+            if (shaded && batch.Mirrored != cullingFront)
+            {
+                cullingFront = batch.Mirrored;
+                Rlgl.SetCullFace(cullingFront ? CullFront : CullBack);
+            }
 
-        if (partCount > 0)
-        {
-            var given = Math.Min(partMatrices!.Length, partCount);
-            partMatrices.AsSpan(0, given).CopyTo(partScratch);
-            partScratch.AsSpan(given, partCount - given).Fill(Matrix4x4.Identity);
-            fixed (Matrix4x4* parts = partScratch) Rlgl.SetUniformMatrices(locations.Parts, parts, partCount);
-        }
+            var partCount = batch.Parts == null ? 0 : batch.Mesh.PartCount;
+            if (partCount != boundPartCount)
+            {
+                SetInt(locations.PartCount, partCount);
+                boundPartCount = partCount;
+            }
 
-        Rlgl.EnableVertexArray(gpu.VaoId);
-        if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, gpu.DrawCount, null);
-        else Rlgl.DrawVertexArray(0, gpu.DrawCount);
-        if (shaded) MeshDraws++;
+            if (partCount > 0)
+            {
+                var given = Math.Min(batch.Parts!.Length, partCount);
+                batch.Parts.AsSpan(0, given).CopyTo(partScratch);
+                partScratch.AsSpan(given, partCount - given).Fill(Matrix4x4.Identity);
+                fixed (Matrix4x4* parts = partScratch) Rlgl.SetUniformMatrices(locations.Parts, parts, partCount);
+            }
+
+            var gpu = batch.Mesh;
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            for (var column = 0; column < 4; column++)
+            {
+                var location = (uint)(Shaders.InstanceModelLocation + column);
+                Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, (batch.First * MatrixBytes) + (column * 16));
+                Rlgl.EnableVertexAttribute(location);
+                Rlgl.SetVertexAttributeDivisor(location, 1);
+            }
+
+            if (gpu.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.DrawCount, null, batch.Count);
+            else Rlgl.DrawVertexArrayInstanced(0, gpu.DrawCount, batch.Count);
+            DrawCalls++;
+        }
     }
 
     private readonly struct ObjectLocations(Shader shader)
     {
-        public int Model { get; } = Raylib.GetShaderLocation(shader, "model");
-
         public int ViewProj { get; } = Raylib.GetShaderLocation(shader, "viewProj");
 
         public int Parts { get; } = Raylib.GetShaderLocation(shader, "parts");
@@ -362,31 +446,68 @@ internal sealed unsafe class WorldRenderer
         public int PartCount { get; } = Raylib.GetShaderLocation(shader, "partCount");
     }
 
-    private readonly record struct DrawEntry(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World);
+    private readonly record struct DrawEntry(GpuMesh Mesh, Material Material, Matrix4x4[]? Parts, Matrix4x4 World, bool Mirrored);
 
+    private record struct DrawBatch(GpuMesh Mesh, Material Material, Matrix4x4[]? Parts, bool Mirrored, int First, int Count);
+
+    /// <summary>Entries of one pass with their sort keys, reused frame to frame.</summary>
     private sealed class DrawList
     {
         public DrawEntry[] Items { get; private set; } = new DrawEntry[256];
+
+        public long[] Keys { get; private set; } = new long[256];
 
         public int Count { get; private set; }
 
         public void Clear()
         {
-            // Drop references so removed renderers can be collected.
+            // Drop references so removed meshes and materials can be collected.
             Array.Clear(Items, 0, Count);
             Count = 0;
         }
 
-        public void Add(in DrawEntry entry)
+        public void Add(in DrawEntry entry, long key)
         {
             if (Count == Items.Length)
             {
-                var grown = Items;
-                Array.Resize(ref grown, Items.Length * 2);
-                Items = grown;
+                var items = Items;
+                var keys = Keys;
+                Array.Resize(ref items, Count * 2);
+                Array.Resize(ref keys, Count * 2);
+                Items = items;
+                Keys = keys;
             }
 
-            Items[Count++] = entry;
+            Items[Count] = entry;
+            Keys[Count] = key;
+            Count++;
+        }
+    }
+
+    private sealed class BatchList
+    {
+        public DrawBatch[] Items { get; private set; } = new DrawBatch[64];
+
+        public int Count { get; private set; }
+
+        public ref DrawBatch Last => ref Items[Count - 1];
+
+        public void Clear()
+        {
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
+
+        public void Add(in DrawBatch batch)
+        {
+            if (Count == Items.Length)
+            {
+                var items = Items;
+                Array.Resize(ref items, Count * 2);
+                Items = items;
+            }
+
+            Items[Count++] = batch;
         }
     }
 }

@@ -110,6 +110,9 @@ public sealed class Runtime
         Tick(FramePhase.Animation);
         Tick(FramePhase.BeforeRender);
         Platform.Audio.Update();
+
+        // Again after the frame's changes, so the UI is drawn as this frame left it.
+        Ui.Layout();
         Platform.Render(this);
         Coroutines.RunEndOfFrameRoutines();
         Lifecycle.RunRemovals();

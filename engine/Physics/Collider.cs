@@ -5,10 +5,24 @@ namespace Velk.Engine;
 /// <summary>A collision shape. Static colliders make up the level; triggers report who enters and leaves them.</summary>
 public abstract class Collider : Component, IRuntimeRegistered
 {
+    private int layer;
+
     public bool IsTrigger { get; set; }
 
     /// <summary>Level geometry that never moves; it neither enters triggers nor gets rebuilt.</summary>
     public bool IsStatic { get; set; }
+
+    /// <summary>The collision layer, 0 to 31, that query filters select by mask.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            layer = value;
+        }
+    }
 
     public abstract Bounds WorldBounds { get; }
 

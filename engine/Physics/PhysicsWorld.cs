@@ -1,7 +1,7 @@
 namespace Velk.Engine;
 
 /// <summary>The enabled colliders, and the trigger pairs that were touching last frame.</summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> colliders = new();
     private readonly List<Collider> triggers = new();
@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
         colliders.Add(collider);
         if (collider.IsTrigger) triggers.Add(collider);
         else if (!collider.IsStatic) movers.Add(collider);
+        TrackForQueries(collider);
     }
 
     internal void Remove(Collider collider)
@@ -24,6 +25,7 @@ public sealed class PhysicsWorld
         colliders.Remove(collider);
         triggers.Remove(collider);
         movers.Remove(collider);
+        ForgetForQueries(collider);
     }
 
     /// <summary>Tells both sides of every trigger pair that started or stopped touching since last frame.</summary>

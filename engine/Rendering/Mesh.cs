@@ -41,7 +41,10 @@ public sealed class Mesh
 
     public int PartCount => PartIndices == null ? 1 : PartIndices.Max() + 1;
 
-    public Bounds LocalBounds { get; }
+    public Bounds LocalBounds { get; private set; }
+
+    /// <summary>Counts in-place rewrites (<see cref="MarkChanged"/>); the renderer uploads the vertices again when it moves on.</summary>
+    public int Version { get; private set; }
 
     public int VertexCount => Positions.Length;
 
@@ -49,6 +52,16 @@ public sealed class Mesh
 
     /// <summary>Host-side handle (an uploaded GPU buffer); owned by the renderer.</summary>
     public object? RendererData { get; set; }
+
+    /// <summary>
+    /// For a dynamic mesh: call after rewriting positions, normals or colours in place. Sizes and indices stay
+    /// as built.
+    /// </summary>
+    public void MarkChanged()
+    {
+        LocalBounds = ComputeBounds(Positions);
+        Version++;
+    }
 
     private static Bounds ComputeBounds(Vector3[] positions)
     {

@@ -67,6 +67,13 @@ public sealed class SceneSystem
     {
         var root = gameObject.Transform.Root.GameObject;
         if (root.Scene == Persistent || root.IsTemplate) return;
+        if (!root.Scene!.IsActivated)
+        {
+            // Still being built: it moves once its scene wakes, so it wakes with the rest or goes with a failed build.
+            if (pending != null && root.Scene == pending.Scene && !pending.Kept.Contains(root)) pending.Kept.Add(root);
+            return;
+        }
+
         root.MoveToScene(Persistent);
     }
 
@@ -101,6 +108,11 @@ public sealed class SceneSystem
         loadedScenes.Insert(0, load.Scene);
         runtime.Time.MarkLevelLoaded();
         runtime.Lifecycle.ActivateScene(load.Scene);
+        foreach (var root in load.Kept)
+        {
+            if (!root.IsRemoved && root.Scene == load.Scene) root.MoveToScene(Persistent);
+        }
+
         load.Operation.Progress = 1f;
         load.Operation.IsDone = true;
         SceneActivated?.Invoke(load.Scene);
@@ -146,6 +158,9 @@ public sealed class SceneSystem
         public Scene Scene { get; } = new(runtime, builder.SceneName);
 
         public IEnumerator<float>? Steps { get; set; }
+
+        /// <summary>Roots asked to outlive the scene while it was being built.</summary>
+        public List<GameObject> Kept { get; } = new();
 
         public bool Built { get; set; }
     }

@@ -3,7 +3,9 @@ using Velk.Engine;
 /// <summary>Passes every game event on to each analytics controller on its own object, in component order.</summary>
 public sealed class AnalyticsManager : Component
 {
+#pragma warning disable IDE1006 // The game's own name for the list.
     private readonly List<AnalyticsControllerBase> _analyticsControllers = new();
+#pragma warning restore IDE1006
 
     private static AnalyticsManager? instance;
 
@@ -76,6 +78,9 @@ public sealed class AnalyticsManager : Component
         }
 
         instance = this;
+
+        // Game code logs from the menu and from every level without checking for a manager.
+        SceneManager.KeepAcrossScenes(GameObject);
     }
 
     protected override void Start()

@@ -254,7 +254,10 @@ public sealed class DataManager : Component
         MusicVolume = Prefs.HasKey(MusicVolumeKey) ? Prefs.GetFloat(MusicVolumeKey, 0.3f) : 0.3f;
         AimSensitivity = Prefs.HasKey(AimSensitivityKey) ? Prefs.GetFloat(AimSensitivityKey, 0.15f) : 0.15f;
         var languageManager = LanguageManager.Instance;
-        Language = Prefs.HasKey(LanguageKey) ? (Language)Prefs.GetInt(LanguageKey, (int)Language.English) : languageManager?.GetDeviceLanguage() ?? Language.English;
+        var deviceLanguage = languageManager?.GetDeviceLanguage() ?? Language.English;
+
+        // A value that is not an integer is as good as missing: the device decides.
+        Language = Prefs.HasKey(LanguageKey) ? (Language)Prefs.GetInt(LanguageKey, (int)deviceLanguage) : deviceLanguage;
         languageManager?.ChangeLanguage(Language);
     }
 

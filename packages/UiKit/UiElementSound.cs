@@ -21,7 +21,7 @@ public sealed class UiElementSound : Component
     /// <summary>The sound of one click: the operation-starting sound wins over the plain click.</summary>
     public void Play()
     {
-        var player = Player;
+        var player = LivePlayer();
         if (player == null) return;
         if (operationStartingSound) player.PlayUIOperationStartingSound();
         else if (clickSound) player.PlayUIClickSound();
@@ -47,6 +47,9 @@ public sealed class UiElementSound : Component
 
     protected override void Start()
     {
-        if (Player == null) clickSound = false;
+        if (LivePlayer() == null) clickSound = false;
     }
+
+    // A player whose object is gone (its scene unloaded) counts as no player.
+    private static IUiSoundPlayer? LivePlayer() => Player is Component { IsLive: false } ? null : Player;
 }

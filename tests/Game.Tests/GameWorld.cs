@@ -35,7 +35,7 @@ internal sealed class GameWorld : IDisposable
 
     public GameWorld(RecordingPreferenceStore? preferences = null, SystemLanguage deviceLanguage = SystemLanguage.English, Func<Catalogue>? catalogue = null)
     {
-        ClearHubs();
+        ClearStatics();
         wroteToStandardError = Log.WriteToStandardError;
         Log.WriteToStandardError = false;
         Log.Listener = (level, message) => Logs.Add((level, message));
@@ -137,9 +137,12 @@ internal sealed class GameWorld : IDisposable
         return bootstrap;
     }
 
-    public ConsentPanelController CreateConsentPanel() =>
-        new GameObject("ConsentPanel").AddComponent(new ConsentPanelController { termsOfServiceUrl = TermsUrl, privacyPolicyUrl = PrivacyUrl }) as ConsentPanelController
-        ?? throw new InvalidOperationException();
+    public ConsentPanelController CreateConsentPanel()
+    {
+        var panel = new ConsentPanelController { termsOfServiceUrl = TermsUrl, privacyPolicyUrl = PrivacyUrl };
+        new GameObject("ConsentPanel").AddComponent(panel);
+        return panel;
+    }
 
     public void Step(int frames = 1, double seconds = Frame)
     {
@@ -188,21 +191,30 @@ internal sealed class GameWorld : IDisposable
             }
         }
 
-        ClearHubs();
+        ClearStatics();
         Localization.Service = previousLocalization;
         Log.Listener = null;
         Log.WriteToStandardError = wroteToStandardError;
     }
 
-    /// <summary>A failed test can leave handlers behind; the menu hub keeps its lists private, hence reflection.</summary>
-    private static void ClearHubs()
+    /// <summary>
+    /// Forgets every hub handler and every registered single instance, so a test starts as a fresh program does
+    /// even after a failed one. The menu hub's lists and the instances' setters are private, hence reflection.
+    /// </summary>
+    private static void ClearStatics()
     {
-        foreach (var hub in new[] { typeof(EventManager), typeof(MainEventManager) })
+        foreach (var type in typeof(GameManager).Assembly.GetTypes())
         {
-            foreach (var field in hub.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+            if (type == typeof(EventManager) || type == typeof(MainEventManager))
             {
-                if (typeof(Delegate).IsAssignableFrom(field.FieldType)) field.SetValue(null, null);
+                foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+                {
+                    if (typeof(Delegate).IsAssignableFrom(field.FieldType)) field.SetValue(null, null);
+                }
             }
+
+            var instance = type.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static);
+            if (instance?.PropertyType == type && instance.SetMethod != null) instance.SetValue(null, null);
         }
     }
 
@@ -230,30 +242,25 @@ internal sealed class GameWorld : IDisposable
 }
 
 /// <summary>
-/// A small catalogue: four units and sixteen weapons with positions equal to Ids, and a second weapon list.
-/// Unit 3 and weapon 5 are authored unlocked, which the start-up reset must undo.
+/// A small catalogue with positions equal to Ids and a second weapon list. The standard one has four units
+/// and sixteen weapons; its unit 3 and weapon 5 are authored unlocked, which the start-up reset must undo.
 /// </summary>
 internal sealed record Catalogue(List<CharacterStoreItem> Characters, List<WeaponStoreItem> Weapons, List<WeaponStoreItem> GoldWeapons)
 {
-    public static Catalogue Standard() => new(Units(), Weapons(16), [Weapon(16, GunType.Sniper), Weapon(3, GunType.Pistol)]);
+    public static Catalogue Standard() => new(UnitList(authoredUnlocked: [0, 3]), WeaponList(16, authoredUnlocked: [0, 5, 15]), [Weapon(16, GunType.Sniper), Weapon(3, GunType.Pistol)]);
 
-    /// <summary>Four units and <paramref name="weaponCount"/> weapons, none of them authored unlocked but unit 0 and weapon 0.</summary>
-    public static Func<Catalogue> Small(int weaponCount) => () =>
-    {
-        var units = Units();
-        units[3] = new CharacterStoreItem(3, "Maroon Beret", Currency.Level, 8, isUnlocked: false, "MAROONBERET");
-        return new Catalogue(units, Weapons(weaponCount), []);
-    };
+    /// <summary>Four units and <paramref name="weaponCount"/> weapons; only unit 0 and weapon 0 are authored unlocked.</summary>
+    public static Func<Catalogue> Small(int weaponCount) => () => new(UnitList(authoredUnlocked: [0]), WeaponList(weaponCount, authoredUnlocked: [0]), []);
 
-    private static List<CharacterStoreItem> Units() =>
+    private static List<CharacterStoreItem> UnitList(int[] authoredUnlocked) =>
     [
-        new(0, "Commando", Currency.Level, 1, isUnlocked: true, "COMMMANDO"),
-        new(1, "PSO", Currency.Level, 3, isUnlocked: false, "PSO"),
-        new(2, "GSO", Currency.Level, 5, isUnlocked: false, "GSO"),
-        new(3, "Maroon Beret", Currency.Level, 8, isUnlocked: true, "MAROONBERET"),
+        new(0, "Commando", Currency.Level, 1, authoredUnlocked.Contains(0), "COMMMANDO"),
+        new(1, "PSO", Currency.Level, 3, authoredUnlocked.Contains(1), "PSO"),
+        new(2, "GSO", Currency.Level, 5, authoredUnlocked.Contains(2), "GSO"),
+        new(3, "Maroon Beret", Currency.Level, 8, authoredUnlocked.Contains(3), "MAROONBERET"),
     ];
 
-    private static List<WeaponStoreItem> Weapons(int count)
+    private static List<WeaponStoreItem> WeaponList(int count, int[] authoredUnlocked)
     {
         var weapons = new List<WeaponStoreItem>(count);
         for (var id = 0; id < count; id++)
@@ -269,7 +276,7 @@ internal sealed record Catalogue(List<CharacterStoreItem> Characters, List<Weapo
                 "Weapon " + id,
                 id % 2 == 0 ? Currency.Silver : Currency.Gold,
                 10 * id,
-                isUnlocked: id is 0 or 15 or 5,
+                authoredUnlocked.Contains(id),
                 damage: 20 + id,
                 rateOfFire: 5,
                 bullet: 30,

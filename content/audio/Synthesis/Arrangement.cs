@@ -6,7 +6,7 @@ namespace Velk.Content.Audio.Synthesis;
 internal sealed record Part(VoiceRenderer Voice, double Gain, double Pan, double Reverb, double Echo = 0.0);
 
 /// <summary>A drum with a few pre-rendered strokes, picked at random so rolls do not sound like a machine gun.</summary>
-internal sealed record Kit(float[][] Strokes, double Gain, double Pan, double Reverb);
+internal sealed record DrumKit(float[][] Strokes, double Gain, double Pan, double Reverb);
 
 internal readonly record struct Room(double Feedback, double Damping, float Wet);
 
@@ -82,7 +82,7 @@ internal sealed class Arrangement
         room.AddSweep(sound, start, gain * reverb, panFrom, panTo);
     }
 
-    public void Hit(Kit kit, double beat, double velocity)
+    public void Hit(DrumKit kit, double beat, double velocity)
     {
         var stroke = kit.Strokes[Rng.Next(kit.Strokes.Length)];
         var late = Dsp.Frames(Rng.Range(0.0, 0.002));
@@ -92,7 +92,7 @@ internal sealed class Arrangement
     /// <summary>
     /// Drum steps: 'X' accent, 'x' normal, 'g' ghost, 'r' two roll strokes that swell across a run of r's; anything else rests.
     /// </summary>
-    public void Steps(Kit kit, double beat, string pattern, double stepBeats)
+    public void Steps(DrumKit kit, double beat, string pattern, double stepBeats)
     {
         for (var i = 0; i < pattern.Length; i++)
         {
@@ -134,7 +134,7 @@ internal sealed class Arrangement
         return new AudioClip(name, Dsp.Rate, 2, Master.Stereo(dry.Left, dry.Right, loop, targetRms, fadeSeconds));
     }
 
-    private void Roll(Kit kit, string pattern, int index, double at, double stepBeats)
+    private void Roll(DrumKit kit, string pattern, int index, double at, double stepBeats)
     {
         var first = index;
         while (first > 0 && pattern[first - 1] == 'r')

@@ -88,7 +88,7 @@ internal static class Drums
         return output;
     }
 
-    public static float[] Hat(bool open, Rng rng) => Cymbal(open ? 0.6 : 0.12, open ? 0.22 : 0.035, 1.7, 7000.0, rng);
+    public static float[] ClosedHat(Rng rng) => Cymbal(0.12, 0.035, 1.7, 7000.0, rng);
 
     public static float[] Crash(Rng rng) => Cymbal(2.6, 0.8, 2.3, 4500.0, rng);
 

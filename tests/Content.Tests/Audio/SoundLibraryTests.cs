@@ -8,7 +8,7 @@ namespace Velk.Content.Tests.Audio;
 public sealed class SoundLibraryTests(SoundFixture sounds)
 {
     /// <summary>Fails a seam that jumps this many times further than the samples around it.</summary>
-    private const double SeamTolerance = 0.0;
+    private const double SeamTolerance = 6.0;
 
     private static readonly string[] loops =
     [

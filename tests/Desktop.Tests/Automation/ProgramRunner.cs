@@ -7,15 +7,17 @@ internal static class ProgramRunner
 {
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Velk.Desktop.dll");
 
-    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        RunCommand("dotnet", timeout, environment, [ProgramPath, .. args]);
+
+    public static (int ExitCode, string Output, string Errors) RunCommand(string command, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, IEnumerable<string> args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(command)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(ProgramPath);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (environment != null)
         {
@@ -28,7 +30,7 @@ internal static class ProgramRunner
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"velk {string.Join(' ', args)} did not finish in {timeout}. Errors so far: {errors.Result}");
+            throw new TimeoutException($"{command} {string.Join(' ', start.ArgumentList)} did not finish in {timeout}. Errors so far: {errors.Result}");
         }
 
         return (process.ExitCode, output.Result, errors.Result);

@@ -5,6 +5,8 @@ using Velk.Desktop.Text;
 using Velk.Engine;
 using Xunit;
 using Color = Velk.Engine.Color;
+using Material = Velk.Engine.Material;
+using Mesh = Velk.Engine.Mesh;
 
 namespace Velk.Desktop.Tests.Rendering;
 
@@ -74,11 +76,12 @@ internal sealed class RenderHarness : IDisposable
     private Frame? captured;
     private bool capture;
 
-    public RenderHarness(RenderWindow window)
+    /// <param name="ownFonts">Let the renderer load the game's font folder itself instead of sharing the window's rasterizer.</param>
+    public RenderHarness(RenderWindow window, bool ownFonts = false)
     {
         Platform = new HeadlessPlatform { ScreenWidth = RenderWindow.Width, ScreenHeight = RenderWindow.Height };
         Runtime = new Runtime(Platform, randomSeed: 7);
-        Renderer = new SceneRenderer(window.Text!);
+        Renderer = ownFonts ? new SceneRenderer(FontLibrary.DefaultDirectory) : new SceneRenderer(window.Text!);
         Platform.OnRender = Render;
     }
 

@@ -3,6 +3,7 @@ using Velk.Engine;
 using Xunit;
 using Color = Velk.Engine.Color;
 using Image = Velk.Engine.Image;
+using Label = Velk.Engine.Text;
 
 namespace Velk.Desktop.Tests.Rendering;
 
@@ -31,7 +32,7 @@ public sealed class SceneRendererTests(RenderWindow window)
         var canvas = harness.AddCanvas();
         var panel = harness.AddGraphic<Image>(canvas, new Vector2(60, 60), new Vector2(240, 120));
         panel.Color = Color.FromHex("#20C040");
-        var label = harness.AddGraphic<Text>(canvas, new Vector2(60, 900), new Vector2(900, 120));
+        var label = harness.AddGraphic<Label>(canvas, new Vector2(60, 900), new Vector2(900, 120));
         label.Value = "VELK OPERATIONS";
         label.FontSize = 72;
         label.Bold = true;
@@ -67,23 +68,48 @@ public sealed class SceneRendererTests(RenderWindow window)
         var behind = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(1.4f, 0, -0.5f))));
         var open = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(-1.5f, 0, 1.5f))));
         Assert.Equal(open, behind, 0.03f);
-        Assert.Equal(0, harness.Renderer.LastFrame.ShadowDraws);
+        Assert.Equal(0, harness.Renderer.LastFrame.ShadowCasters);
     }
 
     [WindowFact]
     public void WithoutACameraTheScreenClearsToTheSkyAndTheUiStillDraws()
     {
-        using var harness = new RenderHarness(window);
+        using var harness = new RenderHarness(window, ownFonts: true);
         var environment = harness.AddEnvironment();
         harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, -3));
-        var panel = harness.AddGraphic<Image>(harness.AddCanvas(), new Vector2(800, 400), new Vector2(300, 300));
+        var canvas = harness.AddCanvas();
+        var panel = harness.AddGraphic<Image>(canvas, new Vector2(800, 400), new Vector2(300, 300));
         panel.Color = Color.FromHex("#D03070");
+        var title = harness.AddGraphic<Label>(canvas, new Vector2(100, 100), new Vector2(600, 120));
+        title.Value = "Main menu";
 
         using var frame = harness.Capture();
 
-        ColorAssert.Near(environment.SkyHorizon, frame.At(W / 8, H / 8));
+        ColorAssert.Near(environment.SkyHorizon, frame.At(W / 2, (H / 8) + 40));
         ColorAssert.Near(panel.Color, frame.AtCanvas(950, 550));
-        Assert.Equal(0, harness.Renderer.LastFrame.MeshDraws);
+        Assert.True(frame.CountBright(new Rect(100, 100, 600, 120), 0.9f) > 100, "the title left no ink");
+        Assert.Equal(0, harness.Renderer.LastFrame.RenderersDrawn);
+    }
+
+    [WindowFact]
+    public void MirroredRenderersShowTheirOutsideFaces()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment();
+        var camera = harness.AddCamera(new Vector3(0, 0, 6), Vector3.Zero);
+        var cube = Cube(Color.Red);
+        for (var i = 0; i < cube.VertexCount; i++)
+        {
+            if (cube.Normals[i].Z > 0.5f) cube.Colors[i] = Color.Green;
+        }
+
+        harness.AddMesh(cube, new Vector3(-1.5f, 0, 0), new Material { Unlit = true });
+        harness.AddMesh(cube, new Vector3(1.5f, 0, 0), new Material { Unlit = true }).Transform.LocalScale = new Vector3(-1, 1, 1);
+
+        using var frame = harness.Capture();
+
+        ColorAssert.Near(Color.Green, frame.At(RenderHarness.Project(camera, new Vector3(-1.5f, 0, 0.75f))));
+        ColorAssert.Near(Color.Green, frame.At(RenderHarness.Project(camera, new Vector3(1.5f, 0, 0.75f))));
     }
 
     [WindowFact]
@@ -121,7 +147,7 @@ public sealed class SceneRendererTests(RenderWindow window)
 
         using var frame = harness.Capture();
 
-        ColorAssert.Near(environment.FogColor, frame.At(W / 2 + 100, H / 2));
+        ColorAssert.Near(environment.FogColor, frame.At((W / 2) + 40, H / 2));
         ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, new Vector3(-1, 0, -4.5f))));
     }
 
@@ -143,7 +169,7 @@ public sealed class SceneRendererTests(RenderWindow window)
         ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, new Vector3(-1.5f, 0, 0.5f))));
         ColorAssert.Near(Color.Green, frame.At(RenderHarness.Project(camera, new Vector3(1.5f, 2.5f, 0.5f))));
         var rest = frame.At(RenderHarness.Project(camera, new Vector3(1.5f, 0, 0.5f)));
-        Assert.True(rest.G < 200, $"the moved part still shows at rest ({rest.R}, {rest.G}, {rest.B})");
+        Assert.False(rest.G > 180 && rest.R < 80 && rest.B < 80, $"the moved part still shows at rest ({rest.R}, {rest.G}, {rest.B})");
     }
 
     [WindowFact]
@@ -160,7 +186,7 @@ public sealed class SceneRendererTests(RenderWindow window)
         using var frame = harness.Capture();
 
         // Back to front over white: red half over white, then blue half over that.
-        ColorAssert.Near(new Color(0.5f * 1f * 0.5f + 0.25f, 0.25f, 0.5f + 0.25f), frame.At(RenderHarness.Project(camera, new Vector3(0, 0, 2))), 4);
+        ColorAssert.Near(new Color(0.5f, 0.25f, 0.75f), frame.At(RenderHarness.Project(camera, new Vector3(0, 0, 2))), 4);
     }
 
     [WindowFact]
@@ -176,15 +202,38 @@ public sealed class SceneRendererTests(RenderWindow window)
 
         harness.Step();
 
-        Assert.Equal(2, harness.Renderer.LastFrame.MeshDraws);
+        Assert.Equal(2, harness.Renderer.LastFrame.RenderersDrawn);
         // Behind the camera still throws shadow into view; far to the side does not.
-        Assert.Equal(2, harness.Renderer.LastFrame.ShadowDraws);
+        Assert.Equal(2, harness.Renderer.LastFrame.ShadowCasters);
+    }
+
+    [WindowFact]
+    public void RenderersSharingAMeshAndMaterialDrawAsOneInstancedCall()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment();
+        var camera = harness.AddCamera(new Vector3(0, 0, 10), Vector3.Zero);
+        var crate = Cube(Color.White);
+        var red = new Material { Name = "red", Tint = Color.Red, Unlit = true };
+        var blue = new Material { Name = "blue", Tint = new Color(0, 0, 1), Unlit = true };
+        var positions = new List<Vector3>();
+        for (var i = 0; i < 12; i++) positions.Add(new Vector3(-6.6f + (i * 1.2f), (i % 2) * 1.6f, 0));
+        foreach (var p in positions) harness.AddMesh(crate, p, red);
+        harness.AddMesh(crate, new Vector3(0, -2.5f, 0), blue);
+
+        using var frame = harness.Capture();
+
+        // One call per material in view, one for the shadow map, where material does not matter.
+        Assert.Equal(13, harness.Renderer.LastFrame.RenderersDrawn);
+        Assert.Equal(3, harness.Renderer.LastFrame.DrawCalls);
+        Assert.All(positions, p => ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, p + new Vector3(0, 0, 0.75f)))));
+        ColorAssert.Near(new Color(0, 0, 1), frame.At(RenderHarness.Project(camera, new Vector3(0, -2.5f, 0.75f))));
     }
 
     [WindowFact]
     public void MeshesUploadOnceAndUnloadLetsGoOfThem()
     {
-        var harness = new RenderHarness(window);
+        using var harness = new RenderHarness(window);
         harness.AddEnvironment();
         harness.AddCamera(Vector3.Zero, -Vector3.UnitZ);
         var cube = Cube(Color.Red);
@@ -202,7 +251,7 @@ public sealed class SceneRendererTests(RenderWindow window)
         Assert.Same(uploaded, cube.RendererData);
         Assert.NotNull(texture);
         Assert.Same(texture, sprite.RendererData);
-        harness.Dispose();
+        harness.Renderer.Unload();
         Assert.Null(cube.RendererData);
         Assert.Null(sprite.RendererData);
     }

@@ -24,9 +24,9 @@ public sealed class InstantiateTests : IDisposable
         Assert.NotSame(rig, copiedRig);
         Assert.Same(copiedBarrel.FindDeep("Muzzle"), copiedRig.Muzzle);
         Assert.Same(copiedBarrel.GameObject, copiedRig.BarrelObject);
-        Assert.Same(copiedBarrel.GetComponentOnSelf<Part>(), copiedRig.MainPart);
+        Assert.Same(copiedBarrel.GameObject.GetComponent<Part>(), copiedRig.MainPart);
         Assert.Same(copiedRig, copiedRig.Self);
-        Assert.Same(copiedRig, copiedBarrel.GetComponentOnSelf<Part>()!.Owner);
+        Assert.Same(copiedRig, copiedBarrel.GameObject.GetComponent<Part>()!.Owner);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 2), copiedBarrel.LocalScale);
         Assert.Equal(new Vector3(5, 0, -1), copiedBarrel.Position);
         Assert.False(copiedBarrel.Find("Spare")!.GameObject.ActiveSelf);
-        Assert.False(copiedBarrel.Find("Spare")!.GetComponentOnSelf<Part>()!.IsActiveAndEnabled);
+        Assert.False(copiedBarrel.Find("Spare")!.GameObject.GetComponent<Part>()!.IsActiveAndEnabled);
         Assert.True(copy.IsLive);
         Assert.Same(world.ActiveScene, copy.Scene);
     }
@@ -210,10 +210,4 @@ public sealed class InstantiateTests : IDisposable
     {
         public Rig? Owner { get; set; }
     }
-}
-
-internal static class TransformTestExtensions
-{
-    public static T? GetComponentOnSelf<T>(this Transform transform)
-        where T : class => transform.GameObject.GetComponent<T>();
 }

@@ -125,6 +125,37 @@ public sealed class NotificationOrderTests : IDisposable
         Assert.Equal(["Copy:Start", "Spawner:Update", "Copy:Update", "Spawner:LateUpdate", "Copy:LateUpdate"], journal.Since(before));
     }
 
+    public enum SpawnPoint
+    {
+        Update,
+        LateUpdate,
+        Routine,
+        EndOfFrame,
+        Render,
+    }
+
+    [Theory]
+    [InlineData(SpawnPoint.Update)]
+    [InlineData(SpawnPoint.LateUpdate)]
+    [InlineData(SpawnPoint.Routine)]
+    [InlineData(SpawnPoint.EndOfFrame)]
+    [InlineData(SpawnPoint.Render)]
+    public void ACopyMadeAnywhereInAFrameStartsBeforeItsFirstUpdateOrLateUpdate(SpawnPoint point)
+    {
+        var template = GameObject.CreateTemplate("Template");
+        template.AddComponent(new Probe(journal, "Copy"));
+        world.BootEmpty();
+        var spawner = (Spawner)new GameObject("Spawner").AddComponent(new Spawner(point, template));
+        if (point == SpawnPoint.Render) world.Platform.OnRender = _ => spawner.Spawn();
+        world.Step();
+        var spawnedIn = Time.FrameCount;
+
+        world.Step(2);
+
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "Update", "LateUpdate"], journal.Of("Copy"));
+        Assert.Equal(spawnedIn, spawner.SpawnedIn);
+    }
+
     [Fact]
     public void TheTemplateItselfNeverGetsNotifications()
     {
@@ -163,6 +194,41 @@ public sealed class NotificationOrderTests : IDisposable
         protected override void OnDisable() => Count++;
 
         protected override void OnDestroy() => Count++;
+    }
+
+    /// <summary>Makes one copy of the template at the chosen point of its first frame.</summary>
+    private sealed class Spawner(SpawnPoint point, GameObject template) : Component
+    {
+        public long SpawnedIn { get; private set; } = -1;
+
+        public void Spawn()
+        {
+            if (SpawnedIn >= 0) return;
+            SpawnedIn = Time.FrameCount;
+            Objects.Instantiate(template);
+        }
+
+        protected override void Awake()
+        {
+            if (point is SpawnPoint.Routine or SpawnPoint.EndOfFrame) StartCoroutine(SpawnLater());
+        }
+
+        protected override void Update()
+        {
+            if (point == SpawnPoint.Update) Spawn();
+        }
+
+        protected override void LateUpdate()
+        {
+            if (point == SpawnPoint.LateUpdate) Spawn();
+        }
+
+        private System.Collections.IEnumerator SpawnLater()
+        {
+            // Started before any frame, so either wait ends within the first one.
+            yield return point == SpawnPoint.EndOfFrame ? WaitForEndOfFrame.Instance : null;
+            Spawn();
+        }
     }
 
     private sealed class SpawnOnStart(Journal journal) : Component

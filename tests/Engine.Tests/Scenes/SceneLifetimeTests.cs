@@ -118,6 +118,57 @@ public sealed class SceneLifetimeTests : IDisposable
         Assert.Equal("C", world.ActiveScene.Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnObjectKeptByTheBuilderWakesWithItsSceneAndOutlivesIt(bool async)
+    {
+        world.BootEmpty();
+        world.AddScene("Boot", _ =>
+        {
+            var services = new GameObject("Services");
+            services.AddComponent(new Probe(journal, "Services"));
+            SceneManager.KeepAcrossScenes(services);
+            new GameObject("Splash").AddComponent(new Probe(journal, "Splash"));
+        });
+        world.AddScene("Menu", static _ => { });
+
+        if (async) SceneManager.LoadSceneAsync("Boot");
+        else SceneManager.LoadScene("Boot");
+        world.Step(3);
+
+        Assert.Equal(["Services:Awake", "Services:OnEnable", "Splash:Awake", "Splash:OnEnable"], journal.Entries.Take(4));
+        var services = Objects.Find("Services")!;
+        Assert.Same(world.Runtime.Scenes.Persistent, services.Scene);
+
+        SceneManager.LoadScene("Menu");
+        world.Step();
+
+        Assert.True(services.IsLive);
+        Assert.DoesNotContain("OnDestroy", journal.Of("Services"));
+        Assert.Contains("OnDestroy", journal.Of("Splash"));
+    }
+
+    [Fact]
+    public void AnObjectKeptByABuilderThatFailsGoesWithTheFailedScene()
+    {
+        world.BootEmpty();
+        world.AddScene("Broken", _ =>
+        {
+            var services = new GameObject("Services");
+            services.AddComponent(new Probe(journal, "Services"));
+            SceneManager.KeepAcrossScenes(services);
+            throw new InvalidOperationException("content missing");
+        });
+
+        SceneManager.LoadScene("Broken");
+        world.Step(2);
+
+        Assert.Null(Objects.Find("Services"));
+        Assert.Empty(journal.Entries);
+        Assert.Equal(0, world.Runtime.Scenes.Persistent.ObjectCount);
+    }
+
     [Fact]
     public void ObjectsCreatedAfterALoadJoinTheNewScene()
     {

@@ -170,6 +170,30 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(["Second", "First"], world.Runtime.Ui.DrawList.Select(g => g.Name));
     }
 
+    [Fact]
+    public void WhatUpdateShowsOrHidesIsDrawnTheSameFrame()
+    {
+        var shown = UiBuilder.Panel(canvas, "Shown", new Rect(0, 0, 10, 10));
+        shown.GameObject.SetActive(false);
+        var hidden = UiBuilder.Panel(canvas, "Hidden", new Rect(0, 0, 10, 10));
+        var mover = UiBuilder.Panel(canvas, "Mover", new Rect(0, 0, 10, 10));
+        world.Step();
+        var toggler = (Probe)new GameObject("Toggler").AddComponent(new Probe(new Journal(), "T"));
+        toggler.OnUpdate = _ =>
+        {
+            shown.GameObject.SetActive(true);
+            hidden.GameObject.SetActive(false);
+            mover.RectTransform.AnchoredPosition = new Vector2(500, 0);
+        };
+        List<string>? drawn = null;
+        world.Platform.OnRender = runtime => drawn = runtime.Ui.DrawList.Select(g => g.Name).ToList();
+
+        world.Step();
+
+        Assert.Equal(["Shown", "Mover"], drawn);
+        Assert.Equal(500, mover.DrawRect.X);
+    }
+
     private static Vector2 V(float[] xy) => new(xy[0], xy[1]);
 
     private static void AssertRect(Rect expected, Rect actual)

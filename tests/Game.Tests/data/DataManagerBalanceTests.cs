@@ -1,0 +1,79 @@
+using Xunit;
+
+namespace Velk.Game.Tests.Data;
+
+/// <summary>Silver, gold and the level counter: each change is stored at once and the menu is told after storing.</summary>
+[Collection(GameCollection.Name)]
+public sealed class DataManagerBalanceTests : IDisposable
+{
+    private readonly GameWorld world = new();
+    private readonly List<(string Event, int Stored)> raised = [];
+
+    public DataManagerBalanceTests()
+    {
+        world.Preferences.SetInt(DataManager.SilverKey, 40);
+        world.Preferences.SetInt(DataManager.GoldKey, 40);
+        world.Boot();
+        world.Preferences.Writes.Clear();
+
+        // What the store holds at the moment of the raise shows the balance was stored first.
+        MainEventManager.OnSilverChanged += () => raised.Add(("Silver", world.Preferences.GetInt(DataManager.SilverKey)));
+        MainEventManager.OnGoldChanged += () => raised.Add(("Gold", world.Preferences.GetInt(DataManager.GoldKey)));
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(Currency.Silver, 15, 25)]
+    [InlineData(Currency.Silver, 40, 0)]
+    [InlineData(Currency.Silver, 41, 0)]
+    [InlineData(Currency.Silver, 5000, 0)]
+    [InlineData(Currency.Gold, 15, 25)]
+    [InlineData(Currency.Gold, 40, 0)]
+    [InlineData(Currency.Gold, 41, 0)]
+    [InlineData(Currency.Gold, 5000, 0)]
+    public void ARemovalNeverGoesBelowZeroAndIsStoredAndAnnounced(Currency currency, int amount, int expected)
+    {
+        var data = world.Data;
+        if (currency == Currency.Silver) data.RemoveSilver(amount);
+        else data.RemoveGold(amount);
+
+        AssertChange(currency, expected);
+    }
+
+    [Theory]
+    [InlineData(Currency.Silver, 0, 40)]
+    [InlineData(Currency.Silver, 25, 65)]
+    [InlineData(Currency.Silver, 1_000_000, 1_000_040)]
+    [InlineData(Currency.Gold, 0, 40)]
+    [InlineData(Currency.Gold, 25, 65)]
+    [InlineData(Currency.Gold, 1_000_000, 1_000_040)]
+    public void AnAdditionIsStoredAndAnnouncedEvenWhenItAddsNothing(Currency currency, int amount, int expected)
+    {
+        var data = world.Data;
+        if (currency == Currency.Silver) data.AddSilver(amount);
+        else data.AddGold(amount);
+
+        AssertChange(currency, expected);
+    }
+
+    [Fact]
+    public void NewLevelRaisesTheCounterByOneAndStoresIt()
+    {
+        world.Data.NewLevel();
+        world.Data.NewLevel();
+
+        Assert.Equal(3, world.Data.Level);
+        Assert.Equal([(DataManager.LevelKey, (object)2), (DataManager.LevelKey, 3)], world.Preferences.Writes);
+        Assert.Empty(raised);
+    }
+
+    private void AssertChange(Currency currency, int expected)
+    {
+        var key = currency == Currency.Silver ? DataManager.SilverKey : DataManager.GoldKey;
+        var balance = currency == Currency.Silver ? world.Data.TotalSilver : world.Data.TotalGold;
+        Assert.Equal(expected, balance);
+        Assert.Equal([(key, (object)expected)], world.Preferences.Writes);
+        Assert.Equal([(key, expected)], raised);
+    }
+}

@@ -1,0 +1,217 @@
+using System.Globalization;
+using Velk.Engine;
+using Xunit;
+
+namespace Velk.Game.Tests.Data;
+
+/// <summary>The save store's start-up load: defaults, stored values, and stored values it cannot use.</summary>
+[Collection(GameCollection.Name)]
+public sealed class DataManagerLoadTests : IDisposable
+{
+    private GameWorld world = new(deviceLanguage: SystemLanguage.German);
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void AFreshInstallStartsFromTheDefaultsAndWritesNothing()
+    {
+        world.Boot();
+        var data = world.Data;
+
+        Assert.Equal(1, data.Level);
+        Assert.Equal(5, data.TotalSilver);
+        Assert.Equal(5, data.TotalGold);
+        Assert.Equal(1f, data.MasterVolume);
+        Assert.Equal(0.3f, data.MusicVolume);
+        Assert.Equal(0.15f, data.AimSensitivity);
+        Assert.Equal(Language.German, data.Language);
+        Assert.Equal(0, data.EquippedCharacterId);
+        Assert.Equal(0, data.EquippedPrimaryWeaponId);
+        Assert.Equal(15, data.EquippedSecondaryWeaponId);
+        Assert.False(data.IsFeedbackCompleted);
+        Assert.False(data.IsConsentApproved);
+        Assert.Equal([false, false, false, false], data.UnlockedCharacters);
+        Assert.Equal(Enumerable.Repeat(false, 16), data.UnlockedWeapons);
+
+        // Unit 3 and weapon 5 are authored unlocked; only the three fixed items keep that.
+        Assert.Equal([0], UnlockedIds(data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked))));
+        Assert.Equal([0, 15], UnlockedIds(data.weaponStoreItems.Select(static w => (w.Id, w.IsUnlocked))));
+
+        Assert.Empty(world.Preferences.Keys);
+        Assert.Empty(world.Preferences.Writes);
+        Assert.Contains("Logger: Level Loaded: 1", world.Infos);
+    }
+
+    [Fact]
+    public void EveryStoredValueIsLoaded()
+    {
+        var store = world.Preferences;
+        store.SetInt(DataManager.LevelKey, 7);
+        store.SetInt(DataManager.SilverKey, 120);
+        store.SetInt(DataManager.GoldKey, 0);
+        store.SetString(DataManager.UnlockedCharactersKey, "{\"Items\":[true,true,false,true]}");
+        store.SetString(DataManager.UnlockedWeaponsKey, "{\"Items\":[true,false,true,false,false,false,false,false,false,false,false,false,true,false,false,true]}");
+        store.SetInt(DataManager.EquippedCharacterIdKey, 3);
+        store.SetInt(DataManager.EquippedPrimaryWeaponIdKey, 12);
+        store.SetInt(DataManager.EquippedSecondaryWeaponIdKey, 14);
+        store.SetFloat(DataManager.MasterVolumeKey, 0.5f);
+        store.SetFloat(DataManager.MusicVolumeKey, 0f);
+        store.SetFloat(DataManager.AimSensitivityKey, 0.4f);
+        store.SetInt(DataManager.LanguageKey, (int)Language.Korean);
+        store.SetString(DataManager.FeedbackCompletedKey, "True");
+        store.SetString(DataManager.ConsentApprovedKey, "True");
+        store.Writes.Clear();
+
+        world.Boot();
+        var data = world.Data;
+
+        Assert.Equal(7, data.Level);
+        Assert.Equal(120, data.TotalSilver);
+        Assert.Equal(0, data.TotalGold);
+        Assert.Equal([0, 1, 3], UnlockedIds(data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked))));
+        Assert.Equal([0, 2, 12, 15], UnlockedIds(data.weaponStoreItems.Select(static w => (w.Id, w.IsUnlocked))));
+        Assert.Equal(3, data.EquippedCharacterId);
+        Assert.Equal(12, data.EquippedPrimaryWeaponId);
+        Assert.Equal(14, data.EquippedSecondaryWeaponId);
+        Assert.Equal(0.5f, data.MasterVolume);
+        Assert.Equal(0f, data.MusicVolume);
+        Assert.Equal(0.4f, data.AimSensitivity);
+        Assert.Equal(Language.Korean, data.Language);
+        Assert.True(data.IsFeedbackCompleted);
+        Assert.True(data.IsConsentApproved);
+        Assert.Contains("Logger: Level Loaded: 7", world.Infos);
+        Assert.Empty(world.Preferences.Writes);
+    }
+
+    [Theory]
+    [InlineData(DataManager.LevelKey, "string")]
+    [InlineData(DataManager.LevelKey, "float")]
+    [InlineData(DataManager.SilverKey, "string")]
+    [InlineData(DataManager.SilverKey, "float")]
+    [InlineData(DataManager.GoldKey, "string")]
+    [InlineData(DataManager.EquippedCharacterIdKey, "string")]
+    [InlineData(DataManager.EquippedPrimaryWeaponIdKey, "float")]
+    [InlineData(DataManager.EquippedSecondaryWeaponIdKey, "string")]
+    [InlineData(DataManager.MasterVolumeKey, "int")]
+    [InlineData(DataManager.MusicVolumeKey, "string")]
+    [InlineData(DataManager.AimSensitivityKey, "int")]
+    [InlineData(DataManager.LanguageKey, "string")]
+    [InlineData(DataManager.LanguageKey, "float")]
+    [InlineData(DataManager.FeedbackCompletedKey, "int")]
+    [InlineData(DataManager.ConsentApprovedKey, "float")]
+    [InlineData(DataManager.UnlockedCharactersKey, "int")]
+    [InlineData(DataManager.UnlockedWeaponsKey, "float")]
+    public void AValueStoredAsTheWrongTypeFallsBackToTheFreshInstallValue(string key, string storedAs)
+    {
+        world.Boot();
+        var fresh = Snapshot(world.Data);
+        world.Dispose();
+        world = new GameWorld(deviceLanguage: SystemLanguage.German);
+        switch (storedAs)
+        {
+            case "int":
+                world.Preferences.SetInt(key, 3);
+                break;
+            case "float":
+                world.Preferences.SetFloat(key, 3.5f);
+                break;
+            default:
+                world.Preferences.SetString(key, "3");
+                break;
+        }
+
+        world.Boot();
+
+        Assert.Equal(fresh, Snapshot(world.Data));
+        Assert.NotEmpty(world.Warnings);
+    }
+
+    [Theory]
+    [InlineData("True", true)]
+    [InlineData("true", true)]
+    [InlineData("TRUE", true)]
+    [InlineData("tRuE", true)]
+    [InlineData("False", false)]
+    [InlineData("FALSE", false)]
+    [InlineData("yes", false)]
+    [InlineData("1", false)]
+    [InlineData("", false)]
+    public void FlagsReadTheirTextWhateverTheLetterCase(string stored, bool expected)
+    {
+        world.Preferences.SetString(DataManager.FeedbackCompletedKey, stored);
+        world.Preferences.SetString(DataManager.ConsentApprovedKey, stored);
+
+        world.Boot();
+
+        Assert.Equal(expected, world.Data.IsFeedbackCompleted);
+        Assert.Equal(expected, world.Data.IsConsentApproved);
+    }
+
+    [Fact]
+    public void AStoredListUnlocksButNeverLocksTheStartingItems()
+    {
+        world.Preferences.SetString(DataManager.UnlockedCharactersKey, "{\"Items\":[false,false,true,false]}");
+        world.Preferences.SetString(DataManager.UnlockedWeaponsKey, JsonHelper.ToJson(Enumerable.Range(0, 16).Select(static i => i == 7).ToList()));
+
+        world.Boot();
+
+        Assert.Equal([0, 2], UnlockedIds(world.Data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked))));
+        Assert.Equal([0, 7, 15], UnlockedIds(world.Data.weaponStoreItems.Select(static w => (w.Id, w.IsUnlocked))));
+        Assert.Equal([false, false, true, false], world.Data.UnlockedCharacters);
+    }
+
+    [Fact]
+    public void FlagsAppliedFromTheStoreSurviveARestartWithoutAnyUnlock()
+    {
+        world.Preferences.SetString(DataManager.UnlockedCharactersKey, "{\"Items\":[true,true,false,false]}");
+        world.Boot();
+
+        world = world.Restart();
+        world.Boot();
+
+        Assert.Equal([0, 1], UnlockedIds(world.Data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked))));
+        Assert.Equal("{\"Items\":[true,true,false,false]}", world.Preferences.GetString(DataManager.UnlockedCharactersKey));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{}")]
+    [InlineData("{\"Items\":[1,0,1,0]}")]
+    [InlineData("{\"Items\":null}")]
+    [InlineData("[true,true,true,true]")]
+    [InlineData("")]
+    public void AnUnreadableListIsTreatedAsAbsent(string stored)
+    {
+        world.Preferences.SetString(DataManager.UnlockedCharactersKey, stored);
+        world.Preferences.SetString(DataManager.UnlockedWeaponsKey, stored);
+
+        world.Boot();
+
+        Assert.Equal([false, false, false, false], world.Data.UnlockedCharacters);
+        Assert.Equal(16, world.Data.UnlockedWeapons.Count);
+        Assert.Equal([0], UnlockedIds(world.Data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked))));
+        Assert.Equal([0, 15], UnlockedIds(world.Data.weaponStoreItems.Select(static w => (w.Id, w.IsUnlocked))));
+        Assert.NotEmpty(world.Warnings);
+    }
+
+    private static List<int> UnlockedIds(IEnumerable<(int Id, bool IsUnlocked)> items) => items.Where(static i => i.IsUnlocked).Select(static i => i.Id).ToList();
+
+    private static string Snapshot(DataManager data) => string.Join(
+        " | ",
+        data.Level,
+        data.TotalSilver,
+        data.TotalGold,
+        data.EquippedCharacterId,
+        data.EquippedPrimaryWeaponId,
+        data.EquippedSecondaryWeaponId,
+        data.MasterVolume.ToString(CultureInfo.InvariantCulture),
+        data.MusicVolume.ToString(CultureInfo.InvariantCulture),
+        data.AimSensitivity.ToString(CultureInfo.InvariantCulture),
+        data.Language,
+        data.IsFeedbackCompleted,
+        data.IsConsentApproved,
+        JsonHelper.ToJson(data.UnlockedCharacters),
+        JsonHelper.ToJson(data.UnlockedWeapons),
+        string.Join(",", UnlockedIds(data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked)))),
+        string.Join(",", UnlockedIds(data.weaponStoreItems.Select(static w => (w.Id, w.IsUnlocked)))));
+}

@@ -1,0 +1,146 @@
+using Velk.Game.Tests.Audio;
+using Velk.Packages.Localization;
+using Xunit;
+
+namespace Velk.Game.Tests.Data;
+
+/// <summary>The settings service: what each setter stores, what it applies, and the values after a restart.</summary>
+[Collection(GameCollection.Name)]
+public sealed class GameSettingsManagerTests : IDisposable
+{
+    private static readonly string[] settingsKeys = [DataManager.MasterVolumeKey, DataManager.MusicVolumeKey, DataManager.AimSensitivityKey, DataManager.LanguageKey];
+
+    private GameWorld world = new();
+    private GameSettingsManager settings = null!;
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(nameof(GameSettingsManager.SetMasterVolume), 0.4f, 0.4f, 0.3f, 0.15f, 1)]
+    [InlineData(nameof(GameSettingsManager.SetMusicVolume), 0.2f, 1f, 0.2f, 0.15f, 1)]
+    [InlineData(nameof(GameSettingsManager.SetAimSensitivity), 0.3f, 1f, 0.3f, 0.3f, 1)]
+    [InlineData(nameof(GameSettingsManager.SetLanguage), 5f, 1f, 0.3f, 0.15f, 5)]
+    public void EverySetterWritesAllFourSettingsInOrder(string setter, float value, float master, float music, float sensitivity, int language)
+    {
+        Boot();
+        Assert.Empty(world.Preferences.Writes);
+
+        switch (setter)
+        {
+            case nameof(GameSettingsManager.SetMasterVolume): settings.SetMasterVolume(value); break;
+            case nameof(GameSettingsManager.SetMusicVolume): settings.SetMusicVolume(value); break;
+            case nameof(GameSettingsManager.SetAimSensitivity): settings.SetAimSensitivity(value); break;
+            default: settings.SetLanguage((int)value); break;
+        }
+
+        Assert.Equal(settingsKeys, world.Preferences.WrittenKeys());
+        Assert.Equal([master, music, sensitivity], settingsKeys[..3].Select(k => world.Preferences.GetFloat(k)));
+        Assert.Equal(language, world.Preferences.GetInt(DataManager.LanguageKey));
+    }
+
+    [Fact]
+    public void SensitivityChangesRaiseTheEventEvenWhenTheValueStaysTheSame()
+    {
+        Boot();
+        var raised = 0;
+        EventManager.OnAimSensitivityChanged += () => raised++;
+
+        settings.SetAimSensitivity(settings.GetAimSensitivity());
+        settings.SetAimSensitivity(0.15f);
+
+        Assert.Equal(2, raised);
+        Assert.Equal(0.15f, settings.GetAimSensitivity());
+    }
+
+    [Fact]
+    public void LanguageThirteenIsStoredAsThirteenAndAppliedAsEnglish()
+    {
+        Boot();
+        settings.SetLanguage((int)Language.Turkish);
+        Assert.Equal("tr", Localization.CurrentLanguage);
+
+        settings.SetLanguage(13);
+
+        Assert.Equal(13, world.Preferences.GetInt(DataManager.LanguageKey));
+        Assert.Equal((Language)13, settings.GetLanguage());
+        Assert.Equal("en", Localization.CurrentLanguage);
+    }
+
+    [Fact]
+    public void VolumesChangedWithoutAnAudioManagerAreStoredAndTakenUpWhenItStarts()
+    {
+        var backend = new RecordingAudioBackend();
+        world.Platform.Audio = backend;
+        Boot();
+
+        settings.SetMasterVolume(0.25f);
+        settings.SetMusicVolume(0.5f);
+        Assert.Equal(0.25f, world.Preferences.GetFloat(DataManager.MasterVolumeKey));
+        Assert.Equal(1f, backend.ListenerGain);
+
+        var audio = AudioRig.CreateAudioManager();
+        world.Step();
+        audio.PlayMainMusic();
+
+        Assert.Equal(0.25f, backend.ListenerGain);
+        Assert.Equal(0.5f, backend.PlayingClip("0").Volume);
+    }
+
+    [Fact]
+    public void WithAnAudioManagerVolumeChangesApplyAtOnce()
+    {
+        var backend = new RecordingAudioBackend();
+        world.Platform.Audio = backend;
+        Boot(withAudio: true);
+        AudioManager.Instance!.PlayMainMusic();
+
+        settings.SetMasterVolume(0.4f);
+        settings.SetMusicVolume(0.1f);
+
+        Assert.Equal(0.4f, backend.ListenerGain);
+        Assert.Equal(0.1f, backend.PlayingClip("0").Volume);
+    }
+
+    [Fact]
+    public void ARestartShowsTheNewMusicVolumeAndTheOtherSettingsFromTheStore()
+    {
+        Boot();
+        settings.SetMasterVolume(0.7f);
+        settings.SetLanguage((int)Language.German);
+        settings.SetMusicVolume(0.45f);
+
+        world = world.Restart();
+        Boot();
+
+        Assert.Equal(0.7f, settings.GetMasterVolume());
+        Assert.Equal(0.45f, settings.GetMusicVolume());
+        Assert.Equal(0.15f, settings.GetAimSensitivity());
+        Assert.Equal(Language.German, settings.GetLanguage());
+        Assert.Equal("de", Localization.CurrentLanguage);
+    }
+
+    [Fact]
+    public void ASecondServiceRemovesItselfAndTheFirstStaysRegistered()
+    {
+        GameSettingsManager? second = null;
+        world.Boot("Main", _ =>
+        {
+            world.CreateBootstrap();
+            settings = AudioRig.CreateSettings();
+            second = AudioRig.CreateSettings();
+        });
+
+        Assert.Same(settings, GameSettingsManager.Instance);
+        Assert.True(second!.IsRemoved);
+    }
+
+    private void Boot(bool withAudio = false)
+    {
+        world.Boot("Main", _ =>
+        {
+            world.CreateBootstrap();
+            settings = AudioRig.CreateSettings();
+            if (withAudio) AudioRig.CreateAudioManager();
+        });
+    }
+}

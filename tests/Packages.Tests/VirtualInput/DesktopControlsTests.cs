@@ -1,0 +1,291 @@
+using System.Numerics;
+using Velk.Engine;
+using Velk.Packages.VirtualInput;
+using Xunit;
+using Front = Velk.Packages.VirtualInput.VirtualInput;
+
+namespace Velk.Packages.Tests.VirtualInput;
+
+public sealed class DesktopControlsTests
+{
+    private static readonly Vector2 openGround = new(960, 300);
+
+    private static readonly string[] allButtons =
+    [
+        ButtonNames.Fire, ButtonNames.Zoom, ButtonNames.Scope, ButtonNames.Crouch, ButtonNames.Run, ButtonNames.Jump,
+        ButtonNames.Reload, ButtonNames.Grenade, ButtonNames.Melee, ButtonNames.Block, ButtonNames.TakeCover,
+        ButtonNames.Climb, ButtonNames.RollForward, ButtonNames.RollBackward, ButtonNames.RollLeft, ButtonNames.RollRight,
+        ButtonNames.Cancel, ButtonNames.Weapon1, ButtonNames.Weapon2, ButtonNames.Pause, "Taunt",
+    ];
+
+    private readonly InputWorld world = new();
+
+    private DesktopControls Desktop => world.Desktop!;
+
+    [Theory]
+    [InlineData(Key.LeftShift, ButtonNames.Run)]
+    [InlineData(Key.RightShift, ButtonNames.Run)]
+    [InlineData(Key.C, ButtonNames.Crouch)]
+    [InlineData(Key.R, ButtonNames.Reload)]
+    [InlineData(Key.Space, ButtonNames.Jump)]
+    [InlineData(Key.G, ButtonNames.Grenade)]
+    [InlineData(Key.Q, ButtonNames.RollLeft)]
+    [InlineData(Key.E, ButtonNames.RollRight)]
+    [InlineData(Key.F, ButtonNames.TakeCover)]
+    [InlineData(Key.V, ButtonNames.Melee)]
+    [InlineData(Key.Digit1, ButtonNames.Weapon1)]
+    [InlineData(Key.Digit2, ButtonNames.Weapon2)]
+    [InlineData(Key.Escape, ButtonNames.Pause)]
+    public void AKeyHoldsItsButtonAndOnlyThatOne(Key key, string button)
+    {
+        var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
+        watcher.Button = button;
+        world.Step();
+
+        world.Headless.SetKey(key, true);
+        world.Step(2);
+        Assert.Equal([button], HeldButtons());
+        world.Headless.SetKey(key, false);
+        world.Step();
+
+        Assert.Equal([(false, false, false), (true, true, false), (true, false, false), (false, false, true)], watcher.Frames);
+        Assert.Equal(button, Desktop.ButtonOf(key));
+    }
+
+    [Fact]
+    public void BothShiftKeysHoldRunAsOneSource()
+    {
+        world.Headless.SetKey(Key.LeftShift, true);
+        world.Headless.SetKey(Key.RightShift, true);
+        world.Step();
+        world.Headless.SetKey(Key.LeftShift, false);
+        world.Step();
+        Assert.True(world.State.GetButton(ButtonNames.Run));
+
+        world.Headless.SetKey(Key.RightShift, false);
+        world.Step();
+        Assert.False(world.State.GetButton(ButtonNames.Run));
+    }
+
+    [Fact]
+    public void KeysShowTheirEdgeInTheirOwnFrameEvenWhenTheVirtualInputWasThereFirst()
+    {
+        var runtime = new Runtime(new HeadlessPlatform());
+        var platform = (HeadlessPlatform)runtime.Platform;
+        Front.SetButtonDown("Taunt");
+        DesktopControls.Install(runtime);
+
+        platform.SetKey(Key.Space, true);
+        runtime.RunFrame();
+
+        Assert.True(Front.GetButtonDown(ButtonNames.Jump));
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.W }, 0, 1)]
+    [InlineData(new[] { Key.S }, 0, -1)]
+    [InlineData(new[] { Key.A }, -1, 0)]
+    [InlineData(new[] { Key.D }, 1, 0)]
+    [InlineData(new[] { Key.Up }, 0, 1)]
+    [InlineData(new[] { Key.Down }, 0, -1)]
+    [InlineData(new[] { Key.Left }, -1, 0)]
+    [InlineData(new[] { Key.Right }, 1, 0)]
+    [InlineData(new[] { Key.W, Key.D }, 0.70710677, 0.70710677)]
+    [InlineData(new[] { Key.A, Key.D }, 0, 0)]
+    [InlineData(new[] { Key.W, Key.Up }, 0, 1)]
+    public void MovementKeysDriveTheMovementAxesNoFasterDiagonally(Key[] keys, float horizontal, float vertical)
+    {
+        foreach (var key in keys) world.Headless.SetKey(key, true);
+        world.Step();
+
+        Assert.Equal(horizontal, world.State.GetAxis(AxisNames.Horizontal), 4);
+        Assert.Equal(vertical, world.State.GetAxis(AxisNames.Vertical), 4);
+
+        foreach (var key in keys) world.Headless.SetKey(key, false);
+        world.Step();
+        Assert.Equal(0f, world.State.GetAxis(AxisNames.Horizontal));
+        Assert.Equal(0f, world.State.GetAxis(AxisNames.Vertical));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.25f, false, 0.5f, 0.25f)]
+    [InlineData(1f, 0f, true, 0.70710677f, 0.70710677f)]
+    [InlineData(-0.6f, 0.8f, true, -0.31622776f, 0.9486833f)]
+    [InlineData(0f, -1f, true, 0f, 0f)]
+    public void TheLeftStickMovesAndAddsToTheKeysNeverBeyondOne(float x, float y, bool holdW, float horizontal, float vertical)
+    {
+        world.Devices.LeftStick = new Vector2(x, y);
+        world.Headless.SetKey(Key.W, holdW);
+        world.Step();
+
+        Assert.Equal(horizontal, world.State.GetAxis(AxisNames.Horizontal), 4);
+        Assert.Equal(vertical, world.State.GetAxis(AxisNames.Vertical), 4);
+    }
+
+    [Theory]
+    [InlineData(false, 0, 1f, 0f, 0f)]
+    [InlineData(true, 0, 1f, 12f, -5f)]
+    [InlineData(true, 0, 2f, 24f, -10f)]
+    [InlineData(false, 1, 1f, 12f, -5f)]
+    [InlineData(false, 2, 1f, 0f, 0f)]
+    [InlineData(true, 2, 1f, 12f, -5f)]
+    public void TheMouseLooksWhileTheRightButtonIsHeldOrLookIsToggledOn(bool rightHeld, int togglePresses, float sensitivity, float lookX, float lookY)
+    {
+        Desktop.MouseSensitivity = sensitivity;
+        for (var i = 0; i < togglePresses; i++)
+        {
+            world.Headless.SetKey(Key.Tab, true);
+            world.Step();
+            world.Headless.SetKey(Key.Tab, false);
+            world.Step();
+        }
+
+        world.Devices.RightHeld = rightHeld;
+        world.Devices.MoveMouse(new Vector2(512, 400));
+        world.Step();
+        world.Devices.MoveMouse(new Vector2(524, 405));
+        world.Step();
+
+        Assert.Equal(lookX, world.State.GetAxis(AxisNames.MouseX), 4);
+        Assert.Equal(lookY, world.State.GetAxis(AxisNames.MouseY), 4);
+        Assert.Equal(togglePresses % 2 == 1, Desktop.IsLookToggled);
+
+        world.Step();
+        Assert.Equal(0f, world.State.GetAxis(AxisNames.MouseX));
+        Assert.Equal(0f, world.State.GetAxis(AxisNames.MouseY));
+    }
+
+    [Fact]
+    public void TheRightStickLooksAtItsSpeedPerSecondWithYUp()
+    {
+        Desktop.StickLookSpeed = 640f;
+        world.Devices.RightStick = new Vector2(1f, -0.5f);
+        world.Step();
+
+        Assert.Equal(10f, world.State.GetAxis(AxisNames.MouseX), 3);
+        Assert.Equal(-5f, world.State.GetAxis(AxisNames.MouseY), 3);
+    }
+
+    [Fact]
+    public void TheLeftButtonFiresOverTheWorldForAsLongAsItIsHeld()
+    {
+        var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
+        world.Step();
+
+        world.Devices.PressLeft(openGround);
+        world.Step(2);
+        world.Devices.ReleaseLeft();
+        world.Step();
+
+        Assert.Equal([(false, false, false), (true, true, false), (true, false, false), (false, false, true)], watcher.Frames);
+    }
+
+    [Fact]
+    public void ClickingAUiButtonClicksItWithoutFiring()
+    {
+        var clicks = 0;
+        var panel = world.Panel("Pause", new Rect(1800, 20, 100, 100));
+        panel.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
+        world.Step();
+
+        world.Devices.PressLeft(new Vector2(1850, 70));
+        world.Step();
+        world.Devices.ReleaseLeft();
+        world.Step();
+
+        Assert.Equal(1, clicks);
+        Assert.DoesNotContain(watcher.Frames, frame => frame.Held || frame.Down || frame.Up);
+    }
+
+    [Fact]
+    public void APressThatBeganOnTheUiDoesNotFireWhenDraggedOff()
+    {
+        world.Panel("Panel", new Rect(0, 0, 400, 400));
+        world.Step();
+
+        world.Devices.PressLeft(new Vector2(200, 200));
+        world.Step();
+        world.Devices.MoveMouse(openGround);
+        world.Step();
+
+        Assert.False(world.State.GetButton(ButtonNames.Fire));
+    }
+
+    [Fact]
+    public void AFireThroughAreaStillFiresButAButtonOnTopOfItDoesNot()
+    {
+        var field = world.Panel("TouchField", new Rect(0, 0, 1920, 1080));
+        field.GameObject.AddComponent<FireThroughArea>();
+        world.Panel("Reload", new Rect(1600, 800, 200, 200), field.Transform);
+        world.Step();
+
+        world.Devices.PressLeft(openGround);
+        world.Step();
+        Assert.True(world.State.GetButton(ButtonNames.Fire));
+        world.Devices.ReleaseLeft();
+        world.Step();
+
+        world.Devices.PressLeft(new Vector2(1700, 900));
+        world.Step();
+        Assert.False(world.State.GetButton(ButtonNames.Fire));
+    }
+
+    [Fact]
+    public void ADisabledFireThroughAreaBlocksLikeAnyGraphic()
+    {
+        var field = world.Panel("TouchField", new Rect(0, 0, 1920, 1080));
+        field.GameObject.AddComponent<FireThroughArea>().Enabled = false;
+        world.Step();
+
+        world.Devices.PressLeft(openGround);
+        world.Step();
+
+        Assert.False(world.State.GetButton(ButtonNames.Fire));
+    }
+
+    [Fact]
+    public void DisablingLetsGoOfEverythingAndStopsReadingTheDevices()
+    {
+        world.Headless.SetKey(Key.C, true);
+        world.Headless.SetKey(Key.D, true);
+        world.Devices.PressLeft(openGround);
+        world.Devices.RightStick = Vector2.UnitX;
+        world.Step();
+        Assert.True(world.State.GetButton(ButtonNames.Crouch));
+        Assert.True(world.State.GetButton(ButtonNames.Fire));
+
+        Desktop.Enabled = false;
+        world.Step();
+        Assert.Empty(HeldButtons());
+        Assert.True(world.State.GetButtonUp(ButtonNames.Crouch));
+        Assert.Equal(0f, world.State.GetAxis(AxisNames.Horizontal));
+        Assert.Equal(0f, world.State.GetAxis(AxisNames.MouseX));
+
+        Desktop.Enabled = true;
+        world.Step();
+        Assert.True(world.State.GetButton(ButtonNames.Crouch));
+        Assert.Equal(1f, world.State.GetAxis(AxisNames.Horizontal));
+        Assert.False(world.State.GetButton(ButtonNames.Fire));
+    }
+
+    [Fact]
+    public void RebindingMovesAKeyToAnotherButtonAndUnbindingLetsGo()
+    {
+        Desktop.Bind(Key.Q, ButtonNames.TakeCover);
+        Desktop.Bind(Key.X, "Taunt");
+        world.Headless.SetKey(Key.Q, true);
+        world.Headless.SetKey(Key.X, true);
+        world.Step();
+        Assert.Equal([ButtonNames.TakeCover, "Taunt"], HeldButtons().Order(StringComparer.Ordinal));
+
+        Desktop.Unbind(Key.X);
+        world.Step();
+        Assert.Equal([ButtonNames.TakeCover], HeldButtons());
+        Assert.Null(Desktop.ButtonOf(Key.X));
+        Assert.Equal(ButtonNames.TakeCover, Desktop.ButtonOf(Key.Q));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Desktop.Bind(Key.None, ButtonNames.Fire));
+    }
+
+    private List<string> HeldButtons() => allButtons.Where(world.State.GetButton).ToList();
+}
