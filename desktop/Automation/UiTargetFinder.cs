@@ -10,6 +10,8 @@ public static class UiTargetFinder
     public static Vector2? FindClickPoint(Runtime runtime, string name, out string problem)
     {
         problem = string.Empty;
+        // A scene that has just replaced the old one has not been laid out yet.
+        runtime.Ui.Layout();
         GameObject? found = null;
         var sawInactive = false;
         foreach (var scene in runtime.Scenes.LoadedScenes)

@@ -50,6 +50,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             // the mixer has already panned, so the stream is turned up to pass the mix through unchanged.
             Raylib.SetAudioStreamVolume(stream, 1f / 0.6875f);
             Raylib.PlayAudioStream(stream);
+            Log.Info($"Audio device opened: {SampleRate} Hz stereo.");
             return new RaylibAudioOutput(stream);
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

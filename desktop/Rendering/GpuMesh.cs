@@ -26,7 +26,7 @@ internal sealed unsafe class GpuMesh
         CullSize = size;
     }
 
-    /// <summary>Groups draws of the same mesh; unique per renderer.</summary>
+    /// <summary>Groups draws of the same mesh; unique within one scene renderer.</summary>
     public int Id { get; }
 
     public WeakReference<Mesh> Owner { get; }

@@ -9,7 +9,7 @@ namespace Velk.Desktop.Rendering;
 /// <param name="RenderersDrawn">Mesh renderers inside the view.</param>
 /// <param name="ShadowCasters">Mesh renderers drawn into the shadow map.</param>
 /// <param name="DrawCalls">World draw calls, shadow pass included; shared meshes draw instanced.</param>
-/// <param name="TextTextures">Text components holding a texture.</param>
+/// <param name="TextTextures">Text components whose rasterized text is kept.</param>
 public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures);
 
 /// <summary>

@@ -225,7 +225,7 @@ internal sealed unsafe class UiRenderer
         // Laid out and rasterized at the unscaled rectangle; a pop animation scales the texture instead.
         var draw = text.DrawRect;
         var layout = text.GetComponent<RectTransform>() is { Enabled: true } rect && rect.Rect.Width > 0 && rect.Rect.Height > 0 ? rect.Rect : draw;
-        var stretch = new Vector2(draw.Width / layout.Width, draw.Height / layout.Height);
+        var stretch = layout.Width > 0 && layout.Height > 0 ? new Vector2(draw.Width / layout.Width, draw.Height / layout.Height) : Vector2.One;
         var box = Pixels(layout, scale);
         var entry = texts.Get(text, box.Width, box.Height, scale, frame);
         if (entry == null) return;
@@ -234,8 +234,8 @@ internal sealed unsafe class UiRenderer
         var row = (int)text.Alignment / 3;
         var blockX = column * (box.Width - entry.BlockWidth) * 0.5f;
         var blockY = row * (box.Height - entry.BlockHeight) * 0.5f;
-        var x = (draw.X * scale) + (((blockX - entry.OriginX) * stretch.X));
-        var y = (draw.Y * scale) + (((blockY - entry.OriginY) * stretch.Y));
+        var x = (draw.X * scale) + ((blockX - entry.OriginX) * stretch.X);
+        var y = (draw.Y * scale) + ((blockY - entry.OriginY) * stretch.Y);
         var texture = entry.Texture;
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         var size = new Vector2(texture.Width * stretch.X, texture.Height * stretch.Y);

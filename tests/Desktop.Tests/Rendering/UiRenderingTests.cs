@@ -179,6 +179,25 @@ public sealed class UiRenderingTests(RenderWindow window)
     }
 
     [WindowFact]
+    public void ScaledTextGrowsWithItsRectangle()
+    {
+        using var harness = Plain();
+        var canvas = harness.AddCanvas();
+        var plain = harness.AddGraphic<Label>(canvas, new Vector2(100, 100), new Vector2(400, 100));
+        var popped = harness.AddGraphic<Label>(canvas, new Vector2(900, 300), new Vector2(400, 100));
+        plain.Value = popped.Value = "Ready";
+        popped.RectTransform.Scale = new Vector2(2, 2);
+
+        using var frame = harness.Capture();
+
+        // Twice the size each way about its top-left pivot: four times the ink, all inside the scaled box.
+        var small = frame.CountBright(new Rect(100, 100, 400, 100), 0.5f);
+        var large = frame.CountBright(new Rect(900, 300, 800, 200), 0.5f);
+        Assert.InRange(large / (float)small, 3.3f, 4.7f);
+        Assert.Equal(2, harness.Renderer.LastFrame.TextTextures);
+    }
+
+    [WindowFact]
     public void TextShadowDarkensBelowAndRightOfTheGlyphs()
     {
         var dark = new int[2];

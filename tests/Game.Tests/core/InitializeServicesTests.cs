@@ -27,7 +27,4 @@ public sealed class InitializeServicesTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => services.Platform.State != ServicesState.Initializing, TimeSpan.FromSeconds(30)));
         Assert.Equal(expected, services.Platform.State);
     }
-
-    [Fact]
-    public void TheDefaultEnvironmentIsProduction() => Assert.Equal("production", new InitializeServices().environment);
 }

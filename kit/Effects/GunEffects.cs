@@ -1,0 +1,90 @@
+using System.Numerics;
+using Velk.Engine;
+using Velk.Engine.Audio;
+using Velk.Kit.Combat;
+
+namespace Velk.Kit.Effects;
+
+/// <summary>
+/// Shows and sounds a gun's shots: the flash and tracers from the muzzle, a puff where each pellet ended,
+/// and the gun's clips. It sits on the gun's object (or below it) and draws into <see cref="EffectsBatch.Active"/>.
+/// A shotgun's pellets land together, so each impact clip plays at most once a frame.
+/// </summary>
+public sealed class GunEffects : Component
+{
+    private Gun? gun;
+    private long surfaceSoundFrame = -1;
+    private long bodySoundFrame = -1;
+
+    /// <summary>Where flashes and tracers start; the gun's own object when unset.</summary>
+    public Transform? Muzzle { get; set; }
+
+    public bool ShowTracers { get; set; } = true;
+
+    public AudioClip? ShotClip { get; set; }
+
+    public AudioClip? ImpactClip { get; set; }
+
+    public AudioClip? BodyHitClip { get; set; }
+
+    public AudioClip? EmptyClip { get; set; }
+
+    public AudioClip? ReloadClip { get; set; }
+
+    public float Volume { get; set; } = 1f;
+
+    protected override void OnEnable()
+    {
+        gun = GetComponentInParent<Gun>();
+        if (gun == null) return;
+        gun.Fired += OnFired;
+        gun.Traced += OnTraced;
+        gun.EmptyClicked += OnEmptyClicked;
+        gun.ReloadStarted += OnReloadStarted;
+    }
+
+    protected override void OnDisable()
+    {
+        if (gun == null) return;
+        gun.Fired -= OnFired;
+        gun.Traced -= OnTraced;
+        gun.EmptyClicked -= OnEmptyClicked;
+        gun.ReloadStarted -= OnReloadStarted;
+        gun = null;
+    }
+
+    private Vector3 MuzzlePosition(Vector3 fallback) => Muzzle != null ? Muzzle.Position : gun != null ? gun.Transform.Position : fallback;
+
+    private void OnFired(Gun source, Vector3 origin, Vector3 direction)
+    {
+        var muzzle = MuzzlePosition(origin);
+        if (!source.IsMelee) EffectsBatch.Active?.EmitMuzzleFlash(muzzle, direction);
+        CombatSounds.PlayAt(ShotClip, Volume, muzzle);
+    }
+
+    private void OnTraced(Gun source, ShotImpact impact)
+    {
+        var batch = EffectsBatch.Active;
+        if (ShowTracers && !source.IsMelee) batch?.EmitTracer(MuzzlePosition(impact.Origin), impact.Point);
+        var frame = Time.FrameCount;
+        switch (impact.Kind)
+        {
+            case ImpactKind.Surface:
+                batch?.EmitImpact(impact.Point, impact.Normal);
+                if (surfaceSoundFrame == frame) break;
+                surfaceSoundFrame = frame;
+                CombatSounds.PlayAt(ImpactClip, Volume, impact.Point);
+                break;
+            case ImpactKind.Body:
+                batch?.EmitBlood(impact.Point, impact.Normal);
+                if (bodySoundFrame == frame) break;
+                bodySoundFrame = frame;
+                CombatSounds.PlayAt(BodyHitClip, Volume, impact.Point);
+                break;
+        }
+    }
+
+    private void OnEmptyClicked(Gun source) => CombatSounds.PlayAt(EmptyClip, Volume, source.Transform.Position);
+
+    private void OnReloadStarted(Gun source) => CombatSounds.PlayAt(ReloadClip, Volume, source.Transform.Position);
+}
