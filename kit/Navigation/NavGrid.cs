@@ -199,9 +199,7 @@ public sealed class NavGrid
     {
         var x = (int)MathF.Floor(from.X);
         var z = (int)MathF.Floor(from.Y);
-        var endX = (int)MathF.Floor(to.X);
-        var endZ = (int)MathF.Floor(to.Y);
-        if (!IsWalkable(x, z) || !IsWalkable(endX, endZ)) return false;
+        if (!IsWalkable(x, z)) return false;
         var dx = to.X - from.X;
         var dz = to.Y - from.Y;
         var stepX = Math.Sign(dx);
@@ -213,37 +211,34 @@ public sealed class NavGrid
         var straightX = stepX > 0 ? 0 : 1;
         var straightZ = stepZ > 0 ? 2 : 3;
         var diagonal = 4 + (stepX > 0 ? 0 : 2) + (stepZ > 0 ? 0 : 1);
-        var remaining = Math.Abs(endX - x) + Math.Abs(endZ - z);
-        while (remaining > 0)
+
+        // Measured along the line (0 to 1) rather than by end cell, since an end on a cell edge belongs to neither side.
+        while (MathF.Min(nextX, nextZ) < 1 - 1e-5f)
         {
-            var cell = Index(x, z);
             int direction;
             if (MathF.Abs(nextX - nextZ) < 1e-5f)
             {
                 direction = diagonal;
                 nextX += deltaX;
                 nextZ += deltaZ;
-                remaining -= 2;
             }
             else if (nextX < nextZ)
             {
                 direction = straightX;
                 nextX += deltaX;
-                remaining--;
             }
             else
             {
                 direction = straightZ;
                 nextZ += deltaZ;
-                remaining--;
             }
 
-            if (!CanMove(cell, direction)) return false;
+            if (!CanMove(Index(x, z), direction)) return false;
             x += StepX[direction];
             z += StepZ[direction];
         }
 
-        return x == endX && z == endZ;
+        return true;
     }
 
     private byte MovesFrom(int x, int z)

@@ -25,8 +25,8 @@ public sealed class PathFinderTests
         NavLevel.AssertWalkable(grid, path);
         Assert.Contains(path.Waypoints, p => p.Z > 16);
 
-        // Around the wall's end and back: about 30.6 m for a pulled-tight route.
-        Assert.Fail(string.Join(" ", path.Waypoints));
+        // Up to the wall's end, round it and straight down: 30.6 m at best, 31.7 m through cell centres.
+        Assert.InRange(path.Length, 30.6f, 32);
     }
 
     [Fact]
