@@ -108,8 +108,10 @@ public sealed class Grenade : Component
         var position = Transform.Position;
         for (var i = 0; i < steps && !IsResting; i++)
         {
+            // Exact under constant gravity, so a computed arc lands where it was aimed at any frame rate.
+            var displacement = (velocity * step) - new Vector3(0, 0.5f * Gravity * step * step, 0);
             velocity.Y -= Gravity * step;
-            position = Move(position, velocity * step);
+            position = Move(position, displacement);
         }
 
         Transform.Position = position;

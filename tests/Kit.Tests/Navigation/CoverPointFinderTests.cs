@@ -52,14 +52,16 @@ public sealed class CoverPointFinderTests
     [Fact]
     public void CoverTooCloseToTheThreatIsPassedOver()
     {
-        level.Wall(10, 4, 10, 16);
+        // The short wall right by the threat would be nearest, but the threat could reach round it.
+        level.Wall(10, 8, 10, 12);
         level.Wall(20, 4, 20, 16);
         var finder = new CoverPointFinder(level.Grid(30, 20));
         var threat = new Vector3(9, 1.5f, 10);
 
-        Assert.True(finder.TryFindCover(new(11, 0, 10), threat, out var cover));
+        Assert.True(finder.TryFindCover(new(11.5f, 0, 10), threat, out var cover));
 
         Assert.True(cover.Position.X > 20.5f, $"cover at {cover.Position}");
+        Assert.True(Vector3.Distance(cover.Position with { Y = threat.Y }, threat) >= finder.MinThreatDistance);
     }
 
     [Fact]
@@ -72,7 +74,8 @@ public sealed class CoverPointFinderTests
 
         Assert.True(finder.TryFindCover(seeker, new(2, 1.5f, 10), out var cover));
 
-        Assert.True(grid.TryGetCell(seeker, out var sx, out var sz) && grid.TryGetCell(cover.Position, out var cx, out var cz));
+        Assert.True(grid.TryGetCell(seeker, out var sx, out var sz));
+        Assert.True(grid.TryGetCell(cover.Position, out var cx, out var cz));
         Assert.True(grid.AreConnected(sx, sz, cx, cz), $"cover at {cover.Position}");
     }
 }

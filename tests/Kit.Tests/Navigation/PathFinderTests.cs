@@ -72,6 +72,21 @@ public sealed class PathFinderTests
     }
 
     [Fact]
+    public void CellsTouchingOnlyAtCornersStillMakeAWall()
+    {
+        var grid = new NavGrid(0, 0, 8, 8, 1);
+        for (var i = 0; i < 7; i++) grid.SetWalkable(i, i, false);
+        var start = new Vector3(4.5f, 0, 1.5f);
+        var goal = new Vector3(1.5f, 0, 4.5f);
+
+        Assert.True(new PathFinder(grid).FindPath(start, goal, path));
+
+        Assert.False(grid.HasLineOfSight(start, goal));
+        Assert.True(path.Length > 12, $"a {path.Length} m path slipped between corners");
+        NavLevel.AssertWalkable(grid, path);
+    }
+
+    [Fact]
     public void APathClimbsTheRampAndNotTheCliff()
     {
         // A 2 m plateau east of x = 20, reached only by a ramp in the corridor 8 < z < 12.
