@@ -13,7 +13,7 @@ public static class KitHooks
     public static Action<object?, object?>? LogInfo { get; set; } = WriteToEngineLog;
 
     /// <summary>Raises <see cref="HitLandedOnPlayer"/> when the hit character's root is named like the player.</summary>
-    public static void ReportHit(GameObject character, GameObject? attacker)
+    internal static void ReportHit(GameObject character, GameObject? attacker)
     {
         if (attacker == null || HitLandedOnPlayer == null) return;
         if (character.Transform.Root.GameObject.Name.Contains("Player", StringComparison.Ordinal)) HitLandedOnPlayer(attacker);

@@ -29,7 +29,48 @@ public sealed class LevelFile
 
     public List<PropPlacement> Props { get; init; } = new();
 
+    /// <summary>Mop-up: the enemy deaths that complete the mission.</summary>
+    public int EnemyCount { get; init; } = 10;
+
+    /// <summary>Defence: how long the position must be held.</summary>
+    public float DefenceSeconds { get; init; } = 120;
+
+    /// <summary>Where the player may start (x, z); one is drawn at random.</summary>
+    public List<float[]> PlayerSpawns { get; init; } = new();
+
+    public List<SpawnPointPlacement> SpawnPoints { get; init; } = new();
+
+    /// <summary>Assassination: the area the target must not leave, as min x, min z, max x, max z.</summary>
+    public float[]? MissionArea { get; init; }
+
     public static LevelFile? Load(string path) => ContentFile.Read<LevelFile>(path);
+}
+
+/// <summary>A spawn point of friends or enemies, with its priority group and counts.</summary>
+public sealed class SpawnPointPlacement
+{
+    public int Id { get; init; }
+
+    public float X { get; init; }
+
+    public float Z { get; init; }
+
+    public int Priority { get; init; }
+
+    public bool Friend { get; init; }
+
+    public int Start { get; init; } = 2;
+
+    public int Max { get; init; } = 4;
+
+    /// <summary>Enemy kinds this point creates (by name); friends always follow the player's unit.</summary>
+    public List<string> Kinds { get; init; } = new();
+
+    /// <summary>Characters already standing in the level for this point: x, z and a turn in degrees.</summary>
+    public List<float[]> Prepositioned { get; init; } = new();
+
+    /// <summary>Prepositioned characters that run for the edge when alerted (an assassination target).</summary>
+    public bool Target { get; init; }
 }
 
 /// <summary>One prop: its kind, where on the ground (x, z) and its turn in degrees.</summary>

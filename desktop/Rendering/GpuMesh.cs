@@ -10,6 +10,8 @@ internal sealed unsafe class GpuMesh
     private const int MaxIndexedVertices = ushort.MaxValue + 1;
 
     private RlMesh mesh;
+    private int version;
+    private uint[]? colorScratch;
 
     private GpuMesh(Mesh source, RlMesh mesh, bool indexed, int drawCount, int id)
     {
@@ -19,11 +21,8 @@ internal sealed unsafe class GpuMesh
         Indexed = indexed;
         DrawCount = drawCount;
         PartCount = source.PartIndices == null ? 0 : Math.Min(source.PartCount, Shaders.MaxParts);
-        var bounds = source.LocalBounds;
-        // Moving parts can swing outside the rest pose, so culling gets a margin for them.
-        var size = PartCount > 0 ? (bounds.Size * 1.5f) + new System.Numerics.Vector3(0.5f) : bounds.Size;
-        CullCenter = bounds.Center;
-        CullSize = size;
+        version = source.Version;
+        SetCulling(source.LocalBounds);
     }
 
     /// <summary>Groups draws of the same mesh; unique within one scene renderer.</summary>
@@ -41,9 +40,9 @@ internal sealed unsafe class GpuMesh
     /// <summary>0 for a single-part mesh.</summary>
     public int PartCount { get; }
 
-    public System.Numerics.Vector3 CullCenter { get; }
+    public System.Numerics.Vector3 CullCenter { get; private set; }
 
-    public System.Numerics.Vector3 CullSize { get; }
+    public System.Numerics.Vector3 CullSize { get; private set; }
 
     public static GpuMesh Upload(Mesh source, int id)
     {
@@ -86,10 +85,35 @@ internal sealed unsafe class GpuMesh
         return new GpuMesh(source, mesh, indexed, indexed ? source.Indices.Length : count, id);
     }
 
+    /// <summary>
+    /// Sends a dynamic mesh's rewritten positions, normals and colours into the same buffers once its
+    /// <see cref="Mesh.Version"/> has moved on; nothing is allocated after the first refresh.
+    /// </summary>
+    public void Refresh(Mesh source)
+    {
+        if (source.Version == version) return;
+        if (!Indexed) throw new InvalidOperationException($"Mesh '{source.Name}' has too many vertices to be rewritten in place.");
+        version = source.Version;
+        var count = source.VertexCount;
+        fixed (System.Numerics.Vector3* positions = source.Positions) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, positions, count * 12, 0);
+        fixed (System.Numerics.Vector3* normals = source.Normals) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexNormals, normals, count * 12, 0);
+        colorScratch ??= new uint[count];
+        for (var i = 0; i < count; i++) colorScratch[i] = source.Colors[i].ToRgba8();
+        fixed (uint* colors = colorScratch) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, colors, count * 4, 0);
+        SetCulling(source.LocalBounds);
+    }
+
     public void Unload()
     {
         Raylib_cs.Raylib.UnloadMesh(mesh);
         mesh = default;
+    }
+
+    // Moving parts can swing outside the rest pose, so culling gets a margin for them.
+    private void SetCulling(Bounds bounds)
+    {
+        CullCenter = bounds.Center;
+        CullSize = PartCount > 0 ? (bounds.Size * 1.5f) + new System.Numerics.Vector3(0.5f) : bounds.Size;
     }
 
     // The GPU holds the data now; UnloadMesh frees null pointers happily.

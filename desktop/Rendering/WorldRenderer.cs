@@ -277,7 +277,12 @@ internal sealed unsafe class WorldRenderer
 
     private GpuMesh Resolve(Mesh mesh)
     {
-        if (mesh.RendererData is GpuMesh gpu) return gpu;
+        if (mesh.RendererData is GpuMesh gpu)
+        {
+            gpu.Refresh(mesh);
+            return gpu;
+        }
+
         gpu = GpuMesh.Upload(mesh, ++nextMeshId);
         mesh.RendererData = gpu;
         meshes.Add(gpu);

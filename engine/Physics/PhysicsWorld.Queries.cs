@@ -26,8 +26,10 @@ public sealed partial class PhysicsWorld
         var ray = QueryShape.Ray(origin);
         foreach (var collider in dynamics)
         {
-            if (!filter.Accepts(collider) || !ShapeQueries.ReachesBounds(collider.WorldBounds, ray, d, maxDistance)) continue;
-            if (ShapeQueries.Sweep(collider, ray, d, maxDistance, out var distance, out var point, out var normal)) results.Add(new RaycastHit(collider, point, normal, distance));
+            if (!filter.Accepts(collider)) continue;
+            var shape = ColliderShape.Of(collider);
+            if (!ShapeQueries.MayReach(shape, ray, d, maxDistance)) continue;
+            if (ShapeQueries.Sweep(shape, ray, d, maxDistance, out var distance, out var point, out var normal)) results.Add(new RaycastHit(collider, point, normal, distance));
         }
 
         var walk = staticGrid.Walk(origin, d, maxDistance);
@@ -38,7 +40,7 @@ public sealed partial class PhysicsWorld
                 if (!staticGrid.FirstVisit(index)) continue;
                 var collider = staticGrid.Item(index);
                 if (!filter.Accepts(collider) || !ShapeQueries.ReachesBounds(staticGrid.BoundsOf(index), ray, d, maxDistance)) continue;
-                if (ShapeQueries.Sweep(collider, ray, d, maxDistance, out var distance, out var point, out var normal)) results.Add(new RaycastHit(collider, point, normal, distance));
+                if (ShapeQueries.Sweep(staticGrid.ShapeOf(index), ray, d, maxDistance, out var distance, out var point, out var normal)) results.Add(new RaycastHit(collider, point, normal, distance));
             }
         }
 
@@ -109,7 +111,9 @@ public sealed partial class PhysicsWorld
         var found = false;
         foreach (var collider in dynamics)
         {
-            if (filter.Accepts(collider) && ShapeQueries.ReachesBounds(collider.WorldBounds, shape, d, best)) Consider(collider, shape, d, ref best, ref found, ref hit);
+            if (!filter.Accepts(collider)) continue;
+            var target = ColliderShape.Of(collider);
+            if (ShapeQueries.MayReach(target, shape, d, best)) Consider(collider, target, shape, d, ref best, ref found, ref hit);
         }
 
         if (shape.IsRay)
@@ -144,12 +148,12 @@ public sealed partial class PhysicsWorld
     {
         if (!staticGrid.FirstVisit(index)) return;
         var collider = staticGrid.Item(index);
-        if (filter.Accepts(collider) && ShapeQueries.ReachesBounds(staticGrid.BoundsOf(index), shape, direction, best)) Consider(collider, shape, direction, ref best, ref found, ref hit);
+        if (filter.Accepts(collider) && ShapeQueries.ReachesBounds(staticGrid.BoundsOf(index), shape, direction, best)) Consider(collider, staticGrid.ShapeOf(index), shape, direction, ref best, ref found, ref hit);
     }
 
-    private static void Consider(Collider collider, in QueryShape shape, Vector3 direction, ref float best, ref bool found, ref RaycastHit hit)
+    private static void Consider(Collider collider, in ColliderShape target, in QueryShape shape, Vector3 direction, ref float best, ref bool found, ref RaycastHit hit)
     {
-        if (!ShapeQueries.Sweep(collider, shape, direction, best, out var distance, out var point, out var normal)) return;
+        if (!ShapeQueries.Sweep(target, shape, direction, best, out var distance, out var point, out var normal)) return;
         if (found && distance >= hit.Distance) return;
         best = distance;
         found = true;
@@ -164,7 +168,9 @@ public sealed partial class PhysicsWorld
         var area = new Bounds(shape.Center - extent, shape.Center + extent);
         foreach (var collider in dynamics)
         {
-            if (filter.Accepts(collider) && collider.WorldBounds.Intersects(area) && ShapeQueries.Overlaps(collider, shape)) results.Add(collider);
+            if (!filter.Accepts(collider)) continue;
+            var target = ColliderShape.Of(collider);
+            if (ShapeQueries.MayReach(target, shape, Vector3.Zero, 0) && ShapeQueries.Overlaps(target, shape)) results.Add(collider);
         }
 
         if (!staticGrid.CellRange(area, out var x0, out var z0, out var x1, out var z1)) return results.Count;
@@ -176,7 +182,7 @@ public sealed partial class PhysicsWorld
                 {
                     if (!staticGrid.FirstVisit(index)) continue;
                     var collider = staticGrid.Item(index);
-                    if (filter.Accepts(collider) && staticGrid.BoundsOf(index).Intersects(area) && ShapeQueries.Overlaps(collider, shape)) results.Add(collider);
+                    if (filter.Accepts(collider) && staticGrid.BoundsOf(index).Intersects(area) && ShapeQueries.Overlaps(staticGrid.ShapeOf(index), shape)) results.Add(collider);
                 }
             }
         }

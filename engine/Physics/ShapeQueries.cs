@@ -49,6 +49,33 @@ internal readonly record struct OrientedBox(Vector3 Center, Vector3 AxisX, Vecto
 }
 
 /// <summary>
+/// A collider's shape in world space, read from its transform once per query (or once per grid build for
+/// static ones): a box, or a vertical segment with a radius for spheres and capsules.
+/// </summary>
+/// <param name="Reach">Radius of the sphere about <see cref="Core"/> that holds the whole shape.</param>
+internal readonly record struct ColliderShape(bool IsBox, OrientedBox Box, Vector3 Core, float CoreHalf, float Radius, float Reach)
+{
+    /// <summary>Colliders of other kinds are taken as their bounds.</summary>
+    public static ColliderShape Of(Collider collider)
+    {
+        switch (collider)
+        {
+            case SphereCollider sphere:
+                return new ColliderShape(false, default, sphere.WorldCenter, 0, sphere.Radius, sphere.Radius);
+            case CapsuleCollider capsule:
+                var half = MathF.Max(0, (capsule.Height * 0.5f) - capsule.Radius);
+                return new ColliderShape(false, default, capsule.Transform.TransformPoint(capsule.Center), half, capsule.Radius, half + capsule.Radius);
+            case BoxCollider box:
+                var oriented = OrientedBox.Of(box);
+                return new ColliderShape(true, oriented, oriented.Center, 0, 0, oriented.Half.Length());
+            default:
+                var axial = OrientedBox.Axial(collider.WorldBounds);
+                return new ColliderShape(true, axial, axial.Center, 0, 0, axial.Half.Length());
+        }
+    }
+}
+
+/// <summary>
 /// Exact tests of a query shape against one collider. Spheres and capsules are vertical segments with a radius,
 /// so a shape swept against them is a ray against their sum; boxes are handled in box space.
 /// </summary>
@@ -59,34 +86,24 @@ internal static class ShapeQueries
 
     private const int MaxSweepSteps = 32;
 
-    public static bool Sweep(Collider collider, in QueryShape shape, Vector3 direction, float maxDistance, out float distance, out Vector3 point, out Vector3 normal)
-    {
-        switch (collider)
-        {
-            case SphereCollider sphere:
-                return SweepRounded(sphere.WorldCenter, 0, sphere.Radius, shape, direction, maxDistance, out distance, out point, out normal);
-            case CapsuleCollider capsule:
-                return SweepRounded(capsule.Transform.TransformPoint(capsule.Center), CoreHalf(capsule), capsule.Radius, shape, direction, maxDistance, out distance, out point, out normal);
-            case BoxCollider box:
-                return SweepBox(OrientedBox.Of(box), shape, direction, maxDistance, out distance, out point, out normal);
-            default:
-                return SweepBox(OrientedBox.Axial(collider.WorldBounds), shape, direction, maxDistance, out distance, out point, out normal);
-        }
-    }
+    public static bool Sweep(in ColliderShape target, in QueryShape shape, Vector3 direction, float maxDistance, out float distance, out Vector3 point, out Vector3 normal) => target.IsBox
+        ? SweepBox(target.Box, shape, direction, maxDistance, out distance, out point, out normal)
+        : SweepRounded(target.Core, target.CoreHalf, target.Radius, shape, direction, maxDistance, out distance, out point, out normal);
 
-    public static bool Overlaps(Collider collider, in QueryShape shape)
+    public static bool Overlaps(in ColliderShape target, in QueryShape shape) => target.IsBox
+        ? OverlapsBox(target.Box, shape)
+        : OverlapsRounded(target.Core, target.CoreHalf, target.Radius, shape);
+
+    /// <summary>
+    /// A cheap first test against the sphere that holds the collider: whether the query shape, moved up to
+    /// <paramref name="maxDistance"/> along the direction, can come near it at all.
+    /// </summary>
+    public static bool MayReach(in ColliderShape target, in QueryShape shape, Vector3 direction, float maxDistance)
     {
-        switch (collider)
-        {
-            case SphereCollider sphere:
-                return OverlapsRounded(sphere.WorldCenter, 0, sphere.Radius, shape);
-            case CapsuleCollider capsule:
-                return OverlapsRounded(capsule.Transform.TransformPoint(capsule.Center), CoreHalf(capsule), capsule.Radius, shape);
-            case BoxCollider box:
-                return OverlapsBox(OrientedBox.Of(box), shape);
-            default:
-                return OverlapsBox(OrientedBox.Axial(collider.WorldBounds), shape);
-        }
+        var toward = target.Core - shape.Center;
+        var along = Math.Clamp(Vector3.Dot(toward, direction), 0, maxDistance);
+        var reach = target.Reach + shape.Radius + shape.HalfSegment;
+        return Vector3.DistanceSquared(toward, direction * along) <= reach * reach;
     }
 
     /// <summary>Slab test of a ray against bounds grown by the shape; true when it reaches them within the distance.</summary>
@@ -99,8 +116,6 @@ internal static class ShapeQueries
         var exit = maxDistance;
         return Slab(min.X, max.X, direction.X, ref enter, ref exit) && Slab(min.Y, max.Y, direction.Y, ref enter, ref exit) && Slab(min.Z, max.Z, direction.Z, ref enter, ref exit);
     }
-
-    private static float CoreHalf(CapsuleCollider capsule) => MathF.Max(0, (capsule.Height * 0.5f) - capsule.Radius);
 
     private static bool Slab(float min, float max, float direction, ref float enter, ref float exit)
     {

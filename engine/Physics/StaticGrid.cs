@@ -12,6 +12,7 @@ internal sealed class StaticGrid
 
     private Collider[] items = [];
     private Bounds[] bounds = [];
+    private ColliderShape[] shapes = [];
     private int[] stamps = [];
     private int[] cellStart = [];
     private int[] cellItems = [];
@@ -31,6 +32,9 @@ internal sealed class StaticGrid
 
     public Bounds BoundsOf(int index) => bounds[index];
 
+    /// <summary>Read once at build: static colliders do not move.</summary>
+    public ref readonly ColliderShape ShapeOf(int index) => ref shapes[index];
+
     public void Build(List<Collider> statics)
     {
         Count = statics.Count;
@@ -38,6 +42,7 @@ internal sealed class StaticGrid
         {
             items = new Collider[Count];
             bounds = new Bounds[Count];
+            shapes = new ColliderShape[Count];
             stamps = new int[Count];
         }
 
@@ -52,6 +57,7 @@ internal sealed class StaticGrid
         {
             items[i] = statics[i];
             bounds[i] = statics[i].WorldBounds;
+            shapes[i] = ColliderShape.Of(statics[i]);
             union = new Bounds(Vector3.Min(union.Min, bounds[i].Min), Vector3.Max(union.Max, bounds[i].Max));
         }
 

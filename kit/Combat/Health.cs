@@ -42,6 +42,8 @@ public sealed class Health : Component
         current -= taken;
         Damaged?.Invoke(this, damage);
         KitHooks.ReportHit(GameObject, damage.Attacker);
+
+        // A damage handler may already have dealt the final blow from inside this call.
         if (current <= 0f && !IsDead)
         {
             IsDead = true;

@@ -70,21 +70,22 @@ public sealed class EffectsBatch : Component
         }
     }
 
-    /// <summary>A flash, a swelling fireball and rising smoke, sized to the blast.</summary>
+    /// <summary>Rising smoke, a swelling fireball and a flash, sized to the blast; written in that order so the fire shows over the smoke.</summary>
     public void EmitExplosion(Vector3 centre, float radius)
     {
         var scale = MathF.Max(radius, 0.5f) / 6f;
-        Add(ParticleShape.Billboard, centre, Vector3.Zero, 0.12f, 2.5f * scale, 4.5f * scale, new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.7f, 0.3f, 0f));
-        for (var i = 0; i < 6; i++)
-        {
-            Add(ParticleShape.Billboard, centre + (Jitter(0.6f) * scale), Jitter(2.5f) * scale, 0.45f + (Next01() * 0.25f), 1.2f * scale, 3.2f * scale, new Color(1f, 0.55f, 0.12f, 0.95f), new Color(0.5f, 0.12f, 0.02f, 0f));
-        }
-
         for (var i = 0; i < 5; i++)
         {
             var drift = (Jitter(1.2f) + new Vector3(0, 1.6f, 0)) * scale;
             Add(ParticleShape.Billboard, centre + (Jitter(0.8f) * scale), drift, 1.6f + (Next01() * 0.8f), 1.6f * scale, 4.5f * scale, new Color(0.25f, 0.23f, 0.22f, 0.75f), new Color(0.35f, 0.34f, 0.33f, 0f));
         }
+
+        for (var i = 0; i < 6; i++)
+        {
+            Add(ParticleShape.Billboard, centre + (Jitter(0.6f) * scale), Jitter(2.5f) * scale, 0.45f + (Next01() * 0.25f), 1.2f * scale, 3.2f * scale, new Color(1f, 0.55f, 0.12f, 0.95f), new Color(0.5f, 0.12f, 0.02f, 0f));
+        }
+
+        Add(ParticleShape.Billboard, centre, Vector3.Zero, 0.12f, 2.5f * scale, 4.5f * scale, new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.7f, 0.3f, 0f));
     }
 
     public void Clear() => Count = 0;
@@ -159,7 +160,7 @@ public sealed class EffectsBatch : Component
             var color = Color.Lerp(p.StartColor, p.EndColor, t);
             var v = i * 4;
             if (p.Shape == ParticleShape.Tracer) WriteStreak(positions, v, p, age, size, eye);
-            else WriteBillboard(positions, v, p.Position + (p.Velocity * age) - new Vector3(0, 0.5f * p.Gravity * age * age, 0), right * (size * 0.5f), up * (size * 0.5f));
+            else WriteBillboard(positions, v, p.Position + (p.Velocity * age) - new Vector3(0, 0.5f * p.Gravity * age * age, 0), right, up, p.Angle, size * 0.5f);
             for (var k = 0; k < 4; k++)
             {
                 normals[v + k] = toward;
@@ -178,8 +179,12 @@ public sealed class EffectsBatch : Component
         mesh.MarkChanged();
     }
 
-    private static void WriteBillboard(Vector3[] positions, int v, Vector3 centre, Vector3 halfRight, Vector3 halfUp)
+    // Each square is turned by its own angle, so overlapping puffs read as a burst rather than a grid.
+    private static void WriteBillboard(Vector3[] positions, int v, Vector3 centre, Vector3 right, Vector3 up, float angle, float half)
     {
+        var (sin, cos) = MathF.SinCos(angle);
+        var halfRight = ((right * cos) + (up * sin)) * half;
+        var halfUp = ((up * cos) - (right * sin)) * half;
         positions[v] = centre - halfRight - halfUp;
         positions[v + 1] = centre + halfRight - halfUp;
         positions[v + 2] = centre + halfRight + halfUp;
@@ -219,6 +224,7 @@ public sealed class EffectsBatch : Component
             EndSize = endSize,
             StartColor = startColor,
             EndColor = endColor,
+            Angle = Next01() * MathF.PI * 0.5f,
         };
         return ref p;
     }
@@ -274,5 +280,7 @@ public sealed class EffectsBatch : Component
         public Color StartColor { get; set; }
 
         public Color EndColor { get; set; }
+
+        public float Angle { get; set; }
     }
 }

@@ -166,6 +166,9 @@ public sealed class NavGrid
 
     internal float GroundHeight(int cell) => ground[cell];
 
+    /// <summary>Per cell, one bit for each of the eight moves that is allowed.</summary>
+    internal byte[] Moves => moves;
+
     internal bool CanMove(int cell, int direction) => (moves[cell] & (1 << direction)) != 0;
 
     internal int Region(int cell) => regions[cell];

@@ -10,13 +10,14 @@ public sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
 
-    // A hair over 1 breaks ties between equal paths towards the goal, which saves most of the open-ground search.
-    private const float Greed = 1.001f;
+    // Weighting the estimate keeps the search narrow in cluttered levels; the routes it settles for are a
+    // percent or so longer, and pulling the path tight wins most of that back.
+    private const float Greed = 1.2f;
 
     private readonly float[] cost;
     private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly int[] closed;
+    private readonly int[] state;
+    private readonly int[] offsets = new int[8];
     private readonly float[] priority;
     private readonly int[] heap;
     private readonly int[] heapSlot;
@@ -30,11 +31,11 @@ public sealed class PathFinder
         Grid = grid;
         cost = new float[grid.CellCount];
         parent = new int[grid.CellCount];
-        seen = new int[grid.CellCount];
-        closed = new int[grid.CellCount];
+        state = new int[grid.CellCount];
         priority = new float[grid.CellCount];
         heap = new int[grid.CellCount];
         heapSlot = new int[grid.CellCount];
+        for (var d = 0; d < 8; d++) offsets[d] = (NavGrid.StepZ[d] * grid.Width) + NavGrid.StepX[d];
     }
 
     public NavGrid Grid { get; }
@@ -72,20 +73,23 @@ public sealed class PathFinder
 
     private Vector2 CellPoint(int cell) => new((cell % Grid.Width) + 0.5f, (cell / Grid.Width) + 0.5f);
 
+    /// <summary>A* with a cell's state as this search's stamp times two, plus one once it is closed.</summary>
     private bool Search(int from, int to)
     {
-        if (++search == int.MaxValue)
+        if (++search >= int.MaxValue / 2)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(state);
             search = 1;
         }
 
+        var open = search * 2;
+        var closed = open + 1;
+        var moves = Grid.Moves;
         var width = Grid.Width;
         var goalX = to % width;
         var goalZ = to / width;
         heapCount = 0;
-        seen[from] = search;
+        state[from] = open;
         cost[from] = 0;
         parent[from] = -1;
         Push(from, Estimate((from % width) - goalX, (from / width) - goalZ));
@@ -98,29 +102,29 @@ public sealed class PathFinder
                 return true;
             }
 
-            closed[cell] = search;
+            state[cell] = closed;
             var x = cell % width;
             var z = cell / width;
-            for (var d = 0; d < 8; d++)
+            var here = cost[cell];
+            for (int bits = moves[cell]; bits != 0; bits &= bits - 1)
             {
-                if (!Grid.CanMove(cell, d)) continue;
-                var nx = x + NavGrid.StepX[d];
-                var nz = z + NavGrid.StepZ[d];
-                var next = (nz * width) + nx;
-                if (closed[next] == search) continue;
-                var reached = cost[cell] + (d < 4 ? 1f : Diagonal);
-                if (seen[next] == search && reached >= cost[next]) continue;
+                var d = BitOperations.TrailingZeroCount(bits);
+                var next = cell + offsets[d];
+                var seen = state[next];
+                if (seen == closed) continue;
+                var reached = here + (d < 4 ? 1f : Diagonal);
+                if (seen == open && reached >= cost[next]) continue;
                 cost[next] = reached;
                 parent[next] = cell;
-                var score = reached + Estimate(nx - goalX, nz - goalZ);
-                if (seen[next] == search)
+                var score = reached + Estimate(x + NavGrid.StepX[d] - goalX, z + NavGrid.StepZ[d] - goalZ);
+                if (seen == open)
                 {
                     priority[next] = score;
                     Rise(heapSlot[next]);
                 }
                 else
                 {
-                    seen[next] = search;
+                    state[next] = open;
                     Push(next, score);
                 }
             }

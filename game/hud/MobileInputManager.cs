@@ -1,0 +1,137 @@
+using Velk.Engine;
+using Velk.Packages.VirtualInput;
+
+namespace Velk;
+
+/// <summary>
+/// The level's touch input: the joystick and the camera drag published as the virtual axes the kit reads, the
+/// HUD buttons pressing virtual buttons, and the aim and crouch toggles with their colours.
+/// </summary>
+public sealed class MobileInputManager : Component
+{
+#pragma warning disable CA1051 // Scene configuration.
+    public FloatingJoystick? floatingJoystick;
+    public FixedTouchField? fixedTouchField;
+    public Color whiteColor = FromBytes(255, 255, 255, 255);
+    public Color goldColor = FromBytes(255, 215, 0, 255);
+    public Color redColor = FromBytes(255, 0, 0, 255);
+#pragma warning restore CA1051
+
+    private bool isAimButtonPressed;
+    private bool isCrouchButtonPressed;
+
+    private static MobileInputManager? instance;
+
+    /// <summary>The level's input manager while its level is loaded.</summary>
+    public static MobileInputManager? Instance => IsLiveInstance(instance) ? instance : null;
+
+    /// <summary>After the touch field has measured the frame's drag, before the kit's player input reads the axes.</summary>
+    public override int ExecutionOrder => -100;
+
+    public bool IsAimButtonPressed => isAimButtonPressed;
+
+    public bool IsCrouchButtonPressed => isCrouchButtonPressed;
+
+    public float GetHorizontalJoystickInput() => floatingJoystick?.Horizontal ?? 0f;
+
+    public float GetVerticalJoystickInput() => floatingJoystick?.Vertical ?? 0f;
+
+    public float GetHorizontalTouchInput() => fixedTouchField?.TouchDistance.X ?? 0f;
+
+    public float GetVerticalTouchInput() => fixedTouchField?.TouchDistance.Y ?? 0f;
+
+    public void SetDownState(string? name)
+    {
+        if (name != null) VirtualInput.SetButtonDown(name);
+    }
+
+    public void SetUpState(string? name)
+    {
+        if (name != null) VirtualInput.SetButtonUp(name);
+    }
+
+    /// <summary>Zoom, and with a sniper rifle the scope too; the gun is looked up on every click.</summary>
+    public void PressAimButton(Button button)
+    {
+        var isSniper = PrimaryGunType() == GunType.Sniper;
+        if (isAimButtonPressed)
+        {
+            isAimButtonPressed = false;
+            if (isSniper) SetUpState(ButtonNames.Scope);
+            SetUpState(ButtonNames.Zoom);
+            ChangeColorToNormal(button);
+            return;
+        }
+
+        SetDownState(ButtonNames.Zoom);
+        if (isSniper) SetDownState(ButtonNames.Scope);
+        ChangeColorToHold(button, redColor);
+        isAimButtonPressed = true;
+    }
+
+    public void PressCrouchButton(Button button)
+    {
+        if (isCrouchButtonPressed)
+        {
+            isCrouchButtonPressed = false;
+            SetUpState(ButtonNames.Crouch);
+            ChangeColorToNormal(button);
+            return;
+        }
+
+        SetDownState(ButtonNames.Crouch);
+        ChangeColorToHold(button, goldColor);
+        isCrouchButtonPressed = true;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance != null && instance != this)
+        {
+            Objects.Destroy(this);
+            return;
+        }
+
+        instance = this;
+
+        // This manager publishes the joystick, so it must not add its share a second time.
+        if (floatingJoystick != null) floatingJoystick.WritesAxes = false;
+    }
+
+    protected override void Update()
+    {
+        var input = VirtualInput.State;
+        input.SetAxis(AxisNames.Horizontal, GetHorizontalJoystickInput(), this);
+        input.SetAxis(AxisNames.Vertical, GetVerticalJoystickInput(), this);
+        input.SetAxis(AxisNames.MouseX, GetHorizontalTouchInput(), this);
+        input.SetAxis(AxisNames.MouseY, GetVerticalTouchInput(), this);
+    }
+
+    protected override void OnDisable()
+    {
+        var input = VirtualInput.State;
+        input.ClearAxis(AxisNames.Horizontal, this);
+        input.ClearAxis(AxisNames.Vertical, this);
+        input.ClearAxis(AxisNames.MouseX, this);
+        input.ClearAxis(AxisNames.MouseY, this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private static Color FromBytes(byte r, byte g, byte b, byte a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    private static GunType PrimaryGunType()
+    {
+        var player = PlayerManager.Instance?.GetPlayerController();
+        var dataManager = DataManager.Instance;
+        return player == null || dataManager == null ? GunType.Undefined : dataManager.GetGunType(player.GetPrimaryWeaponID());
+    }
+
+    /// <summary>Only the normal look changes; the highlighted, pressed and disabled tints stay.</summary>
+    private static void ChangeColorToHold(Button button, Color color) => button.NormalColor = color;
+
+    private void ChangeColorToNormal(Button button) => button.NormalColor = whiteColor;
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+using System.Globalization;
+using Velk.Engine;
+
+namespace Velk;
+
+/// <summary>
+/// The HUD corner with the primary and secondary weapon buttons: their icons, which one is in hand, the bullet
+/// counter of the weapon in hand, and switching weapons on a tap.
+/// </summary>
+public sealed class WeaponBoxManager : Component
+{
+#pragma warning disable CA1051, CA1002 // Scene configuration.
+    public Button? primaryWeaponButton;
+    public Image? primaryWeaponActiveImage;
+    public Image? primaryWeaponInActiveImage;
+    public Text? primaryBulletText;
+    public List<WeaponIdImagePairs> primaryWeaponImages = new();
+    public Button? secondaryWeaponButton;
+    public Image? secondaryWeaponActiveImage;
+    public Image? secondaryWeaponInActiveImage;
+    public Text? secondaryBulletText;
+    public List<WeaponIdImagePairs> secondaryWeaponImages = new();
+#pragma warning restore CA1051, CA1002
+
+    public int PrimaryWeaponID { get; private set; }
+
+    public int SecondaryWeaponID { get; private set; }
+
+    public PlayerController? PlayerController { get; private set; }
+
+    /// <summary>The weapon in hand as last found; empty until the first search.</summary>
+    public WeaponController? ActiveWeaponController { get; private set; }
+
+    public void EquipPrimaryWeapon()
+    {
+        SetEnabled(primaryWeaponActiveImage, true);
+        SetEnabled(secondaryWeaponInActiveImage, true);
+        SetEnabled(secondaryWeaponActiveImage, false);
+        SetEnabled(primaryWeaponInActiveImage, false);
+        PlayerController?.EquipPrimaryWeapon();
+        StartCoroutine(FindWeaponControllerAfter(1f));
+    }
+
+    public void EquipSecondaryWeapon()
+    {
+        SetEnabled(secondaryWeaponActiveImage, true);
+        SetEnabled(primaryWeaponInActiveImage, true);
+        SetEnabled(primaryWeaponActiveImage, false);
+        SetEnabled(secondaryWeaponInActiveImage, false);
+        PlayerController?.EquipSecondaryWeapon();
+        StartCoroutine(FindWeaponControllerAfter(1f));
+    }
+
+    /// <summary>
+    /// Takes the active weapon on the player's character, the only weapon of it left switched on a second after
+    /// a switch. Other characters' weapons are not looked at. Without one the previous stays.
+    /// </summary>
+    public void FindWeaponController()
+    {
+        var found = PlayerController?.GetComponentInChildren<WeaponController>();
+        if (found != null) ActiveWeaponController = found;
+    }
+
+    public int GetWeaponCurrentBulletCount() => ActiveWeaponController?.GetCurrentBulletCount() ?? 0;
+
+    /// <summary>The magazine size, not the reserve ammunition.</summary>
+    public int GetWeaponTotalBulletCount() => ActiveWeaponController?.GetTotalBulletCount() ?? 0;
+
+    protected override void Start()
+    {
+        PlayerController = PlayerManager.Instance?.GetPlayerController();
+        if (PlayerController == null)
+        {
+            Logger.Error("WeaponBoxManager found no player.");
+            return;
+        }
+
+        PrimaryWeaponID = PlayerController.GetPrimaryWeaponID();
+        SecondaryWeaponID = PlayerController.GetSecondaryWeaponID();
+        ShowIcons(primaryWeaponImages, PrimaryWeaponID);
+        ShowIcons(secondaryWeaponImages, SecondaryWeaponID);
+        primaryWeaponButton?.OnClick.AddListener(EquipPrimaryWeapon);
+        secondaryWeaponButton?.OnClick.AddListener(EquipSecondaryWeapon);
+        EquipPrimaryWeapon();
+        StartCoroutine(UpdateBulletCounts(0.5f));
+    }
+
+    private static void ShowIcons(List<WeaponIdImagePairs> pairs, int weaponId)
+    {
+        foreach (var pair in pairs) SetEnabled(pair.IconImage, pair.Id == weaponId);
+    }
+
+    private static void SetEnabled(Image? image, bool enabled)
+    {
+        if (image != null) image.Enabled = enabled;
+    }
+
+    private IEnumerator FindWeaponControllerAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        FindWeaponController();
+    }
+
+    /// <summary>Only the counter of the weapon in hand follows it; the other keeps its last text.</summary>
+    private IEnumerator UpdateBulletCounts(float waitTime)
+    {
+        var wait = new WaitForSeconds(waitTime);
+        while (true)
+        {
+            yield return wait;
+            var weapon = ActiveWeaponController;
+            if (weapon == null) continue;
+            var text = weapon.GetWeaponType() == WeaponType.Secondary ? secondaryBulletText : primaryBulletText;
+            if (text != null) text.Value = string.Create(CultureInfo.InvariantCulture, $"{weapon.GetCurrentBulletCount()} / {weapon.GetTotalBulletCount()}");
+        }
+    }
+}

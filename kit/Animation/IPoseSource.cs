@@ -1,0 +1,8 @@
+namespace Velk.Kit.Animation;
+
+/// <summary>What a character's motor tells its animator each frame.</summary>
+public interface IPoseSource
+{
+    /// <summary>Fills in what the character is doing; the pose arrives reset to its defaults (standing, idle).</summary>
+    void FillPose(ref PoseInput pose);
+}

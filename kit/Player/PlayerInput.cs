@@ -1,0 +1,198 @@
+using System.Numerics;
+using Velk.Engine;
+using Velk.Kit.Motion;
+using Velk.Packages.VirtualInput;
+
+namespace Velk.Kit.Player;
+
+/// <summary>
+/// Turns the virtual buttons and axes into the player character's actions, on the character beside its
+/// <see cref="CharacterMotor"/>. The move axes are read relative to the camera's heading, the look axes turn the
+/// camera (per-frame drag distances, not scaled by frame time). "Zoom", "Scope" and "Crouch" are switches the HUD
+/// latches, so their press turns the state on and their release turns it off; the other buttons act on their
+/// press, "Fire" and "Run" while held. The aim point is what the middle of the view rests on.
+/// </summary>
+public sealed class PlayerInput : Component
+{
+    private CharacterMotor? motor;
+    private ThirdPersonCamera? view;
+    private Image? scopeOverlay;
+
+    public CharacterMotor? Motor => motor;
+
+    /// <summary>The camera following this character; found among the enabled cameras when not set.</summary>
+    public ThirdPersonCamera? Camera
+    {
+        get => view;
+        set
+        {
+            view = value;
+            if (value != null && scopeOverlay != null) value.ScopeOverlay = scopeOverlay;
+        }
+    }
+
+    /// <summary>Degrees of camera turn per unit of the "Mouse X" axis.</summary>
+    public float HorizontalRotateSpeed { get; set; } = 0.2f;
+
+    /// <summary>Degrees of camera tilt per unit of the "Mouse Y" axis.</summary>
+    public float VerticalRotateSpeed { get; set; } = 0.2f;
+
+    /// <summary>Asks for <see cref="InitialCameraHorizontal"/> at the next camera update, once; cleared when done.</summary>
+    public bool InitialCameraUpdate { get; set; }
+
+    public float InitialCameraHorizontal { get; set; }
+
+    /// <summary>Logs the camera's horizontal angle at every camera update.</summary>
+    public bool LogCameraUpdates { get; set; }
+
+    /// <summary>How far the aim ray reaches when nothing stops it.</summary>
+    public float AimDistance { get; set; } = 200f;
+
+    /// <summary>Layers the aim ray can rest on.</summary>
+    public int AimMask { get; set; } = ~0;
+
+    /// <summary>The weapon number the "Weapon1" button selects.</summary>
+    public int PrimaryWeaponNumber { get; set; } = 1;
+
+    /// <summary>The weapon number the "Weapon2" button selects.</summary>
+    public int SecondaryWeaponNumber { get; set; } = 2;
+
+    /// <summary>The scope image, handed on to the camera that follows this character.</summary>
+    public Image? ScopeOverlay
+    {
+        get => scopeOverlay;
+        set
+        {
+            scopeOverlay = value;
+            if (view != null) view.ScopeOverlay = value;
+        }
+    }
+
+    /// <summary>The heading that "forward" on the move stick means: the camera's, or the body's without a camera.</summary>
+    public float ViewYaw => view?.Yaw ?? motor?.Yaw ?? 0f;
+
+    /// <summary>What the middle of the view rested on at the last update, or null when the aim ray reached nothing.</summary>
+    public Collider? AimedCollider { get; private set; }
+
+    /// <summary>Number n = 1 … count equips inventory slot n − 1; any other number puts the weapons away.</summary>
+    public void SelectWeapon(int number) => motor?.SelectWeapon(number);
+
+    protected override void Awake() => motor = GetComponent<CharacterMotor>();
+
+    protected override void Update()
+    {
+        if (motor == null) return;
+        var input = VirtualInput.State;
+        FindCamera();
+        UpdateCamera(input);
+        Move(input);
+        Act(input);
+        UpdateAimPoint();
+        if (input.GetButton(ButtonNames.Fire)) motor.Fire();
+    }
+
+    private void FindCamera()
+    {
+        if (view != null && view.Target == motor && view.IsActiveAndEnabled) return;
+        var cameras = Runtime.Current.Rendering.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var candidate = cameras[i].GetComponent<ThirdPersonCamera>();
+            if (candidate == null || candidate.Target != motor || !candidate.IsActiveAndEnabled) continue;
+            Camera = candidate;
+            return;
+        }
+    }
+
+    private void UpdateCamera(VirtualInputState input)
+    {
+        if (view == null) return;
+        if (InitialCameraUpdate)
+        {
+            InitialCameraUpdate = false;
+            view.Yaw = InitialCameraHorizontal;
+            KitHooks.Info("Initial Camera Update", InitialCameraHorizontal);
+        }
+
+        var zoom = view.ZoomFactor;
+        view.Yaw += input.GetAxis(AxisNames.MouseX) * HorizontalRotateSpeed * zoom;
+        view.Pitch -= input.GetAxis(AxisNames.MouseY) * VerticalRotateSpeed * zoom;
+        if (LogCameraUpdates) KitHooks.Info("Horizontal", view.Yaw);
+    }
+
+    private void Move(VirtualInputState input)
+    {
+        var yaw = ViewYaw;
+        motor!.MoveInput = (Heading.Right(yaw) * input.GetAxis(AxisNames.Horizontal)) + (Heading.Direction(yaw) * input.GetAxis(AxisNames.Vertical));
+        motor.WantsRun = input.GetButton(ButtonNames.Run);
+    }
+
+    private void Act(VirtualInputState input)
+    {
+        var body = motor!;
+        body.WantsAim = Latched(input, ButtonNames.Zoom, body.WantsAim);
+        body.WantsScope = Latched(input, ButtonNames.Scope, body.WantsScope);
+        body.WantsCrouch = Latched(input, ButtonNames.Crouch, body.WantsCrouch);
+        if (input.GetButtonDown(ButtonNames.Jump)) body.Jump();
+        if (input.GetButtonDown(ButtonNames.Reload)) body.Reload();
+        if (input.GetButtonDown(ButtonNames.Grenade)) body.ThrowGrenade();
+        if (input.GetButtonDown(ButtonNames.Melee)) body.Melee();
+        if (input.GetButtonDown(ButtonNames.Weapon1)) body.SelectWeapon(PrimaryWeaponNumber);
+        if (input.GetButtonDown(ButtonNames.Weapon2)) body.SelectWeapon(SecondaryWeaponNumber);
+        if (input.GetButtonDown(ButtonNames.TakeCover))
+        {
+            if (body.IsInCover) body.LeaveCover();
+            else body.TakeCover();
+        }
+
+        var yaw = ViewYaw;
+        if (input.GetButtonDown(ButtonNames.RollForward)) body.Roll(Heading.Direction(yaw));
+        if (input.GetButtonDown(ButtonNames.RollBackward)) body.Roll(-Heading.Direction(yaw));
+        if (input.GetButtonDown(ButtonNames.RollLeft)) body.Roll(-Heading.Right(yaw));
+        if (input.GetButtonDown(ButtonNames.RollRight)) body.Roll(Heading.Right(yaw));
+        if (input.GetButtonDown(ButtonNames.Cancel))
+        {
+            body.LeaveCover();
+            body.WantsAim = false;
+            body.WantsScope = false;
+        }
+    }
+
+    /// <summary>On at the press, off at the release, unchanged in between (so the game may also set it).</summary>
+    private static bool Latched(VirtualInputState input, string button, bool current)
+    {
+        if (input.GetButtonUp(button)) return false;
+        return current || input.GetButtonDown(button);
+    }
+
+    /// <summary>
+    /// Casts the middle of the view into the level. The ray starts level with the character, so nothing between
+    /// the camera and the character's back is aimed at.
+    /// </summary>
+    private void UpdateAimPoint()
+    {
+        var body = motor!;
+        if (view == null)
+        {
+            AimedCollider = null;
+            body.AimPoint = body.Transform.Position + (Vector3.UnitY * (body.Height * 0.8f)) + (body.Facing * AimDistance);
+            return;
+        }
+
+        var direction = view.ViewDirection;
+        var origin = view.Transform.Position;
+        var chest = body.Transform.Position + (Vector3.UnitY * (body.Height * 0.8f));
+        var start = origin + (direction * MathF.Max(0, Vector3.Dot(chest - origin, direction)));
+        var filter = new QueryFilter { LayerMask = AimMask, IgnoreRoot = body.Transform };
+        if (Runtime.Current.Physics.Raycast(start, direction, AimDistance, out var hit, filter))
+        {
+            AimedCollider = hit.Collider;
+            body.AimPoint = hit.Point;
+        }
+        else
+        {
+            AimedCollider = null;
+            body.AimPoint = start + (direction * AimDistance);
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Velk.Engine;
+using Velk.Kit.AI;
+using Velk.Kit.Combat;
+using Velk.Kit.Motion;
+
+namespace Velk.Kit.Tests.AI;
+
+/// <summary>
+/// A headless runtime with a 100 m floor whose top is at y = 0, static boxes placed by hand, a navigation
+/// service, and characters copied from templates the way a spawn point makes them: root with health, capsule,
+/// motor, combatant and (for the computer-controlled ones) perception, movement and brain, a rifle below.
+/// Frames are 1/60 s of the manual clock.
+/// </summary>
+internal sealed class AIArena : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public AIArena(int seed = 1)
+    {
+        Log.WriteToStandardError = false;
+        Platform = new HeadlessPlatform();
+        Runtime = new Runtime(Platform, randomSeed: seed);
+        Runtime.Scenes.Register(new DelegateSceneBuilder("Arena", static _ => { }));
+        Runtime.Boot("Arena");
+        Box(new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+    }
+
+    public HeadlessPlatform Platform { get; }
+
+    public Runtime Runtime { get; }
+
+    public double Now => Runtime.Time.GameTime;
+
+    /// <summary>Adds the level's navigation; call after the walls, as a level would have them all at load.</summary>
+    public NavigationService Navigation() => new GameObject("Navigation").AddComponent<NavigationService>();
+
+    public BoxCollider Box(Vector3 center, Vector3 size, bool isStatic = true)
+    {
+        var gameObject = new GameObject("Box");
+        gameObject.Transform.Position = center;
+        var box = new BoxCollider { Size = size, IsStatic = isStatic };
+        gameObject.AddComponent(box);
+        return box;
+    }
+
+    /// <summary>A wall standing on the floor, centred at <paramref name="x"/>, <paramref name="z"/>.</summary>
+    public BoxCollider Wall(float x, float z, float width, float depth, float height = 2f) =>
+        Box(new Vector3(x, height / 2, z), new Vector3(width, height, depth));
+
+    /// <summary>A computer-controlled character copied from a fresh template, facing <paramref name="yaw"/> (see <see cref="Heading"/>).</summary>
+    public AIBrain Soldier(string name, AITeam team, Vector3 feet, float yaw = 0f, AIBehaviourKind behaviour = AIBehaviourKind.Cover, Action<AIBrain>? configure = null)
+    {
+        var template = Template(name, team, isPlayer: false);
+        var brain = template.AddComponent<AIBrain>();
+        brain.Behaviour = behaviour;
+        configure?.Invoke(brain);
+        return Objects.Instantiate(template, feet, Heading.Rotation(yaw)).GetComponent<AIBrain>()!;
+    }
+
+    /// <summary>A character nobody controls but the test: the player when <paramref name="isPlayer"/>, else a dummy of the team.</summary>
+    public AICombatant Person(string name, AITeam team, Vector3 feet, float yaw = 0f, bool isPlayer = false)
+    {
+        var template = Template(name, team, isPlayer);
+        return Objects.Instantiate(template, feet, Heading.Rotation(yaw)).GetComponent<AICombatant>()!;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Platform.ManualClock.Advance(Frame);
+            Runtime.RunFrame();
+        }
+    }
+
+    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Steps until the condition holds; false when <paramref name="seconds"/> ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+            if (condition()) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether any static collider stands on the straight line between two points.</summary>
+    public bool Blocked(Vector3 from, Vector3 to)
+    {
+        var line = to - from;
+        var hits = new List<RaycastHit>();
+        Runtime.Physics.RaycastAll(from, Vector3.Normalize(line), line.Length(), hits);
+        return hits.Exists(static h => h.Collider.IsStatic);
+    }
+
+    public void Dispose() => Runtime.Time.TimeScale = 1f;
+
+    private static GameObject Template(string name, AITeam team, bool isPlayer)
+    {
+        var root = GameObject.CreateTemplate(name);
+        root.AddComponent<Health>();
+        root.AddComponent<CapsuleCollider>();
+        var weapon = GameObject.CreateTemplate("Rifle", root.Transform);
+        weapon.Transform.LocalPosition = new Vector3(0.2f, 1.4f, -0.3f);
+        weapon.AddComponent<Gun>().Kind = GunKind.Rifle;
+        GameObject.CreateTemplate("Muzzle", weapon.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
+        root.AddComponent<CharacterMotor>();
+        var combatant = root.AddComponent<AICombatant>();
+        combatant.Team = team;
+        combatant.IsPlayer = isPlayer;
+        return root;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Velk.Kit.AI;
+using Velk.Kit.Combat;
+using Xunit;
+
+namespace Velk.Kit.Tests.AI;
+
+/// <summary>A soldier under fire gets an obstacle between itself and the shooter, fights from there, and moves when flanked.</summary>
+public sealed class CoverTests
+{
+    private static readonly Vector3 shooterStart = new(0, 0, -22);
+
+    [Fact]
+    public void UnderFireItReachesCoverWithTheObstacleBetweenItAndTheShooter()
+    {
+        using var range = new CoverRange();
+
+        Assert.True(range.RunUntil(() => range.Soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 8f));
+
+        var cover = range.Soldier.Cover!.Value;
+        var position = range.Soldier.Transform.Position;
+        Assert.True(Vector3.Distance(position, cover.Position) < 1f, $"at {position}, cover at {cover.Position}");
+        Assert.True(range.Arena.Blocked(cover.Position + new Vector3(0, 0.7f, 0), range.Shooter.Chest));
+        Assert.True(Vector3.Dot(cover.Normal, Vector3.Normalize(shooterStart - cover.Position)) < -0.5f);
+        Assert.True(range.Soldier.Motor!.IsInCover);
+    }
+
+    [Fact]
+    public void FromCoverItShootsOnlyWhilePeekingAndReloadsWhileHidden()
+    {
+        using var range = new CoverRange();
+        Assert.True(range.RunUntil(() => range.Soldier.Activity == AIActivity.InCover, 8f));
+        var gun = range.Soldier.Motor!.ActiveWeapon!;
+        gun.LoadedBullets = 4;
+        var activities = new List<AIActivity>();
+        gun.Fired += (_, _, _) => activities.Add(range.Soldier.Activity);
+        var reloadedHidden = false;
+
+        var moves = 0;
+        range.Run(10f, () =>
+        {
+            reloadedHidden |= gun.IsReloading && range.Soldier.Activity == AIActivity.InCover;
+            if (range.Soldier.Activity == AIActivity.MovingToCover) moves++;
+        });
+
+        Assert.True(activities.Count >= 6, $"{activities.Count} shots");
+        Assert.All(activities, a => Assert.Equal(AIActivity.Peeking, a));
+        Assert.True(reloadedHidden);
+
+        // Nothing came round it, so it had no reason to leave.
+        Assert.Equal(0, moves);
+    }
+
+    [Fact]
+    public void FlankedItLeavesForCoverAgainstTheNewDirection()
+    {
+        using var range = new CoverRange();
+        Assert.True(range.RunUntil(() => range.Soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 8f));
+        var first = range.Soldier.Cover!.Value;
+
+        var flank = new Vector3(-18, 0, 8);
+        range.Shooter.Motor!.Warp(flank);
+
+        Assert.True(range.RunUntil(() => range.Soldier.Cover is { } c && Vector3.Distance(c.Position, first.Position) > 1f && range.Soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 10f));
+        var second = range.Soldier.Cover!.Value;
+        Assert.True(range.Arena.Blocked(second.Position + new Vector3(0, 0.7f, 0), range.Shooter.Chest));
+    }
+
+    /// <summary>
+    /// A cover soldier at the origin facing a shooter 22 m off along -Z, a low wall and a tall one a few metres
+    /// from it, more boxes behind; the shooter fires at the soldier every frame it can, the soldier cannot die.
+    /// </summary>
+    private sealed class CoverRange : IDisposable
+    {
+        public CoverRange()
+        {
+            Arena = new AIArena();
+            Arena.Wall(4, -3, 3, 1, height: 1f);
+            Arena.Wall(-5, -4, 3, 1, height: 2f);
+            Arena.Wall(0, 8, 1, 3, height: 1.1f);
+            Arena.Wall(-10, 3, 3, 1, height: 2f);
+            Arena.Navigation();
+            Soldier = Arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.Cover);
+            Shooter = Arena.Person("Player", AITeam.Friendly, shooterStart, isPlayer: true);
+            Shooter.Health!.TakesDamage = false;
+            Arena.Step();
+            var health = Soldier.Combatant!.Health!;
+            health.Maximum = 1e6f;
+            health.Heal(1e6f);
+            Shooter.Motor!.ActiveWeapon!.ReserveBullets = 100_000;
+        }
+
+        public AIArena Arena { get; }
+
+        public AIBrain Soldier { get; }
+
+        public AICombatant Shooter { get; }
+
+        public bool RunUntil(Func<bool> condition, float seconds) => Arena.RunUntil(
+            () =>
+            {
+                Fire();
+                return condition();
+            },
+            seconds);
+
+        public void Run(float seconds, Action everyFrame) => Arena.RunUntil(
+            () =>
+            {
+                Fire();
+                everyFrame();
+                return false;
+            },
+            seconds);
+
+        public void Dispose() => Arena.Dispose();
+
+        private void Fire()
+        {
+            var motor = Shooter.Motor!;
+            motor.AimPoint = Soldier.Combatant!.Chest;
+            if (motor.ActiveWeapon is { LoadedBullets: 0 } gun) gun.Reload();
+            motor.Fire();
+        }
+    }
+}

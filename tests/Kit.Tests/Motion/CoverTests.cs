@@ -1,0 +1,150 @@
+using System.Numerics;
+using Velk.Kit.Combat;
+using Velk.Kit.Motion;
+using Xunit;
+
+namespace Velk.Kit.Tests.Motion;
+
+public sealed class CoverTests : IDisposable
+{
+    private readonly MotorWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>An obstacle 4 m long whose face toward the character is at z = −2.</summary>
+    [Theory]
+    [InlineData(3f, false)]
+    [InlineData(1f, true)]
+    public void BacksOntoAWallOrCrouchesBehindLowCover(float tall, bool low)
+    {
+        world.Box(new Vector3(0, tall / 2, -2.5f), new Vector3(4, tall, 1));
+        var motor = world.Character(new Vector3(0.3f, 0, -0.8f), "Soldier", GunKind.Rifle);
+        world.Step(2);
+
+        Assert.True(motor.TakeCover());
+        Assert.True(motor.IsInCover);
+        Assert.Equal(low, motor.IsInLowCover);
+        Assert.Equal(-2 + motor.Radius + motor.SkinWidth, motor.Transform.Position.Z, 2);
+        Assert.Equal(0.3f, motor.Transform.Position.X, 3);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, motor.CoverNormal) < 1e-3f);
+
+        world.Step(30);
+        Assert.Equal(low, motor.IsCrouching);
+
+        // The back is to the cover.
+        Assert.True(Vector3.Distance(Vector3.UnitZ, motor.Facing) < 1e-2f);
+    }
+
+    [Fact]
+    public void FindsNoCoverOutOfReach()
+    {
+        world.Box(new Vector3(0, 1.5f, -3.5f), new Vector3(4, 3, 1));
+        var motor = world.Character(new Vector3(0, 0, 0), "Soldier", GunKind.Rifle);
+        world.Step(2);
+
+        Assert.False(motor.TakeCover());
+        Assert.False(motor.IsInCover);
+    }
+
+    [Fact]
+    public void PrefersCoverTowardTheGivenDirection()
+    {
+        world.Box(new Vector3(0, 1.5f, -1.5f), new Vector3(4, 3, 1));
+        world.Box(new Vector3(0, 1.5f, 1.8f), new Vector3(4, 3, 1));
+        var motor = world.Character(Vector3.Zero);
+        world.Step(2);
+
+        Assert.True(motor.TakeCover(Vector3.UnitZ));
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, motor.CoverNormal) < 1e-3f);
+    }
+
+    [Fact]
+    public void RisesFromLowCoverToAimAndGoesBackDown()
+    {
+        world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
+        var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
+        world.Step(2);
+        motor.TakeCover();
+        world.Step(2);
+        Assert.True(motor.IsCrouching);
+
+        motor.AimPoint = new Vector3(0, 1, -20);
+        motor.WantsAim = true;
+        world.Step(2);
+        Assert.True(motor.IsPeeking);
+        Assert.False(motor.IsCrouching);
+
+        motor.WantsAim = false;
+        world.Step(2);
+        Assert.True(motor.IsCrouching);
+    }
+
+    [Fact]
+    public void RisesToAimEvenWhenAlsoAskedToCrouch()
+    {
+        world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
+        var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
+        motor.WantsCrouch = true;
+        world.Step(2);
+        motor.TakeCover();
+        motor.WantsAim = true;
+        world.Step(2);
+
+        Assert.False(motor.IsCrouching);
+        motor.WantsAim = false;
+        motor.LeaveCover();
+        world.Step(2);
+        Assert.True(motor.IsCrouching);
+    }
+
+    [Fact]
+    public void FiringFromLowCoverRisesFirstSoTheShotClearsIt()
+    {
+        world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
+        var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
+        var enemy = world.Character(new Vector3(0, 0, -12), "Enemy");
+        world.Step(2);
+        motor.TakeCover();
+        world.Step(2);
+        motor.AimPoint = new Vector3(0, 1.2f, -12);
+
+        Assert.False(motor.Fire());
+        world.Step(2);
+        var gun = motor.ActiveWeapon!;
+        gun.Spread = 0;
+        Assert.True(motor.Fire());
+        Assert.True(enemy.GetComponent<Health>()!.Current < 100);
+    }
+
+    [Fact]
+    public void SidestepsAlongCoverAndStopsAtItsEnd()
+    {
+        world.Box(new Vector3(0, 1.5f, -2.5f), new Vector3(4, 3, 1));
+        var motor = world.Character(new Vector3(0, 0, -1.2f));
+        world.Step(2);
+        motor.TakeCover();
+        var z = motor.Transform.Position.Z;
+
+        // Pushing into the wall and along it only moves along it.
+        motor.MoveInput = Vector3.Normalize(new Vector3(1, 0, -1));
+        world.Step(20);
+        Assert.True(motor.Transform.Position.X > 0.3f);
+        Assert.Equal(z, motor.Transform.Position.Z, 3);
+
+        world.Step(200);
+        Assert.True(motor.IsInCover);
+        Assert.InRange(motor.Transform.Position.X, 1.7f, 2.05f);
+        Assert.Equal(z, motor.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void RollingLeavesCover()
+    {
+        world.Box(new Vector3(0, 1.5f, -2.5f), new Vector3(4, 3, 1));
+        var motor = world.Character(new Vector3(0, 0, -1.2f));
+        world.Step(2);
+        motor.TakeCover();
+        Assert.True(motor.Roll(Vector3.UnitX));
+        Assert.False(motor.IsInCover);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Velk.Engine;
+using Velk.Kit.Combat;
+using Velk.Kit.Motion;
+using Xunit;
+
+namespace Velk.Kit.Tests.Motion;
+
+public sealed class WeaponTests : IDisposable
+{
+    private readonly MotorWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(0, -1)]
+    [InlineData(-1, -1)]
+    [InlineData(4, -1)]
+    public void WeaponNumberNEquipsSlotNMinusOneAndAnyOtherPutsThemAway(int number, int slot)
+    {
+        var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Pistol, GunKind.Rifle, GunKind.SniperRifle);
+        world.Step();
+        motor.SelectWeapon(number);
+
+        Assert.Equal(slot, motor.ActiveSlot);
+        Assert.Equal(slot < 0 ? null : motor.Weapons[slot], motor.ActiveWeapon);
+        for (var i = 0; i < motor.Weapons.Count; i++) Assert.Equal(i == slot, motor.Weapons[i].GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void SlotsFollowTheGunsInHierarchyOrderAndTheFirstIsInHandAtStart()
+    {
+        var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Shotgun, GunKind.Pistol);
+        world.Step();
+
+        Assert.Equal([GunKind.Shotgun, GunKind.Pistol], motor.Weapons.Select(g => g.Kind));
+        Assert.Equal(GunKind.Shotgun, motor.ActiveWeapon!.Kind);
+        Assert.False(motor.Weapons[1].GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACopiedTemplateSwitchesItsOwnGuns()
+    {
+        var template = GameObject.CreateTemplate("Soldier");
+        template.AddComponent<CapsuleCollider>();
+        for (var i = 0; i < 2; i++) new GameObject($"Weapon{i}", template.Transform).AddComponent<Gun>().Kind = i == 0 ? GunKind.Rifle : GunKind.Pistol;
+        template.AddComponent<CharacterMotor>();
+        var copy = Objects.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity).GetComponent<CharacterMotor>()!;
+        world.Step();
+        copy.SelectWeapon(2);
+
+        Assert.All(copy.Weapons, gun => Assert.True(gun.Transform.IsChildOf(copy.Transform)));
+        Assert.Equal(GunKind.Pistol, copy.ActiveWeapon!.Kind);
+        Assert.True(copy.Weapons[1].GameObject.ActiveSelf);
+        Assert.False(copy.Weapons[0].GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AlwaysAimKeepsTheWeaponRaisedWithoutZooming()
+    {
+        var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        motor.AlwaysAim = true;
+        motor.AimPoint = new Vector3(10, 1.5f, 0);
+        world.Step(30);
+
+        Assert.True(motor.IsAiming);
+        Assert.False(motor.IsZoomed);
+        Assert.Equal(90, motor.Yaw, 1);
+
+        motor.AlwaysAim = false;
+        Assert.False(motor.IsAiming);
+    }
+
+    [Fact]
+    public void HolsteredItNeitherFiresNorAims()
+    {
+        var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        world.Step();
+        motor.SelectWeapon(0);
+        motor.WantsAim = true;
+
+        Assert.False(motor.Fire());
+        Assert.False(motor.IsAiming);
+        Assert.False(motor.IsZoomed);
+    }
+
+    [Fact]
+    public void FiresFromTheMuzzleAtTheAimPointPastItsOwnBody()
+    {
+        var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        var enemy = world.Character(new Vector3(0, 0, -10), "Enemy");
+        world.Step();
+        var gun = motor.ActiveWeapon!;
+        gun.Spread = 0;
+        Vector3 origin = default;
+        gun.Fired += (_, from, _) => origin = from;
+        motor.AimPoint = new Vector3(0, 1.3f, -10);
+
+        Assert.True(motor.Fire());
+        Assert.Equal(world.Runtime.Time.GameTime, motor.LastFireTime);
+        Assert.True(Vector3.Distance(gun.Transform.FindDeep("Muzzle")!.Position, origin) < 1e-4f);
+        Assert.Equal(100 - gun.Damage, enemy.GetComponent<Health>()!.Current);
+        Assert.Equal(100, motor.GetComponent<Health>()!.Current);
+        Assert.Equal(gun.MagazineSize - 1, gun.LoadedBullets);
+    }
+
+    [Fact]
+    public void ReloadsTheWeaponInHand()
+    {
+        var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Pistol);
+        world.Step();
+        var gun = motor.ActiveWeapon!;
+        gun.LoadedBullets = 2;
+
+        Assert.True(motor.Reload());
+        Assert.True(motor.IsReloading);
+        world.Step((int)MathF.Ceiling(gun.ReloadTime / MotorWorld.Frame) + 1);
+        Assert.False(motor.IsReloading);
+        Assert.Equal(gun.MagazineSize, gun.LoadedBullets);
+    }
+
+    [Fact]
+    public void MeleeStrikesWithACarriedBladeWithoutDrawingIt()
+    {
+        var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle, GunKind.Machete);
+        var enemy = world.Character(new Vector3(0, 0, -1.2f), "Enemy");
+        world.Step();
+        motor.AimPoint = new Vector3(0, 1.2f, -1.2f);
+
+        Assert.True(motor.Melee());
+        Assert.Equal(0, motor.ActiveSlot);
+        Assert.Equal(100 - motor.Weapons[1].Damage, enemy.GetComponent<Health>()!.Current);
+    }
+
+    [Fact]
+    public void ThrowsAGrenadeFromItsThrowerAtTheAimPoint()
+    {
+        var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        var template = GameObject.CreateTemplate("Grenade");
+        template.AddComponent<Grenade>();
+        var thrower = motor.GameObject.AddComponent<GrenadeThrower>();
+        thrower.Template = template;
+        world.Step();
+        motor.AimPoint = new Vector3(0, 0, -8);
+
+        var grenade = motor.ThrowGrenade();
+
+        Assert.NotNull(grenade);
+        Assert.Equal(2, thrower.Count);
+        Assert.Same(motor.GameObject, grenade.Thrower);
+        var falling = grenade.Velocity.Y;
+        Vector3? bounce = null;
+        world.StepUntil(
+            () =>
+            {
+                if (falling < 0 && grenade.Velocity.Y >= 0) bounce = grenade.Transform.Position;
+                falling = grenade.Velocity.Y;
+                return bounce != null;
+            },
+            120);
+        Assert.NotNull(bounce);
+        Assert.InRange(bounce.Value.Z, -8.6f, -7.4f);
+    }
+}
