@@ -84,8 +84,11 @@ public static class SoldierMeshFactory
         t.Part = (int)(side < 0 ? SoldierPart.LowerLegLeft : SoldierPart.LowerLegRight);
         Ball(t, knee, 0.066f, Paint.Camo);
         t.Lathe(knee, [new Ring(0, 0.066f, 0.07f), new Ring(-0.12f, 0.069f, 0.076f), new Ring(-0.26f, 0.058f, 0.062f), new Ring(-0.31f, 0.062f, 0.066f)], 8, Paint.Camo, twist: Eighth);
-        t.Block(knee + new Vector3(0, -0.075f, -0.072f), new Vector2(0.1f, 0.03f), new Vector2(0.09f, 0.026f), 0.12f, Solid(palette.Webbing));
-        t.Box(knee + new Vector3(0, -0.015f, -0.092f), new Vector3(0.07f, 0.05f, 0.015f), Solid(Darker(palette.Webbing, 0.75f)));
+        if (!palette.Irregular)
+        {
+            t.Block(knee + new Vector3(0, -0.075f, -0.072f), new Vector2(0.1f, 0.03f), new Vector2(0.09f, 0.026f), 0.12f, Solid(palette.Webbing));
+            t.Box(knee + new Vector3(0, -0.015f, -0.092f), new Vector3(0.07f, 0.05f, 0.015f), Solid(Darker(palette.Webbing, 0.75f)));
+        }
         t.Lathe(knee + new Vector3(0, -0.42f, 0), [new Ring(0, 0.058f, 0.062f), new Ring(0.12f, 0.06f, 0.064f), new Ring(0.13f, 0.066f, 0.07f)], 8, Solid(palette.Boots), twist: Eighth);
 
         t.Part = (int)(side < 0 ? SoldierPart.FootLeft : SoldierPart.FootRight);
@@ -107,6 +110,11 @@ public static class SoldierMeshFactory
         t.Box(pelvis + new Vector3(-0.165f * b, 0.03f, -0.02f), new Vector3(0.05f, 0.09f, 0.08f), Solid(palette.Webbing));
         t.Box(pelvis + new Vector3(-0.1f, 0.03f, -0.115f * b), new Vector3(0.06f, 0.07f, 0.04f), Solid(palette.Webbing));
         if (b > 1f) t.Block(pelvis + new Vector3(0, -0.12f, -0.13f), new Vector2(0.12f, 0.03f), new Vector2(0.18f, 0.03f), 0.17f, Solid(palette.Vest));
+        if (palette.Irregular)
+        {
+            // A long shirt hanging loose over the belt and the tops of the thighs.
+            t.Lathe(pelvis, [new Ring(-0.2f, 0.205f, 0.15f), new Ring(-0.05f, 0.19f, 0.135f), new Ring(0.1f, 0.18f, 0.128f)], 8, new Paint(palette.Camo[1], Jitter: 0.07f), twist: Eighth, capTop: false);
+        }
     }
 
     private static void Torso(Tailor t, UnitPalette palette)
@@ -118,6 +126,12 @@ public static class SoldierMeshFactory
         t.Lathe(waist,
             [new Ring(-0.03f, 0.15f * b, 0.1f * b), new Ring(0.12f, 0.16f * b, 0.108f * b), new Ring(0.28f, 0.185f * b, 0.118f * b), new Ring(0.38f, 0.19f * b, 0.118f * b), new Ring(0.44f, 0.15f, 0.1f), new Ring(0.48f, 0.07f, 0.065f), new Ring(0.52f, 0.055f, 0.05f)],
             8, Paint.Camo, twist: Eighth);
+
+        if (palette.Irregular)
+        {
+            ChestRig(t, palette, waist);
+            return;
+        }
 
         // The plate carrier: plates front and back, a cummerbund, straps over the shoulders.
         var vest = Solid(palette.Vest);
@@ -147,6 +161,25 @@ public static class SoldierMeshFactory
         else t.Box(waist + new Vector3(0, 0.26f, front + plate + 0.03f), new Vector3(0.2f, 0.26f, 0.05f), Solid(palette.Webbing), split: 2);
     }
 
+    // Straps over the shoulders and a belly panel of magazine pouches, no plates.
+    private static void ChestRig(Tailor t, UnitPalette palette, Vector3 waist)
+    {
+        var rig = Solid(palette.Vest, 0.05f);
+        t.Box(waist + new Vector3(0, 0.2f, -0.132f), new Vector3(0.27f, 0.15f, 0.035f), rig);
+        for (var i = -1; i <= 1; i++)
+        {
+            t.Box(waist + new Vector3(i * 0.08f, 0.19f, -0.163f), new Vector3(0.07f, 0.11f, 0.035f), Solid(Darker(palette.Vest, 0.85f)));
+            t.Box(waist + new Vector3(i * 0.08f, 0.255f, -0.162f), new Vector3(0.05f, 0.03f, 0.025f), Solid(magazines));
+        }
+
+        for (var s = -1f; s <= 1f; s += 2f)
+        {
+            t.Box(waist + new Vector3(0.1f * s, 0.36f, -0.105f), new Vector3(0.05f, 0.2f, 0.02f), rig, Turn(-0.25f));
+            t.Box(waist + new Vector3(0.11f * s, 0.445f, 0.0f), new Vector3(0.05f, 0.02f, 0.24f), rig);
+            t.Box(waist + new Vector3(0.1f * s, 0.3f, 0.123f), new Vector3(0.05f, 0.28f, 0.02f), rig, Turn(0.05f, 0, 0.3f * s));
+        }
+    }
+
     private static void Backpack(Tailor t, UnitPalette palette, Vector3 waist, float back)
     {
         var pack = waist + new Vector3(0, 0.06f, back + 0.075f);
@@ -166,7 +199,7 @@ public static class SoldierMeshFactory
     {
         var neck = Pivot(SoldierPart.Head);
         t.Part = (int)SoldierPart.Head;
-        var skin = Solid(palette.Skin, 0.025f);
+        var skin = palette.FacePaint is { } paint ? new Paint(palette.Skin, Jitter: 0.04f, Stripe: paint, StripeWidth: 0.024f) : Solid(palette.Skin, 0.025f);
         var covered = palette.Balaclava ? Solid(palette.Vest, 0.03f) : skin;
         t.Lathe(neck + new Vector3(0, -0.03f, 0), [new Ring(0, 0.054f, 0.052f), new Ring(0.08f, 0.052f, 0.052f)], 8, covered, twist: Eighth);
         t.Lathe(neck,
@@ -249,7 +282,7 @@ public static class SoldierMeshFactory
     // A scarf wound over the head and up over the mouth and nose, its tail down the back.
     private static void Shemagh(Tailor t, UnitPalette palette, Vector3 neck)
     {
-        var cloth = Paint.Patterned(new CamoPattern([palette.HeadgearColor, palette.HeadgearColor, palette.HeadgearTrim], palette.CamoSeed + 1, neck - new Vector3(0.15f, 0.1f, 0.15f), neck + new Vector3(0.15f, 0.35f, 0.15f)));
+        var cloth = new Paint(palette.HeadgearColor, Jitter: 0.06f, Stripe: palette.HeadgearTrim, StripeWidth: 0.028f);
         t.Lathe(neck, [new Ring(0.168f, 0.104f, 0.114f), new Ring(0.21f, 0.104f, 0.114f), new Ring(0.25f, 0.088f, 0.097f), new Ring(0.285f, 0.05f, 0.055f), new Ring(0.295f, 0, 0)], 10, cloth);
         t.Lathe(neck + new Vector3(0, -0.05f, 0), [new Ring(0, 0.07f, 0.068f), new Ring(0.1f, 0.089f, 0.096f, -0.012f), new Ring(0.16f, 0.1f, 0.11f, -0.008f), new Ring(0.186f, 0.1f, 0.11f, -0.006f)], 10, cloth, capTop: false);
         t.Box(neck + new Vector3(0.03f, 0.01f, 0.1f), new Vector3(0.11f, 0.24f, 0.025f), cloth, Turn(-0.25f));
@@ -299,18 +332,20 @@ public static class SoldierMeshFactory
         t.Box(wrist + new Vector3(-0.012f * side, -0.045f, -0.045f), new Vector3(0.024f, 0.055f, 0.024f), hand, Turn(-0.3f));
     }
 
-    // Strips of burlap hanging from the shoulders, back, arms and hat.
+    // Strips of burlap hanging from the shoulders, back, arms, hips and the hat's brim.
     private static void Ghillie(Tailor t, UnitPalette palette)
     {
         var random = new Random(palette.CamoSeed);
-        var colours = palette.Camo;
+        var torso = Pivot(SoldierPart.Torso);
+        var neck = Pivot(SoldierPart.Head);
         ReadOnlySpan<(SoldierPart Part, Vector3 Center, Vector3 Radii, int Count)> patches =
         [
-            (SoldierPart.Torso, Pivot(SoldierPart.Torso) + new Vector3(0, 0.36f, 0.05f), new Vector3(0.2f, 0.12f, 0.16f), 70),
-            (SoldierPart.Torso, Pivot(SoldierPart.Torso) + new Vector3(0, 0.2f, 0.1f), new Vector3(0.18f, 0.16f, 0.1f), 30),
-            (SoldierPart.Head, Pivot(SoldierPart.Head) + new Vector3(0, 0.21f, 0), new Vector3(0.16f, 0.05f, 0.17f), 40),
-            (SoldierPart.UpperArmLeft, Pivot(SoldierPart.UpperArmLeft) + new Vector3(-0.02f, -0.06f, 0), new Vector3(0.075f, 0.08f, 0.075f), 14),
-            (SoldierPart.UpperArmRight, Pivot(SoldierPart.UpperArmRight) + new Vector3(0.02f, -0.06f, 0), new Vector3(0.075f, 0.08f, 0.075f), 14),
+            (SoldierPart.Torso, torso + new Vector3(0, 0.4f, 0.03f), new Vector3(0.2f, 0.07f, 0.15f), 90),
+            (SoldierPart.Torso, torso + new Vector3(0, 0.22f, 0.08f), new Vector3(0.19f, 0.17f, 0.1f), 60),
+            (SoldierPart.Hips, Pivot(SoldierPart.Hips) + new Vector3(0, 0.0f, 0.04f), new Vector3(0.18f, 0.05f, 0.13f), 36),
+            (SoldierPart.Head, neck + new Vector3(0, 0.21f, 0), new Vector3(0.1f, 0.06f, 0.11f), 30),
+            (SoldierPart.UpperArmLeft, Pivot(SoldierPart.UpperArmLeft) + new Vector3(-0.02f, -0.05f, 0), new Vector3(0.075f, 0.06f, 0.075f), 18),
+            (SoldierPart.UpperArmRight, Pivot(SoldierPart.UpperArmRight) + new Vector3(0.02f, -0.05f, 0), new Vector3(0.075f, 0.06f, 0.075f), 18),
         ];
         foreach (var (part, center, radii, count) in patches)
         {
@@ -318,15 +353,32 @@ public static class SoldierMeshFactory
             for (var i = 0; i < count; i++)
             {
                 var angle = (float)random.NextDouble() * MathF.Tau;
-                var rise = ((float)random.NextDouble() * 1.4f) - 0.4f;
+                var rise = ((float)random.NextDouble() * 1.2f) - 0.3f;
                 var outward = Vector3.Normalize(new Vector3(MathF.Cos(angle), rise, MathF.Sin(angle)));
-                var root = center + (outward * radii);
-                var across = Vector3.Normalize(Vector3.Cross(outward, Vector3.UnitY) + new Vector3(0.01f, 0, 0));
-                var length = 0.07f + ((float)random.NextDouble() * 0.09f);
-                var tip = root + (((outward * 0.45f) - (Vector3.UnitY * 0.9f)) * length);
-                var colour = colours[random.Next(colours.Length)];
-                t.Triangle(root - (across * 0.018f), root + (across * 0.018f), tip, Solid(colour, 0.08f), twoSided: true);
+                Strip(t, random, palette, center + (outward * radii), outward, 0.09f + ((float)random.NextDouble() * 0.11f));
             }
         }
+
+        // A fringe round the brim, leaving the face clear.
+        t.Part = (int)SoldierPart.Head;
+        for (var i = 0; i < 34; i++)
+        {
+            var angle = (i + ((float)random.NextDouble() * 0.6f)) * MathF.Tau / 34f;
+            var outward = new Vector3(MathF.Cos(angle), 0, -MathF.Sin(angle));
+            if (outward.Z < -0.75f) continue;
+            var root = neck + new Vector3(0, 0.145f, 0.005f) + (outward * new Vector3(0.19f, 0, 0.2f));
+            Strip(t, random, palette, root, outward * 0.3f, 0.07f + ((float)random.NextDouble() * 0.06f));
+        }
+    }
+
+    private static void Strip(Tailor t, Random random, UnitPalette palette, Vector3 root, Vector3 outward, float length)
+    {
+        var across = Vector3.Cross(outward, Vector3.UnitY);
+        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
+        var tip = root + (((outward * 0.4f) - Vector3.UnitY + (across * (((float)random.NextDouble() * 0.6f) - 0.3f))) * length);
+        var colours = palette.Camo;
+        var colour = colours[random.Next(colours.Length)];
+        var width = 0.014f + ((float)random.NextDouble() * 0.01f);
+        t.Triangle(root - (across * width), root + (across * width), tip, Solid(colour, 0.1f), twoSided: true);
     }
 }

@@ -7,16 +7,14 @@ namespace Velk.Content.Characters;
 internal readonly record struct Ring(float Y, float X, float Z, float Back = 0f);
 
 /// <summary>
-/// How a face is coloured: one colour with a slight shade per face, or a pattern (the tailor's own camouflage
-/// when <see cref="IsCamo"/>, else <see cref="Pattern"/>) under it.
+/// How a face is coloured: one colour with a slight shade per face, the tailor's camouflage under it, or
+/// level bands of a second colour (a scarf's weave, face paint) every other <see cref="StripeWidth"/>.
 /// </summary>
-internal readonly record struct Paint(Color Color, bool IsCamo = false, float Jitter = 0.035f, CamoPattern? Pattern = null)
+internal readonly record struct Paint(Color Color, bool IsCamo = false, float Jitter = 0.035f, Color? Stripe = null, float StripeWidth = 0.03f)
 {
     public static Paint Camo { get; } = new(Color.White, IsCamo: true);
 
     public static implicit operator Paint(Color color) => new(color);
-
-    public static Paint Patterned(CamoPattern pattern) => new(Color.White, Pattern: pattern);
 }
 
 /// <summary>
@@ -30,14 +28,12 @@ internal sealed class CamoPattern
     private readonly Vector3[] points = new Vector3[SeedCount];
     private readonly Color[] colors = new Color[SeedCount];
 
-    public CamoPattern(IReadOnlyList<Color> palette, int seed, Vector3? low = null, Vector3? high = null)
+    public CamoPattern(IReadOnlyList<Color> palette, int seed)
     {
         var random = new Random(seed);
-        var from = low ?? new Vector3(-0.45f, 0, -0.45f);
-        var span = (high ?? new Vector3(0.45f, 1.9f, 0.45f)) - from;
         for (var i = 0; i < SeedCount; i++)
         {
-            points[i] = from + (span * new Vector3((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble()));
+            points[i] = new Vector3(((float)random.NextDouble() - 0.5f) * 0.9f, (float)random.NextDouble() * 1.9f, ((float)random.NextDouble() - 0.5f) * 0.9f);
             var pick = random.NextDouble();
             var index = pick < 0.48 || palette.Count == 1 ? 0 : 1 + (int)((pick - 0.48) / 0.52 * (palette.Count - 1));
             colors[i] = palette[Math.Min(index, palette.Count - 1)];
@@ -218,7 +214,7 @@ internal sealed class Tailor(CamoPattern? camo)
     private Color Shade(Paint paint, Vector3 middle)
     {
         if (paint.IsCamo && camo != null) return Jittered(camo.At(middle), middle, 0.03f);
-        if (paint.Pattern != null) return Jittered(paint.Pattern.At(middle), middle, 0.03f);
+        if (paint.Stripe is { } stripe && ((int)MathF.Floor(middle.Y / paint.StripeWidth) & 1) == 1) return Jittered(stripe, middle, paint.Jitter);
         return Jittered(paint.Color, middle, paint.Jitter);
     }
 

@@ -55,6 +55,12 @@ public sealed class UnitPalette
     /// <summary>Shaggy strips over the shoulders, back, arms and hat.</summary>
     public bool Ghillie { get; init; }
 
+    /// <summary>Irregulars: a chest rig and a long shirt instead of plates, bare knees.</summary>
+    public bool Irregular { get; init; }
+
+    /// <summary>Bands of camouflage paint across the face.</summary>
+    public Color? FacePaint { get; init; }
+
     /// <summary>Heavier armour: a wider torso and thicker plates.</summary>
     public float Bulk { get; init; } = 1f;
 }

@@ -84,6 +84,7 @@ public static class UnitPalettes
         Headgear = Headgear.Shemagh,
         HeadgearColor = Hex("#C2B28F"),
         HeadgearTrim = Hex("#7D3A2C"),
+        Irregular = true,
     };
 
     public static UnitPalette HeavyGunner { get; } = new()
@@ -108,7 +109,8 @@ public static class UnitPalettes
         Name = "Sniper",
         Camo = [Hex("#4F5F2F"), Hex("#6C7B3B"), Hex("#3A4625"), Hex("#7D6E45")],
         CamoSeed = 79,
-        Skin = Hex("#7C8452"),
+        Skin = Hex("#B08460"),
+        FacePaint = Hex("#4B5730"),
         Vest = Hex("#47542B"),
         Webbing = Hex("#37411F"),
         Boots = Hex("#2E2A1F"),

@@ -128,7 +128,7 @@ public static class WeaponMeshFactory
     {
         var bore = hold.Muzzle.Y;
         t.Box(new Vector3(0, 0.035f, -0.05f), new Vector3(0.045f, 0.06f, 0.26f), metal);
-        t.Lathe(new Vector3(0, bore, -0.18f), [new Ring(0, 0.016f, 0.016f), new Ring(0.6f, 0.011f, 0.011f)], 6, metal, Pitch(-MathF.PI * 0.5f));
+        t.Lathe(new Vector3(0, bore, -0.18f), [new Ring(0, 0.016f, 0.016f), new Ring(0.64f, 0.011f, 0.011f)], 6, metal, Pitch(-MathF.PI * 0.5f));
         Barrel(t, bore, hold.Muzzle.Z + 0.06f, hold.Muzzle.Z, 0.019f, steel);
         t.Box(new Vector3(0, 0.012f, -0.3f), new Vector3(0.056f, 0.055f, 0.3f), sniperStock);
         t.Box(new Vector3(0, -0.04f, 0.02f), new Vector3(0.034f, 0.1f, 0.05f), sniperStock, Pitch(-0.3f));

@@ -88,6 +88,10 @@ public sealed class PlayerController : Component, IHealthListener
         playerInput = GetComponent<PlayerInput>();
         health = GetComponent<Health>();
         SetInputRotateSpeedByGameSettings();
+
+        // The kit equips its starting weapon at the character's first frame, after the weapon box has equipped.
+        var motor = GetComponent<CharacterMotor>();
+        if (motor != null) motor.StartingWeapon = GetPrimaryWeaponID() + 1;
     }
 
     protected override void OnEnable() => EventManager.OnAimSensitivityChanged += AimSensitivityChangedHandler;

@@ -24,6 +24,9 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
     // The body takes a moment to get down after a shot; until then being seen says nothing about the cover.
     private const float SettleTime = 0.8f;
 
+    // How far along the obstacle it tries to step out, nearest first.
+    private static readonly float[] PeekSteps = [0.8f, 1.3f, 1.8f, 2.4f, 3f];
+
     private readonly CoverSelector selector = new();
     private Phase phase;
     private CoverPoint spot;
@@ -222,21 +225,21 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         Brain.Movement!.SetDestination(peekSpot);
     }
 
-    /// <summary>A walkable spot just past either side of the spot from where the threat's chest can be seen.</summary>
+    /// <summary>The nearest walkable spot along the obstacle, either way, from where the threat's chest can be seen.</summary>
     private bool TryFindPeekSpot(Vector3 threat, out Vector3 result)
     {
         result = default;
         var grid = NavigationService.Current?.Grid;
+        var perception = Brain.Perception!;
         var tangent = new Vector3(-spot.Normal.Z, 0, spot.Normal.X);
         var chest = threat + new Vector3(0, 1.3f, 0);
         var first = Runtime.Current.Random.Value() < 0.5f ? 1f : -1f;
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < PeekSteps.Length * 2; i++)
         {
             var side = (i & 1) == 0 ? first : -first;
-            var step = i < 2 ? 1f : 1.6f;
-            var candidate = spot.Position + (tangent * (side * step));
+            var candidate = spot.Position + (tangent * (side * PeekSteps[i / 2]));
             if (grid != null && (!grid.TryGetCell(candidate, out var x, out var z) || !grid.IsWalkable(x, z) || !grid.HasLineOfSight(spot.Position, candidate))) continue;
-            if (!Brain.Perception!.IsClear(candidate + new Vector3(0, Brain.Perception.EyeHeight, 0), chest)) continue;
+            if (!perception.IsClear(candidate + new Vector3(0, perception.EyeHeight, 0), chest)) continue;
             result = candidate;
             return true;
         }

@@ -12,10 +12,10 @@ public sealed class AssaultTests
     {
         using var arena = new AIArena();
         arena.Wall(0, -12, 14, 1);
-        arena.Wall(-6, -26, 1, 8);
+        arena.Wall(-6, -22, 1, 8);
         arena.Navigation();
         var soldier = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.Assault);
-        var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -40), isPlayer: true);
+        var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -32), isPlayer: true);
         player.Health!.TakesDamage = false;
         arena.Step();
         var movingShots = 0;

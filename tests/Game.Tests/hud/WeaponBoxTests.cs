@@ -1,0 +1,169 @@
+using Velk.Engine;
+using Velk.Game.Tests.Mission;
+using Velk.Kit.Combat;
+using Velk.Kit.Motion;
+using Xunit;
+
+namespace Velk.Game.Tests.Hud;
+
+/// <summary>The weapon box: icons of the weapons taken into the level, switching by tap and the counter of the weapon in hand.</summary>
+[Collection(GameCollection.Name)]
+public sealed class WeaponBoxTests : IDisposable
+{
+    private const string SceneText = "- / -";
+
+    // Weapon id k sits in inventory slot k.
+    private static readonly GunKind[] arsenal = [GunKind.Rifle, GunKind.Rifle, GunKind.SniperRifle, GunKind.Shotgun, GunKind.Pistol];
+
+    private readonly GameWorld world = new();
+    private WeaponBoxManager? box;
+    private PlayerManager? players;
+
+    public void Dispose() => world.Dispose();
+
+    private CharacterMotor Motor => players!.Player!.GetComponent<CharacterMotor>()!;
+
+    [Fact]
+    public void TheLevelStartsWithThePrimaryInHandAndItsCounterFollowsItFromTheFirstTickAfterTheSearch()
+    {
+        Enter(primary: 2, secondary: 4);
+        Assert.Equal(2, Motor.ActiveSlot);
+        AssertInHand(primary: true);
+
+        world.Step(frames: 63);
+        Assert.Equal((SceneText, SceneText), Counters());
+        Assert.Null(box!.ActiveWeaponController);
+
+        world.Step(frames: 33);
+        var sniper = Motor.ActiveWeapon!;
+        Assert.Equal(Counter(sniper), box.primaryBulletText!.Value);
+        Assert.Equal(SceneText, box.secondaryBulletText!.Value);
+        Assert.Equal((sniper.LoadedBullets, sniper.MagazineSize), (box.GetWeaponCurrentBulletCount(), box.GetWeaponTotalBulletCount()));
+
+        sniper.LoadedBullets -= 2;
+        world.Step(frames: 32);
+        Assert.Equal(Counter(sniper), box.primaryBulletText.Value);
+    }
+
+    [Fact]
+    public void TappingThePistolSlotSwapsTheImagesAtOnceAndItsCounterFollowsASecondLater()
+    {
+        Enter(primary: 2, secondary: 4);
+        world.Step(frames: 96);
+        var primaryText = box!.primaryBulletText!.Value;
+
+        box.secondaryWeaponButton!.OnClick.Invoke();
+
+        AssertInHand(primary: false);
+        var pistol = Motor.ActiveWeapon!;
+        Assert.Equal(GunKind.Pistol, pistol.Kind);
+        pistol.LoadedBullets = 5;
+        world.Step(frames: 63);
+        Assert.Equal(SceneText, box.secondaryBulletText!.Value);
+        world.Step(frames: 33);
+        Assert.Equal("5 / " + pistol.MagazineSize, box.secondaryBulletText.Value);
+        Assert.Equal(primaryText, box.primaryBulletText.Value);
+
+        box.primaryWeaponButton!.OnClick.Invoke();
+        AssertInHand(primary: true);
+        Assert.Equal(2, Motor.ActiveSlot);
+    }
+
+    [Fact]
+    public void ASecondaryWeaponThatIsNoPistolUpdatesThePrimaryCounter()
+    {
+        Enter(primary: 2, secondary: 3);
+        world.Step(frames: 96);
+
+        box!.EquipSecondaryWeapon();
+        var shotgun = Motor.ActiveWeapon!;
+        shotgun.LoadedBullets = 1;
+        world.Step(frames: 96);
+
+        Assert.Equal("1 / " + shotgun.MagazineSize, box.primaryBulletText!.Value);
+        Assert.Equal(SceneText, box.secondaryBulletText!.Value);
+    }
+
+    [Fact]
+    public void EachSlotShowsTheIconsOfItsWeaponIdAndAnIdWithoutAPairShowsNone()
+    {
+        Enter(primary: 2, secondary: 4, primaryIcons: [0, 2, 5, 2], secondaryIcons: [13, 15]);
+
+        Assert.Equal([false, true, false, true], box!.primaryWeaponImages.Select(static p => p.IconImage!.Enabled));
+        Assert.Equal([false, false], box.secondaryWeaponImages.Select(static p => p.IconImage!.Enabled));
+        Assert.Equal((2, 4), (box.PrimaryWeaponID, box.SecondaryWeaponID));
+    }
+
+    [Fact]
+    public void AnotherCharactersWeaponInTheSceneIsNeverTakenForThePlayers()
+    {
+        Enter(primary: 2, secondary: 4, beforePlayer: static () =>
+        {
+            var friend = new GameObject("Friend");
+            var weapon = new GameObject("FriendRifle", friend.Transform);
+            weapon.AddComponent<Gun>().Kind = GunKind.Rifle;
+            weapon.AddComponent<WeaponController>();
+        });
+
+        world.Step(frames: 96);
+
+        Assert.Same(Motor.ActiveWeapon!.GetComponent<WeaponController>(), box!.ActiveWeaponController);
+        Assert.Equal(Counter(Motor.ActiveWeapon!), box.primaryBulletText!.Value);
+    }
+
+    private static string Counter(Gun gun) => gun.LoadedBullets + " / " + gun.MagazineSize;
+
+    private static Image Image(string name, bool enabled = true)
+    {
+        var image = new GameObject(name).AddComponent<Image>();
+        image.Enabled = enabled;
+        return image;
+    }
+
+    private static List<WeaponIdImagePairs> Icons(string slot, int[] ids) =>
+        ids.Select((id, i) => new WeaponIdImagePairs { Id = id, IconImage = Image(slot + "Icon" + i) }).ToList();
+
+    private (string Primary, string Secondary) Counters() => (box!.primaryBulletText!.Value, box.secondaryBulletText!.Value);
+
+    private void AssertInHand(bool primary)
+    {
+        Assert.Equal(primary, box!.primaryWeaponActiveImage!.Enabled);
+        Assert.Equal(!primary, box.primaryWeaponInActiveImage!.Enabled);
+        Assert.Equal(!primary, box.secondaryWeaponActiveImage!.Enabled);
+        Assert.Equal(primary, box.secondaryWeaponInActiveImage!.Enabled);
+    }
+
+    private void Enter(int primary, int secondary, int[]? primaryIcons = null, int[]? secondaryIcons = null, Action? beforePlayer = null)
+    {
+        world.Preferences.SetInt(DataManager.EquippedPrimaryWeaponIdKey, primary);
+        world.Preferences.SetInt(DataManager.EquippedSecondaryWeaponIdKey, secondary);
+        LevelRig.EnterLevel(world, _ =>
+        {
+            box = new WeaponBoxManager
+            {
+                primaryWeaponButton = new GameObject("PrimaryButton").AddComponent<Button>(),
+                primaryWeaponActiveImage = Image("PrimaryActive", enabled: false),
+                primaryWeaponInActiveImage = Image("PrimaryInactive"),
+                primaryBulletText = Text("PrimaryBullets"),
+                primaryWeaponImages = Icons("Primary", primaryIcons ?? [primary]),
+                secondaryWeaponButton = new GameObject("SecondaryButton").AddComponent<Button>(),
+                secondaryWeaponActiveImage = Image("SecondaryActive", enabled: false),
+                secondaryWeaponInActiveImage = Image("SecondaryInactive"),
+                secondaryBulletText = Text("SecondaryBullets"),
+                secondaryWeaponImages = Icons("Secondary", secondaryIcons ?? [secondary]),
+            };
+            new GameObject("WeaponBox").AddComponent(box);
+            beforePlayer?.Invoke();
+            LevelRig.Floor();
+            LevelRig.MainCamera();
+            players = LevelRig.PlayerManager(LevelRig.PlayerTemplate(MilitaryUnitType.Commmando, arsenal));
+        });
+    }
+
+    private static Text Text(string name)
+    {
+        var text = new GameObject(name).AddComponent<Text>();
+        text.Value = SceneText;
+        return text;
+    }
+}
