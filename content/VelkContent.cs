@@ -1,6 +1,7 @@
 using Velk.Content.Audio;
 using Velk.Content.Data;
 using Velk.Content.Scenes;
+using Velk.Content.Templates;
 using Velk.Engine;
 using Velk.Packages.Localization;
 
@@ -19,6 +20,10 @@ public static class VelkContent
         var sounds = new SoundBank(Path.Combine(Application.DataDirectory, "cache", "audio"));
         sounds.LoadAll();
 
+        // Built on first use: the menu never needs the soldiers, a level always does.
+        CharacterTemplates? templates = null;
+        CharacterTemplates Templates() => templates ??= new CharacterTemplates(catalogue.Weapons, sounds);
+
         var scenes = runtime.Scenes;
         scenes.Register(new StartSceneBuilder(options, catalogue, sounds));
         scenes.Register(new LoadingSceneBuilder(turkish, english));
@@ -28,9 +33,9 @@ public static class VelkContent
         {
             var sceneName = GameManager.LevelSceneName(operation.level);
             var path = Path.Combine(ContentPaths.Levels, $"level{operation.level}.json");
-            scenes.Register(new LevelSceneBuilder(sceneName, path, $"LEVEL{operation.level}_NAME"));
+            scenes.Register(new LevelSceneBuilder(sceneName, path, $"LEVEL{operation.level}_NAME", Templates, catalogue.Weapons));
         }
 
-        scenes.Register(new LevelSceneBuilder(SceneNames.DeathMatch, Path.Combine(ContentPaths.Levels, "deathmatch.json"), "DEATH_MATCH"));
+        scenes.Register(new LevelSceneBuilder(SceneNames.DeathMatch, Path.Combine(ContentPaths.Levels, "deathmatch.json"), "DEATH_MATCH", Templates, catalogue.Weapons));
     }
 }

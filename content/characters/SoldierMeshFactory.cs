@@ -192,7 +192,7 @@ public static class SoldierMeshFactory
         }
 
         t.Lathe(pack + new Vector3(-0.17f, 0.41f, -0.01f), [new Ring(0, 0.05f, 0.05f), new Ring(0.34f, 0.05f, 0.05f)], 7, Solid(palette.Webbing), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI * 0.5f));
-        t.Rod(pack + new Vector3(-0.1f, 0.33f, 0.04f), pack + new Vector3(-0.12f, 0.72f, 0.1f), 0.005f, 4, Solid(black));
+        t.Rod(pack + new Vector3(-0.1f, 0.33f, 0.04f), pack + new Vector3(-0.12f, 0.64f, 0.09f), 0.005f, 4, Solid(black));
     }
 
     private static void Head(Tailor t, UnitPalette palette)
@@ -317,14 +317,15 @@ public static class SoldierMeshFactory
 
         t.Part = (int)(side < 0 ? SoldierPart.UpperArmLeft : SoldierPart.UpperArmRight);
         Ball(t, shoulder + new Vector3(-0.005f * side, -0.01f, 0), 0.074f, Paint.Camo);
-        t.Lathe(shoulder, [new Ring(-0.01f, 0.07f, 0.074f), new Ring(-0.13f, 0.066f, 0.069f), new Ring(-0.29f, 0.054f, 0.057f)], 8, Paint.Camo, twist: Eighth);
+        t.Lathe(shoulder, [new Ring(-0.01f, 0.07f, 0.074f), new Ring(-0.13f, 0.066f, 0.069f), new Ring(-SoldierSkeleton.UpperArmLength, 0.054f, 0.057f)], 8, Paint.Camo, twist: Eighth);
         if (side < 0) t.Box(shoulder + new Vector3(0.071f * side, -0.085f, 0), new Vector3(0.008f, 0.06f, 0.055f), Solid(palette.Webbing));
         if (palette.Bulk > 1f) t.Block(shoulder + new Vector3(0.02f * side, -0.03f, 0), new Vector2(0.15f, 0.17f), new Vector2(0.1f, 0.14f), 0.07f, Solid(palette.Vest), Turn(0, 0, -0.35f * side));
 
         t.Part = (int)(side < 0 ? SoldierPart.LowerArmLeft : SoldierPart.LowerArmRight);
         Ball(t, elbow, 0.056f, Paint.Camo);
-        t.Lathe(elbow, [new Ring(0, 0.056f, 0.059f), new Ring(-0.1f, 0.054f, 0.056f), new Ring(-0.2f, 0.045f, 0.047f)], 8, Paint.Camo, twist: Eighth);
-        t.Lathe(elbow + new Vector3(0, -0.2f, 0), [new Ring(-0.062f, 0.04f, 0.043f), new Ring(0, 0.047f, 0.05f), new Ring(0.012f, 0.047f, 0.05f)], 8, Solid(palette.Gloves ?? Darker(palette.Camo[0], 0.9f)), twist: Eighth);
+        var cuff = SoldierSkeleton.LowerArmLength - 0.065f;
+        t.Lathe(elbow, [new Ring(0, 0.056f, 0.059f), new Ring(-0.1f, 0.054f, 0.056f), new Ring(-cuff, 0.045f, 0.047f)], 8, Paint.Camo, twist: Eighth);
+        t.Lathe(elbow + new Vector3(0, -cuff, 0), [new Ring(-0.065f, 0.04f, 0.043f), new Ring(0, 0.047f, 0.05f), new Ring(0.012f, 0.047f, 0.05f)], 8, Solid(palette.Gloves ?? Darker(palette.Camo[0], 0.9f)), twist: Eighth);
 
         t.Part = (int)(side < 0 ? SoldierPart.HandLeft : SoldierPart.HandRight);
         var hand = Solid(Hands(palette), 0.04f);

@@ -115,7 +115,7 @@ public static class WeaponMeshFactory
         t.Box(new Vector3(0, 0.035f, -0.06f), new Vector3(0.05f, 0.07f, 0.24f), metal);
         Barrel(t, bore, -0.17f, hold.Muzzle.Z, 0.015f, steel);
         Barrel(t, 0.02f, -0.17f, hold.Muzzle.Z + 0.08f, 0.014f, metal);
-        t.Box(new Vector3(0, 0.02f, hold.SupportGrip.Z), new Vector3(0.052f, 0.052f, 0.16f), wood);
+        t.Box(new Vector3(0, 0.02f, hold.SupportGrip.Z - 0.01f), new Vector3(0.052f, 0.052f, 0.14f), wood);
         for (var i = 0; i < 4; i++) t.Box(new Vector3(0, 0.0f, hold.SupportGrip.Z - 0.06f + (i * 0.04f)), new Vector3(0.054f, 0.006f, 0.01f), Color.FromHex("#4E331E"));
         t.Box(new Vector3(0, bore + 0.018f, hold.Muzzle.Z + 0.012f), new Vector3(0.008f, 0.008f, 0.008f), edge);
         t.Box(new Vector3(0, -0.035f, 0.02f), new Vector3(0.032f, 0.09f, 0.05f), wood, Pitch(-0.45f));

@@ -1,27 +1,40 @@
 using System.Numerics;
 using Velk.Content.Art;
+using Velk.Content.Templates;
 using Velk.Content.Ui;
 using Velk.Content.World;
 using Velk.Engine;
 
 namespace Velk.Content.Scenes;
 
-/// <summary>A level scene from its level file: the world, an orbiting view of it, and the way back to the menu.</summary>
-public sealed class LevelSceneBuilder(string sceneName, string levelPath, string? titleKey) : SceneBuilder
+/// <summary>
+/// A level scene from its level file: the world and its sound, then either the fight (a level with player
+/// spawn points) or an orbiting view of it, and the way back to the menu.
+/// </summary>
+public sealed class LevelSceneBuilder(string sceneName, string levelPath, string? titleKey, Func<CharacterTemplates> templates, IReadOnlyList<WeaponStoreItem> weapons) : SceneBuilder
 {
     public override string SceneName => sceneName;
 
     public override IEnumerable<float> Build(Scene scene)
     {
         var level = LoadLevel(levelPath);
-        foreach (var step in BuildOrbitedWorld(level)) yield return step;
+        var terrain = new Terrain(level.Size, level.Relief, level.Seed);
+        foreach (var step in LevelWorldBuilder.Build(level, terrain)) yield return step;
 
-        var flow = new GameObject("LevelFlow");
-        flow.AddComponent<EscapeToMenuController>();
-        var audio = flow.AddComponent<LevelAudioController>();
+        var sound = new GameObject("LevelAudio");
+        sound.AddComponent<EscapeToMenuController>();
+        var audio = sound.AddComponent<LevelAudioController>();
         audio.isForestSoundActive = level.Forest;
         audio.isRainSoundActive = level.Rain;
 
+        if (level.PlayerSpawns.Count > 0)
+        {
+            CombatSetup.Build(level, terrain, templates(), weapons);
+            yield return 1f;
+            yield break;
+        }
+
+        AddOrbitCamera(level, terrain);
         var canvas = UiFactory.Canvas("LevelCanvas");
         var badge = UiFactory.Panel("LevelBadge", canvas.Transform);
         badge.RectTransform.Place(Vector2.Zero, new Vector2(760, 120), new Vector2(40, 40), Vector2.Zero);
@@ -35,12 +48,16 @@ public sealed class LevelSceneBuilder(string sceneName, string levelPath, string
     public static LevelFile LoadLevel(string levelPath) =>
         LevelFile.Load(levelPath) ?? throw new InvalidDataException($"Level file {levelPath} is missing or malformed.");
 
-    /// <summary>A level's world seen from a camera circling its centre; the menu uses it as its backdrop too.</summary>
+    /// <summary>A level's world seen from a camera circling its centre; the menu uses it as its backdrop.</summary>
     public static IEnumerable<float> BuildOrbitedWorld(LevelFile level)
     {
         var terrain = new Terrain(level.Size, level.Relief, level.Seed);
         foreach (var step in LevelWorldBuilder.Build(level, terrain)) yield return step;
+        AddOrbitCamera(level, terrain);
+    }
 
+    private static void AddOrbitCamera(LevelFile level, Terrain terrain)
+    {
         var camera = new GameObject("MainCamera");
         camera.AddComponent<Camera>().FieldOfView = 55f;
         var orbit = camera.AddComponent<OrbitCameraController>();

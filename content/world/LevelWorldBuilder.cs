@@ -9,6 +9,9 @@ namespace Velk.Content.World;
 /// </summary>
 public static class LevelWorldBuilder
 {
+    /// <summary>Layer of the ground collider: characters stand on it, navigation does not count it as an obstacle.</summary>
+    public const int GroundLayer = 1;
+
     public static IEnumerable<float> Build(LevelFile level, Terrain terrain)
     {
         var environment = new GameObject("Environment").AddComponent<SceneEnvironment>();
@@ -24,6 +27,7 @@ public static class LevelWorldBuilder
 
         var ground = new GameObject("Terrain");
         ground.AddComponent<MeshRenderer>().Mesh = terrain.BuildMesh(Color.FromHex(level.Grass), Color.FromHex(level.Dirt));
+        BuildGroundAndBounds(ground, level.Size);
         yield return 0.3f;
 
         var props = new GameObject("Props");
@@ -50,5 +54,30 @@ public static class LevelWorldBuilder
         yield return 0.6f;
         if (pieces.Count > 0) props.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Merge("Props", pieces);
         yield return 0.9f;
+    }
+
+    /// <summary>The flat play area's floor, and invisible walls along its edge so nobody walks into the hills.</summary>
+    private static void BuildGroundAndBounds(GameObject ground, float size)
+    {
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.Center = new Vector3(0, -0.5f, 0);
+        floor.Size = new Vector3(size + 20, 1, size + 20);
+        floor.IsStatic = true;
+        floor.Layer = GroundLayer;
+        var half = size * 0.5f;
+        (Vector3 Centre, Vector3 Size)[] walls =
+        [
+            (new Vector3(0, 2.5f, -half), new Vector3(size, 5, 1)),
+            (new Vector3(0, 2.5f, half), new Vector3(size, 5, 1)),
+            (new Vector3(-half, 2.5f, 0), new Vector3(1, 5, size)),
+            (new Vector3(half, 2.5f, 0), new Vector3(1, 5, size)),
+        ];
+        foreach (var (centre, extent) in walls)
+        {
+            var wall = new GameObject("Boundary", ground.Transform).AddComponent<BoxCollider>();
+            wall.Center = centre;
+            wall.Size = extent;
+            wall.IsStatic = true;
+        }
     }
 }

@@ -21,17 +21,20 @@ public sealed class Terrain
 
     public float Size => size;
 
+    /// <summary>
+    /// Flat inside the play area, so the one ground collider matches what is drawn; beyond its edge the
+    /// ground rolls up into hills that close the view.
+    /// </summary>
     public float HeightAt(float x, float z)
     {
-        var h = (MathF.Sin((x * 0.045f) + phases[0]) * MathF.Cos((z * 0.038f) + phases[1]) * 1.0f)
+        var half = size * 0.5f;
+        var outside = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - half;
+        if (outside <= 0) return 0f;
+        var rise = MathF.Min(outside / 40f, 1.5f);
+        var waves = (MathF.Sin((x * 0.045f) + phases[0]) * MathF.Cos((z * 0.038f) + phases[1]))
             + (MathF.Sin((x * 0.11f) + (z * 0.07f) + phases[2]) * 0.35f)
             + (MathF.Cos((z * 0.13f) - (x * 0.05f) + phases[3]) * 0.25f);
-        var distance = new Vector2(x, z).Length() / (size * 0.5f);
-        var rim = Math.Clamp((distance - 0.55f) / 0.45f, 0f, 1f);
-        var flatten = 0.35f + (0.65f * rim);
-        var hills = MathF.Min(distance - 1f, 2f);
-        var beyond = hills > 0 ? hills * hills * relief * 2f * (1.2f + MathF.Sin((x + z) * 0.02f + phases[4])) : 0f;
-        return (h * relief * flatten) + (rim * rim * relief * 2f) + beyond;
+        return rise * rise * (6f + (waves * 2.5f)) * relief;
     }
 
     /// <summary>The ground reaches well past the play area, so the fog, not an edge, ends the view.</summary>

@@ -4,6 +4,7 @@ using Velk.Desktop.Automation;
 using Velk.Desktop.Cli;
 using Velk.Engine;
 using Velk.Engine.Preferences;
+using Velk.Packages.VirtualInput;
 
 namespace Velk.Desktop.Session;
 
@@ -20,6 +21,7 @@ public sealed class GameSession
         var injected = new InjectedInput();
         var platform = options.ScriptPath != null ? new ScriptedPlatform(devices, injected) : devices;
         Runtime = new Runtime(platform, preferences);
+        DesktopControls.Install(Runtime);
         VelkContent.Register(Runtime, new ContentOptions { FramePacer = options.BenchSeconds == null });
         if (options.Scene != null) _ = new LaunchSceneRedirect(Runtime, options.Scene);
         if (options.ScriptPath != null)

@@ -93,8 +93,11 @@ public sealed class MobileInputManager : Component
         }
 
         instance = this;
+    }
 
-        // This manager publishes the joystick, so it must not add its share a second time.
+    // This manager publishes the joystick, so it must not add its share a second time.
+    protected override void Start()
+    {
         if (floatingJoystick != null) floatingJoystick.WritesAxes = false;
     }
 

@@ -9,8 +9,9 @@ namespace Velk.Kit.AI;
 /// <summary>
 /// The kit AI of one computer-controlled character. It sits on the character's root with a
 /// <see cref="CharacterMotor"/>, a <see cref="Health"/>, an <see cref="AICombatant"/>, an
-/// <see cref="AIPerception"/> and an <see cref="AIMovement"/> (the last two are added when missing), and from
-/// the first frame of the character fights by its <see cref="Behaviour"/>. Friends follow the player between
+/// <see cref="AIPerception"/> and an <see cref="AIMovement"/> (the last two are added when missing; a template
+/// should carry them so other components can find them when the copy is made), and from the first frame of the
+/// character fights by its <see cref="Behaviour"/>. Friends follow the player between
 /// fights; a character that flees when alerted runs out of its area instead of fighting. It stops thinking at
 /// death and takes up again at resurrection.
 /// </summary>
@@ -67,7 +68,7 @@ public sealed class AIBrain : Component, IHealthListener
     public double LastDamagedTime { get; private set; } = double.NegativeInfinity;
 
     /// <summary>The cover it holds or heads for.</summary>
-    public CoverPoint? Cover => current is CoverBehaviour or AssaultBehaviour ? cover?.Spot : null;
+    public CoverPoint? Cover => cover?.Spot;
 
     /// <summary>The player a friend follows; null for enemies and when there is none.</summary>
     public AICombatant? Leader => Combatant is { Team: AITeam.Friendly } && FollowsPlayer ? AIWorld.Current.Player : null;
@@ -122,7 +123,7 @@ public sealed class AIBrain : Component, IHealthListener
 
     protected override void Awake()
     {
-        Combatant = GetComponent<AICombatant>() ?? GameObject.AddComponent<AICombatant>();
+        Combatant = GetComponent<AICombatant>();
         Perception = GetComponent<AIPerception>() ?? GameObject.AddComponent<AIPerception>();
         Movement = GetComponent<AIMovement>() ?? GameObject.AddComponent<AIMovement>();
         Motor = GetComponent<CharacterMotor>();
@@ -132,7 +133,7 @@ public sealed class AIBrain : Component, IHealthListener
         follow = new FollowBehaviour(this);
         flee = new FleeBehaviour(this);
         onDamaged = OnDamaged;
-        if (Motor == null) Log.Error($"AIBrain on '{Name}' needs a CharacterMotor on the same object; it will not act.");
+        if (Motor == null || Combatant == null) Log.Error($"AIBrain on '{Name}' needs a CharacterMotor and an AICombatant on the same object; it will not act.");
     }
 
     protected override void OnEnable()
@@ -160,7 +161,7 @@ public sealed class AIBrain : Component, IHealthListener
 
     protected override void Update()
     {
-        if (IsDead || Motor == null || Motor.IsDead) return;
+        if (IsDead || Motor == null || Combatant == null || Motor.IsDead) return;
         var perception = Perception!;
         perception.Facing = Motor.Facing;
         var now = Time.GameTime;
@@ -196,6 +197,8 @@ public sealed class AIBrain : Component, IHealthListener
 
     private AIBehaviour? Choose(double now)
     {
+        // Switched off, the legs no longer serve any plan; it fights from where it stands.
+        if (!Movement!.Enabled) return null;
         var perception = Perception!;
         if (FleesWhenAlerted && (current == flee || perception.IsAlerted)) return flee;
         var leader = Leader;

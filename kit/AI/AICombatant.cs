@@ -76,6 +76,8 @@ public sealed class AICombatant : Component, IHealthListener
         Motor = GetComponent<CharacterMotor>();
         Body = GameObject.GetComponentInChildren<CapsuleCollider>(includeInactive: true);
         onFired = OnGunFired;
+        guns.EnsureCapacity(8);
+        scan.EnsureCapacity(8);
     }
 
     protected override void OnEnable()

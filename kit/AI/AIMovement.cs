@@ -37,6 +37,8 @@ public sealed class AIMovement : Component
 
     private const float SidestepTime = 0.4f;
 
+    private const int RouteCapacity = 64;
+
     private readonly List<Vector3> route = new();
     private readonly List<float> remainingAfter = new();
     private PathRequest? request;
@@ -107,9 +109,16 @@ public sealed class AIMovement : Component
     {
         motor = GetComponent<CharacterMotor>();
         request = new PathRequest();
+
+        // Room for a long route up front (a copy of a template starts with empty lists), so no walk grows them.
+        route.EnsureCapacity(RouteCapacity);
+        remainingAfter.EnsureCapacity(RouteCapacity);
     }
 
     protected override void Start() => navigation = NavigationService.Current;
+
+    // Time spent switched off is no lack of progress.
+    protected override void OnEnable() => progressAt = Time.GameTime;
 
     protected override void OnDisable()
     {

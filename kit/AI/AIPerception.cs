@@ -17,7 +17,7 @@ public sealed class AIPerception : Component
     // A target lost from view this briefly is picked up again without a fresh reaction.
     private const float ReacquireTime = 1f;
 
-    private readonly List<RaycastHit> hits = new(16);
+    private readonly List<RaycastHit> hits = new();
     private AICombatant? self;
     private CharacterMotor? motor;
     private double nextLook;
@@ -149,6 +149,9 @@ public sealed class AIPerception : Component
     {
         self = GetComponent<AICombatant>();
         motor = GetComponent<CharacterMotor>();
+
+        // A copy of a template starts with an empty list; rays through a crowd never need to grow it after this.
+        hits.EnsureCapacity(32);
     }
 
     protected override void Start()

@@ -25,7 +25,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
     private const float SettleTime = 0.8f;
 
     // How far along the obstacle it tries to step out, nearest first.
-    private static readonly float[] PeekSteps = [0.8f, 1.3f, 1.8f, 2.4f, 3f];
+    private static readonly float[] peekSteps = [0.8f, 1.3f, 1.8f, 2.4f, 3f];
 
     private readonly CoverSelector selector = new();
     private Phase phase;
@@ -70,7 +70,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         var perception = Brain.Perception!;
         if (!perception.HasThreat && phase != Phase.Moving)
         {
-            Brain.Activity = hasSpot && phase != Phase.Moving ? AIActivity.InCover : AIActivity.Idle;
+            Brain.Activity = hasSpot ? AIActivity.InCover : AIActivity.Idle;
             if (phase == Phase.Peeking) Hide(now);
             return;
         }
@@ -93,11 +93,12 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         {
             case Phase.Moving:
                 Brain.Activity = AIActivity.MovingToCover;
-                if (Brain.Movement!.Status == AIMovementStatus.Arrived) Settle(threat, now);
+                if (Brain.Movement!.Status == AIMovementStatus.Arrived) Settle(now);
                 else if (Brain.Movement.Status == AIMovementStatus.Unreachable) Seek(threat, now, spot.Position);
                 break;
             case Phase.Hidden:
                 Brain.Activity = AIActivity.InCover;
+                GetDown();
                 if (ReloadIfLow()) phaseUntil = Math.Max(phaseUntil, now + 0.3);
                 else if (now >= phaseUntil) Peek(threat, now);
                 break;
@@ -170,33 +171,30 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         Brain.Activity = AIActivity.Holding;
     }
 
-    private void Settle(Vector3 threat, double now)
+    private void Settle(double now)
     {
-        var motor = Brain.Motor!;
-        var toThreat = threat - Brain.Transform.Position;
-        if (!motor.TakeCover(toThreat)) motor.WantsCrouch = IsLow;
         Hide(now);
         phaseUntil = now + HideTime(0.6f, 1.2f);
     }
 
     private void Hide(double now)
     {
-        var motor = Brain.Motor!;
         Brain.Fire.Interrupt();
-        motor.WantsAim = false;
-        if (phase == Phase.Peeking && !IsLow)
-        {
-            Brain.Movement!.SetDestination(spot.Position);
-        }
-
+        Brain.Motor!.WantsAim = false;
+        if (phase == Phase.Peeking && !IsLow) Brain.Movement!.SetDestination(spot.Position);
         phase = Phase.Hidden;
         hiddenSince = now;
         phaseUntil = now + HideTime(1f, 2f);
         Brain.Activity = AIActivity.InCover;
-        if (!motor.IsInCover && Brain.Movement!.Status == AIMovementStatus.Arrived)
-        {
-            motor.TakeCover(Brain.Perception!.LastKnownPosition - Brain.Transform.Position);
-        }
+        GetDown();
+    }
+
+    /// <summary>Backs onto the cover once on the spot; where the motor finds nothing to back onto, it crouches behind low cover instead.</summary>
+    private void GetDown()
+    {
+        var motor = Brain.Motor!;
+        if (motor.IsInCover || Brain.Movement!.Status != AIMovementStatus.Arrived) return;
+        if (!motor.TakeCover(Brain.Perception!.LastKnownPosition - Brain.Transform.Position)) motor.WantsCrouch = IsLow;
     }
 
     private void Peek(Vector3 threat, double now)
@@ -214,10 +212,10 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
             return;
         }
 
+        // Nowhere along it to shoot from: this cover only hides, which wins no fight.
         if (!TryFindPeekSpot(threat, out peekSpot))
         {
-            emptyPeeks++;
-            phaseUntil = now;
+            Seek(threat, now, spot.Position);
             return;
         }
 
@@ -234,10 +232,10 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         var tangent = new Vector3(-spot.Normal.Z, 0, spot.Normal.X);
         var chest = threat + new Vector3(0, 1.3f, 0);
         var first = Runtime.Current.Random.Value() < 0.5f ? 1f : -1f;
-        for (var i = 0; i < PeekSteps.Length * 2; i++)
+        for (var i = 0; i < peekSteps.Length * 2; i++)
         {
             var side = (i & 1) == 0 ? first : -first;
-            var candidate = spot.Position + (tangent * (side * PeekSteps[i / 2]));
+            var candidate = spot.Position + (tangent * (side * peekSteps[i / 2]));
             if (grid != null && (!grid.TryGetCell(candidate, out var x, out var z) || !grid.IsWalkable(x, z) || !grid.HasLineOfSight(spot.Position, candidate))) continue;
             if (!perception.IsClear(candidate + new Vector3(0, perception.EyeHeight, 0), chest)) continue;
             result = candidate;

@@ -20,12 +20,15 @@ internal sealed class CoverSelector
 
     private const float MaxSearchDistance = 25f;
 
+    // Spots this close to the one given up share its faults: the same wall, the same line of sight.
+    private const float AvoidRadius = 2.5f;
+
     private readonly CoverPoint[] best = new CoverPoint[Candidates];
     private readonly float[] scores = new float[Candidates];
 
     /// <summary>
     /// The best spot against <paramref name="threat"/>; it must lie within <paramref name="leash"/> of
-    /// <paramref name="anchor"/> and be at least a metre from <paramref name="avoid"/> (the cover just given up).
+    /// <paramref name="anchor"/> and keep clear of <paramref name="avoid"/> (the cover just given up).
     /// </summary>
     public bool TryFind(AIBrain brain, Vector3 threat, Vector3 anchor, float leash, Vector3? avoid, out CoverPoint cover)
     {
@@ -51,7 +54,7 @@ internal sealed class CoverSelector
 
             // The obstacle lies on the threat's side: the spot's normal points away from the threat.
             if ((toThreat.X * point.Normal.X) + (toThreat.Y * point.Normal.Z) > -0.5f * threatDistance) continue;
-            if (avoid.HasValue && FlatDistance(avoid.Value, spot) < 1f) continue;
+            if (avoid.HasValue && FlatDistance(avoid.Value, spot) < AvoidRadius) continue;
             var score = fromSeeker + (0.5f * MathF.Abs(threatDistance - preferred));
             if (count == Candidates && score >= scores[Candidates - 1]) continue;
             Insert(point, score, ref count);

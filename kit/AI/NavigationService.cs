@@ -6,9 +6,10 @@ using Velk.Kit.Navigation;
 namespace Velk.Kit.AI;
 
 /// <summary>
-/// The level's navigation, one per level: at start it builds a <see cref="NavGrid"/> from the static colliders
-/// (over <see cref="Area"/>, or their extent plus <see cref="Margin"/>), with the path finder, the path queue
-/// that spreads searches over frames and the cover points. Static colliders added later are not seen.
+/// The level's navigation, one per level: once, at start, it builds a <see cref="NavGrid"/> from the static
+/// colliders (over <see cref="Area"/>, or their extent plus <see cref="Margin"/>), with the path finder, the path
+/// queue that spreads searches over frames and the cover points. Static colliders added later are not seen; doors
+/// and the like open and close cells of the grid instead.
 /// </summary>
 public sealed class NavigationService : Component
 {
@@ -16,7 +17,7 @@ public sealed class NavigationService : Component
 
     private Runtime? runtime;
     private PathRequestQueue? queue;
-    private PathRequestQueue? ticking;
+    private bool queueRunning;
 
     /// <summary>The XZ extent to cover; when unset, the static colliders' extent grown by <see cref="Margin"/>.</summary>
     public Bounds? Area { get; set; }
@@ -61,30 +62,6 @@ public sealed class NavigationService : Component
         }
     }
 
-    /// <summary>Builds the grid now from the static colliders the physics world holds; later calls rebuild it.</summary>
-    public void Build()
-    {
-        var physics = Runtime.Current.Physics;
-        var area = Area ?? Grow(StaticExtent(physics.Colliders), Margin);
-        var settings = new NavGridSettings(area.Min.X, area.Min.Z, area.Max.X, area.Max.Z)
-        {
-            CellSize = CellSize,
-            AgentRadius = AgentRadius,
-            AgentHeight = AgentHeight,
-            StepHeight = StepHeight,
-            ObstacleMask = ObstacleMask,
-        };
-        var top = area.Max.Y + 1f;
-        var groundFilter = new QueryFilter { LayerMask = GroundMask };
-        Func<float, float, float>? ground = GroundMask == 0 ? null : (x, z) =>
-            physics.Raycast(new Vector3(x, top, z), -Vector3.UnitY, top - area.Min.Y + 1f, out var hit, groundFilter) ? hit.Point.Y : 0f;
-        Grid = NavGrid.Build(physics.Colliders, settings, ground);
-        Finder = new PathFinder(Grid);
-        Cover = new CoverPointFinder(Grid);
-        queue = new PathRequestQueue(Finder, PathsPerFrame);
-        RunQueue();
-    }
-
     protected override void OnEnable()
     {
         runtime = Runtime.Current;
@@ -97,8 +74,8 @@ public sealed class NavigationService : Component
     protected override void OnDisable()
     {
         if (runtime == null) return;
-        if (ticking != null) runtime.RemoveSystem(FramePhase.AfterInput, ticking);
-        ticking = null;
+        if (queueRunning) runtime.RemoveSystem(FramePhase.AfterInput, queue!);
+        queueRunning = false;
         if (services.TryGetValue(runtime, out var service) && service == this) services.Remove(runtime);
         runtime = null;
     }
@@ -121,18 +98,35 @@ public sealed class NavigationService : Component
         return float.IsInfinity(min.X) ? new Bounds(Vector3.Zero, Vector3.Zero) : new Bounds(min, max);
     }
 
-    /// <summary>Runs the current queue once per frame, searches before the characters' updates ask again.</summary>
+    /// <summary>Runs the queue once per frame, so searches finish before the characters' updates look for them.</summary>
     private void RunQueue()
     {
-        if (runtime == null || queue == ticking) return;
-        if (ticking != null) runtime.RemoveSystem(FramePhase.AfterInput, ticking);
-        ticking = queue;
-        if (ticking != null) runtime.AddSystem(FramePhase.AfterInput, ticking);
+        if (runtime == null || queue == null || queueRunning) return;
+        runtime.AddSystem(FramePhase.AfterInput, queue);
+        queueRunning = true;
     }
 
     private void EnsureBuilt()
     {
         if (Grid != null) return;
-        Build();
+        var physics = Runtime.Current.Physics;
+        var area = Area ?? Grow(StaticExtent(physics.Colliders), Margin);
+        var settings = new NavGridSettings(area.Min.X, area.Min.Z, area.Max.X, area.Max.Z)
+        {
+            CellSize = CellSize,
+            AgentRadius = AgentRadius,
+            AgentHeight = AgentHeight,
+            StepHeight = StepHeight,
+            ObstacleMask = ObstacleMask,
+        };
+        var top = area.Max.Y + 1f;
+        var groundFilter = new QueryFilter { LayerMask = GroundMask };
+        Func<float, float, float>? ground = GroundMask == 0 ? null : (x, z) =>
+            physics.Raycast(new Vector3(x, top, z), -Vector3.UnitY, top - area.Min.Y + 1f, out var hit, groundFilter) ? hit.Point.Y : 0f;
+        Grid = NavGrid.Build(physics.Colliders, settings, ground);
+        Finder = new PathFinder(Grid);
+        Cover = new CoverPointFinder(Grid);
+        queue = new PathRequestQueue(Finder, PathsPerFrame);
+        RunQueue();
     }
 }

@@ -5,16 +5,23 @@ namespace Velk.Kit.Animation;
 /// <summary>Two-bone reaching and the bone frames it needs.</summary>
 internal static class Limb
 {
+    // The share of a chain's length from which reaching eases off.
+    private const float SoftStart = 0.95f;
+
     /// <summary>
     /// Bends a two-bone chain from <paramref name="root"/> toward <paramref name="target"/>, its middle joint
-    /// going to the <paramref name="bendSide"/>. A target out of reach leaves the chain straight toward it.
+    /// going to the <paramref name="bendSide"/>. Near full stretch the chain eases out instead of locking, so a
+    /// knee or elbow never pops straight; a target out of reach leaves the chain just short of it.
     /// </summary>
     public static void Reach(Vector3 root, Vector3 target, float upper, float lower, Vector3 bendSide, out Vector3 joint, out Vector3 end)
     {
         var toTarget = target - root;
         var distance = toTarget.Length();
         var direction = distance > 1e-5f ? toTarget / distance : -Vector3.UnitY;
-        var reach = Math.Clamp(distance, MathF.Abs(upper - lower) + 0.01f, (upper + lower) * 0.999f);
+        var full = upper + lower;
+        var soft = full * SoftStart;
+        var reach = distance <= soft ? distance : soft + ((full - soft) * (1f - MathF.Exp(-(distance - soft) / (full - soft))));
+        reach = Math.Clamp(reach, MathF.Abs(upper - lower) + 0.01f, full * 0.9995f);
         var along = ((upper * upper) - (lower * lower) + (reach * reach)) / (2f * reach);
         var height = MathF.Sqrt(MathF.Max(0f, (upper * upper) - (along * along)));
         joint = root + (direction * along) + (Across(bendSide, direction) * height);

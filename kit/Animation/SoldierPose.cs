@@ -12,10 +12,11 @@ public sealed class SoldierPose
     private const float Tau = MathF.PI * 2f;
     private const float RestPelvisDrop = 0.025f;
 
-    // How fast each weight follows its target, per second.
-    private const float StanceRate = 8f;
-    private const float AimRate = 12f;
+    // How fast the held weapon follows its hold, per second.
     private const float GripRate = 18f;
+
+    // How far a shouldered long gun turns the torso, in radians.
+    private const float Blade = 0.35f;
 
     private static readonly Matrix4x4 weaponRestInverse = Invert(SoldierSkeleton.WeaponRest);
 
@@ -39,6 +40,21 @@ public sealed class SoldierPose
     private readonly int seed;
     private float clock;
     private float phase;
+    private float pitch;
+    private float pitchVelocity;
+    private float moving;
+    private float movingVelocity;
+    private float crouchVelocity;
+    private float runVelocity;
+    private float aimVelocity;
+    private float coverVelocity;
+    private float airVelocity;
+    private float reloadVelocity;
+    private float tuckVelocity;
+    private float armedVelocity;
+    private float longGunVelocity;
+    private float bladeVelocity;
+    private float supportVelocity;
     private Vector2 velocity;
     private float crouch;
     private float run;
@@ -48,10 +64,15 @@ public sealed class SoldierPose
     private float reload;
     private float tuck;
     private float armed;
+    private float longGun;
+    private float blade;
     private float support;
+    private Vector3 supportPosition;
+    private Quaternion supportRotation = Quaternion.Identity;
     private Vector3 gripPosition;
     private Quaternion gripRotation = Quaternion.Identity;
     private bool gripSettled;
+    private bool supportSettled;
     private float rollAngle;
     private Vector3 rollAxis = -Vector3.UnitX;
     private bool wasDead;
@@ -102,23 +123,26 @@ public sealed class SoldierPose
         if (dead || rolling) target = Vector2.Zero;
         velocity = Vector2.Lerp(velocity, target, Follow(10f, dt));
         var speed = velocity.Length();
-        var moving = Math.Clamp(speed, 0f, 1f);
+        Damp(ref moving, ref movingVelocity, Math.Clamp(speed, 0f, 1f), 0.15f, dt);
 
-        crouch = Approach(crouch, input.Crouching ? 1f : 0f, StanceRate, dt);
-        run = Approach(run, input.Running && speed > 0.5f ? 1f : 0f, 6f, dt);
-        aim = Approach(aim, input.Aiming && !input.Reloading && alive && !rolling ? 1f : 0f, AimRate, dt);
-        cover = Approach(cover, input.InCover ? 1f : 0f, 6f, dt);
-        air = Approach(air, input.Airborne && alive ? 1f : 0f, 10f, dt);
-        reload = Approach(reload, input.Reloading && alive && style != HoldStyle.Unarmed && style != HoldStyle.Blade ? 1f : 0f, 10f, dt);
-        tuck = Approach(tuck, rolling ? 1f : 0f, 14f, dt);
-        armed = Approach(armed, style == HoldStyle.Unarmed ? 0f : 1f, 10f, dt);
-        support = Approach(support, SupportTarget(style, alive), 10f, dt);
+        Damp(ref crouch, ref crouchVelocity, input.Crouching ? 1f : 0f, 0.12f, dt);
+        Damp(ref run, ref runVelocity, input.Running && speed > 0.5f ? 1f : 0f, 0.15f, dt);
+        Damp(ref aim, ref aimVelocity, input.Aiming && !input.Reloading && alive && !rolling ? 1f : 0f, 0.07f, dt);
+        Damp(ref cover, ref coverVelocity, input.InCover ? 1f : 0f, 0.15f, dt);
+        Damp(ref air, ref airVelocity, input.Airborne && alive ? 1f : 0f, 0.08f, dt);
+        Damp(ref reload, ref reloadVelocity, input.Reloading && alive && style != HoldStyle.Unarmed && style != HoldStyle.Blade ? 1f : 0f, 0.08f, dt);
+        Damp(ref tuck, ref tuckVelocity, rolling ? 1f : 0f, 0.05f, dt);
+        Damp(ref armed, ref armedVelocity, style == HoldStyle.Unarmed ? 0f : 1f, 0.08f, dt);
+        Damp(ref longGun, ref longGunVelocity, style == HoldStyle.LongGun ? 1f : 0f, 0.08f, dt);
+        Damp(ref blade, ref bladeVelocity, style == HoldStyle.Blade ? 1f : 0f, 0.08f, dt);
+        Damp(ref support, ref supportVelocity, SupportTarget(style, alive), 0.08f, dt);
         UpdateDeath(input, dt);
         UpdateRoll(input, rolling, dt);
 
         var cycle = Lerp(Lerp(1.5f, 2.3f, run), 1.05f, crouch);
         phase = (phase + (Tau * speed / cycle * dt)) % Tau;
-        var stride = cycle * 0.25f * moving * (1f - tuck);
+        // A quarter of the cycle keeps a planted foot still under a walk; long running strides are capped to the legs' reach.
+        var stride = MathF.Min(cycle * 0.25f, 0.42f) * moving * (1f - tuck);
         var direction = speed > 1e-3f ? new Vector3(velocity.X, 0, -velocity.Y) / speed : -Vector3.UnitZ;
         var ahead = speed > 1e-3f ? Math.Clamp(velocity.Y / speed, -1f, 1f) * moving : 0f;
         var sin = MathF.Sin(phase);
@@ -132,7 +156,7 @@ public sealed class SoldierPose
         var bob = moving * Lerp(0.035f, 0.07f, run) * (0.5f + (0.5f * MathF.Cos(2f * phase))) * (1f - tuck);
         var pelvis = new Vector3(
             0,
-            hipsPivot.Y - RestPelvisDrop - (crouch * Lerp(0.41f, 0.3f, moving)) - bob - (buckle * 0.32f) - (tuck * 0.38f),
+            hipsPivot.Y - RestPelvisDrop - (run * moving * 0.05f) - (crouch * Lerp(0.41f, 0.3f, moving)) - bob - (buckle * 0.32f) - (tuck * 0.38f),
             (kneel * 0.06f) - (tuck * 0.05f));
         var hipsPitch = -((run * moving * 0.12f) + (crouch * 0.18f * (1f - (0.5f * aim))) + (tuck * 0.5f) + (buckle * 0.25f));
         var hipsYaw = -0.1f * cos * ahead * (1f - crouch);
@@ -140,17 +164,20 @@ public sealed class SoldierPose
         var hips = Limb.Frame(Quaternion.CreateFromYawPitchRoll(hipsYaw, hipsPitch, hipsRoll), pelvis);
 
         // Torso: leans into a run, straightens to aim, takes part of the aim pitch and a shot's kick.
-        var aimPitch = Math.Clamp(Finite(input.AimPitch), -1.2f, 1.2f);
+        Damp(ref pitch, ref pitchVelocity, Math.Clamp(Finite(input.AimPitch), -1.2f, 1.2f), 0.04f, dt);
+        var aimPitch = pitch;
         var lookPitch = aimPitch * (1f - limp);
         var torsoPitch = -(run * moving * 0.2f * (1f - aim)) - (tuck * 0.6f) + (0.35f * lookPitch * aim) + (0.012f * breath) + (0.03f * kick * aim) - (crouch * 0.08f * (1f - aim));
-        var torsoLocal = Quaternion.CreateFromYawPitchRoll(-hipsYaw * 1.4f, torsoPitch - hipsPitch, -hipsRoll * 0.6f);
+        // Shouldering a long gun turns the left shoulder forward, so the left hand reaches the fore-end.
+        var bladed = aim * longGun * Blade;
+        var torsoLocal = Quaternion.CreateFromYawPitchRoll((-hipsYaw * 1.4f) - bladed, torsoPitch - hipsPitch, -hipsRoll * 0.6f);
         var torso = Limb.Frame(torsoLocal, torsoOffset) * hips;
 
         // Head: looks where the soldier aims, cheeks the stock of a long gun, lolls once dead.
-        var cheek = aim * (style == HoldStyle.LongGun ? 1f : 0f);
+        var cheek = aim * longGun;
         var headPitch = Math.Clamp((lookPitch * 0.85f) - torsoPitch - (cheek * 0.22f) - (tuck * 0.5f) + (limp * 0.35f), -0.9f, 0.9f);
         var headRoll = (-cheek * 0.12f) + (limp * 0.5f * Side());
-        var head = Limb.Frame(Quaternion.CreateFromYawPitchRoll(limp * 0.4f * Side(), headPitch, headRoll), neckOffset) * torso;
+        var head = Limb.Frame(Quaternion.CreateFromYawPitchRoll((limp * 0.4f * Side()) + (bladed * 0.8f), headPitch, headRoll), neckOffset) * torso;
 
         // Weapon: a blend of holds in torso space, smoothed, then kicked by the last shot.
         var grip = GripTarget(style, hold, aimPitch - torsoPitch, moving);
@@ -169,22 +196,22 @@ public sealed class SoldierPose
 
         var weaponLocal = Limb.Frame(gripRotation, gripPosition);
         weaponLocal = Matrix4x4.CreateTranslation(0, 0, 0.05f * kick) * Matrix4x4.CreateRotationX(kick * (style == HoldStyle.Pistol ? 0.35f : 0.12f)) * weaponLocal;
-        weaponLocal = Strike(style, input.SecondsSinceShot, alive, weaponLocal);
+        weaponLocal = Strike(input.SecondsSinceShot, alive, blade, weaponLocal);
         var weapon = weaponLocal * torso;
 
         // Arms: the right hand keeps the grip, the left the fore-end; free hands swing with the stride.
         var swing = Lerp(0.14f, 0.24f, run) * ahead * (1f - crouch * 0.6f) * (1f - limp) * (1f - tuck);
-        var leftFree = Vector3.Transform(FreeHand(-1f, swing * cos, style), torso);
-        var rightFree = Vector3.Transform(Punch(input.SecondsSinceShot, alive, style, FreeHand(1f, -swing * cos, style)), torso);
-        var rightHand = (style == HoldStyle.Blade ? bladeHandOnGrip : rightHandOnGrip) * weapon;
-        var leftHand = LeftHandTarget(style, hold, input.ReloadProgress, weaponLocal) * torso;
+        var leftFree = Vector3.Transform(FreeHand(-1f, swing * cos), torso);
+        var rightFree = Vector3.Transform(Punch(input.SecondsSinceShot, alive, 1f - armed, FreeHand(1f, -swing * cos)), torso);
+        var rightHand = Blend(rightHandOnGrip, bladeHandOnGrip, blade) * weapon;
+        var leftHand = LeftHandTarget(style, hold, input.ReloadProgress, weaponLocal, dt) * torso;
         SolveArm(SoldierPart.UpperArmRight, Vector3.Transform(rightShoulder, torso), rightFree, rightHand, armed, torso, 1f);
         SolveArm(SoldierPart.UpperArmLeft, Vector3.Transform(leftShoulder, torso), leftFree, leftHand, support, torso, -1f);
 
         // Legs: feet planted, stepping along the ground velocity, kneeling when still and crouched.
         var liftHeight = Lerp(0.11f, 0.2f, run) * moving;
-        var leftFoot = FootTarget(-1f, stride, direction, cos, sin, liftHeight, kneel, style);
-        var rightFoot = FootTarget(1f, stride, direction, -cos, -sin, liftHeight, kneel, style);
+        var leftFoot = FootTarget(-1f, stride, direction, cos, sin, liftHeight, kneel);
+        var rightFoot = FootTarget(1f, stride, direction, -cos, -sin, liftHeight, kneel);
         var leftPitch = FootPitch(cos, sin, moving, kneel, false);
         var rightPitch = FootPitch(-cos, -sin, moving, kneel, true);
         var knee = Vector3.Normalize(new Vector3(0, 0, -1) + (Vector3.UnitY * 0.05f));
@@ -210,7 +237,31 @@ public sealed class SoldierPose
 
     private static float Follow(float rate, float dt) => 1f - MathF.Exp(-rate * dt);
 
-    private static float Approach(float current, float target, float rate, float dt) => current + ((target - current) * Follow(rate, dt));
+    // A critically damped follow: it sets off gently, arrives without overshoot and lands exactly on the
+    // target once close, so a settled pose stops changing.
+    private static void Damp(ref float value, ref float velocity, float target, float time, float dt)
+    {
+        if (dt <= 0f) return;
+        var omega = 2f / time;
+        var x = omega * dt;
+        var decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        var change = value - target;
+        var push = (velocity + (omega * change)) * dt;
+        velocity = (velocity - (omega * push)) * decay;
+        value = target + ((change + push) * decay);
+        if (MathF.Abs(value - target) < 1e-4f && MathF.Abs(velocity) < 1e-3f)
+        {
+            value = target;
+            velocity = 0f;
+        }
+    }
+
+    // Lands exactly on the target once close, so a settled pose stops changing.
+    private static float Approach(float current, float target, float rate, float dt)
+    {
+        var next = current + ((target - current) * Follow(rate, dt));
+        return MathF.Abs(target - next) < 1e-4f ? target : next;
+    }
 
     private static float Smooth(float edge0, float edge1, float x)
     {
@@ -390,7 +441,7 @@ public sealed class SoldierPose
     // A long gun's butt in the shoulder pocket, the barrel along the aim.
     private static Placement Shouldered(Vector3 pocket, float stock, float pitch)
     {
-        var rotation = Quaternion.CreateFromYawPitchRoll(0.03f, pitch, 0);
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.03f + Blade, pitch, 0);
         return new Placement(pocket + Vector3.Transform(new Vector3(0, -0.035f, -stock), rotation), rotation);
     }
 
@@ -403,20 +454,20 @@ public sealed class SoldierPose
     }
 
     // A machete cut: raised over the right shoulder, swept down across the body, brought back.
-    private static Matrix4x4 Strike(HoldStyle style, float? secondsSinceShot, bool alive, Matrix4x4 held)
+    private static Matrix4x4 Strike(float? secondsSinceShot, bool alive, float blade, Matrix4x4 held)
     {
-        if (style != HoldStyle.Blade || !alive || secondsSinceShot is not { } t || !float.IsFinite(t) || t < 0f || t > 0.45f) return held;
+        if (blade <= 0f || !alive || secondsSinceShot is not { } t || !float.IsFinite(t) || t < 0f || t > 0.45f) return held;
         var raised = Place(0.26f, 0.5f, 0.02f, 2.1f, -0.3f, 0.3f);
         var through = Place(-0.14f, 0.02f, -0.36f, -0.5f, 1.0f, -0.9f);
         var cut = t < 0.08f ? raised : Placement.Lerp(raised, through, Smooth(0.08f, 0.2f, t));
-        var weight = Smooth(0f, 0.06f, t) * (1f - Smooth(0.24f, 0.45f, t));
+        var weight = Smooth(0f, 0.06f, t) * (1f - Smooth(0.24f, 0.45f, t)) * blade;
         var from = new Placement(held.Translation, Limb.Rotation(held));
         var blended = Placement.Lerp(from, cut, weight);
         return Limb.Frame(blended.Rotation, blended.Position);
     }
 
     // An empty hand's wrist, in torso space: hanging, pumping in a run, guarding, tucked, flung out.
-    private Vector3 FreeHand(float side, float swing, HoldStyle style)
+    private Vector3 FreeHand(float side, float swing)
     {
         var hang = new Vector3(0.235f * side, -0.08f, 0.03f + swing);
         var pump = new Vector3(0.22f * side, 0.1f + (MathF.Abs(swing) * 0.3f), -0.08f + (swing * 1.2f));
@@ -428,25 +479,29 @@ public sealed class SoldierPose
         var hand = Vector3.Lerp(hang, pump, run);
         hand = Vector3.Lerp(hand, crouched, crouch * (1f - run) * 0.6f);
         hand += new Vector3(0.06f * side, 0.12f, 0) * air;
-        if (style == HoldStyle.Unarmed) hand = Vector3.Lerp(hand, guard, aim);
+        hand = Vector3.Lerp(hand, guard, aim * (1f - armed));
         hand = Vector3.Lerp(hand, tucked, tuck);
         return Vector3.Lerp(hand, flung, limp);
     }
 
     // A right jab out from the guard and back.
-    private static Vector3 Punch(float? secondsSinceShot, bool alive, HoldStyle style, Vector3 hand)
+    private static Vector3 Punch(float? secondsSinceShot, bool alive, float unarmed, Vector3 hand)
     {
-        if (style != HoldStyle.Unarmed || !alive || secondsSinceShot is not { } t || !float.IsFinite(t) || t < 0f || t > 0.35f) return hand;
-        var reach = Smooth(0f, 0.07f, t) * (1f - Smooth(0.12f, 0.35f, t));
+        if (unarmed <= 0f || !alive || secondsSinceShot is not { } t || !float.IsFinite(t) || t < 0f || t > 0.35f) return hand;
+        var reach = Smooth(0f, 0.07f, t) * (1f - Smooth(0.12f, 0.35f, t)) * unarmed;
         return Vector3.Lerp(hand, new Vector3(0.05f, 0.43f, -0.58f), reach);
     }
 
     // The left hand in torso space: on the fore-end, or at the magazine and a pouch while reloading.
-    private Matrix4x4 LeftHandTarget(HoldStyle style, in WeaponHold hold, float reloadProgress, in Matrix4x4 weaponLocal)
+    private Matrix4x4 LeftHandTarget(HoldStyle style, in WeaponHold hold, float reloadProgress, in Matrix4x4 weaponLocal, float dt)
     {
-        var onWeapon = style == HoldStyle.Pistol ? leftHandOnPistol : leftHandOnForeEnd;
-        var grip = Matrix4x4.CreateTranslation(hold.SupportGrip);
-        var hand = onWeapon * grip * weaponLocal;
+        // Kept in weapon space, so the hand rides the weapon's motion but slides to a new weapon's grip.
+        var onWeapon = (style == HoldStyle.Pistol ? leftHandOnPistol : leftHandOnForeEnd) * Matrix4x4.CreateTranslation(hold.SupportGrip);
+        var follow = supportSettled ? Follow(14f, dt) : 1f;
+        supportSettled = true;
+        supportPosition = Vector3.Lerp(supportPosition, onWeapon.Translation, follow);
+        supportRotation = Quaternion.Slerp(supportRotation, Limb.Rotation(onWeapon), follow);
+        var hand = Limb.Frame(supportRotation, supportPosition) * weaponLocal;
         if (reload < 1e-3f) return hand;
 
         var p = Math.Clamp(Finite(reloadProgress), 0f, 1f);
@@ -469,10 +524,10 @@ public sealed class SoldierPose
         return Limb.Frame(rotation, Vector3.Lerp(a.Translation, b.Translation, t));
     }
 
-    private Vector3 FootTarget(float side, float stride, Vector3 direction, float cos, float sin, float liftHeight, float kneel, HoldStyle style)
+    private Vector3 FootTarget(float side, float stride, Vector3 direction, float cos, float sin, float liftHeight, float kneel)
     {
         var stance = new Vector3(0.11f * side, 0.09f, 0);
-        var braced = aim * (1f - crouch) * (style == HoldStyle.LongGun || style == HoldStyle.Pistol ? 1f : 0.5f);
+        var braced = aim * (1f - crouch) * (1f - (0.5f * (1f - armed + blade)));
         stance += new Vector3(0.025f * side, 0, side < 0 ? -0.12f : 0.1f) * braced;
         stance += new Vector3(0.03f * side, 0, 0) * crouch;
         var kneeling = side < 0 ? new Vector3(-0.13f, 0.09f, -0.3f) : new Vector3(0.13f, 0.14f, 0.33f);

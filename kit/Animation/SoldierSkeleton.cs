@@ -10,8 +10,8 @@ public static class SoldierSkeleton
 {
     public const int PartCount = 16;
 
-    public const float UpperArmLength = 0.29f;
-    public const float LowerArmLength = 0.26f;
+    public const float UpperArmLength = 0.31f;
+    public const float LowerArmLength = 0.27f;
     public const float UpperLegLength = 0.42f;
     public const float LowerLegLength = 0.42f;
 
@@ -22,7 +22,7 @@ public static class SoldierSkeleton
     /// Where the weapon part sits in the rest mesh: weapon space (grip at the origin, muzzle along -Z) moved
     /// to the right palm, pointing ahead.
     /// </summary>
-    public static readonly Matrix4x4 WeaponRest = Matrix4x4.CreateTranslation(new Vector3(0.2f, 0.9f - PalmDrop, -0.02f));
+    public static readonly Matrix4x4 WeaponRest = Matrix4x4.CreateTranslation(new Vector3(0.2f, 1.45f - UpperArmLength - LowerArmLength - PalmDrop, -0.02f));
 
     private static readonly Vector3[] pivots =
     [
@@ -41,7 +41,7 @@ public static class SoldierSkeleton
         new(0.1f, 0.93f, 0),
         new(0.1f, 0.93f - UpperLegLength, 0),
         new(0.1f, 0.93f - UpperLegLength - LowerLegLength, 0),
-        new(0.2f, 0.9f - PalmDrop, -0.02f),
+        new(0.2f, 1.45f - UpperArmLength - LowerArmLength - PalmDrop, -0.02f),
     ];
 
     /// <summary>The point a part turns about, in the rest pose.</summary>

@@ -41,9 +41,9 @@ public readonly record struct WeaponHold(GunKind? Kind, Vector3 Muzzle, Vector3 
     public static WeaponHold For(GunKind? kind) => kind switch
     {
         GunKind.Pistol => new(kind, new Vector3(0, 0.058f, -0.17f), new Vector3(-0.045f, -0.015f, 0.01f), new Vector3(0, -0.1f, 0.02f), 0f),
-        GunKind.Rifle => new(kind, new Vector3(0, 0.045f, -0.62f), new Vector3(0, -0.025f, -0.3f), new Vector3(0, -0.08f, -0.12f), 0.27f),
-        GunKind.Shotgun => new(kind, new Vector3(0, 0.055f, -0.66f), new Vector3(0, -0.015f, -0.36f), new Vector3(0, -0.01f, -0.13f), 0.3f),
-        GunKind.SniperRifle => new(kind, new Vector3(0, 0.045f, -0.87f), new Vector3(0, -0.02f, -0.36f), new Vector3(0, -0.06f, -0.08f), 0.3f),
+        GunKind.Rifle => new(kind, new Vector3(0, 0.045f, -0.62f), new Vector3(0, -0.025f, -0.22f), new Vector3(0, -0.08f, -0.12f), 0.27f),
+        GunKind.Shotgun => new(kind, new Vector3(0, 0.055f, -0.66f), new Vector3(0, -0.015f, -0.235f), new Vector3(0, -0.01f, -0.13f), 0.3f),
+        GunKind.SniperRifle => new(kind, new Vector3(0, 0.045f, -0.87f), new Vector3(0, -0.02f, -0.22f), new Vector3(0, -0.06f, -0.08f), 0.3f),
         GunKind.Machete => new(kind, new Vector3(0, -0.01f, -0.56f), Vector3.Zero, Vector3.Zero, 0f),
         _ => Unarmed,
     };

@@ -150,6 +150,12 @@ public sealed partial class CharacterMotor : Component, IHealthListener
 
     public bool IsRolling => rollTimeLeft > 0;
 
+    /// <summary>0 as a roll starts, 1 as it ends.</summary>
+    public float RollProgress => IsRolling ? 1f - (rollTimeLeft / MathF.Max(RollDuration, 1e-3f)) : 0f;
+
+    /// <summary>The world direction of the current roll.</summary>
+    public Vector3 RollDirection => rollDirection;
+
     /// <summary>Running is held, and nothing (crouch, cover, zoom, a recent shot) keeps it to a walk.</summary>
     public bool IsRunning => MayRun && IsGrounded;
 

@@ -66,19 +66,45 @@ public sealed class CoverTests
         Assert.True(range.Arena.Blocked(second.Position + new Vector3(0, 0.7f, 0), range.Shooter.Chest));
     }
 
+    [Fact]
+    public void BehindATallWallItStepsOutPastTheEdgeToShootAndBackToHide()
+    {
+        using var range = new CoverRange(tallOnly: true);
+        Assert.True(range.RunUntil(() => range.Soldier.Activity == AIActivity.InCover, 8f));
+        var cover = range.Soldier.Cover!.Value;
+        Assert.True(cover.Height >= 1.9f);
+        var offsets = new List<float>();
+        range.Soldier.Motor!.ActiveWeapon!.Fired += (_, _, _) => offsets.Add(Vector3.Distance(range.Soldier.Transform.Position, cover.Position));
+        var backInCover = false;
+
+        range.Run(10f, () => backInCover |= offsets.Count > 0 && range.Soldier.Activity == AIActivity.InCover && Vector3.Distance(range.Soldier.Transform.Position, cover.Position) < 1f);
+
+        Assert.NotEmpty(offsets);
+        Assert.All(offsets, d => Assert.True(d > 0.6f, $"shot from {d} m off the cover spot"));
+        Assert.True(backInCover);
+    }
+
     /// <summary>
     /// A cover soldier at the origin facing a shooter 22 m off along -Z, a low wall and a tall one a few metres
-    /// from it, more boxes behind; the shooter fires at the soldier every frame it can, the soldier cannot die.
+    /// from it and more boxes behind (or one tall wall just in front); the shooter fires at the soldier every frame it can, the soldier cannot die.
     /// </summary>
     private sealed class CoverRange : IDisposable
     {
-        public CoverRange()
+        public CoverRange(bool tallOnly = false)
         {
             Arena = new AIArena();
-            Arena.Wall(4, -3, 3, 1, height: 1f);
-            Arena.Wall(-5, -4, 3, 1, height: 2f);
-            Arena.Wall(0, 8, 1, 3, height: 1.1f);
-            Arena.Wall(-10, 3, 3, 1, height: 2f);
+            if (tallOnly)
+            {
+                Arena.Wall(0, -3, 4, 1, height: 2f);
+            }
+            else
+            {
+                Arena.Wall(4, -3, 3, 1, height: 1f);
+                Arena.Wall(-5, -4, 3, 1, height: 2f);
+                Arena.Wall(0, 8, 1, 3, height: 1.1f);
+                Arena.Wall(-10, 3, 3, 1, height: 2f);
+            }
+
             Arena.Navigation();
             Soldier = Arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.Cover);
             Shooter = Arena.Person("Player", AITeam.Friendly, shooterStart, isPlayer: true);

@@ -45,12 +45,15 @@ public sealed class MovementTests
         Assert.True(Vector3.Distance(walker.Transform.Position, Vector3.Zero) < 0.1f);
     }
 
-    [Fact]
-    public void SwitchedOffFromTheStartTheSoldierStaysPutButStillFights()
+    [Theory]
+    [InlineData(AIBehaviourKind.Cover)]
+    [InlineData(AIBehaviourKind.Assault)]
+    public void SwitchedOffFromTheStartTheSoldierStaysPutButStillFights(AIBehaviourKind behaviour)
     {
         using var arena = new AIArena();
+        arena.Wall(10, -4, 3, 1, height: 1f);
         arena.Navigation();
-        var soldier = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.Assault);
+        var soldier = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: behaviour);
         soldier.Movement!.Enabled = false;
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -35), isPlayer: true);
         player.Health!.TakesDamage = false;
