@@ -29,13 +29,22 @@ public static class VelkContent
         scenes.Register(new LoadingSceneBuilder(turkish, english));
         var backdropLevel = Path.Combine(ContentPaths.Levels, "level1.json");
         scenes.Register(new MainSceneBuilder(catalogue, _ => LevelSceneBuilder.BuildOrbitedWorld(LevelSceneBuilder.LoadLevel(backdropLevel))));
-        foreach (var operation in catalogue.Operations)
+        // Every levels/levelN.json is a scene; the catalogue decides which of them the menu offers.
+        foreach (var (number, path) in LevelFiles())
         {
-            var sceneName = GameManager.LevelSceneName(operation.level);
-            var path = Path.Combine(ContentPaths.Levels, $"level{operation.level}.json");
-            scenes.Register(new LevelSceneBuilder(sceneName, path, $"LEVEL{operation.level}_NAME", Templates, catalogue.Weapons));
+            scenes.Register(new LevelSceneBuilder(GameManager.LevelSceneName(number), path, $"LEVEL{number}_NAME", Templates, catalogue.Weapons));
         }
 
         scenes.Register(new LevelSceneBuilder(SceneNames.DeathMatch, Path.Combine(ContentPaths.Levels, "deathmatch.json"), "DEATH_MATCH", Templates, catalogue.Weapons));
+    }
+
+    private static IEnumerable<(int Number, string Path)> LevelFiles()
+    {
+        if (!Directory.Exists(ContentPaths.Levels)) yield break;
+        foreach (var path in Directory.EnumerateFiles(ContentPaths.Levels, "level*.json"))
+        {
+            var stem = Path.GetFileNameWithoutExtension(path);
+            if (int.TryParse(stem.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number) && number > 0) yield return (number, path);
+        }
     }
 }

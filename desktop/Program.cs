@@ -95,7 +95,9 @@ public static class Program
             var session = new GameSession(host.Platform, preferences, options, host.Platform.Screenshot);
             try
             {
-                return session.Run(() => host.Platform.CloseRequested);
+                var exitCode = session.Run(() => host.Platform.CloseRequested);
+                if (options.BenchSeconds != null) Console.WriteLine($"render: {renderer.LastFrame}");
+                return exitCode;
             }
             finally
             {

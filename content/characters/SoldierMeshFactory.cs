@@ -282,9 +282,14 @@ public static class SoldierMeshFactory
     // A scarf wound over the head and up over the mouth and nose, its tail down the back.
     private static void Shemagh(Tailor t, UnitPalette palette, Vector3 neck)
     {
-        var cloth = new Paint(palette.HeadgearColor, Jitter: 0.06f, Stripe: palette.HeadgearTrim, StripeWidth: 0.028f);
-        t.Lathe(neck, [new Ring(0.168f, 0.104f, 0.114f), new Ring(0.21f, 0.104f, 0.114f), new Ring(0.25f, 0.088f, 0.097f), new Ring(0.285f, 0.05f, 0.055f), new Ring(0.295f, 0, 0)], 10, cloth);
-        t.Lathe(neck + new Vector3(0, -0.05f, 0), [new Ring(0, 0.07f, 0.068f), new Ring(0.1f, 0.089f, 0.096f, -0.012f), new Ring(0.16f, 0.1f, 0.11f, -0.008f), new Ring(0.186f, 0.1f, 0.11f, -0.006f)], 10, cloth, capTop: false);
+        var cloth = new Paint(palette.HeadgearColor, Jitter: 0.06f, Stripe: palette.HeadgearTrim, StripeWidth: 0.02f);
+        // Rings close enough that the weave's bands fall on alternate turns of cloth.
+        t.Lathe(neck,
+            [new Ring(0.168f, 0.104f, 0.114f), new Ring(0.19f, 0.106f, 0.116f), new Ring(0.21f, 0.105f, 0.115f), new Ring(0.23f, 0.099f, 0.108f), new Ring(0.25f, 0.089f, 0.098f), new Ring(0.268f, 0.075f, 0.082f), new Ring(0.283f, 0.054f, 0.059f), new Ring(0.295f, 0, 0)],
+            10, cloth);
+        t.Lathe(neck + new Vector3(0, -0.05f, 0),
+            [new Ring(0, 0.07f, 0.068f), new Ring(0.03f, 0.078f, 0.08f, -0.006f), new Ring(0.06f, 0.085f, 0.09f, -0.01f), new Ring(0.09f, 0.09f, 0.097f, -0.012f), new Ring(0.12f, 0.096f, 0.104f, -0.01f), new Ring(0.15f, 0.1f, 0.11f, -0.008f), new Ring(0.186f, 0.1f, 0.11f, -0.006f)],
+            10, cloth, capTop: false);
         t.Box(neck + new Vector3(0.03f, 0.01f, 0.1f), new Vector3(0.11f, 0.24f, 0.025f), cloth, Turn(-0.25f));
         t.Box(neck + new Vector3(0.085f, 0.25f, 0.02f), new Vector3(0.05f, 0.03f, 0.12f), cloth, Turn(0, 0, -0.3f));
     }

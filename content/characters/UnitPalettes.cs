@@ -82,8 +82,8 @@ public static class UnitPalettes
         Webbing = Hex("#45382A"),
         Boots = Hex("#3A2E24"),
         Headgear = Headgear.Shemagh,
-        HeadgearColor = Hex("#C2B28F"),
-        HeadgearTrim = Hex("#7D3A2C"),
+        HeadgearColor = Hex("#D6CBAE"),
+        HeadgearTrim = Hex("#6F4E3C"),
         Irregular = true,
     };
 

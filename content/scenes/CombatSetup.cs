@@ -78,6 +78,10 @@ public static class CombatSetup
         var turn = at.Length > 2 ? at[2] : 0f;
         var position = new Vector3(at[0], terrain.HeightAt(at[0], at[1]), at[1]);
         var character = Objects.Instantiate(template, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * MathF.PI / 180f));
+
+        // Characters placed in the level defend where they stand; only the waves go looking for the player.
+        var hunt = character.GetComponent<AIHuntOrder>();
+        if (hunt != null) hunt.Enabled = false;
         if (!placement.Target) return character;
         character.AddComponent<AIMissionController>().checkRunAway = true;
         var brain = character.GetComponent<AIBrain>();

@@ -66,9 +66,10 @@ public sealed class CharacterTemplates
 
     private GameObject BuildPlayer(MilitaryUnitType unit)
     {
-        var root = Body("Player" + unit, UnitPalettes.For(unit), GunKind.Rifle, health: 150);
+        var root = Body("Player" + unit, UnitPalettes.For(unit), GunKind.Rifle, health: 200);
         root.AddComponent<PlayerInput>();
         root.AddComponent<PlayerController>().militaryUnitType = unit;
+        root.AddComponent<HealthRegeneration>();
         var combatant = root.AddComponent<AICombatant>();
         combatant.Team = AITeam.Friendly;
         combatant.IsPlayer = true;
@@ -103,9 +104,11 @@ public sealed class CharacterTemplates
         var controller = root.AddComponent<AIController>();
         controller.militaryUnitType = MilitaryUnitType.Enemy;
         controller.aiBehaviourType = behaviourType;
+        root.AddComponent<AIHuntOrder>();
         var gun = AddGun(root, "Weapon", weapon);
-        // Enemies fire a little slower than the player's copy of the same gun: dangerous, not a wall of lead.
+        // Enemies fire slower and hit softer than the player's copy of the same gun: dangerous, not a wall of lead.
         gun.FireInterval *= 1.35f;
+        gun.Damage *= 0.45f;
         return root;
     }
 

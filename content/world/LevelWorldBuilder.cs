@@ -26,7 +26,11 @@ public static class LevelWorldBuilder
         }
 
         var ground = new GameObject("Terrain");
-        ground.AddComponent<MeshRenderer>().Mesh = terrain.BuildMesh(Color.FromHex(level.Grass), Color.FromHex(level.Dirt));
+        var groundRenderer = ground.AddComponent<MeshRenderer>();
+        groundRenderer.Mesh = terrain.BuildMesh(Color.FromHex(level.Grass), Color.FromHex(level.Dirt));
+
+        // The play area is flat, so the ground only receives shadows; drawing it into the shadow map is wasted.
+        groundRenderer.CastShadows = false;
         BuildGroundAndBounds(ground, level.Size);
         yield return 0.3f;
 

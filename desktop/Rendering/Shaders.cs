@@ -87,20 +87,16 @@ internal static class Shaders
             return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
         }
 
-        // 2x2 comparisons blended by the sample's position between texel centres, fading out towards
-        // the map's edge so the end of the shadowed square does not show as a line.
+        // One comparison per fragment: software rasterisers pay for every lookup across the whole screen, and
+        // the 5 cm texels keep the edges acceptable. It fades out towards the map's edge so the end of the
+        // shadowed square does not show as a line.
         float sunVisibility()
         {
             if (shadowInfo.x < 0.5 || any(lessThan(lightPosition, vec3(0.0))) || any(greaterThan(lightPosition, vec3(1.0)))) return 1.0;
-            vec2 texel = lightPosition.xy * shadowInfo.y - 0.5;
-            vec2 f = fract(texel);
-            vec2 uv = (floor(texel) + 0.5) / shadowInfo.y;
-            float step = 1.0 / shadowInfo.y;
+            vec2 uv = (floor(lightPosition.xy * shadowInfo.y) + 0.5) / shadowInfo.y;
             float depth = lightPosition.z - shadowInfo.z;
-            float bottom = mix(lit(uv, depth), lit(uv + vec2(step, 0.0), depth), f.x);
-            float top = mix(lit(uv + vec2(0.0, step), depth), lit(uv + vec2(step, step), depth), f.x);
             vec2 edge = abs(lightPosition.xy * 2.0 - 1.0);
-            return mix(mix(bottom, top, f.y), 1.0, smoothstep(0.8, 1.0, max(edge.x, edge.y)));
+            return mix(lit(uv, depth), 1.0, smoothstep(0.8, 1.0, max(edge.x, edge.y)));
         }
 
         void main()

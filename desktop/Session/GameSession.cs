@@ -14,6 +14,7 @@ public sealed class GameSession
     private readonly LaunchOptions options;
     private readonly ScriptRunner? script;
     private readonly FrameStatistics? statistics;
+    private readonly BenchPilot? bench;
 
     public GameSession(IPlatform devices, IPreferenceStore preferences, LaunchOptions options, Func<string, bool> takeScreenshot)
     {
@@ -29,7 +30,12 @@ public sealed class GameSession
             script = new ScriptRunner(ScriptParser.Parse(File.ReadLines(options.ScriptPath)), Runtime, injected, takeScreenshot);
         }
 
-        if (options.BenchSeconds != null) statistics = new FrameStatistics();
+        if (options.BenchSeconds is { } seconds)
+        {
+            statistics = new FrameStatistics();
+            bench = new BenchPilot(Runtime, options.Scene ?? GameManager.LevelSceneName(1), seconds);
+            if (options.Scene == null) _ = new LaunchSceneRedirect(Runtime, GameManager.LevelSceneName(1));
+        }
     }
 
     public Runtime Runtime { get; }
@@ -38,16 +44,22 @@ public sealed class GameSession
     public int Run(Func<bool> stop, Action? beforeFrame = null)
     {
         Runtime.Boot(SceneNames.Start);
-        statistics?.Begin();
-        var benchEnd = options.BenchSeconds ?? double.MaxValue;
+        var measuring = false;
         while (!Runtime.QuitRequested && !stop())
         {
             beforeFrame?.Invoke();
             script?.BeforeFrame();
+            bench?.BeforeFrame();
+            if (bench is { InTarget: true } && !measuring)
+            {
+                measuring = true;
+                statistics!.Begin();
+            }
+
             Runtime.RunFrame();
             script?.AfterFrame();
-            statistics?.FrameDone();
-            if (Runtime.Time.RealTimeSinceStartup >= benchEnd) break;
+            if (measuring) statistics!.FrameDone();
+            if (bench is { IsDone: true }) break;
             if (script != null && script.IsFinished && options.Headless && script.ExitCode == null) break;
         }
 

@@ -123,8 +123,8 @@ public sealed class AIPerception : Component
     public void Alert(Vector3 position, AICombatant? source)
     {
         IsAlerted = true;
-        if (TargetVisible && source != Target) return;
-        if (source != null && source != Target)
+        if (source == null || (TargetVisible && source != Target)) return;
+        if (source != Target)
         {
             Target = source;
             TargetVisible = false;
@@ -225,7 +225,7 @@ public sealed class AIPerception : Component
         var position = Transform.Position;
         for (; heardUpTo < world.NoiseCount; heardUpTo++)
         {
-            if (!world.TryGetNoise(heardUpTo, out var noise) || noise.Source == null || !me.IsHostileTo(noise.Source)) continue;
+            if (!world.TryGetNoise(heardUpTo, out var noise) || (noise.Source != null && !me.IsHostileTo(noise.Source))) continue;
             var reach = MathF.Min(noise.Radius, HearingRange);
             if (Vector3.DistanceSquared(noise.Position, position) > reach * reach) continue;
             if (!TargetVisible) Alert(noise.Position, noise.Source);

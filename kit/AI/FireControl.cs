@@ -23,9 +23,6 @@ internal sealed class FireControl(AIBrain brain)
     /// <summary>Bursts finished since the brain started; cover counts them to know when to duck.</summary>
     public int Bursts { get; private set; }
 
-    /// <summary>The reaction time has passed since the target came into view.</summary>
-    public bool Ready { get; private set; }
-
     /// <summary>Aims at the threat and, when <paramref name="mayFire"/> and ready, shoots.</summary>
     public void Update(CharacterMotor motor, AIPerception perception, bool mayFire)
     {
@@ -34,14 +31,12 @@ internal sealed class FireControl(AIBrain brain)
         {
             motor.AlwaysAim = false;
             burstLeft = 0;
-            Ready = false;
             return;
         }
 
         motor.AlwaysAim = true;
         if (!perception.TargetVisible)
         {
-            Ready = false;
             motor.AimPoint = perception.LastKnownPosition + new Vector3(0, 1.3f, 0);
             return;
         }
@@ -52,10 +47,9 @@ internal sealed class FireControl(AIBrain brain)
             reaction = Runtime.Current.Random.Range(brain.Profile.MinReactionTime, brain.Profile.MaxReactionTime);
         }
 
-        Ready = perception.SeenFor >= reaction;
         var chest = target.Chest;
         motor.AimPoint = chest + aimOffset;
-        if (!mayFire || !Ready) return;
+        if (!mayFire || perception.SeenFor < reaction) return;
         TryShoot(motor, perception, target, chest);
     }
 

@@ -108,7 +108,12 @@ public sealed class NavigationService : Component
 
     private void EnsureBuilt()
     {
-        if (Grid != null) return;
+        if (Grid == null) Build();
+    }
+
+    // Apart from the check above: the ground sampler's captures would be allocated on every call, built or not.
+    private void Build()
+    {
         var physics = Runtime.Current.Physics;
         var area = Area ?? Grow(StaticExtent(physics.Colliders), Margin);
         var settings = new NavGridSettings(area.Min.X, area.Min.Z, area.Max.X, area.Max.Z)

@@ -68,8 +68,12 @@ public sealed class SoldierAnimator : Component
         solver.CopyPartMatrices(matrices);
     }
 
+    // A soldier copied from a template must not share the template's pose or renderer.
     protected override void Awake()
     {
+        pose = null;
+        meshRenderer = null;
+        dressed = false;
         if (Seed == 0) Seed = Runtime.Current.Random.Range(1, int.MaxValue);
     }
 

@@ -40,33 +40,36 @@ public sealed class SoldierPose
     private readonly int seed;
     private float clock;
     private float phase;
-    private float pitch;
-    private float pitchVelocity;
+    private Vector2 velocity;
+
+    // Smoothed weights, each with the rate it is changing at.
     private float moving;
     private float movingVelocity;
-    private float crouchVelocity;
-    private float runVelocity;
-    private float aimVelocity;
-    private float coverVelocity;
-    private float airVelocity;
-    private float reloadVelocity;
-    private float tuckVelocity;
-    private float armedVelocity;
-    private float longGunVelocity;
-    private float bladeVelocity;
-    private float supportVelocity;
-    private Vector2 velocity;
+    private float pitch;
+    private float pitchVelocity;
     private float crouch;
+    private float crouchVelocity;
     private float run;
+    private float runVelocity;
     private float aim;
+    private float aimVelocity;
     private float cover;
+    private float coverVelocity;
     private float air;
+    private float airVelocity;
     private float reload;
+    private float reloadVelocity;
     private float tuck;
+    private float tuckVelocity;
     private float armed;
+    private float armedVelocity;
     private float longGun;
+    private float longGunVelocity;
     private float blade;
+    private float bladeVelocity;
     private float support;
+    private float supportVelocity;
+
     private Vector3 supportPosition;
     private Quaternion supportRotation = Quaternion.Identity;
     private Vector3 gripPosition;
@@ -156,7 +159,7 @@ public sealed class SoldierPose
         var bob = moving * Lerp(0.035f, 0.07f, run) * (0.5f + (0.5f * MathF.Cos(2f * phase))) * (1f - tuck);
         var pelvis = new Vector3(
             0,
-            hipsPivot.Y - RestPelvisDrop - (run * moving * 0.05f) - (crouch * Lerp(0.41f, 0.3f, moving)) - bob - (buckle * 0.32f) - (tuck * 0.38f),
+            hipsPivot.Y - RestPelvisDrop - (run * moving * 0.05f) - (crouch * Lerp(0.41f, 0.27f, moving)) - bob - (buckle * 0.32f) - (tuck * 0.38f),
             (kneel * 0.06f) - (tuck * 0.05f));
         var hipsPitch = -((run * moving * 0.12f) + (crouch * 0.18f * (1f - (0.5f * aim))) + (tuck * 0.5f) + (buckle * 0.25f));
         var hipsYaw = -0.1f * cos * ahead * (1f - crouch);
@@ -256,7 +259,7 @@ public sealed class SoldierPose
         }
     }
 
-    // Lands exactly on the target once close, so a settled pose stops changing.
+    // A plain exponential fade for what only ever eases back to rest, landing on the target once close.
     private static float Approach(float current, float target, float rate, float dt)
     {
         var next = current + ((target - current) * Follow(rate, dt));

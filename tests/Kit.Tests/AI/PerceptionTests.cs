@@ -100,6 +100,23 @@ public sealed class PerceptionTests
     }
 
     [Theory]
+    [InlineData(20f, true)]
+    [InlineData(50f, false)]
+    public void ANoiseWithoutASourceAlarmsButNamesNoOne(float distance, bool alarmed)
+    {
+        using var arena = new AIArena();
+        arena.Navigation();
+        var listener = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.None);
+        arena.Run(0.2f);
+
+        AIWorld.Current.ReportNoise(new Vector3(distance, 0, 0), 60f, null);
+        arena.Run(0.2f);
+
+        Assert.Equal(alarmed, listener.Perception!.IsAlerted);
+        Assert.Null(listener.Perception.Target);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]

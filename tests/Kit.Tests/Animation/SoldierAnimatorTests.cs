@@ -91,6 +91,24 @@ public sealed class SoldierAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void SoldiersCopiedFromATemplateEachKeepTheirOwnPose()
+    {
+        var template = GameObject.CreateTemplate("Template");
+        template.AddComponent<MeshRenderer>();
+        template.AddComponent<SoldierAnimator>().Pose.Hold = WeaponHold.For(GunKind.Rifle);
+        var walker = Objects.Instantiate(template).GetComponent<SoldierAnimator>()!;
+        var fallen = Objects.Instantiate(template).GetComponent<SoldierAnimator>()!;
+        walker.Input = new PoseInput { LocalVelocity = new Vector2(0, 1.5f) };
+        fallen.Input = new PoseInput { Dead = true, SecondsDead = 3f };
+        Step(30);
+
+        Assert.NotSame(walker.Pose, fallen.Pose);
+        Assert.NotSame(walker.GetComponent<MeshRenderer>()!.PartMatrices, fallen.GetComponent<MeshRenderer>()!.PartMatrices);
+        Assert.True(walker.PartToWorld(SoldierPart.Head).Translation.Y > 1.3f);
+        Assert.True(fallen.PartToWorld(SoldierPart.Head).Translation.Y < 0.4f);
+    }
+
+    [Fact]
     public void AnimatingDoesNotAllocate()
     {
         var (soldier, source, _) = Soldier();

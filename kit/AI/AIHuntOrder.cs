@@ -1,0 +1,83 @@
+using Velk.Engine;
+
+namespace Velk.Kit.AI;
+
+/// <summary>
+/// Sends an attacking wave after the player: while the character knows of no threat it is told, every few
+/// seconds, roughly where the player is, as a radio call would; and while what it hunts is well beyond the range
+/// it likes to fight at, it moves up as an assault does, taking up its own way of fighting again once in range.
+/// Defenders leave it switched off and hold.
+/// </summary>
+public sealed class AIHuntOrder : Component
+{
+    // Checked a couple of times a second: closing in is no split-second decision.
+    private const float CheckInterval = 0.5f;
+
+    // Closing in starts this much further out than it stops, so a character on the edge does not flip between the two.
+    private const float Hysteresis = 4f;
+
+    private AIPerception? perception;
+    private AICombatant? self;
+    private AIBrain? brain;
+    private AIBehaviourKind ownBehaviour;
+    private bool closing;
+    private double nextCall;
+    private double nextCheck;
+
+    /// <summary>Seconds between calls while the character has lost track of everyone.</summary>
+    public float CallInterval { get; set; } = 4f;
+
+    /// <summary>Metres beyond the brain's preferred range within which the character fights its own way.</summary>
+    public float ContactMargin { get; set; } = 6f;
+
+    /// <summary>Moving up on the hunted rather than fighting its own way.</summary>
+    public bool IsClosing => closing;
+
+    protected override void Start()
+    {
+        perception = GetComponent<AIPerception>();
+        self = GetComponent<AICombatant>();
+        brain = GetComponent<AIBrain>();
+        if (brain != null) ownBehaviour = brain.Behaviour;
+    }
+
+    protected override void OnDisable() => Close(false);
+
+    protected override void Update()
+    {
+        if (perception == null || self is { IsAlive: false }) return;
+        var now = Time.GameTime;
+        if (now >= nextCall)
+        {
+            nextCall = now + CallInterval;
+            Call();
+        }
+
+        if (now < nextCheck) return;
+        nextCheck = now + CheckInterval;
+        if (!perception.HasThreat)
+        {
+            Close(false);
+            return;
+        }
+
+        var contact = (brain?.Profile.PreferredRange ?? 0f) + ContactMargin + (closing ? 0f : Hysteresis);
+        var offset = perception.LastKnownPosition - Transform.Position;
+        Close((offset.X * offset.X) + (offset.Z * offset.Z) > contact * contact);
+    }
+
+    private void Call()
+    {
+        if (perception!.HasThreat) return;
+        var player = AIWorld.Current.Player;
+        if (player == null || !player.IsAlive || (self != null && !self.IsHostileTo(player))) return;
+        perception.Alert(player.Position, player);
+    }
+
+    private void Close(bool wanted)
+    {
+        if (closing == wanted || brain == null) return;
+        closing = wanted;
+        brain.Behaviour = wanted ? AIBehaviourKind.Assault : ownBehaviour;
+    }
+}

@@ -1,0 +1,91 @@
+using Velk.Engine;
+using Velk.Engine.Preferences;
+using Velk.Kit.Combat;
+using Velk.Kit.Player;
+using Velk.Packages.VirtualInput;
+
+namespace Velk.Content.Tests.EndToEnd;
+
+/// <summary>
+/// The real game headless: the shipped content, start-up through the loading screen into a level, frames of
+/// 1/45 s on a manual clock, and what happened there.
+/// </summary>
+internal sealed class LevelRun : IDisposable
+{
+    private const double FrameTime = 1.0 / 45.0;
+    private readonly HeadlessPlatform platform = new();
+    private bool accomplished;
+    private bool failed;
+
+    public LevelRun(int seed)
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "velk-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Application.DataDirectory = DataDirectory;
+        Runtime = new Runtime(platform, new MemoryPreferenceStore(), seed);
+        DesktopControls.Install(Runtime).Enabled = false;
+        VelkContent.Register(Runtime, new ContentOptions { FramePacer = false });
+        EventManager.OnMissionAccomplished = null;
+        EventManager.OnMissionFailed = null;
+        Runtime.Boot("Start");
+        Step(2);
+        EventManager.OnMissionAccomplished += () => accomplished = true;
+        EventManager.OnMissionFailed += () => failed = true;
+    }
+
+    public Runtime Runtime { get; }
+
+    public string DataDirectory { get; }
+
+    public bool Accomplished => accomplished;
+
+    public bool Failed => failed;
+
+    public GameObject? Player => PlayerManager.Instance?.Player;
+
+    public Health? PlayerHealth => Player?.GetComponent<Health>();
+
+    public double GameTime => Runtime.Time.GameTime;
+
+    /// <summary>Starts a story level the way the menu does and steps until its player exists.</summary>
+    public void EnterLevel(int level)
+    {
+        GameManager.Instance!.LoadOperation(new Operation { LevelID = level });
+        var sceneName = GameManager.LevelSceneName(level);
+        for (var i = 0; i < 45 * 20 && (SceneManager.ActiveScene.Name != sceneName || Player == null); i++) Step(1);
+        if (Player == null) throw new InvalidOperationException($"{sceneName} started without a player.");
+    }
+
+    /// <summary>Hands the player to the bot, which plays through the same virtual input a person uses.</summary>
+    public BotTactician GiveToBot() => Player!.GetComponent<BotTactician>() ?? Player!.AddComponent<BotTactician>();
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            platform.ManualClock.Advance(FrameTime);
+            Runtime.RunFrame();
+        }
+    }
+
+    /// <summary>Steps until the mission ends one way or the other, or the game-time limit passes.</summary>
+    public void PlayUntilOutcome(double seconds)
+    {
+        var end = GameTime + seconds;
+        while (!accomplished && !failed && GameTime < end) Step(1);
+    }
+
+    public void Dispose()
+    {
+        EventManager.OnMissionAccomplished = null;
+        EventManager.OnMissionFailed = null;
+        Time.TimeScale = 1f;
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
