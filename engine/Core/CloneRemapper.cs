@@ -44,7 +44,9 @@ internal static class CloneRemapper
 
                 return arrayCopy;
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // Keep the room the original reserved: components size their scratch lists once to stay allocation-free.
+                var capacity = Math.Max(list.Count, (int)value.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(value)!);
+                var listCopy = (IList)Activator.CreateInstance(value.GetType(), capacity)!;
                 foreach (var element in list) listCopy.Add(element != null && map.TryGetValue(element, out var mappedItem) ? mappedItem : element);
                 return listCopy;
             default:

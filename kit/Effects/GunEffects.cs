@@ -16,7 +16,7 @@ public sealed class GunEffects : Component
     private long surfaceSoundFrame = -1;
     private long bodySoundFrame = -1;
 
-    /// <summary>Where flashes and tracers start; the gun's own object when unset.</summary>
+    /// <summary>Where flashes and tracers start; the shot's own origin when unset.</summary>
     public Transform? Muzzle { get; set; }
 
     public bool ShowTracers { get; set; } = true;
@@ -53,7 +53,7 @@ public sealed class GunEffects : Component
         gun = null;
     }
 
-    private Vector3 MuzzlePosition(Vector3 fallback) => Muzzle != null ? Muzzle.Position : gun != null ? gun.Transform.Position : fallback;
+    private Vector3 MuzzlePosition(Vector3 shotOrigin) => Muzzle != null ? Muzzle.Position : shotOrigin;
 
     private void OnFired(Gun source, Vector3 origin, Vector3 direction)
     {

@@ -16,6 +16,7 @@ public sealed partial class CharacterMotor : Component, IHealthListener
     private readonly List<Collider> overlaps = new(16);
     private readonly List<Gun> weapons = new();
     private readonly List<Transform?> muzzles = new();
+    private Velk.Kit.Animation.SoldierAnimator? animator;
     private CapsuleCollider? body;
     private GrenadeThrower? grenades;
     private Vector3 moveInput;
@@ -362,6 +363,8 @@ public sealed partial class CharacterMotor : Component, IHealthListener
     {
         var muzzle = activeSlot >= 0 && activeSlot < muzzles.Count ? muzzles[activeSlot] : null;
         if (muzzle != null) return muzzle.Position;
+        animator ??= GetComponent<Velk.Kit.Animation.SoldierAnimator>();
+        if (animator != null && ActiveWeapon is { IsMelee: false }) return animator.MuzzlePosition;
         return Transform.Position + (Vector3.UnitY * (height * 0.8f)) + (Facing * (Radius + 0.05f)) + (Heading.Right(yaw) * 0.15f);
     }
 
