@@ -88,10 +88,10 @@ public sealed class CharacterTemplates
     private GameObject BuildFriend(MilitaryUnitType unit)
     {
         var root = Body("Friend" + unit, UnitPalettes.For(unit), GunKind.Rifle, health: 120);
-        AddBrain(root, AITeam.Friendly, AIBehaviourKind.Assault, AIProfile.Average);
+        AddBrain(root, AITeam.Friendly, AIBehaviourKind.Cover, AIProfile.Average);
         var controller = root.AddComponent<AIController>();
         controller.militaryUnitType = unit;
-        controller.aiBehaviourType = AIBehaviourType.Assault;
+        controller.aiBehaviourType = AIBehaviourType.Cover;
         AddGun(root, "Rifle", weapons[DataManager.StartingPrimaryWeaponId]);
         return root;
     }

@@ -23,6 +23,6 @@ public static class WeaponTuning
         gun.FireInterval = Math.Clamp(9f / Math.Max(1, weapon.RateOfFire), 0.06f, 1.6f);
         gun.MagazineSize = Math.Max(1, weapon.Bullet);
         gun.LoadedBullets = gun.MagazineSize;
-        gun.ReserveBullets = gun.MagazineSize * 5;
+        gun.ReserveBullets = gun.MagazineSize * 8;
     }
 }
