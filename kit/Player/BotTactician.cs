@@ -54,6 +54,9 @@ public sealed class BotTactician : Component
     // Where the rifle is once the body stands up from behind low cover to shoot.
     private const float StandingMuzzle = 1.45f;
 
+    // Where the rifle is in a crouch.
+    private const float CrouchedMuzzle = 0.95f;
+
     // Cover the motor counts as low: the body crouches behind it and rises over it to shoot.
     private const float MinCoverHeight = 0.9f;
 
@@ -115,6 +118,7 @@ public sealed class BotTactician : Component
     private double regroupUntil = double.NegativeInfinity;
     private double lastShot = double.NegativeInfinity;
     private int shotsInBurst;
+    private int inSight;
     private int burstLength;
 
     /// <summary>How far it shoots from.</summary>
@@ -203,13 +207,14 @@ public sealed class BotTactician : Component
     private void Think(CharacterMotor motor, double now)
     {
         var position = Transform.Position;
+        See(position, now);
         if (health != null)
         {
-            if (health.Fraction < RetreatBelow) retreating = true;
+            // Against several at once it breaks off sooner: they take health faster than it can take theirs.
+            if (health.Fraction < RetreatBelow + (0.1f * Math.Min(inSight - 1, 2))) retreating = true;
             else if (health.Fraction >= RecoverAbove) retreating = false;
         }
 
-        See(position, now);
         driver!.AimWhileTargeting = false;
         if (retreating) Retreat(motor, position, now);
         else if (target != null) Fight(motor, position, now);
@@ -222,6 +227,7 @@ public sealed class BotTactician : Component
         AICombatant? best = null;
         var bestDistance = float.MaxValue;
         var eye = position + new Vector3(0, StandingEye, 0);
+        inSight = 0;
         var combatants = AIWorld.Current.Combatants;
         for (var i = 0; i < combatants.Count; i++)
         {
@@ -229,7 +235,9 @@ public sealed class BotTactician : Component
             if (!IsEnemy(other)) continue;
             var distance = Vector3.Distance(other.Position, position);
             var reach = other == attacker && now - attackedAt < 3 ? EngageRange * 2f : EngageRange;
-            if (distance > reach || distance >= bestDistance || !IsClear(eye, other.Chest, other.Transform)) continue;
+            if (distance > reach || !IsClear(eye, other.Chest, other.Transform)) continue;
+            if (distance < LongRange) inSight++;
+            if (distance >= bestDistance) continue;
             best = other;
             bestDistance = distance;
         }
@@ -274,6 +282,7 @@ public sealed class BotTactician : Component
             return;
         }
 
+        peeking = false;
         blockedSince = now;
         if (!(hasSpot && !spotHides && Faces(spot.Normal, spot.Position, threat) && FlatDistance(spot.Position, threat) > CloseRange * 0.75f))
         {
@@ -296,9 +305,9 @@ public sealed class BotTactician : Component
             return;
         }
 
-        // No cover worth the walk: a crouched body is the smaller target.
+        // No cover worth the walk: crouched it is the smaller target, where that still leaves it a clear shot.
         driver!.StopMoving();
-        Crouch(true);
+        Crouch(IsClear(position + new Vector3(0, CrouchedMuzzle, 0), target.Chest, target.Transform));
         Activity = BotActivity.Fighting;
     }
 
@@ -318,14 +327,15 @@ public sealed class BotTactician : Component
         {
             driver!.AimWhileTargeting = true;
             if (now < peekUntil && gun is { LoadedBullets: > 0 }) return;
+            // Down long enough for the enemy to lose it, so the next peek costs them a fresh reaction.
             peeking = false;
-            duckUntil = now + Runtime.Current.Random.Range(0.8f, 1.4f);
+            duckUntil = now + Runtime.Current.Random.Range(1.7f, 2.3f);
             return;
         }
 
         if (ReloadIfLow(motor, 0.5f) || now < duckUntil) return;
         peeking = true;
-        peekUntil = now + Runtime.Current.Random.Range(1.2f, 2.2f);
+        peekUntil = now + Runtime.Current.Random.Range(1.0f, 1.5f);
         driver!.AimWhileTargeting = true;
     }
 
@@ -343,7 +353,7 @@ public sealed class BotTactician : Component
             }
         }
 
-        var risen = !motor.IsInCover || !motor.IsInLowCover || (motor.IsPeeking && !motor.IsCrouching);
+        var risen = !motor.IsInCover || !motor.IsInLowCover || (peeking && motor.IsPeeking && !motor.IsCrouching);
         var fire = target != null && mayShoot && risen && now >= reactionUntil && now >= pauseUntil
             && motor.ActiveWeapon is { IsReloading: false, LoadedBullets: > 0 } && input!.AimedCollider != null && input.AimedCollider.Transform.IsChildOf(target.Transform);
         driver!.HoldFire = fire;
