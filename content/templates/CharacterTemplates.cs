@@ -32,7 +32,7 @@ public sealed class CharacterTemplates
         Grenade = BuildGrenade();
         Players = units.Select(BuildPlayer).ToArray();
         Friends = units.Select(BuildFriend).ToArray();
-        enemies[Insurgent] = BuildEnemy(Insurgent, UnitPalettes.Insurgent, weaponId: 1, AIBehaviourKind.Cover, AIBehaviourType.Cover, AIProfile.Average, health: 100);
+        enemies[Insurgent] = BuildEnemy(Insurgent, UnitPalettes.Insurgent, weaponId: 1, AIBehaviourKind.Cover, AIBehaviourType.Cover, AIProfile.Average with { Aggression = 0.7f }, health: 100);
         enemies[Gunner] = BuildEnemy(Gunner, UnitPalettes.HeavyGunner, weaponId: 6, AIBehaviourKind.Assault, AIBehaviourType.Assault, AIProfile.Recruit with { Aggression = 0.8f, PreferredRange = 10f }, health: 160);
         enemies[Sniper] = BuildEnemy(Sniper, UnitPalettes.Sniper, weaponId: 11, AIBehaviourKind.Cover, AIBehaviourType.Cover, AIProfile.Veteran with { PreferredRange = 35f, MinBurst = 1, MaxBurst = 1 }, health: 80);
     }
@@ -92,7 +92,8 @@ public sealed class CharacterTemplates
         var controller = root.AddComponent<AIController>();
         controller.militaryUnitType = unit;
         controller.aiBehaviourType = AIBehaviourType.Cover;
-        AddGun(root, "Rifle", weapons[DataManager.StartingPrimaryWeaponId]);
+        // Friends back the player up; the fight is still the player's to win.
+        AddGun(root, "Rifle", weapons[DataManager.StartingPrimaryWeaponId]).Damage *= 0.6f;
         return root;
     }
 

@@ -13,8 +13,11 @@ public sealed class AIHuntOrder : Component
     // Checked a couple of times a second: closing in is no split-second decision.
     private const float CheckInterval = 0.5f;
 
-    // Closing in starts this much further out than it stops, so a character on the edge does not flip between the two.
+    // Closing in starts at least this much further out than it stops, so a character on the edge does not flip between the two.
     private const float Hysteresis = 4f;
+
+    // Seconds a sighting counts as recent: peeking from cover shows the hunted every few seconds.
+    private const float SightMemory = 8f;
 
     private AIPerception? perception;
     private AICombatant? self;
@@ -23,6 +26,7 @@ public sealed class AIHuntOrder : Component
     private bool closing;
     private double nextCall;
     private double nextCheck;
+    private double lastSeen = double.NegativeInfinity;
 
     /// <summary>Seconds between calls while the character has lost track of everyone.</summary>
     public float CallInterval { get; set; } = 4f;
@@ -61,7 +65,12 @@ public sealed class AIHuntOrder : Component
             return;
         }
 
-        var contact = (brain?.Profile.PreferredRange ?? 0f) + ContactMargin + (closing ? 0f : Hysteresis);
+        if (perception.TargetVisible) lastSeen = now;
+
+        // Closing in stops within reach. It starts again further out, and while the character still gets sight of the
+        // hunted now and then further out still, so one that fights from cover a little back does not march out of it.
+        var contact = (brain?.Profile.PreferredRange ?? 0f) + ContactMargin;
+        if (!closing) contact += now - lastSeen < SightMemory ? 3f * Hysteresis : Hysteresis;
         var offset = perception.LastKnownPosition - Transform.Position;
         Close((offset.X * offset.X) + (offset.Z * offset.Z) > contact * contact);
     }

@@ -9,10 +9,10 @@ public sealed class HealthRegeneration : Component
     private double lastHurt = double.NegativeInfinity;
 
     /// <summary>Seconds without damage before healing starts.</summary>
-    public float Delay { get; set; } = 4f;
+    public float Delay { get; set; } = 8f;
 
     /// <summary>Health per second while healing.</summary>
-    public float Rate { get; set; } = 18f;
+    public float Rate { get; set; } = 10f;
 
     protected override void Awake() => health = GetComponent<Health>();
 

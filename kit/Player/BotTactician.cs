@@ -113,6 +113,8 @@ public sealed class BotTactician : Component
     private double duckUntil;
     private double nextGrenade;
     private double blockedSince;
+    private double sightClearSince;
+    private Vector3 standHere = new(float.NaN);
     private double coverTappedAt = double.NegativeInfinity;
     private int rejectedNext;
     private double regroupUntil = double.NegativeInfinity;
@@ -267,7 +269,7 @@ public sealed class BotTactician : Component
             var shootable = motor.IsInLowCover && mayShoot;
             if (shootable) blockedSince = now;
             var covered = Vector3.Dot(Flat(threat - position), motor.CoverNormal) < -0.3f || Shields(position + new Vector3(0, CrouchedChest, 0), target.Chest);
-            if (covered && now - blockedSince < 3)
+            if (covered && now - blockedSince < 3 && !SightBlocked(now))
             {
                 driver!.StopMoving();
                 Activity = BotActivity.Fighting;
@@ -276,8 +278,10 @@ public sealed class BotTactician : Component
                 return;
             }
 
+            if (hasSpot && SightBlocked(now)) Reject(spot.Position, now);
             ReleaseSpot();
             nextSpotSearch = now;
+            sightClearSince = now;
             driver!.Tap(ButtonNames.TakeCover);
             return;
         }
@@ -307,7 +311,9 @@ public sealed class BotTactician : Component
 
         // No cover worth the walk: crouched it is the smaller target, where that still leaves it a clear shot.
         driver!.StopMoving();
-        Crouch(IsClear(position + new Vector3(0, CrouchedMuzzle, 0), target.Chest, target.Transform));
+        if (crouching && SightBlocked(now)) standHere = position;
+        var mayCrouch = !(FlatDistance(standHere, position) < 1f);
+        Crouch(mayCrouch && IsClear(position + new Vector3(0, CrouchedMuzzle, 0), target.Chest, target.Transform));
         Activity = BotActivity.Fighting;
     }
 
@@ -354,15 +360,23 @@ public sealed class BotTactician : Component
         }
 
         var risen = !motor.IsInCover || !motor.IsInLowCover || (peeking && motor.IsPeeking && !motor.IsCrouching);
-        var fire = target != null && mayShoot && risen && now >= reactionUntil && now >= pauseUntil
-            && motor.ActiveWeapon is { IsReloading: false, LoadedBullets: > 0 } && input!.AimedCollider != null && input.AimedCollider.Transform.IsChildOf(target.Transform);
-        driver!.HoldFire = fire;
+        var ready = target != null && mayShoot && risen && driver!.IsAimed && motor.ActiveWeapon is { IsReloading: false, LoadedBullets: > 0 };
+        var aimed = input!.AimedCollider;
+        var onTarget = target != null && aimed != null && aimed.Transform.IsChildOf(target.Transform);
+
+        // The view sits over the shoulder, so it can rest on the cover where the rifle would clear it.
+        if (!ready || onTarget || aimed == null || !aimed.IsStatic) sightClearSince = now;
+        driver!.HoldFire = ready && onTarget && now >= reactionUntil && now >= pauseUntil;
     }
+
+    /// <summary>The view has rested on something static in front of the target for a while.</summary>
+    private bool SightBlocked(double now) => now - sightClearSince > 0.6;
 
     private void Retreat(CharacterMotor motor, Vector3 position, double now)
     {
         // Someone coming at it is fought on the spot: turning its back would only get it shot.
-        if (target != null && FlatDistance(target.Position, position) < RushRange)
+        var distance = target == null ? float.MaxValue : FlatDistance(target.Position, position);
+        if (distance < CloseRange || (distance < RushRange && target!.Motor is { IsInCover: false }))
         {
             Fight(motor, position, now);
             return;

@@ -9,6 +9,7 @@ public sealed class FirstOperationTests
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
+    [InlineData(13)]
     public void ABotPlayingThroughTheVirtualInputClearsTheVillageAndSurvives(int seed)
     {
         using var run = new LevelRun(seed);

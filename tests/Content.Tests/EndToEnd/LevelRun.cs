@@ -13,6 +13,7 @@ namespace Velk.Content.Tests.EndToEnd;
 internal sealed class LevelRun : IDisposable
 {
     private const double FrameTime = 1.0 / 45.0;
+    private const string AfterRunScene = "AfterRun";
     private readonly HeadlessPlatform platform = new();
     private bool accomplished;
     private bool failed;
@@ -77,6 +78,11 @@ internal sealed class LevelRun : IDisposable
 
     public void Dispose()
     {
+        // The game's event hub is static and outlives the runtime: leaving the level lets its spawn points, mission
+        // and managers unsubscribe, so the next run in this process hears none of this one's listeners.
+        Runtime.Scenes.Register(new DelegateSceneBuilder(AfterRunScene, _ => { }));
+        Runtime.Scenes.Load(AfterRunScene);
+        Step(1);
         EventManager.OnMissionAccomplished = null;
         EventManager.OnMissionFailed = null;
         Time.TimeScale = 1f;
