@@ -19,17 +19,17 @@ public static class SoldierMeshFactory
     private static readonly Color black = Color.FromHex("#141414");
     private static readonly Color buckle = Color.FromHex("#7D7B70");
     private static readonly Color magazines = Color.FromHex("#2A2C2F");
-    private static readonly Dictionary<(UnitPalette Palette, GunKind? Weapon), Mesh> cache = new();
+    private static readonly Dictionary<(UnitPalette Palette, GunKind? Weapon, MeshDetail Detail), Mesh> cache = new();
 
-    /// <summary>The soldier built once per palette and weapon, shared by every renderer that shows it.</summary>
-    public static Mesh Get(UnitPalette palette, GunKind? weapon)
+    /// <summary>The soldier built once per palette, weapon and detail, shared by every renderer that shows it.</summary>
+    public static Mesh Get(UnitPalette palette, GunKind? weapon, MeshDetail detail = MeshDetail.Full)
     {
         lock (cache)
         {
-            if (!cache.TryGetValue((palette, weapon), out var mesh))
+            if (!cache.TryGetValue((palette, weapon, detail), out var mesh))
             {
-                mesh = Build(palette, weapon);
-                cache[(palette, weapon)] = mesh;
+                mesh = Build(palette, weapon, detail);
+                cache[(palette, weapon, detail)] = mesh;
             }
 
             return mesh;
@@ -37,9 +37,9 @@ public static class SoldierMeshFactory
     }
 
     /// <summary>A new soldier mesh; <paramref name="weapon"/> null or a fist leaves the hands empty.</summary>
-    public static Mesh Build(UnitPalette palette, GunKind? weapon)
+    public static Mesh Build(UnitPalette palette, GunKind? weapon, MeshDetail detail = MeshDetail.Full)
     {
-        var t = new Tailor(new CamoPattern(palette.Camo, palette.CamoSeed));
+        var t = new Tailor(new CamoPattern(palette.Camo, palette.CamoSeed), detail);
         Leg(t, palette, -1f);
         Leg(t, palette, 1f);
         Hips(t, palette);
@@ -50,10 +50,11 @@ public static class SoldierMeshFactory
         if (palette.Ghillie) Ghillie(t, palette);
         if (weapon is { } kind && kind != GunKind.Fist)
         {
-            t.Builder.Append(WeaponMeshFactory.Get(kind).Mesh, SoldierSkeleton.WeaponRest, (int)SoldierPart.Weapon);
+            t.Builder.Append(WeaponMeshFactory.Mesh(kind, detail), SoldierSkeleton.WeaponRest, (int)SoldierPart.Weapon);
         }
 
-        return t.Build(weapon is { } held ? $"{palette.Name} ({held})" : palette.Name);
+        var name = weapon is { } held ? $"{palette.Name} ({held})" : palette.Name;
+        return t.Build(detail == MeshDetail.Full ? name : $"{name} {detail.ToString().ToLowerInvariant()}");
     }
 
     private static Vector3 Pivot(SoldierPart part) => SoldierSkeleton.Pivot(part);
@@ -361,7 +362,7 @@ public static class SoldierMeshFactory
                 var angle = (float)random.NextDouble() * MathF.Tau;
                 var rise = ((float)random.NextDouble() * 1.2f) - 0.3f;
                 var outward = Vector3.Normalize(new Vector3(MathF.Cos(angle), rise, MathF.Sin(angle)));
-                Strip(t, random, palette, center + (outward * radii), outward, 0.09f + ((float)random.NextDouble() * 0.11f));
+                Strip(t, random, palette, center + (outward * radii), outward, 0.09f + ((float)random.NextDouble() * 0.11f), i);
             }
         }
 
@@ -373,11 +374,13 @@ public static class SoldierMeshFactory
             var outward = new Vector3(MathF.Cos(angle), 0, -MathF.Sin(angle));
             if (outward.Z < -0.75f) continue;
             var root = neck + new Vector3(0, 0.145f, 0.005f) + (outward * new Vector3(0.19f, 0, 0.2f));
-            Strip(t, random, palette, root, outward * 0.3f, 0.07f + ((float)random.NextDouble() * 0.06f));
+            Strip(t, random, palette, root, outward * 0.3f, 0.07f + ((float)random.NextDouble() * 0.06f), i);
         }
     }
 
-    private static void Strip(Tailor t, Random random, UnitPalette palette, Vector3 root, Vector3 outward, float length)
+    // From afar one strip stands for a few of its neighbours, about as wide as they are together; the random
+    // draws stay the same either way, so the kept strips hang where they do up close.
+    private static void Strip(Tailor t, Random random, UnitPalette palette, Vector3 root, Vector3 outward, float length, int index)
     {
         var across = Vector3.Cross(outward, Vector3.UnitY);
         across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
@@ -385,6 +388,9 @@ public static class SoldierMeshFactory
         var colours = palette.Camo;
         var colour = colours[random.Next(colours.Length)];
         var width = 0.014f + ((float)random.NextDouble() * 0.01f);
+        var every = t.Detail switch { MeshDetail.Far => 3, MeshDetail.Distant => 6, _ => 1 };
+        if (index % every != 0) return;
+        width *= every == 1 ? 1f : every * 0.75f;
         t.Triangle(root - (across * width), root + (across * width), tip, Solid(colour, 0.1f), twoSided: true);
     }
 }

@@ -17,6 +17,8 @@ public sealed class SoldierOutfit(UnitPalette palette) : ISoldierOutfit
     {
         var renderer = soldier.GetComponent<MeshRenderer>() ?? soldier.AddComponent<MeshRenderer>();
         renderer.Mesh = SoldierMeshFactory.Get(palette, weapon);
+        renderer.FarMesh = SoldierMeshFactory.Get(palette, weapon, MeshDetail.Far);
+        renderer.DistantMesh = SoldierMeshFactory.Get(palette, weapon, MeshDetail.Distant);
         var animator = soldier.GetComponent<SoldierAnimator>() ?? soldier.AddComponent<SoldierAnimator>();
         animator.Outfit = new SoldierOutfit(palette);
         animator.Input = animator.Input with { Weapon = weapon };
@@ -26,6 +28,6 @@ public sealed class SoldierOutfit(UnitPalette palette) : ISoldierOutfit
     public SoldierLook Dress(GunKind? weapon)
     {
         var hold = weapon is { } kind ? WeaponMeshFactory.Get(kind).Hold : WeaponHold.Unarmed;
-        return new SoldierLook(SoldierMeshFactory.Get(Palette, weapon), hold);
+        return new SoldierLook(SoldierMeshFactory.Get(Palette, weapon), hold, SoldierMeshFactory.Get(Palette, weapon, MeshDetail.Far), SoldierMeshFactory.Get(Palette, weapon, MeshDetail.Distant));
     }
 }

@@ -58,14 +58,46 @@ internal sealed class CamoPattern
     }
 }
 
-/// <summary>Cuts low-poly shapes into a mesh, one part at a time, colouring every face on its own.</summary>
-internal sealed class Tailor(CamoPattern? camo)
+/// <summary>How finely a shape is cut: in full for near views, coarser for soldiers further off and for shadows.</summary>
+public enum MeshDetail
 {
+    Full,
+    Far,
+
+    /// <summary>Just the larger shapes, each turned shape a four-sided post: a figure a few dozen pixels tall.</summary>
+    Distant,
+}
+
+/// <summary>
+/// Cuts low-poly shapes into a mesh, one part at a time, colouring every face on its own. Cutting for
+/// <see cref="MeshDetail.Far"/> turns shapes with fewer sides and rings and leaves out pieces too small to see
+/// from afar: a software rasteriser pays for every vertex of every soldier on screen.
+/// </summary>
+internal sealed class Tailor(CamoPattern? camo, MeshDetail detail = MeshDetail.Full)
+{
+    // Sides of a coarse turned shape, and the sizes below which coarse pieces are left out.
+    private const int CoarseSides = 4;
+    private const float FarSmallest = 0.09f;
+    private const float DistantSmallest = 0.15f;
+
     private readonly MeshBuilder builder = new();
     private readonly Vector3[] ringScratch = new Vector3[64];
+    private readonly Ring[] farRings = new Ring[32];
 
     /// <summary>The part the next faces belong to.</summary>
     public int Part { get; set; }
+
+    public MeshDetail Detail => detail;
+
+    /// <summary>Cut coarser than in full.</summary>
+    public bool IsFar => detail != MeshDetail.Full;
+
+    private float Smallest => detail switch
+    {
+        MeshDetail.Far => FarSmallest,
+        MeshDetail.Distant => DistantSmallest,
+        _ => 0f,
+    };
 
     public MeshBuilder Builder => builder;
 
@@ -94,6 +126,13 @@ internal sealed class Tailor(CamoPattern? camo)
     /// </summary>
     public void Block(Vector3 bottom, Vector2 bottomSize, Vector2 topSize, float height, Paint paint, Quaternion? rotation = null, int split = 1, float topBack = 0f)
     {
+        if (IsFar)
+        {
+            var largest = MathF.Max(height, MathF.Max(MathF.Max(bottomSize.X, bottomSize.Y), MathF.Max(topSize.X, topSize.Y)));
+            if (largest < Smallest) return;
+            split = 1;
+        }
+
         var r = rotation ?? Quaternion.Identity;
         var h = height;
         var pivot = bottom + new Vector3(0, h * 0.5f, 0);
@@ -126,6 +165,16 @@ internal sealed class Tailor(CamoPattern? camo)
     /// </summary>
     public void Lathe(Vector3 origin, ReadOnlySpan<Ring> rings, int sides, Paint paint, Quaternion? rotation = null, float twist = 0f, bool capBottom = true, bool capTop = true)
     {
+        if (IsFar)
+        {
+            if (Extent(rings) < Smallest) return;
+            var widen = EqualAreaRadius(CoarseSides) / EqualAreaRadius(Math.Max(sides, CoarseSides));
+            rings = detail == MeshDetail.Distant ? Post(rings, widen) : Coarser(rings, widen);
+            sides = Math.Min(sides, CoarseSides);
+            // Corners off the axes, so the flat faces look front, back and to the sides.
+            twist = MathF.PI / CoarseSides;
+        }
+
         var r = rotation ?? Quaternion.Identity;
         var lower = ringScratch.AsSpan(0, sides);
         var upper = ringScratch.AsSpan(32, sides);
@@ -133,7 +182,8 @@ internal sealed class Tailor(CamoPattern? camo)
         if (capBottom && rings[0].X > 0)
         {
             var center = origin + Vector3.Transform(new Vector3(0, rings[0].Y, rings[0].Back), r);
-            for (var i = 0; i < sides; i++) Triangle(center, lower[(i + 1) % sides], lower[i], paint);
+            if (sides == 4) Quad(lower[3], lower[2], lower[1], lower[0], paint);
+            else for (var i = 0; i < sides; i++) Triangle(center, lower[(i + 1) % sides], lower[i], paint);
         }
 
         for (var k = 1; k < rings.Length; k++)
@@ -153,7 +203,8 @@ internal sealed class Tailor(CamoPattern? camo)
         if (capTop && last.X > 0)
         {
             var center = origin + Vector3.Transform(new Vector3(0, last.Y, last.Back), r);
-            for (var i = 0; i < sides; i++) Triangle(center, lower[i], lower[(i + 1) % sides], paint);
+            if (sides == 4) Quad(lower[0], lower[1], lower[2], lower[3], paint);
+            else for (var i = 0; i < sides; i++) Triangle(center, lower[i], lower[(i + 1) % sides], paint);
         }
     }
 
@@ -174,6 +225,49 @@ internal sealed class Tailor(CamoPattern? camo)
         if (dot > 0.9999f) return Quaternion.Identity;
         if (dot < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, d)), MathF.Acos(dot));
+    }
+
+    // A regular polygon of this many sides, with corners on a unit circle, is scaled by this to enclose the circle's area.
+    private static float EqualAreaRadius(int sides) => MathF.Sqrt(MathF.Tau / (sides * MathF.Sin(MathF.Tau / sides)));
+
+    // Every other inner ring, the ends kept, widened so the fewer sides enclose what the full shape does.
+    private ReadOnlySpan<Ring> Coarser(ReadOnlySpan<Ring> rings, float widen)
+    {
+        var count = 0;
+        for (var k = 0; k < rings.Length; k++)
+        {
+            if (k != 0 && k != rings.Length - 1 && (k & 1) == 1) continue;
+            var ring = rings[k];
+            farRings[count++] = ring with { X = ring.X * widen, Z = ring.Z * widen };
+        }
+
+        return farRings.AsSpan(0, count);
+    }
+
+    private static float Extent(ReadOnlySpan<Ring> rings)
+    {
+        var widest = 0f;
+        foreach (var ring in rings) widest = MathF.Max(widest, 2f * MathF.Max(ring.X, ring.Z));
+        return MathF.Max(widest, MathF.Abs(rings[^1].Y - rings[0].Y));
+    }
+
+    // The shape as a straight post from its first ring to its last, as wide as its rings are on average.
+    private ReadOnlySpan<Ring> Post(ReadOnlySpan<Ring> rings, float widen)
+    {
+        var x = 0f;
+        var z = 0f;
+        var back = 0f;
+        foreach (var ring in rings)
+        {
+            x += ring.X;
+            z += ring.Z;
+            back += ring.Back;
+        }
+
+        var scale = widen / rings.Length;
+        farRings[0] = new Ring(rings[0].Y, x * scale, z * scale, back / rings.Length);
+        farRings[1] = farRings[0] with { Y = rings[^1].Y };
+        return farRings.AsSpan(0, 2);
     }
 
     private static void RingPoints(Span<Vector3> ring, Vector3 origin, Ring shape, Quaternion rotation, float twist)

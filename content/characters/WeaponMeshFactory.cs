@@ -27,6 +27,7 @@ public static class WeaponMeshFactory
     private static readonly Color edge = Color.FromHex("#D8DCDF");
     private static readonly Color sniperStock = Color.FromHex("#4A5236");
     private static readonly Dictionary<GunKind, WeaponModel> cache = new();
+    private static readonly Dictionary<(GunKind Kind, MeshDetail Detail), Mesh> coarseCache = new();
 
     public static WeaponModel Get(GunKind kind)
     {
@@ -42,11 +43,27 @@ public static class WeaponMeshFactory
         }
     }
 
+    /// <summary>The weapon's mesh in full, or coarsely cut for a soldier seen from further off.</summary>
+    public static Mesh Mesh(GunKind kind, MeshDetail detail)
+    {
+        if (detail == MeshDetail.Full) return Get(kind).Mesh;
+        lock (coarseCache)
+        {
+            if (!coarseCache.TryGetValue((kind, detail), out var mesh))
+            {
+                mesh = Build(kind, detail).Mesh;
+                coarseCache[(kind, detail)] = mesh;
+            }
+
+            return mesh;
+        }
+    }
+
     public static Vector3 Muzzle(GunKind kind) => WeaponHold.For(kind).Muzzle;
 
-    public static WeaponModel Build(GunKind kind)
+    public static WeaponModel Build(GunKind kind, MeshDetail detail = MeshDetail.Full)
     {
-        var t = new Tailor(null);
+        var t = new Tailor(null, detail);
         var hold = WeaponHold.For(kind);
         switch (kind)
         {

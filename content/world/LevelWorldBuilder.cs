@@ -4,13 +4,16 @@ using Velk.Engine;
 namespace Velk.Content.World;
 
 /// <summary>
-/// Builds a level's sky, ground and props. Props are merged into one mesh so the whole static level is
-/// a couple of draws; each prop still gets its own static box collider.
+/// Builds a level's sky, ground and props. Ground and props come as a few merged tiles, so the static level
+/// is a handful of draws the renderer can cull; each prop still gets its own static box collider.
 /// </summary>
 public static class LevelWorldBuilder
 {
     /// <summary>Layer of the ground collider: characters stand on it, navigation does not count it as an obstacle.</summary>
     public const int GroundLayer = 1;
+
+    // Props merge into one mesh per square this wide: few draws, and the squares out of view are left out.
+    private const float PropTileSize = 30f;
 
     public static IEnumerable<float> Build(LevelFile level, Terrain terrain)
     {
@@ -26,16 +29,20 @@ public static class LevelWorldBuilder
         }
 
         var ground = new GameObject("Terrain");
-        var groundRenderer = ground.AddComponent<MeshRenderer>();
-        groundRenderer.Mesh = terrain.BuildMesh(Color.FromHex(level.Grass), Color.FromHex(level.Dirt));
+        foreach (var tile in terrain.BuildTiles(Color.FromHex(level.Grass), Color.FromHex(level.Dirt)))
+        {
+            var tileRenderer = new GameObject(tile.Name, ground.Transform).AddComponent<MeshRenderer>();
+            tileRenderer.Mesh = tile;
 
-        // The play area is flat, so the ground only receives shadows; drawing it into the shadow map is wasted.
-        groundRenderer.CastShadows = false;
+            // The play area is flat, so the ground only receives shadows; drawing it into the shadow map is wasted.
+            tileRenderer.CastShadows = false;
+        }
+
         BuildGroundAndBounds(ground, level.Size);
         yield return 0.3f;
 
         var props = new GameObject("Props");
-        var pieces = new List<(Mesh Mesh, Matrix4x4 Transform)>();
+        var pieces = new Dictionary<(int X, int Z), List<(Mesh Mesh, Matrix4x4 Transform)>>();
         foreach (var placement in level.Props)
         {
             var (mesh, colliderCenter, colliderSize) = PropMeshes.Get(placement.Kind);
@@ -43,7 +50,9 @@ public static class LevelWorldBuilder
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, placement.Rotation * MathF.PI / 180f);
             var scale = placement.Scale <= 0 ? 1f : placement.Scale;
             var matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-            pieces.Add((mesh, matrix));
+            var tile = ((int)MathF.Floor(position.X / PropTileSize), (int)MathF.Floor(position.Z / PropTileSize));
+            if (!pieces.TryGetValue(tile, out var tilePieces)) pieces[tile] = tilePieces = new List<(Mesh, Matrix4x4)>();
+            tilePieces.Add((mesh, matrix));
 
             var blocker = new GameObject(placement.Kind.ToString(), props.Transform);
             blocker.Transform.LocalPosition = position;
@@ -56,7 +65,12 @@ public static class LevelWorldBuilder
         }
 
         yield return 0.6f;
-        if (pieces.Count > 0) props.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Merge("Props", pieces);
+        foreach (var ((x, z), tilePieces) in pieces)
+        {
+            var name = $"Props {x},{z}";
+            new GameObject(name, props.Transform).AddComponent<MeshRenderer>().Mesh = MeshBuilder.Merge(name, tilePieces);
+        }
+
         yield return 0.9f;
     }
 

@@ -37,31 +37,50 @@ public sealed class Terrain
         return rise * rise * (6f + (waves * 2.5f)) * relief;
     }
 
-    /// <summary>The ground reaches well past the play area, so the fog, not an edge, ends the view.</summary>
-    public Mesh BuildMesh(Color grass, Color dirt)
+    /// <summary>
+    /// The ground, reaching well past the play area so the fog, not an edge, ends the view. It comes in square
+    /// tiles so the renderer can leave out the ones behind the camera.
+    /// </summary>
+    public IReadOnlyList<Mesh> BuildTiles(Color grass, Color dirt)
     {
-        const float cell = 5f;
-        var cells = Math.Max(2, (int)(MathF.Max(size * 3f, 420f) / cell));
-        var half = cells * cell * 0.5f;
+        const int tileCells = 10;
+
+        // Cells of about 7.5 m, fitted so the play area's edge runs along cell edges: the ground drawn there is
+        // exactly as flat as the ground collider.
+        var playHalf = size * 0.5f;
+        var cell = playHalf / MathF.Max(1f, MathF.Round(playHalf / 7.5f));
+        var tilesPerSide = Math.Max(1, (int)MathF.Ceiling(MathF.Max(size * 1.5f, 210f) / (cell * tileCells)));
+        var tilesAcross = tilesPerSide * 2;
+        var half = tilesPerSide * tileCells * cell;
+        var tiles = new List<Mesh>(tilesAcross * tilesAcross);
         var builder = new MeshBuilder();
-        for (var z = 0; z < cells; z++)
+        for (var tileZ = 0; tileZ < tilesAcross; tileZ++)
         {
-            for (var x = 0; x < cells; x++)
+            for (var tileX = 0; tileX < tilesAcross; tileX++)
             {
-                var x0 = (x * cell) - half;
-                var z0 = (z * cell) - half;
-                var p00 = new Vector3(x0, HeightAt(x0, z0), z0);
-                var p10 = new Vector3(x0 + cell, HeightAt(x0 + cell, z0), z0);
-                var p01 = new Vector3(x0, HeightAt(x0, z0 + cell), z0 + cell);
-                var p11 = new Vector3(x0 + cell, HeightAt(x0 + cell, z0 + cell), z0 + cell);
-                // A little per-cell variation keeps the flat shading from looking like a grid.
-                var noise = (MathF.Sin((x * 12.9898f) + (z * 78.233f)) * 43758.5453f) % 1f;
-                var shade = Color.Lerp(grass, dirt, Math.Clamp(MathF.Abs(noise) * 0.35f, 0f, 1f));
-                builder.AddTriangle(p00, p01, p10, shade);
-                builder.AddTriangle(p10, p01, p11, shade * 0.97f);
+                builder.Clear();
+                for (var z = tileZ * tileCells; z < (tileZ + 1) * tileCells; z++)
+                {
+                    for (var x = tileX * tileCells; x < (tileX + 1) * tileCells; x++) AddCell(builder, x, z, (x * cell) - half, (z * cell) - half, cell, grass, dirt);
+                }
+
+                tiles.Add(builder.Build($"Terrain {tileX},{tileZ}"));
             }
         }
 
-        return builder.Build("Terrain");
+        return tiles;
+    }
+
+    private void AddCell(MeshBuilder builder, int x, int z, float x0, float z0, float cell, Color grass, Color dirt)
+    {
+        var p00 = new Vector3(x0, HeightAt(x0, z0), z0);
+        var p10 = new Vector3(x0 + cell, HeightAt(x0 + cell, z0), z0);
+        var p01 = new Vector3(x0, HeightAt(x0, z0 + cell), z0 + cell);
+        var p11 = new Vector3(x0 + cell, HeightAt(x0 + cell, z0 + cell), z0 + cell);
+        // A little per-cell variation keeps the flat shading from looking like a grid.
+        var noise = (MathF.Sin((x * 12.9898f) + (z * 78.233f)) * 43758.5453f) % 1f;
+        var shade = Color.Lerp(grass, dirt, Math.Clamp(MathF.Abs(noise) * 0.35f, 0f, 1f));
+        builder.AddTriangle(p00, p01, p10, shade);
+        builder.AddTriangle(p10, p01, p11, shade * 0.97f);
     }
 }

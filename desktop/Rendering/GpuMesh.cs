@@ -10,6 +10,8 @@ internal sealed unsafe class GpuMesh
     private const int MaxIndexedVertices = ushort.MaxValue + 1;
 
     private RlMesh mesh;
+    private RlMesh depthMesh;
+    private bool hasDepthMesh;
     private int version;
     private uint[]? colorScratch;
 
@@ -23,6 +25,9 @@ internal sealed unsafe class GpuMesh
         PartCount = source.PartIndices == null ? 0 : Math.Min(source.PartCount, Shaders.MaxParts);
         version = source.Version;
         SetCulling(source.LocalBounds);
+        DepthVaoId = mesh.VaoId;
+        DepthIndexed = indexed;
+        DepthDrawCount = drawCount;
     }
 
     /// <summary>Groups draws of the same mesh; unique within one scene renderer.</summary>
@@ -39,6 +44,13 @@ internal sealed unsafe class GpuMesh
 
     /// <summary>0 for a single-part mesh.</summary>
     public int PartCount { get; }
+
+    /// <summary>The welded copy the shadow pass draws; the full geometry for a mesh that is rewritten in place.</summary>
+    public uint DepthVaoId { get; private set; }
+
+    public bool DepthIndexed { get; private set; }
+
+    public int DepthDrawCount { get; private set; }
 
     public System.Numerics.Vector3 CullCenter { get; private set; }
 
@@ -82,7 +94,42 @@ internal sealed unsafe class GpuMesh
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         FreeCpuCopies(ref mesh);
-        return new GpuMesh(source, mesh, indexed, indexed ? source.Indices.Length : count, id);
+        var gpu = new GpuMesh(source, mesh, indexed, indexed ? source.Indices.Length : count, id);
+        if (source.Version == 0) gpu.UploadDepthCopy(source);
+        return gpu;
+    }
+
+    // Flat shading gives every face its own corners; depth needs none of that, so the shadow pass shades a
+    // third of the vertices.
+    private void UploadDepthCopy(Mesh source)
+    {
+        var welded = DepthGeometry.Weld(source);
+        var count = welded.Positions.Length;
+        if (count > MaxIndexedVertices || count >= source.VertexCount) return;
+        var copy = new RlMesh(count, welded.Indices.Length / 3);
+        copy.AllocVertices();
+        copy.AllocIndices();
+        var parts = welded.PartIndices;
+        if (parts != null) copy.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
+        for (var i = 0; i < count; i++)
+        {
+            var p = welded.Positions[i];
+            copy.Vertices[i * 3] = p.X;
+            copy.Vertices[(i * 3) + 1] = p.Y;
+            copy.Vertices[(i * 3) + 2] = p.Z;
+            if (parts == null) continue;
+            copy.TexCoords2[i * 2] = parts[i];
+            copy.TexCoords2[(i * 2) + 1] = 0;
+        }
+
+        for (var i = 0; i < welded.Indices.Length; i++) copy.Indices[i] = (ushort)welded.Indices[i];
+        Raylib_cs.Raylib.UploadMesh(ref copy, false);
+        FreeCpuCopies(ref copy);
+        depthMesh = copy;
+        hasDepthMesh = true;
+        DepthVaoId = copy.VaoId;
+        DepthIndexed = true;
+        DepthDrawCount = welded.Indices.Length;
     }
 
     /// <summary>
@@ -94,6 +141,7 @@ internal sealed unsafe class GpuMesh
         if (source.Version == version) return;
         if (!Indexed) throw new InvalidOperationException($"Mesh '{source.Name}' has too many vertices to be rewritten in place.");
         version = source.Version;
+        DropDepthCopy();
         var count = source.VertexCount;
         fixed (System.Numerics.Vector3* positions = source.Positions) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexVertices, positions, count * 12, 0);
         fixed (System.Numerics.Vector3* normals = source.Normals) Raylib_cs.Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexNormals, normals, count * 12, 0);
@@ -105,8 +153,20 @@ internal sealed unsafe class GpuMesh
 
     public void Unload()
     {
+        DropDepthCopy();
         Raylib_cs.Raylib.UnloadMesh(mesh);
         mesh = default;
+    }
+
+    private void DropDepthCopy()
+    {
+        if (!hasDepthMesh) return;
+        hasDepthMesh = false;
+        Raylib_cs.Raylib.UnloadMesh(depthMesh);
+        depthMesh = default;
+        DepthVaoId = mesh.VaoId;
+        DepthIndexed = Indexed;
+        DepthDrawCount = DrawCount;
     }
 
     // Moving parts can swing outside the rest pose, so culling gets a margin for them.

@@ -24,11 +24,11 @@ internal static class Shaders
         uniform int partCount;
         uniform mat4 viewProj;
 
+        // A part's matrix arrives already carried into the world, so a skinned vertex costs one product, not two.
         mat4 objectMatrix()
         {
             if (partCount == 0) return instanceModel;
-            int part = min(int(vertexTexCoord2.x + 0.5), partCount - 1);
-            return parts[part] * instanceModel;
+            return parts[min(int(vertexTexCoord2.x + 0.5), partCount - 1)];
         }
 
         """;

@@ -132,7 +132,7 @@ internal sealed unsafe class WorldRenderer
         var shadows = environment.Shadows;
         var lightViewProj = shadows ? LightViewProj(cameraPosition, cameraTransform.Forward, sunDirection) : Matrix4x4.Identity;
 
-        Collect(renderers, new Frustum(viewProj), new Frustum(lightViewProj), cameraPosition, shadows);
+        Collect(renderers, new Frustum(viewProj), new Frustum(lightViewProj), cameraPosition, camera.FieldOfView, shadows);
         instanceCount = 0;
         Batch(opaque, opaqueBatches, byMaterial: true);
         Batch(transparent, transparentBatches, byMaterial: true);
@@ -247,30 +247,41 @@ internal sealed unsafe class WorldRenderer
         return view * projection;
     }
 
-    private void Collect(IReadOnlyList<MeshRenderer> renderers, Frustum view, Frustum light, Vector3 cameraPosition, bool shadows)
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, Frustum view, Frustum light, Vector3 cameraPosition, float fieldOfView, bool shadows)
     {
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            var mesh = renderer.Mesh;
-            if (mesh == null || mesh.Indices.Length == 0) continue;
-            var gpu = Resolve(mesh);
             var world = renderer.Transform.WorldMatrix;
-            var bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
             var material = renderer.Material;
-            var parts = gpu.PartCount > 0 ? renderer.PartMatrices : null;
             var mirrored = world.GetDeterminant() < 0;
-            var entry = new DrawEntry(gpu, material, parts, world, mirrored);
-            if (view.Intersects(bounds))
+            var distance = Vector3.Distance(world.Translation, cameraPosition);
+            var mesh = renderer.MeshAt(distance, fieldOfView);
+            if (Drawable(mesh))
             {
-                if (!material.Transparent) opaque.Add(entry, MaterialMeshKey(material, gpu, mirrored));
-                // Farthest first, so nearer glass and smoke blend over what lies behind.
-                else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
+                var gpu = Resolve(mesh!);
+                var bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
+                var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored);
+                if (view.Intersects(bounds))
+                {
+                    if (!material.Transparent) opaque.Add(entry, MaterialMeshKey(material, gpu, mirrored));
+                    // Farthest first, so nearer glass and smoke blend over what lies behind.
+                    else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
+                }
             }
 
-            if (shadows && renderer.CastShadows && !material.Transparent && light.Intersects(bounds)) casters.Add(entry, gpu.Id);
+            if (!shadows || !renderer.CastShadows || material.Transparent) continue;
+            var caster = renderer.ShadowMeshAt(distance, fieldOfView);
+            if (!Drawable(caster)) continue;
+            var casterGpu = Resolve(caster!);
+            if (light.Intersects(Bounds.Transformed(casterGpu.CullCenter, casterGpu.CullSize, world)))
+            {
+                casters.Add(new DrawEntry(casterGpu, material, casterGpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored), casterGpu.Id);
+            }
         }
     }
+
+    private static bool Drawable(Mesh? mesh) => mesh != null && mesh.Indices.Length > 0;
 
     private static long MaterialMeshKey(Material material, GpuMesh gpu, bool mirrored) =>
         ((long)RuntimeHelpers.GetHashCode(material) << 32) | ((uint)gpu.Id << 1) | (mirrored ? 1u : 0u);
@@ -303,7 +314,7 @@ internal sealed unsafe class WorldRenderer
             var joins = batches.Count > 0 && entry.Parts == null && batches.Last.Parts == null && batches.Last.Mesh == entry.Mesh &&
                 (!byMaterial || (ReferenceEquals(batches.Last.Material, entry.Material) && batches.Last.Mirrored == entry.Mirrored));
             if (joins) batches.Last.Count++;
-            else batches.Add(new DrawBatch(entry.Mesh, entry.Material, entry.Parts, entry.Mirrored, instanceCount, 1));
+            else batches.Add(new DrawBatch(entry.Mesh, entry.Material, entry.Parts, entry.World, entry.Mirrored, instanceCount, 1));
             instanceCount++;
         }
     }
@@ -420,13 +431,13 @@ internal sealed unsafe class WorldRenderer
             if (partCount > 0)
             {
                 var given = Math.Min(batch.Parts!.Length, partCount);
-                batch.Parts.AsSpan(0, given).CopyTo(partScratch);
-                partScratch.AsSpan(given, partCount - given).Fill(Matrix4x4.Identity);
+                for (var p = 0; p < given; p++) partScratch[p] = batch.Parts[p] * batch.World;
+                partScratch.AsSpan(given, partCount - given).Fill(batch.World);
                 fixed (Matrix4x4* parts = partScratch) Rlgl.SetUniformMatrices(locations.Parts, parts, partCount);
             }
 
             var gpu = batch.Mesh;
-            Rlgl.EnableVertexArray(gpu.VaoId);
+            Rlgl.EnableVertexArray(shaded ? gpu.VaoId : gpu.DepthVaoId);
             Rlgl.EnableVertexBuffer(instanceBuffer);
             for (var column = 0; column < 4; column++)
             {
@@ -436,8 +447,10 @@ internal sealed unsafe class WorldRenderer
                 Rlgl.SetVertexAttributeDivisor(location, 1);
             }
 
-            if (gpu.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.DrawCount, null, batch.Count);
-            else Rlgl.DrawVertexArrayInstanced(0, gpu.DrawCount, batch.Count);
+            var indexed = shaded ? gpu.Indexed : gpu.DepthIndexed;
+            var drawCount = shaded ? gpu.DrawCount : gpu.DepthDrawCount;
+            if (indexed) Rlgl.DrawVertexArrayElementsInstanced(0, drawCount, null, batch.Count);
+            else Rlgl.DrawVertexArrayInstanced(0, drawCount, batch.Count);
             DrawCalls++;
         }
     }
@@ -453,7 +466,7 @@ internal sealed unsafe class WorldRenderer
 
     private readonly record struct DrawEntry(GpuMesh Mesh, Material Material, Matrix4x4[]? Parts, Matrix4x4 World, bool Mirrored);
 
-    private record struct DrawBatch(GpuMesh Mesh, Material Material, Matrix4x4[]? Parts, bool Mirrored, int First, int Count);
+    private record struct DrawBatch(GpuMesh Mesh, Material Material, Matrix4x4[]? Parts, Matrix4x4 World, bool Mirrored, int First, int Count);
 
     /// <summary>Entries of one pass with their sort keys, reused frame to frame.</summary>
     private sealed class DrawList

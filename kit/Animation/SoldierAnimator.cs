@@ -98,6 +98,9 @@ public sealed class SoldierAnimator : Component
         var look = Outfit.Dress(weapon);
         solver.Hold = look.Hold;
         meshRenderer ??= GetComponent<MeshRenderer>();
-        if (meshRenderer != null) meshRenderer.Mesh = look.Mesh;
+        if (meshRenderer == null) return;
+        meshRenderer.Mesh = look.Mesh;
+        meshRenderer.FarMesh = look.FarMesh;
+        meshRenderer.DistantMesh = look.DistantMesh;
     }
 }
