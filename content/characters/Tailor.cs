@@ -77,7 +77,7 @@ internal sealed class Tailor(CamoPattern? camo, MeshDetail detail = MeshDetail.F
 {
     // Sides of a coarse turned shape, and the sizes below which coarse pieces are left out.
     private const int CoarseSides = 4;
-    private const float FarSmallest = 0.09f;
+    private const float FarSmallest = 0.1f;
     private const float DistantSmallest = 0.15f;
 
     private readonly MeshBuilder builder = new();

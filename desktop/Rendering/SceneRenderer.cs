@@ -10,7 +10,9 @@ namespace Velk.Desktop.Rendering;
 /// <param name="ShadowCasters">Mesh renderers drawn into the shadow map.</param>
 /// <param name="DrawCalls">World draw calls, shadow pass included; shared meshes draw instanced.</param>
 /// <param name="TextTextures">Text components whose rasterized text is kept.</param>
-public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures);
+/// <param name="Triangles">World triangles sent in the main pass.</param>
+/// <param name="ShadowTriangles">Triangles sent into the shadow map.</param>
+public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures, int Triangles = 0, int ShadowTriangles = 0);
 
 /// <summary>
 /// Draws a runtime's frame: the world from its main camera (sky, sun shadows, fog), then every canvas.
@@ -64,7 +66,7 @@ public sealed class SceneRenderer : IFrameDrawer
         if (camera != null && width > 0 && height > 0)
         {
             world.Draw(rendering.Renderers, camera, environment ?? fallbackEnvironment, width, height);
-            stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0);
+            stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0, world.Triangles, world.ShadowTriangles);
         }
         else
         {

@@ -131,7 +131,8 @@ internal static class Shaders
         }
         """;
 
-    // Drawn as one screen rectangle through raylib's batch, which feeds vertexPosition and mvp.
+    // Drawn as one screen rectangle through raylib's batch, which feeds vertexPosition and mvp. It sits just
+    // inside the far plane, so the depth test leaves it only the pixels the world has not covered.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -139,6 +140,7 @@ internal static class Shaders
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w * 0.99999;
         }
         """;
 

@@ -122,6 +122,10 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Mesh draw calls of the last frame, shadow pass included.</summary>
     public int DrawCalls { get; private set; }
 
+    public int Triangles { get; private set; }
+
+    public int ShadowTriangles { get; private set; }
+
     public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height)
     {
         var aspect = width / (float)Math.Max(1, height);
@@ -141,40 +145,36 @@ internal sealed unsafe class WorldRenderer
         RenderersDrawn = opaque.Count + transparent.Count;
         ShadowCasters = casters.Count;
         DrawCalls = 0;
+        Triangles = 0;
+        ShadowTriangles = 0;
 
         Rlgl.DrawRenderBatchActive();
         if (shadows) RenderShadowMap(lightViewProj);
 
         Rlgl.Viewport(0, 0, width, height);
         Raylib.ClearBackground(RaylibColors.Opaque(environment.Ground));
-        DrawSky(camera, environment, aspect, width, height);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Rlgl.EnableShader(worldShader.Id);
-        SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
-        boundMaterial = null;
-        boundPartCount = -1;
-        cullingFront = false;
+        BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
         DrawBatches(opaqueBatches, worldLocations, shaded: true);
+
+        // The sky goes in behind what is already drawn, so only the pixels left open pay for its gradient.
+        EndWorldShader();
+        Rlgl.DisableDepthMask();
+        DrawSky(camera, environment, aspect, width, height);
         if (transparentBatches.Count > 0)
         {
+            BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
             Rlgl.EnableColorBlend();
-            Rlgl.DisableDepthMask();
             DrawBatches(transparentBatches, worldLocations, shaded: true);
-            Rlgl.EnableDepthMask();
+            EndWorldShader();
         }
 
-        if (cullingFront) Rlgl.SetCullFace(CullBack);
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         opaque.Clear();
         transparent.Clear();
@@ -400,6 +400,27 @@ internal sealed unsafe class WorldRenderer
         SetInt(shadowMapLocation, 1);
     }
 
+    private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
+    {
+        Rlgl.EnableShader(worldShader.Id);
+        SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+        boundMaterial = null;
+        boundPartCount = -1;
+        cullingFront = false;
+    }
+
+    // Leaves the state raylib's own batch expects: no vertex array, no shadow map bound, back faces culled.
+    private void EndWorldShader()
+    {
+        if (cullingFront) Rlgl.SetCullFace(CullBack);
+        cullingFront = false;
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
     private void DrawBatches(BatchList batches, in ObjectLocations locations, bool shaded)
     {
         for (var i = 0; i < batches.Count; i++)
@@ -449,6 +470,8 @@ internal sealed unsafe class WorldRenderer
 
             var indexed = shaded ? gpu.Indexed : gpu.DepthIndexed;
             var drawCount = shaded ? gpu.DrawCount : gpu.DepthDrawCount;
+            if (shaded) Triangles += drawCount / 3 * batch.Count;
+            else ShadowTriangles += drawCount / 3 * batch.Count;
             if (indexed) Rlgl.DrawVertexArrayElementsInstanced(0, drawCount, null, batch.Count);
             else Rlgl.DrawVertexArrayInstanced(0, drawCount, batch.Count);
             DrawCalls++;

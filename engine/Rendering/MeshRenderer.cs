@@ -19,13 +19,13 @@ public sealed class MeshRenderer : Component, IRuntimeRegistered
     public Mesh? FarMesh { get; set; }
 
     /// <summary>Metres from a camera of 60° beyond which <see cref="FarMesh"/> is drawn.</summary>
-    public float FarDistance { get; set; } = 18f;
+    public float FarDistance { get; set; } = 9f;
 
     /// <summary>The coarsest cut, drawn beyond <see cref="DistantDistance"/>.</summary>
     public Mesh? DistantMesh { get; set; }
 
     /// <summary>Metres from a camera of 60° beyond which <see cref="DistantMesh"/> is drawn.</summary>
-    public float DistantDistance { get; set; } = 35f;
+    public float DistantDistance { get; set; } = 28f;
 
     public Material Material { get; set; } = Material.Default;
 

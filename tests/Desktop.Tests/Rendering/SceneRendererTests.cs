@@ -231,6 +231,28 @@ public sealed class SceneRendererTests(RenderWindow window)
     }
 
     [WindowFact]
+    public void FarOffRenderersDrawTheirCoarserCutAndCastTheirShadowsCoarserStill()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment();
+        var camera = harness.AddCamera(Vector3.Zero, -Vector3.UnitZ);
+        var fine = new MeshBuilder().AddSphere(Vector3.Zero, 0.8f, Color.Red, subdivisions: 2).Build("fine");
+        var coarse = Cube(Color.Red);
+        var far = harness.AddMesh(fine, new Vector3(0, 0, -20));
+        far.FarMesh = coarse;
+        var near = harness.AddMesh(fine, new Vector3(2, 0, -5));
+        near.FarMesh = coarse;
+
+        using var frame = harness.Capture();
+
+        // The near one draws in full and shadows with the cube; the far one is the cube in both passes.
+        Assert.Equal(fine.TriangleCount + coarse.TriangleCount, harness.Renderer.LastFrame.Triangles);
+        Assert.Equal(2 * coarse.TriangleCount, harness.Renderer.LastFrame.ShadowTriangles);
+        var pixel = frame.At(RenderHarness.Project(camera, new Vector3(0, 0, -19.25f)));
+        Assert.True(pixel.R > pixel.G + 40 && pixel.R > pixel.B + 40, $"the far cube is not there: {pixel}");
+    }
+
+    [WindowFact]
     public void MeshesUploadOnceAndUnloadLetsGoOfThem()
     {
         using var harness = new RenderHarness(window);

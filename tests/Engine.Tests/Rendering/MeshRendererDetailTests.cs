@@ -9,19 +9,19 @@ public sealed class MeshRendererDetailTests
     private static readonly Mesh far = Triangle("far");
     private static readonly Mesh distant = Triangle("distant");
 
-    // Distances from a 60° camera unless a field of view is given; the defaults switch at 18 m and 35 m.
+    // Distances from a 60° camera unless a field of view is given; the defaults switch at 9 m and 28 m.
     [Theory]
     [InlineData(2f, 60f, "near", "far")]
-    [InlineData(17.9f, 60f, "near", "far")]
-    [InlineData(18.1f, 60f, "far", "distant")]
-    [InlineData(34f, 60f, "far", "distant")]
-    [InlineData(36f, 60f, "distant", "distant")]
+    [InlineData(8.9f, 60f, "near", "far")]
+    [InlineData(9.1f, 60f, "far", "distant")]
+    [InlineData(27f, 60f, "far", "distant")]
+    [InlineData(29f, 60f, "distant", "distant")]
     [InlineData(300f, 60f, "distant", "distant")]
-    // A 15° scope shows 60 m as big as 60° shows about 14 m.
-    [InlineData(60f, 15f, "near", "far")]
-    [InlineData(100f, 15f, "far", "distant")]
-    // A wide view makes 15 m look as far as 26 m does at 60°.
-    [InlineData(15f, 90f, "far", "distant")]
+    // A 15° scope shows 30 m as big as 60° shows about 7 m.
+    [InlineData(30f, 15f, "near", "far")]
+    [InlineData(60f, 15f, "far", "distant")]
+    // A wide view makes 6 m look as far as 10 m does at 60°.
+    [InlineData(6f, 90f, "far", "distant")]
     public void TheCutDrawnAndTheCutCastingTheShadowFollowHowBigTheMeshLooks(float distance, float fieldOfView, string drawn, string shadow)
     {
         using var world = new TestWorld();
