@@ -206,7 +206,7 @@ public sealed class Gun : Component
             }
 
             if (health.IsDead) continue;
-            var taken = health.TakeDamage(new DamageInfo(Damage, attacker, hit.Point, path));
+            var taken = health.TakeDamage(new DamageInfo(Damage, attacker, hit.Point, path, IsMelee));
             impact = new ShotImpact(origin, hit.Point, hit.Normal, ImpactKind.Body, collider, health, taken);
             HitLanded?.Invoke(this, impact);
             break;

@@ -9,6 +9,7 @@ namespace Velk.Kit.Combat;
 public sealed class Health : Component
 {
     private readonly List<IHealthListener> listeners = new();
+    private IDamageGuard? guard;
     private float maximum = 100f;
     private float current = 100f;
 
@@ -38,7 +39,10 @@ public sealed class Health : Component
     public float TakeDamage(in DamageInfo damage)
     {
         if (IsDead || !TakesDamage || damage.Amount <= 0) return 0f;
-        var taken = MathF.Min(damage.Amount, current);
+        var shield = guard ??= GetComponent<IDamageGuard>();
+        var amount = shield == null ? damage.Amount : damage.Amount * Math.Clamp(shield.Passes(damage), 0f, 1f);
+        if (amount <= 0) return 0f;
+        var taken = MathF.Min(amount, current);
         current -= taken;
         Damaged?.Invoke(this, damage);
         KitHooks.ReportHit(GameObject, damage.Attacker);

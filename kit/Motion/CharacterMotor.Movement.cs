@@ -14,6 +14,12 @@ public sealed partial class CharacterMotor
 
     private void Simulate(float deltaTime)
     {
+        if (IsClimbing)
+        {
+            StepClimb(deltaTime);
+            return;
+        }
+
         var filter = Filter;
         var start = Transform.Position;
         UpdateHeight(start, filter);

@@ -299,6 +299,7 @@ public sealed partial class CharacterMotor : Component, IHealthListener
         verticalVelocity = 0;
         velocity = Vector3.Zero;
         rollTimeLeft = 0;
+        climbTime = -1f;
         LeaveCover();
         IsGrounded = false;
     }
@@ -309,7 +310,9 @@ public sealed partial class CharacterMotor : Component, IHealthListener
         moveInput = Vector3.Zero;
         horizontalVelocity = Vector3.Zero;
         rollTimeLeft = 0;
+        climbTime = -1f;
         jumpRequested = false;
+        WantsBlock = false;
         WantsAim = false;
         WantsScope = false;
         LeaveCover();

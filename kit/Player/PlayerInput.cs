@@ -137,6 +137,8 @@ public sealed class PlayerInput : Component
         if (input.GetButtonDown(ButtonNames.Reload)) body.Reload();
         if (input.GetButtonDown(ButtonNames.Grenade)) body.ThrowGrenade();
         if (input.GetButtonDown(ButtonNames.Melee)) body.Melee();
+        body.WantsBlock = input.GetButton(ButtonNames.Block);
+        if (input.GetButtonDown(ButtonNames.Climb)) body.Climb();
         if (input.GetButtonDown(ButtonNames.Weapon1)) body.SelectWeapon(PrimaryWeaponNumber);
         if (input.GetButtonDown(ButtonNames.Weapon2)) body.SelectWeapon(SecondaryWeaponNumber);
         if (input.GetButtonDown(ButtonNames.TakeCover))

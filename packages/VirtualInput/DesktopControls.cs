@@ -30,6 +30,8 @@ public sealed class DesktopControls : IFrameSystem
         (Key.E, ButtonNames.RollRight),
         (Key.F, ButtonNames.TakeCover),
         (Key.V, ButtonNames.Melee),
+        (Key.B, ButtonNames.Block),
+        (Key.X, ButtonNames.Climb),
         (Key.Digit1, ButtonNames.Weapon1),
         (Key.Digit2, ButtonNames.Weapon2),
         (Key.Escape, ButtonNames.Pause),

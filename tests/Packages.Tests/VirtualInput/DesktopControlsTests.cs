@@ -33,6 +33,8 @@ public sealed class DesktopControlsTests
     [InlineData(Key.E, ButtonNames.RollRight)]
     [InlineData(Key.F, ButtonNames.TakeCover)]
     [InlineData(Key.V, ButtonNames.Melee)]
+    [InlineData(Key.B, ButtonNames.Block)]
+    [InlineData(Key.X, ButtonNames.Climb)]
     [InlineData(Key.Digit1, ButtonNames.Weapon1)]
     [InlineData(Key.Digit2, ButtonNames.Weapon2)]
     [InlineData(Key.Escape, ButtonNames.Pause)]
