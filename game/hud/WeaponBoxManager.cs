@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Velk.Engine;
+using Velk.Packages.VirtualInput;
 
 namespace Velk;
 
 /// <summary>
 /// The HUD corner with the primary and secondary weapon buttons: their icons, which one is in hand, the bullet
-/// counter of the weapon in hand, and switching weapons on a tap.
+/// counter of the weapon in hand, and switching weapons on a tap or on the weapon keys.
 /// </summary>
 public sealed class WeaponBoxManager : Component
 {
@@ -84,6 +85,15 @@ public sealed class WeaponBoxManager : Component
         secondaryWeaponButton?.OnClick.AddListener(EquipSecondaryWeapon);
         EquipPrimaryWeapon();
         StartCoroutine(UpdateBulletCounts(0.5f));
+    }
+
+    // The keys choose a weapon as the taps do, so the box shows what is in hand whichever was used.
+    protected override void Update()
+    {
+        if (PlayerController == null) return;
+        var input = VirtualInput.State;
+        if (input.GetButtonDown(ButtonNames.Weapon1)) EquipPrimaryWeapon();
+        else if (input.GetButtonDown(ButtonNames.Weapon2)) EquipSecondaryWeapon();
     }
 
     private static void ShowIcons(List<WeaponIdImagePairs> pairs, int weaponId)

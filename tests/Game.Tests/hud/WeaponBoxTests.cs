@@ -70,6 +70,28 @@ public sealed class WeaponBoxTests : IDisposable
     }
 
     [Fact]
+    public void TheWeaponKeysSwapTheImagesAndTheCounterAsTapsDo()
+    {
+        Enter(primary: 2, secondary: 4);
+        world.Step(frames: 96);
+
+        Packages.VirtualInput.VirtualInput.SetButtonDown(Packages.VirtualInput.ButtonNames.Weapon2);
+        world.Step();
+        Packages.VirtualInput.VirtualInput.SetButtonUp(Packages.VirtualInput.ButtonNames.Weapon2);
+        AssertInHand(primary: false);
+        var pistol = Motor.ActiveWeapon!;
+        Assert.Equal(GunKind.Pistol, pistol.Kind);
+        world.Step(frames: 96);
+        Assert.Equal(Counter(pistol), box!.secondaryBulletText!.Value);
+
+        Packages.VirtualInput.VirtualInput.SetButtonDown(Packages.VirtualInput.ButtonNames.Weapon1);
+        world.Step();
+        Packages.VirtualInput.VirtualInput.SetButtonUp(Packages.VirtualInput.ButtonNames.Weapon1);
+        AssertInHand(primary: true);
+        Assert.Equal(2, Motor.ActiveSlot);
+    }
+
+    [Fact]
     public void ASecondaryWeaponThatIsNoPistolUpdatesThePrimaryCounter()
     {
         Enter(primary: 2, secondary: 3);
