@@ -34,6 +34,10 @@ public sealed class HudIcons
             .Box(new Vector2(0.5f, 0.64f), new Vector2(0.09f, 0.18f), 0.02f)
             .Box(new Vector2(0.5f, 0.90f), new Vector2(0.30f, 0.04f), 0.02f)
             .ToSprite("IconJump", white);
+        Climb = new IconCanvas(Size).Box(new Vector2(0.5f, 0.82f), new Vector2(0.30f, 0.10f), 0.02f)
+            .Arc(new Vector2(0.5f, 0.64f), 0.30f, 0.09f, MathF.PI + 0.35f, MathF.Tau - 0.3f)
+            .Triangle(new Vector2(0.68f, 0.50f), new Vector2(0.92f, 0.50f), new Vector2(0.80f, 0.68f))
+            .ToSprite("IconClimb", white);
         Grenade = new IconCanvas(Size).Circle(new Vector2(0.5f, 0.60f), 0.27f)
             .Box(new Vector2(0.5f, 0.28f), new Vector2(0.10f, 0.07f), 0.02f)
             .Line(new Vector2(0.58f, 0.24f), new Vector2(0.80f, 0.32f), 0.06f)
@@ -79,6 +83,8 @@ public sealed class HudIcons
     public Sprite Reload { get; }
 
     public Sprite Jump { get; }
+
+    public Sprite Climb { get; }
 
     public Sprite Grenade { get; }
 

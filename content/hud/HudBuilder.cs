@@ -40,6 +40,7 @@ public static class HudBuilder
         BuildToggles(canvas.Transform, icons, input);
         ActionButton(canvas.Transform, "ReloadButton", "Reload", icons.Reload, HudLayout.Reload);
         ActionButton(canvas.Transform, "JumpButton", "Jump", icons.Jump, HudLayout.Jump);
+        ActionButton(canvas.Transform, "ClimbButton", "Climb", icons.Climb, HudLayout.Climb);
         ActionButton(canvas.Transform, "GrenadeButton", "Grenade", icons.Grenade, HudLayout.Grenade);
         ActionButton(canvas.Transform, "CoverButton", "TakeCover", icons.Cover, HudLayout.Cover);
         WeaponBoxBuilder.Build(canvas.Transform, theme, icons, weapons);

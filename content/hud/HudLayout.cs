@@ -14,6 +14,7 @@ public static class HudLayout
     public static readonly Vector2 Reload = new(1445, 740);
     public static readonly Vector2 Crouch = new(1545, 585);
     public static readonly Vector2 Jump = new(1730, 545);
+    public static readonly Vector2 Climb = new(1640, 400);
     public static readonly Vector2 Grenade = new(1845, 400);
     public static readonly Vector2 Cover = new(1845, 600);
     public static readonly Vector2 LeftFire = new(250, 470);

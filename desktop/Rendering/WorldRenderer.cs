@@ -175,6 +175,7 @@ internal sealed unsafe class WorldRenderer
         }
 
         Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         opaque.Clear();
         transparent.Clear();

@@ -37,9 +37,16 @@ public sealed class SceneRendererTests(RenderWindow window)
         label.FontSize = 72;
         label.Bold = true;
         label.Alignment = TextAlignment.Left;
+        var veil = harness.AddGraphic<Image>(canvas, new Vector2(1500, 20), new Vector2(300, 100));
+        veil.Color = new Color(0, 0, 0, 0.5f);
 
         using var frame = harness.Capture();
         frame.Save(Path.Combine(Path.GetTempPath(), "velk-render-scene.png"));
+
+        // The UI blends over the world: half-black halves the sky, and text leaves the world between its letters.
+        var sky = Frame.Luminance(frame.AtCanvas(1450, 70));
+        Assert.InRange(Frame.Luminance(frame.AtCanvas(1650, 70)), sky * 0.35f, sky * 0.65f);
+        Assert.True(frame.CountBright(new Rect(60, 900, 900, 120), 0.85f) < 900 * 120 * Frame.Scale * Frame.Scale / 2, "the label is drawn as a solid block");
 
         ColorAssert.Reddish(frame.At(W / 2, H / 2));
         foreach (var x in new[] { 0, W / 3, W - 1 }) AssertBetween(environment.SkyHorizon, environment.SkyTop, frame.At(x, 0));
