@@ -82,21 +82,17 @@ internal static class Shaders
         uniform vec3 shadowInfo;
         out vec4 finalColor;
 
-        float lit(vec2 uv, float depth)
-        {
-            return depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
-        }
-
-        // One comparison per fragment: software rasterisers pay for every lookup across the whole screen, and
-        // the 5 cm texels keep the edges acceptable. It fades out towards the map's edge so the end of the
-        // shadowed square does not show as a line.
+        // One texel fetched per fragment, with no filtering to work out: software rasterisers pay for every
+        // lookup across the whole screen, and the 5 cm texels keep the edges acceptable. It fades out towards
+        // the map's edge so the end of the shadowed square does not show as a line.
         float sunVisibility()
         {
             if (shadowInfo.x < 0.5 || any(lessThan(lightPosition, vec3(0.0))) || any(greaterThan(lightPosition, vec3(1.0)))) return 1.0;
-            vec2 uv = (floor(lightPosition.xy * shadowInfo.y) + 0.5) / shadowInfo.y;
-            float depth = lightPosition.z - shadowInfo.z;
+            int last = int(shadowInfo.y) - 1;
+            ivec2 texel = min(ivec2(lightPosition.xy * shadowInfo.y), ivec2(last));
+            float lit = lightPosition.z - shadowInfo.z <= texelFetch(shadowMap, texel, 0).r ? 1.0 : 0.0;
             vec2 edge = abs(lightPosition.xy * 2.0 - 1.0);
-            return mix(lit(uv, depth), 1.0, smoothstep(0.8, 1.0, max(edge.x, edge.y)));
+            return mix(lit, 1.0, smoothstep(0.8, 1.0, max(edge.x, edge.y)));
         }
 
         void main()
