@@ -50,7 +50,7 @@ public static class SoldierMeshFactory
         if (palette.Ghillie) Ghillie(t, palette);
         if (weapon is { } kind && kind != GunKind.Fist)
         {
-            t.Builder.Append(WeaponMeshFactory.Mesh(kind, detail), SoldierSkeleton.WeaponRest, (int)SoldierPart.Weapon);
+            t.Builder.Append(WeaponMeshFactory.MeshFor(kind, detail), SoldierSkeleton.WeaponRest, (int)SoldierPart.Weapon);
         }
 
         var name = weapon is { } held ? $"{palette.Name} ({held})" : palette.Name;

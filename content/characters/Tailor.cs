@@ -58,20 +58,10 @@ internal sealed class CamoPattern
     }
 }
 
-/// <summary>How finely a shape is cut: in full for near views, coarser for soldiers further off and for shadows.</summary>
-public enum MeshDetail
-{
-    Full,
-    Far,
-
-    /// <summary>Just the larger shapes, each turned shape a four-sided post: a figure a few dozen pixels tall.</summary>
-    Distant,
-}
-
 /// <summary>
-/// Cuts low-poly shapes into a mesh, one part at a time, colouring every face on its own. Cutting for
-/// <see cref="MeshDetail.Far"/> turns shapes with fewer sides and rings and leaves out pieces too small to see
-/// from afar: a software rasteriser pays for every vertex of every soldier on screen.
+/// Cuts low-poly shapes into a mesh, one part at a time, colouring every face on its own. A coarser
+/// <see cref="MeshDetail"/> turns shapes with fewer sides and rings and leaves out pieces too small to see from
+/// further off: a software rasteriser pays for every vertex of every soldier on screen.
 /// </summary>
 internal sealed class Tailor(CamoPattern? camo, MeshDetail detail = MeshDetail.Full)
 {
@@ -82,15 +72,14 @@ internal sealed class Tailor(CamoPattern? camo, MeshDetail detail = MeshDetail.F
 
     private readonly MeshBuilder builder = new();
     private readonly Vector3[] ringScratch = new Vector3[64];
-    private readonly Ring[] farRings = new Ring[32];
+    private readonly Ring[] coarseRings = new Ring[32];
 
     /// <summary>The part the next faces belong to.</summary>
     public int Part { get; set; }
 
     public MeshDetail Detail => detail;
 
-    /// <summary>Cut coarser than in full.</summary>
-    public bool IsFar => detail != MeshDetail.Full;
+    public bool IsCoarse => detail != MeshDetail.Full;
 
     private float Smallest => detail switch
     {
@@ -126,7 +115,7 @@ internal sealed class Tailor(CamoPattern? camo, MeshDetail detail = MeshDetail.F
     /// </summary>
     public void Block(Vector3 bottom, Vector2 bottomSize, Vector2 topSize, float height, Paint paint, Quaternion? rotation = null, int split = 1, float topBack = 0f)
     {
-        if (IsFar)
+        if (IsCoarse)
         {
             var largest = MathF.Max(height, MathF.Max(MathF.Max(bottomSize.X, bottomSize.Y), MathF.Max(topSize.X, topSize.Y)));
             if (largest < Smallest) return;
@@ -165,7 +154,7 @@ internal sealed class Tailor(CamoPattern? camo, MeshDetail detail = MeshDetail.F
     /// </summary>
     public void Lathe(Vector3 origin, ReadOnlySpan<Ring> rings, int sides, Paint paint, Quaternion? rotation = null, float twist = 0f, bool capBottom = true, bool capTop = true)
     {
-        if (IsFar)
+        if (IsCoarse)
         {
             if (Extent(rings) < Smallest) return;
             var widen = EqualAreaRadius(CoarseSides) / EqualAreaRadius(Math.Max(sides, CoarseSides));
@@ -238,10 +227,10 @@ internal sealed class Tailor(CamoPattern? camo, MeshDetail detail = MeshDetail.F
         {
             if (k != 0 && k != rings.Length - 1 && (k & 1) == 1) continue;
             var ring = rings[k];
-            farRings[count++] = ring with { X = ring.X * widen, Z = ring.Z * widen };
+            coarseRings[count++] = ring with { X = ring.X * widen, Z = ring.Z * widen };
         }
 
-        return farRings.AsSpan(0, count);
+        return coarseRings.AsSpan(0, count);
     }
 
     private static float Extent(ReadOnlySpan<Ring> rings)
@@ -265,9 +254,9 @@ internal sealed class Tailor(CamoPattern? camo, MeshDetail detail = MeshDetail.F
         }
 
         var scale = widen / rings.Length;
-        farRings[0] = new Ring(rings[0].Y, x * scale, z * scale, back / rings.Length);
-        farRings[1] = farRings[0] with { Y = rings[^1].Y };
-        return farRings.AsSpan(0, 2);
+        coarseRings[0] = new Ring(rings[0].Y, x * scale, z * scale, back / rings.Length);
+        coarseRings[1] = coarseRings[0] with { Y = rings[^1].Y };
+        return coarseRings.AsSpan(0, 2);
     }
 
     private static void RingPoints(Span<Vector3> ring, Vector3 origin, Ring shape, Quaternion rotation, float twist)

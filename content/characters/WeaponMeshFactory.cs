@@ -44,7 +44,7 @@ public static class WeaponMeshFactory
     }
 
     /// <summary>The weapon's mesh in full, or coarsely cut for a soldier seen from further off.</summary>
-    public static Mesh Mesh(GunKind kind, MeshDetail detail)
+    public static Mesh MeshFor(GunKind kind, MeshDetail detail)
     {
         if (detail == MeshDetail.Full) return Get(kind).Mesh;
         lock (coarseCache)
