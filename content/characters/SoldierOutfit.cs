@@ -15,12 +15,10 @@ public sealed class SoldierOutfit(UnitPalette palette) : ISoldierOutfit
     /// </summary>
     public static SoldierAnimator Attach(GameObject soldier, UnitPalette palette, GunKind? weapon = null)
     {
-        var renderer = soldier.GetComponent<MeshRenderer>() ?? soldier.AddComponent<MeshRenderer>();
-        renderer.Mesh = SoldierMeshFactory.Get(palette, weapon);
-        renderer.FarMesh = SoldierMeshFactory.Get(palette, weapon, MeshDetail.Far);
-        renderer.DistantMesh = SoldierMeshFactory.Get(palette, weapon, MeshDetail.Distant);
+        var outfit = new SoldierOutfit(palette);
+        outfit.Dress(weapon).WearOn(soldier.GetComponent<MeshRenderer>() ?? soldier.AddComponent<MeshRenderer>());
         var animator = soldier.GetComponent<SoldierAnimator>() ?? soldier.AddComponent<SoldierAnimator>();
-        animator.Outfit = new SoldierOutfit(palette);
+        animator.Outfit = outfit;
         animator.Input = animator.Input with { Weapon = weapon };
         return animator;
     }
@@ -28,6 +26,7 @@ public sealed class SoldierOutfit(UnitPalette palette) : ISoldierOutfit
     public SoldierLook Dress(GunKind? weapon)
     {
         var hold = weapon is { } kind ? WeaponMeshFactory.Get(kind).Hold : WeaponHold.Unarmed;
-        return new SoldierLook(SoldierMeshFactory.Get(Palette, weapon), hold, SoldierMeshFactory.Get(Palette, weapon, MeshDetail.Far), SoldierMeshFactory.Get(Palette, weapon, MeshDetail.Distant));
+        return new SoldierLook(Cut(MeshDetail.Full), hold, Cut(MeshDetail.Far), Cut(MeshDetail.Distant));
+        Mesh Cut(MeshDetail detail) => SoldierMeshFactory.Get(Palette, weapon, detail);
     }
 }

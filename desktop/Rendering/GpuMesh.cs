@@ -12,6 +12,7 @@ internal sealed unsafe class GpuMesh
     private RlMesh mesh;
     private RlMesh depthMesh;
     private bool hasDepthMesh;
+    private int depthDrawCount;
     private int version;
     private uint[]? colorScratch;
 
@@ -25,9 +26,6 @@ internal sealed unsafe class GpuMesh
         PartCount = source.PartIndices == null ? 0 : Math.Min(source.PartCount, Shaders.MaxParts);
         version = source.Version;
         SetCulling(source.LocalBounds);
-        DepthVaoId = mesh.VaoId;
-        DepthIndexed = indexed;
-        DepthDrawCount = drawCount;
     }
 
     /// <summary>Groups draws of the same mesh; unique within one scene renderer.</summary>
@@ -46,11 +44,11 @@ internal sealed unsafe class GpuMesh
     public int PartCount { get; }
 
     /// <summary>The welded copy the shadow pass draws; the full geometry for a mesh that is rewritten in place.</summary>
-    public uint DepthVaoId { get; private set; }
+    public uint DepthVaoId => hasDepthMesh ? depthMesh.VaoId : mesh.VaoId;
 
-    public bool DepthIndexed { get; private set; }
+    public bool DepthIndexed => hasDepthMesh || Indexed;
 
-    public int DepthDrawCount { get; private set; }
+    public int DepthDrawCount => hasDepthMesh ? depthDrawCount : DrawCount;
 
     public System.Numerics.Vector3 CullCenter { get; private set; }
 
@@ -127,9 +125,7 @@ internal sealed unsafe class GpuMesh
         FreeCpuCopies(ref copy);
         depthMesh = copy;
         hasDepthMesh = true;
-        DepthVaoId = copy.VaoId;
-        DepthIndexed = true;
-        DepthDrawCount = welded.Indices.Length;
+        depthDrawCount = welded.Indices.Length;
     }
 
     /// <summary>
@@ -164,9 +160,6 @@ internal sealed unsafe class GpuMesh
         hasDepthMesh = false;
         Raylib_cs.Raylib.UnloadMesh(depthMesh);
         depthMesh = default;
-        DepthVaoId = mesh.VaoId;
-        DepthIndexed = Indexed;
-        DepthDrawCount = DrawCount;
     }
 
     // Moving parts can swing outside the rest pose, so culling gets a margin for them.

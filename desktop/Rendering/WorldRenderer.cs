@@ -136,7 +136,7 @@ internal sealed unsafe class WorldRenderer
         var shadows = environment.Shadows;
         var lightViewProj = shadows ? LightViewProj(cameraPosition, cameraTransform.Forward, sunDirection) : Matrix4x4.Identity;
 
-        Collect(renderers, new Frustum(viewProj), new Frustum(lightViewProj), cameraPosition, camera.FieldOfView, shadows);
+        Collect(renderers, new Frustum(viewProj), new Frustum(lightViewProj), cameraPosition, MeshRenderer.ViewScale(camera.FieldOfView), shadows);
         instanceCount = 0;
         Batch(opaque, opaqueBatches, byMaterial: true);
         Batch(transparent, transparentBatches, byMaterial: true);
@@ -248,7 +248,7 @@ internal sealed unsafe class WorldRenderer
         return view * projection;
     }
 
-    private void Collect(IReadOnlyList<MeshRenderer> renderers, Frustum view, Frustum light, Vector3 cameraPosition, float fieldOfView, bool shadows)
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, Frustum view, Frustum light, Vector3 cameraPosition, float viewScale, bool shadows)
     {
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -256,15 +256,17 @@ internal sealed unsafe class WorldRenderer
             var world = renderer.Transform.WorldMatrix;
             var material = renderer.Material;
             var mirrored = world.GetDeterminant() < 0;
-            var distance = Vector3.Distance(world.Translation, cameraPosition);
-            var mesh = renderer.MeshAt(distance, fieldOfView);
+            var seen = Vector3.Distance(world.Translation, cameraPosition) * viewScale;
+            var mesh = renderer.MeshAt(seen);
+            GpuMesh? gpu = null;
+            var bounds = default(Bounds);
             if (Drawable(mesh))
             {
-                var gpu = Resolve(mesh!);
-                var bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
-                var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored);
+                gpu = Resolve(mesh!);
+                bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
                 if (view.Intersects(bounds))
                 {
+                    var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored);
                     if (!material.Transparent) opaque.Add(entry, MaterialMeshKey(material, gpu, mirrored));
                     // Farthest first, so nearer glass and smoke blend over what lies behind.
                     else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
@@ -272,13 +274,15 @@ internal sealed unsafe class WorldRenderer
             }
 
             if (!shadows || !renderer.CastShadows || material.Transparent) continue;
-            var caster = renderer.ShadowMeshAt(distance, fieldOfView);
+            var caster = renderer.ShadowMeshAt(seen);
             if (!Drawable(caster)) continue;
-            var casterGpu = Resolve(caster!);
-            if (light.Intersects(Bounds.Transformed(casterGpu.CullCenter, casterGpu.CullSize, world)))
+            if (caster != mesh || gpu == null)
             {
-                casters.Add(new DrawEntry(casterGpu, material, casterGpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored), casterGpu.Id);
+                gpu = Resolve(caster!);
+                bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
             }
+
+            if (light.Intersects(bounds)) casters.Add(new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored), gpu.Id);
         }
     }
 

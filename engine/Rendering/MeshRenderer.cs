@@ -34,21 +34,22 @@ public sealed class MeshRenderer : Component, IRuntimeRegistered
     /// <summary>For a multi-part mesh: each part's matrix relative to the object; identity when unset.</summary>
     public Matrix4x4[]? PartMatrices { get; set; }
 
-    /// <summary>The mesh to draw at this distance from a camera with this field of view, in degrees.</summary>
-    public Mesh? MeshAt(float distance, float fieldOfView) => Cut(Tier(distance, fieldOfView));
+    /// <summary>
+    /// How much further off things look through a camera with this field of view, in degrees, than through the
+    /// 60° view the distances are measured for: distance times this is the distance the cuts are chosen by.
+    /// </summary>
+    public static float ViewScale(float fieldOfView) => MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f) / referenceTanHalf;
+
+    /// <summary>The mesh to draw at this distance, already scaled by <see cref="ViewScale"/>.</summary>
+    public Mesh? MeshAt(float seenDistance) => Cut(Tier(seenDistance));
 
     /// <summary>
     /// The mesh that casts the shadow at this distance: a cut coarser than the one drawn, since the shadow map's
     /// texels are coarser than the screen's pixels.
     /// </summary>
-    public Mesh? ShadowMeshAt(float distance, float fieldOfView) => Cut(Math.Min(Tier(distance, fieldOfView) + 1, 2));
+    public Mesh? ShadowMeshAt(float seenDistance) => Cut(Math.Min(Tier(seenDistance) + 1, 2));
 
-    private int Tier(float distance, float fieldOfView)
-    {
-        var tanHalf = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f);
-        var seen = distance * tanHalf / referenceTanHalf;
-        return seen > DistantDistance ? 2 : seen > FarDistance ? 1 : 0;
-    }
+    private int Tier(float seenDistance) => seenDistance > DistantDistance ? 2 : seenDistance > FarDistance ? 1 : 0;
 
     // The cut of a tier, or the nearest finer one the renderer has.
     private Mesh? Cut(int tier) => tier switch

@@ -98,9 +98,6 @@ public sealed class SoldierAnimator : Component
         var look = Outfit.Dress(weapon);
         solver.Hold = look.Hold;
         meshRenderer ??= GetComponent<MeshRenderer>();
-        if (meshRenderer == null) return;
-        meshRenderer.Mesh = look.Mesh;
-        meshRenderer.FarMesh = look.FarMesh;
-        meshRenderer.DistantMesh = look.DistantMesh;
+        if (meshRenderer != null) look.WearOn(meshRenderer);
     }
 }

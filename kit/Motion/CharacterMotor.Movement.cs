@@ -174,18 +174,7 @@ public sealed partial class CharacterMotor
         var landed = false;
         for (var i = 0; i < MaxSlideIterations; i++)
         {
-            var length = remaining.Length();
-            if (length < 1e-6f) break;
-            var direction = remaining / length;
-            if (!Sweep(position, direction, length + SkinWidth, filter, out var hit))
-            {
-                position += remaining;
-                break;
-            }
-
-            var travel = MathF.Max(hit.Distance - SkinWidth, 0);
-            position += direction * travel;
-            remaining = direction * (length - travel);
+            if (!SweepToHit(ref position, ref remaining, filter, out var hit, out _)) break;
             var normal = hit.Normal;
             if (verticalVelocity <= 0 && IsWalkable(hit, filter)) landed = true;
             if (normal.Y < -0.3f && verticalVelocity > 0) verticalVelocity = 0;
@@ -216,18 +205,7 @@ public sealed partial class CharacterMotor
         var planes = 0;
         for (var i = 0; i < MaxSlideIterations; i++)
         {
-            var length = remaining.Length();
-            if (length < 1e-6f) break;
-            var direction = remaining / length;
-            if (!Sweep(position, direction, length + SkinWidth, filter, out var hit))
-            {
-                position += remaining;
-                break;
-            }
-
-            var travel = MathF.Max(hit.Distance - SkinWidth, 0);
-            position += direction * travel;
-            remaining = direction * (length - travel);
+            if (!SweepToHit(ref position, ref remaining, filter, out var hit, out var direction)) break;
             var normal = hit.Normal;
             if (normal.Y < MinGroundNormalY)
             {
@@ -241,6 +219,29 @@ public sealed partial class CharacterMotor
         }
 
         return position;
+    }
+
+    /// <summary>
+    /// Carries the body along what is left of a move up to the first surface in the way; false once nothing is
+    /// in the way (the whole rest is moved) or nothing is left.
+    /// </summary>
+    private bool SweepToHit(ref Vector3 position, ref Vector3 remaining, QueryFilter filter, out RaycastHit hit, out Vector3 direction)
+    {
+        hit = default;
+        direction = default;
+        var length = remaining.Length();
+        if (length < 1e-6f) return false;
+        direction = remaining / length;
+        if (!Sweep(position, direction, length + SkinWidth, filter, out hit))
+        {
+            position += remaining;
+            return false;
+        }
+
+        var travel = MathF.Max(hit.Distance - SkinWidth, 0);
+        position += direction * travel;
+        remaining = direction * (length - travel);
+        return true;
     }
 
     /// <summary>Removes the part of a move into a surface; in a crease of two, keeps the part along both.</summary>

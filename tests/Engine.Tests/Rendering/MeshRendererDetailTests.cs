@@ -31,8 +31,9 @@ public sealed class MeshRendererDetailTests
         renderer.FarMesh = far;
         renderer.DistantMesh = distant;
 
-        Assert.Equal(drawn, renderer.MeshAt(distance, fieldOfView)!.Name);
-        Assert.Equal(shadow, renderer.ShadowMeshAt(distance, fieldOfView)!.Name);
+        var seen = distance * MeshRenderer.ViewScale(fieldOfView);
+        Assert.Equal(drawn, renderer.MeshAt(seen)!.Name);
+        Assert.Equal(shadow, renderer.ShadowMeshAt(seen)!.Name);
     }
 
     [Theory]
@@ -50,8 +51,8 @@ public sealed class MeshRendererDetailTests
         renderer.FarMesh = hasFar ? far : null;
         renderer.DistantMesh = hasDistant ? distant : null;
 
-        Assert.Equal(drawn, renderer.MeshAt(distance, 60f)!.Name);
-        Assert.Equal(shadow, renderer.ShadowMeshAt(distance, 60f)!.Name);
+        Assert.Equal(drawn, renderer.MeshAt(distance)!.Name);
+        Assert.Equal(shadow, renderer.ShadowMeshAt(distance)!.Name);
     }
 
     private static Mesh Triangle(string name) => new MeshBuilder().AddTriangle(Vector3.Zero, Vector3.UnitY, Vector3.UnitX, Color.White).Build(name);
