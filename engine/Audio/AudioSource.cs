@@ -50,7 +50,7 @@ public sealed class AudioSource : Component
         if (clip == null || !IsLive) return;
         if (voice == 0)
         {
-            backend = Runtime.Current.Platform.Audio;
+            backend = Runtime.Platform.Audio;
             voice = backend.CreateVoice(clip);
         }
 
@@ -69,7 +69,7 @@ public sealed class AudioSource : Component
         ArgumentNullException.ThrowIfNull(oneShot);
         if (!IsLive) return;
         var gain = volume * MathF.Max(volumeScale, 0f);
-        var audio = Runtime.Current.Platform.Audio;
+        var audio = Runtime.Platform.Audio;
         if (Spatial && audio is MixerAudioBackend mixer) mixer.PlayOneShotAt(oneShot, gain, Transform.Position);
         else audio.PlayOneShot(oneShot, gain, 0f);
     }

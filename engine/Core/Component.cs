@@ -16,6 +16,9 @@ public abstract class Component
 
     public string Name => GameObject.Name;
 
+    /// <summary>The runtime of the object's scene: how a component reaches time, input, physics and the services.</summary>
+    public Runtime Runtime => GameObject.Scene?.Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' is not in a scene.");
+
     /// <summary>Start order across component types: lower runs first, ties by creation order.</summary>
     public virtual int ExecutionOrder => 0;
 
@@ -26,7 +29,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (GameObject != null && GameObject.IsAwakeContext && GameObject.ActiveInHierarchy) Runtime.Current.Lifecycle.OnEnabledChanged(this);
+            if (GameObject != null && GameObject.IsAwakeContext && GameObject.ActiveInHierarchy) GameObject.Scene!.Runtime.Lifecycle.OnEnabledChanged(this);
         }
     }
 
@@ -59,14 +62,14 @@ public abstract class Component
         where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>Runs the routine to its first wait now, then once per frame in the waiting-routines phase.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? coroutine)
     {
-        if (coroutine != null) Runtime.Current.Coroutines.Stop(coroutine);
+        if (coroutine != null) Runtime.Coroutines.Stop(coroutine);
     }
 
-    public void StopAllCoroutines() => Runtime.Current.Coroutines.StopAll(this);
+    public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
 
     internal void Bind(GameObject gameObject, long sequence)
     {

@@ -12,12 +12,12 @@ public sealed class GameObject
     {
     }
 
-    private GameObject(string name, Scene? scene, Transform? parent)
+    internal GameObject(string name, Scene? scene, Transform? parent)
     {
         Name = name;
         Transform = new Transform(this);
         Scene = scene;
-        Sequence = Runtime.NextSequence();
+        Sequence = Velk.Engine.Runtime.NextSequence();
         if (parent != null)
         {
             Transform.AttachSilently(parent);
@@ -35,6 +35,9 @@ public sealed class GameObject
 
     /// <summary>The scene holding the object; null for a template.</summary>
     public Scene? Scene { get; internal set; }
+
+    /// <summary>The runtime the object lives in; null for a template.</summary>
+    public Runtime? Runtime => Scene?.Runtime;
 
     public bool IsTemplate => Scene == null;
 
@@ -141,7 +144,7 @@ public sealed class GameObject
         if (activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
-        if (IsAwakeContext && wasActive != ActiveInHierarchy) Runtime.Current.Lifecycle.OnHierarchyActivityChanged(this, ActiveInHierarchy);
+        if (IsAwakeContext && wasActive != ActiveInHierarchy) Scene!.Runtime.Lifecycle.OnHierarchyActivityChanged(this, ActiveInHierarchy);
     }
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -152,7 +155,7 @@ public sealed class GameObject
     {
         var parentScene = Transform.Parent?.GameObject.Scene;
         if (Transform.Parent != null && parentScene != Scene) MoveToScene(parentScene);
-        if (IsAwakeContext && wasActive != ActiveInHierarchy) Runtime.Current.Lifecycle.OnHierarchyActivityChanged(this, ActiveInHierarchy);
+        if (IsAwakeContext && wasActive != ActiveInHierarchy) Scene!.Runtime.Lifecycle.OnHierarchyActivityChanged(this, ActiveInHierarchy);
     }
 
     internal void MoveToScene(Scene? scene)
@@ -169,8 +172,8 @@ public sealed class GameObject
     {
         if (component.GameObject != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.GameObject.Name}'.");
         if (IsRemoved) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to removed object '{Name}'.");
-        component.Bind(this, Runtime.NextSequence());
+        component.Bind(this, Velk.Engine.Runtime.NextSequence());
         components.Add(component);
-        if (IsAwakeContext && ActiveInHierarchy) Runtime.Current.Lifecycle.Activate(component);
+        if (IsAwakeContext && ActiveInHierarchy) Scene!.Runtime.Lifecycle.Activate(component);
     }
 }

@@ -116,6 +116,7 @@ public sealed class Lifecycle
         foreach (var gameObject in snapshot) NotifyRemoved(gameObject);
         scene.IsLoaded = false;
         scene.IsActivated = false;
+        runtime.Services.DropScope(scene);
         ReturnList(snapshot);
     }
 

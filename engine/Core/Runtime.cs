@@ -8,16 +8,23 @@ namespace Velk.Engine;
 /// </summary>
 public sealed class Runtime
 {
+    // Creation order across every runtime, so objects sort the same wherever they were made.
     private static long sequence;
-    private static Runtime? current;
+
+    // Ambient per flow of execution, so side-by-side tests each see their own runtime.
+    private static readonly AsyncLocal<Runtime?> current = new();
     private readonly List<IFrameSystem>[] systems;
 
     public Runtime(IPlatform platform, IPreferenceStore? preferences = null, int? randomSeed = null)
     {
-        current = this;
+        current.Value = this;
         Platform = platform;
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Random = randomSeed.HasValue ? new EngineRandom(randomSeed.Value) : new EngineRandom();
+        var seed = randomSeed ?? System.Random.Shared.Next();
+        Random = new EngineRandom(seed);
+        LooksRandom = new EngineRandom(unchecked((seed * 486187739) + 104729));
+        Services = new ServiceRegistry();
+        Objects = new ObjectSpace(this);
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         Time = new TimeState();
@@ -31,18 +38,29 @@ public sealed class Runtime
         Time.Begin(platform.Clock.Now);
     }
 
-    /// <summary>The runtime the game code talks to; the latest one created.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime has been created.");
+    /// <summary>
+    /// The runtime behind the game layer's static fronts (<see cref="Time"/>, <see cref="Input"/>, <see cref="Objects"/>, …):
+    /// the latest one created in this flow of execution. Code below the game reaches its runtime through its object.
+    /// </summary>
+    public static Runtime Current => current.Value ?? throw new InvalidOperationException("No runtime has been created.");
 
-    public static bool HasCurrent => current != null;
+    public static bool HasCurrent => current.Value != null;
 
-    internal static bool IsCurrent(Runtime runtime) => ReferenceEquals(current, runtime);
+    internal static bool IsCurrent(Runtime runtime) => ReferenceEquals(current.Value, runtime);
 
     public IPlatform Platform { get; }
 
     public IPreferenceStore Preferences { get; }
 
+    /// <summary>Random numbers that change the outcome of play.</summary>
     public EngineRandom Random { get; }
+
+    /// <summary>Random numbers for looks only (animation phases, effects), so cosmetic draws never shift play.</summary>
+    public EngineRandom LooksRandom { get; }
+
+    public ServiceRegistry Services { get; }
+
+    public ObjectSpace Objects { get; }
 
     public TimeState Time { get; }
 

@@ -6,9 +6,9 @@ public sealed class Scene
     private readonly List<GameObject> objects = new();
     private bool isLoaded;
 
-    internal Scene(Runtime owner, string name, bool isPersistent = false)
+    internal Scene(Runtime runtime, string name, bool isPersistent = false)
     {
-        Owner = owner;
+        Runtime = runtime;
         Name = name;
         IsPersistent = isPersistent;
     }
@@ -20,11 +20,11 @@ public sealed class Scene
     /// <summary>Loaded in the running runtime; a scene of an earlier runtime counts as unloaded.</summary>
     public bool IsLoaded
     {
-        get => isLoaded && Runtime.IsCurrent(Owner);
+        get => isLoaded && Velk.Engine.Runtime.IsCurrent(Runtime);
         internal set => isLoaded = value;
     }
 
-    internal Runtime Owner { get; }
+    public Runtime Runtime { get; }
 
     /// <summary>Objects created while this is false wait for their notifications until the scene activates.</summary>
     internal bool IsActivated { get; set; }

@@ -9,16 +9,28 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The platform log: every line goes to standard error and, once a file is attached, to that file.</summary>
+/// <summary>
+/// The platform log: every line goes to standard error and, once a file is attached, to that file. It is one per
+/// process, like the streams it writes to; tests read their own lines through <see cref="Capture"/>.
+/// </summary>
 public static class Log
 {
     private static readonly object gate = new();
+    private static readonly AsyncLocal<LogCapture?> capture = new();
     private static StreamWriter? file;
 
     /// <summary>Lines the test host wants to see; null outside tests.</summary>
     public static Action<LogLevel, string>? Listener { get; set; }
 
     public static bool WriteToStandardError { get; set; } = true;
+
+    /// <summary>Starts capturing the lines this flow of execution writes, until the capture is disposed.</summary>
+    public static LogCapture Capture(bool quiet = true)
+    {
+        var opened = new LogCapture(capture.Value, quiet);
+        capture.Value = opened;
+        return opened;
+    }
 
     public static void AttachFile(string path)
     {
@@ -67,9 +79,11 @@ public static class Log
             _ => "info",
         };
         var line = $"[{tag}] {message}";
+        var into = capture.Value;
+        for (var open = into; open != null; open = open.Outer) open.Add(level, message);
         lock (gate)
         {
-            if (WriteToStandardError)
+            if (WriteToStandardError && into is not { Quiet: true })
             {
                 Console.Error.WriteLine(line);
             }
@@ -77,5 +91,10 @@ public static class Log
             file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} {line}"));
             Listener?.Invoke(level, message);
         }
+    }
+
+    internal static void EndCapture(LogCapture closing, LogCapture? outer)
+    {
+        if (ReferenceEquals(capture.Value, closing)) capture.Value = outer;
     }
 }

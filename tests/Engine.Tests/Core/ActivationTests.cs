@@ -5,7 +5,7 @@ namespace Velk.Engine.Tests.Core;
 /// <summary>Inactive objects wait for their notifications; a parent's activity reaches its descendants.</summary>
 public sealed class ActivationTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly Journal journal = new();
 
     public void Dispose() => world.Dispose();

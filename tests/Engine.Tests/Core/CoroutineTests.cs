@@ -6,7 +6,7 @@ namespace Velk.Engine.Tests.Core;
 /// <summary>Waiting routines: what each wait means in frames, and when a routine ends with its owner.</summary>
 public sealed class CoroutineTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly List<string> events = [];
     private readonly Host host;
 

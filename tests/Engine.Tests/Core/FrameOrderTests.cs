@@ -7,7 +7,7 @@ namespace Velk.Engine.Tests.Core;
 /// <summary>The phases of one frame, in the order game code sees them.</summary>
 public sealed class FrameOrderTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly Journal journal = new();
 
     public void Dispose() => world.Dispose();

@@ -6,7 +6,7 @@ namespace Velk.Engine.Tests.Core;
 /// <summary>Instantiate makes a deep copy whose inner references point into the copy.</summary>
 public sealed class InstantiateTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
 
     public InstantiateTests() => world.BootEmpty();
 

@@ -5,7 +5,7 @@ namespace Velk.Engine.Tests.Core;
 /// <summary>The order Awake, OnEnable and Start arrive in on a scene load and on a spawn.</summary>
 public sealed class NotificationOrderTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly Journal journal = new();
 
     public void Dispose() => world.Dispose();

@@ -5,7 +5,7 @@ namespace Velk.Engine.Tests.Core;
 /// <summary>Destroy takes effect at once for liveness and at the end of the frame for notifications.</summary>
 public sealed class RemovalTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly Journal journal = new();
 
     public void Dispose() => world.Dispose();

@@ -8,7 +8,7 @@ namespace Velk.Engine.Tests.Core;
 /// <summary>A running frame allocates nothing once warm: updates, routines, triggers, layout and pointer dispatch.</summary>
 public sealed class SteadyStateAllocationTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private int clicks;
 
     public void Dispose() => world.Dispose();

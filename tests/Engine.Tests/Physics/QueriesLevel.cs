@@ -5,7 +5,7 @@ namespace Velk.Engine.Tests.Physics;
 /// <summary>A booted empty world to place colliders in by hand, for the query tests.</summary>
 internal sealed class QueriesLevel : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
 
     public QueriesLevel() => world.BootEmpty();
 

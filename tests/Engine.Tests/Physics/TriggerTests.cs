@@ -6,7 +6,7 @@ namespace Velk.Engine.Tests.Physics;
 /// <summary>Trigger enter and exit, told to both sides once per contact.</summary>
 public sealed class TriggerTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly Journal journal = new();
 
     public TriggerTests() => world.BootEmpty();

@@ -7,7 +7,7 @@ namespace Velk.Engine.Tests.Preferences;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TempDirectory directory = new();
-    private readonly LogCapture log = new();
+    private readonly LogCapture log = Log.Capture();
 
     public void Dispose()
     {

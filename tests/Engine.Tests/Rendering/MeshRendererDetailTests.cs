@@ -24,7 +24,7 @@ public sealed class MeshRendererDetailTests
     [InlineData(6f, 90f, "far", "distant")]
     public void TheCutDrawnAndTheCutCastingTheShadowFollowHowBigTheMeshLooks(float distance, float fieldOfView, string drawn, string shadow)
     {
-        using var world = new TestWorld();
+        using var world = new HeadlessWorld();
         world.BootEmpty();
         var renderer = new GameObject("Soldier").AddComponent<MeshRenderer>();
         renderer.Mesh = near;
@@ -44,7 +44,7 @@ public sealed class MeshRendererDetailTests
     [InlineData(false, true, 100f, "distant", "distant")]
     public void AMissingCutFallsBackToTheNearestFinerOne(bool hasFar, bool hasDistant, float distance, string drawn, string shadow)
     {
-        using var world = new TestWorld();
+        using var world = new HeadlessWorld();
         world.BootEmpty();
         var renderer = new GameObject("Prop").AddComponent<MeshRenderer>();
         renderer.Mesh = near;

@@ -5,7 +5,7 @@ namespace Velk.Engine.Tests.Scenes;
 /// <summary>What stays live across a scene change: nothing of the unloaded scene, everything kept across scenes.</summary>
 public sealed class SceneLifetimeTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly Journal journal = new();
 
     public SceneLifetimeTests()

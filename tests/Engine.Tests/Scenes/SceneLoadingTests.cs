@@ -5,7 +5,7 @@ namespace Velk.Engine.Tests.Scenes;
 /// <summary>Loading replaces the active scene at the end of a frame, at once or a build step per frame.</summary>
 public sealed class SceneLoadingTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly Journal journal = new();
 
     public SceneLoadingTests()

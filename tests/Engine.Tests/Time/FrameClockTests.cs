@@ -6,7 +6,7 @@ namespace Velk.Engine.Tests.Timing;
 /// <summary>How real time from the platform becomes the frame's deltas and clocks.</summary>
 public sealed class FrameClockTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
 
     public FrameClockTests() => world.BootEmpty();
 
@@ -53,7 +53,7 @@ public sealed class FrameClockTests : IDisposable
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0.0, Time.GameTime);
         Assert.Equal(0f, Time.DeltaTime);
-        Assert.Equal(10 * TestWorld.Frame, Time.RealTimeSinceStartup, 9);
+        Assert.Equal(10 * HeadlessWorld.Frame, Time.RealTimeSinceStartup, 9);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Velk.Engine.Tests.Ui;
 /// <summary>Anchors, pivots and sizes on the 1920x1080 reference canvas and at other window sizes.</summary>
 public sealed class LayoutTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly Transform canvas;
 
     public LayoutTests()

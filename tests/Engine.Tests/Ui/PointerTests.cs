@@ -6,7 +6,7 @@ namespace Velk.Engine.Tests.Ui;
 /// <summary>Raycasts pick the topmost graphic; presses, releases, clicks and drags reach the right control.</summary>
 public sealed class PointerTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly HeadlessWorld world = new();
     private readonly Transform canvas;
     private readonly List<string> clicks = [];
 
