@@ -12,7 +12,7 @@ public static class VelkContent
 {
     public static void Register(Runtime runtime, ContentOptions options)
     {
-        Localization.Initialize(ContentPaths.Localization);
+        LocalizationService.Of(runtime).Initialize(ContentPaths.Localization);
         var catalogue = Catalogue.Load(ContentPaths.Catalogue);
         var turkish = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "turkish.json")) ?? new List<Proverb>();
         var english = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "english.json")) ?? new List<Proverb>();

@@ -91,8 +91,9 @@ public static class Program
             var renderer = new SceneRenderer(text);
             host.Platform.Drawer = renderer;
             host.Platform.Text = new RasterizerTextMeasurer(text);
-            Localization.LanguageChanged += () => text.SetLanguage(Localization.CurrentLanguage);
             var session = new GameSession(host.Platform, preferences, options, host.Platform.Screenshot);
+            var localization = LocalizationService.Of(session.Runtime);
+            localization.LanguageChanged += () => text.SetLanguage(localization.CurrentLanguage);
             try
             {
                 var exitCode = session.Run(() => host.Platform.CloseRequested);

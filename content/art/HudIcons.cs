@@ -7,8 +7,6 @@ namespace Velk.Content.Art;
 public sealed class HudIcons
 {
     private const int Size = 96;
-    private static HudIcons? shared;
-
     private HudIcons()
     {
         var white = Color.White;
@@ -72,7 +70,8 @@ public sealed class HudIcons
         Scope = BuildScope();
     }
 
-    public static HudIcons Shared => shared ??= new HudIcons();
+    /// <summary>The runtime's one copy, drawn on first use.</summary>
+    public static HudIcons Of(Runtime runtime) => runtime.Services.GetOrAdd(static () => new HudIcons());
 
     public Sprite Fire { get; }
 

@@ -16,8 +16,6 @@ public sealed class UiTheme
     public static readonly Color TextMuted = Color.FromHex("#A9B39A");
     public static readonly Color Danger = Color.FromHex("#B8412E");
 
-    private static UiTheme? shared;
-
     private UiTheme()
     {
         Panel = SpritePainter.RoundedPanel("Panel", 64, 12, PanelTop, PanelBottom, PanelBorder, 2);
@@ -29,7 +27,8 @@ public sealed class UiTheme
         Hazard = SpritePainter.Stripes("Hazard", 32, Accent, Color.FromHex("#1A1A14"), 8);
     }
 
-    public static UiTheme Shared => shared ??= new UiTheme();
+    /// <summary>The runtime's one copy, drawn on first use.</summary>
+    public static UiTheme Of(Runtime runtime) => runtime.Services.GetOrAdd(static () => new UiTheme());
 
     public Sprite Panel { get; }
 

@@ -14,8 +14,8 @@ public static class HudBuilder
 {
     public static HudParts Build(MissionManager missionManager, IReadOnlyList<WeaponStoreItem> weapons)
     {
-        var theme = UiTheme.Shared;
-        var icons = HudIcons.Shared;
+        var theme = UiTheme.Of(missionManager.Runtime);
+        var icons = HudIcons.Of(missionManager.Runtime);
         var canvas = UiFactory.Canvas("HudCanvas", sortOrder: 10);
 
         var field = UiFactory.Image("TouchField", canvas.Transform, null, Color.Clear);

@@ -17,7 +17,7 @@ public static class EndPanels
 
     private static GameObject Panel(Transform canvas, string name, string titleKey, Color accent, bool retry)
     {
-        var theme = UiTheme.Shared;
+        var theme = UiTheme.Of(canvas.GameObject.Runtime!);
         var shade = UiFactory.Image(name, canvas, null, new Color(0, 0, 0, 0.55f));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;

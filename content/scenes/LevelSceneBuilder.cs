@@ -40,7 +40,7 @@ public sealed class LevelSceneBuilder(string sceneName, string levelPath, string
         badge.RectTransform.Place(Vector2.Zero, new Vector2(760, 120), new Vector2(40, 40), Vector2.Zero);
         var title = UiFactory.Label("LevelTitle", badge.Transform, titleKey, 40, UiTheme.TextLight, TextAlignment.Left, bold: true, text: level.Name);
         title.RectTransform.Stretch(28, 10, 28, 10);
-        var back = UiFactory.Button("MainMenuButton", canvas.Transform, UiTheme.Shared.DarkButton, "MAIN_MENU", 30, () => GameManager.Instance?.LoadMainScene());
+        var back = UiFactory.Button("MainMenuButton", canvas.Transform, UiTheme.Of(canvas.Runtime!).DarkButton, "MAIN_MENU", 30, () => GameManager.Instance?.LoadMainScene());
         back.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(320, 90), new Vector2(-40, 40));
         yield return 1f;
     }

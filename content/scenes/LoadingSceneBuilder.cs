@@ -12,7 +12,7 @@ public sealed class LoadingSceneBuilder(IReadOnlyList<Proverb> turkishProverbs, 
 
     public override IEnumerable<float> Build(Scene scene)
     {
-        var theme = UiTheme.Shared;
+        var theme = UiTheme.Of(scene.Runtime);
         var canvas = UiFactory.Canvas("LoadingCanvas");
         UiFactory.Image("Backdrop", canvas.Transform, theme.Backdrop, Color.White).RectTransform.Stretch();
 

@@ -28,7 +28,7 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         builder.AddComponent<MainEventManager>();
         new GameObject("MenuAudio").AddComponent<MainAudioController>();
 
-        var theme = UiTheme.Shared;
+        var theme = UiTheme.Of(scene.Runtime);
         var canvas = UiFactory.Canvas("MainCanvas");
         if (backdrop == null) UiFactory.Image("Backdrop", canvas.Transform, theme.Backdrop, Color.White).RectTransform.Stretch();
         var shade = UiFactory.Image("Shade", canvas.Transform, null, new Color(0.02f, 0.03f, 0.02f, 0.35f));

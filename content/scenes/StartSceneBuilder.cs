@@ -73,8 +73,8 @@ public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogu
 
     private void BuildConsentPanel()
     {
-        var theme = UiTheme.Shared;
         var canvas = UiFactory.Canvas("ConsentCanvas");
+        var theme = UiTheme.Of(canvas.Runtime!);
         UiFactory.Image("Backdrop", canvas.Transform, theme.Backdrop, Color.White).RectTransform.Stretch();
         var stripe = UiFactory.Image("Stripe", canvas.Transform, theme.Hazard, new Color(1, 1, 1, 0.9f));
         stripe.RectTransform.AnchorMin = new Vector2(0, 1);

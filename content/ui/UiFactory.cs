@@ -32,7 +32,7 @@ public static class UiFactory
         return image;
     }
 
-    public static Image Panel(string name, Transform parent) => Image(name, parent, UiTheme.Shared.Panel, Color.White);
+    public static Image Panel(string name, Transform parent) => Image(name, parent, UiTheme.Of(parent.GameObject.Runtime!).Panel, Color.White);
 
     /// <summary>A text that follows the language when <paramref name="key"/> is given, else shows <paramref name="text"/>.</summary>
     public static Text Label(string name, Transform parent, string? key, float size, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = false, string text = "")

@@ -90,7 +90,7 @@ public sealed class AudioManager : Component, IUiSoundPlayer
 
         instance = this;
         SceneManager.KeepAcrossScenes(GameObject);
-        UiElementSound.Player = this;
+        Runtime.Services.Register<IUiSoundPlayer>(this);
     }
 
     protected override void Start()
@@ -109,7 +109,7 @@ public sealed class AudioManager : Component, IUiSoundPlayer
     {
         if (instance != this) return;
         instance = null;
-        if (UiElementSound.Player == this) UiElementSound.Player = null;
+        Runtime.Services.Unregister<IUiSoundPlayer>(this);
     }
 
     // The settings service lives in the menu and level scenes; where it is absent (the start scene) the save store holds the same values.

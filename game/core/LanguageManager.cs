@@ -42,7 +42,7 @@ public sealed class LanguageManager : Component
     public void ChangeLanguage(Language language)
     {
         LanguageTexture = language;
-        Localization.SetLanguage(CodeFor(language));
+        LocalizationService.Of(Runtime).SetLanguage(CodeFor(language));
         EventManager.OnLanguageChanged?.Invoke();
     }
 }

@@ -17,6 +17,7 @@ public sealed class MissionPanelManager : Component
 #pragma warning restore CA1051
 
     private MissionManager? missionManager;
+    private LocalizationService localization = null!;
 
     /// <summary>Minutes and seconds of a duration, rounded to whole milliseconds first, without hours or a sign.</summary>
     public static string FormatTime(float seconds)
@@ -53,7 +54,7 @@ public sealed class MissionPanelManager : Component
         {
             yield return wait;
             var percentage = missionManager?.MissionCompletePercentage ?? 0;
-            if (remainingTimeText != null) remainingTimeText.Value = Localization.Translate("COMPLETED_PERCENTAGE", ("MissionCompletePercentage", percentage.ToString(CultureInfo.InvariantCulture)));
+            if (remainingTimeText != null) remainingTimeText.Value = localization.Translate("COMPLETED_PERCENTAGE", ("MissionCompletePercentage", percentage.ToString(CultureInfo.InvariantCulture)));
         }
     }
 
@@ -64,23 +65,27 @@ public sealed class MissionPanelManager : Component
         {
             yield return wait;
             var remaining = missionManager?.RemainingDefenceTime ?? 0f;
-            if (remainingTimeText != null) remainingTimeText.Value = Localization.Translate("REMAINING_TIME", ("RemainingDefenceTime", FormatTime(remaining)));
+            if (remainingTimeText != null) remainingTimeText.Value = localization.Translate("REMAINING_TIME", ("RemainingDefenceTime", FormatTime(remaining)));
         }
     }
 
     public void ChangeLanguageHandler() => SetMissionTexts();
 
-    protected override void Awake() => missionManager = Objects.FindObjectOfType<MissionManager>();
+    protected override void Awake()
+    {
+        missionManager = Objects.FindObjectOfType<MissionManager>();
+        localization = LocalizationService.Of(Runtime);
+    }
 
-    protected override void OnEnable() => Localization.LanguageChanged += ChangeLanguageHandler;
+    protected override void OnEnable() => localization.LanguageChanged += ChangeLanguageHandler;
 
-    protected override void OnDisable() => Localization.LanguageChanged -= ChangeLanguageHandler;
+    protected override void OnDisable() => localization.LanguageChanged -= ChangeLanguageHandler;
 
     protected override void Start() => SetMissionTexts();
 
     private void SetTitles(string titleKey, string descriptionKey)
     {
-        if (titleText != null) titleText.Value = Localization.Translate(titleKey);
-        if (descriptionText != null) descriptionText.Value = Localization.Translate(descriptionKey);
+        if (titleText != null) titleText.Value = localization.Translate(titleKey);
+        if (descriptionText != null) descriptionText.Value = localization.Translate(descriptionKey);
     }
 }

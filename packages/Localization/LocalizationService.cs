@@ -17,6 +17,9 @@ public sealed class LocalizationService
 
     public static IReadOnlyList<string> SupportedLanguages { get; } = ["tr", "en", "pt", "ru", "hi", "es", "de", "fr", "id", "th", "zh", "ja", "ko"];
 
+    /// <summary>The runtime's translations; a runtime that was given no tables still answers, with the keys.</summary>
+    public static LocalizationService Of(Runtime runtime) => runtime.Services.GetOrAdd(static () => new LocalizationService());
+
     public string CurrentLanguage { get; private set; } = FallbackLanguage;
 
     /// <summary>Raised after every <see cref="SetLanguage"/>, also when the language stays the same.</summary>

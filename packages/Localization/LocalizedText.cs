@@ -37,7 +37,7 @@ public sealed class LocalizedText : Component
 
     protected override void OnEnable()
     {
-        service = Localization.Service;
+        service = LocalizationService.Of(Runtime);
         service.LanguageChanged += Refresh;
         Refresh();
     }

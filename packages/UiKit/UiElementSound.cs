@@ -15,9 +15,6 @@ public sealed class UiElementSound : Component
 
     private Button? button;
 
-    /// <summary>Set by the game's audio service while it exists.</summary>
-    public static IUiSoundPlayer? Player { get; set; }
-
     /// <summary>The sound of one click: the operation-starting sound wins over the plain click.</summary>
     public void Play()
     {
@@ -51,5 +48,6 @@ public sealed class UiElementSound : Component
     }
 
     // A player whose object is gone (its scene unloaded) counts as no player.
-    private static IUiSoundPlayer? LivePlayer() => Player is Component { IsLive: false } ? null : Player;
+    private IUiSoundPlayer? LivePlayer() =>
+        Runtime.Services.TryGet<IUiSoundPlayer>(out var player) && player is not Component { IsLive: false } ? player : null;
 }

@@ -29,7 +29,6 @@ internal sealed class GameWorld : IDisposable
     public const string FeedbackUrl = "https://example.test/feedback";
     public const float AuthoredBarFill = 0.1f;
 
-    private readonly LocalizationService previousLocalization;
     private readonly bool wroteToStandardError;
     private bool disposed;
 
@@ -39,8 +38,6 @@ internal sealed class GameWorld : IDisposable
         wroteToStandardError = Log.WriteToStandardError;
         Log.WriteToStandardError = false;
         Log.Listener = (level, message) => Logs.Add((level, message));
-        previousLocalization = Localization.Service;
-        Localization.Service = new LocalizationService();
         Preferences = preferences ?? new RecordingPreferenceStore();
         CatalogueFactory = catalogue ?? Catalogue.Standard;
         Platform = new HeadlessPlatform(deviceLanguage: deviceLanguage);
@@ -59,6 +56,8 @@ internal sealed class GameWorld : IDisposable
     public Runtime Runtime { get; }
 
     public RecordingPreferenceStore Preferences { get; }
+
+    public LocalizationService Localization => LocalizationService.Of(Runtime);
 
     public Func<Catalogue> CatalogueFactory { get; }
 
@@ -192,7 +191,6 @@ internal sealed class GameWorld : IDisposable
         }
 
         ClearStatics();
-        Localization.Service = previousLocalization;
         Log.Listener = null;
         Log.WriteToStandardError = wroteToStandardError;
     }

@@ -42,7 +42,7 @@ public sealed class LanguageManagerTests : IDisposable
         Assert.Equal(expected, LanguageManager.Instance!.GetDeviceLanguage());
         Assert.Equal(expected, world.Data.Language);
         Assert.Equal(expected, LanguageManager.LanguageTexture);
-        Assert.Equal(code, Localization.CurrentLanguage);
+        Assert.Equal(code, world.Localization.CurrentLanguage);
         Assert.False(world.Preferences.HasKey(DataManager.LanguageKey));
     }
 
@@ -56,14 +56,14 @@ public sealed class LanguageManagerTests : IDisposable
         world.Boot();
 
         Assert.Equal(Language.Thai, world.Data.Language);
-        Assert.Equal("th", Localization.CurrentLanguage);
+        Assert.Equal("th", world.Localization.CurrentLanguage);
     }
 
     [Fact]
     public void StartUpAppliesTheLanguageOnceBeforeTheFirstFrameEnds()
     {
         var applied = new List<string>();
-        Localization.LanguageChanged += () => applied.Add(Localization.CurrentLanguage);
+        world.Localization.LanguageChanged += () => applied.Add(world.Localization.CurrentLanguage);
         var raised = 0;
         EventManager.OnLanguageChanged += () => raised++;
 
@@ -95,7 +95,7 @@ public sealed class LanguageManagerTests : IDisposable
     {
         world.Boot();
         var applied = new List<string>();
-        Localization.LanguageChanged += () => applied.Add(Localization.CurrentLanguage);
+        world.Localization.LanguageChanged += () => applied.Add(world.Localization.CurrentLanguage);
 
         LanguageManager.Instance!.ChangeLanguage((Language)number);
 
@@ -108,7 +108,7 @@ public sealed class LanguageManagerTests : IDisposable
     {
         world.Boot();
         var seen = new List<(string Code, Language Texture)>();
-        EventManager.OnLanguageChanged += () => seen.Add((Localization.CurrentLanguage, LanguageManager.LanguageTexture));
+        EventManager.OnLanguageChanged += () => seen.Add((world.Localization.CurrentLanguage, LanguageManager.LanguageTexture));
         var manager = LanguageManager.Instance!;
 
         manager.ChangeLanguage(Language.German);

@@ -57,13 +57,13 @@ public sealed class GameSettingsManagerTests : IDisposable
     {
         Boot();
         settings.SetLanguage((int)Language.Turkish);
-        Assert.Equal("tr", Localization.CurrentLanguage);
+        Assert.Equal("tr", world.Localization.CurrentLanguage);
 
         settings.SetLanguage(13);
 
         Assert.Equal(13, world.Preferences.GetInt(DataManager.LanguageKey));
         Assert.Equal((Language)13, settings.GetLanguage());
-        Assert.Equal("en", Localization.CurrentLanguage);
+        Assert.Equal("en", world.Localization.CurrentLanguage);
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class GameSettingsManagerTests : IDisposable
         Assert.Equal(0.45f, settings.GetMusicVolume());
         Assert.Equal(0.15f, settings.GetAimSensitivity());
         Assert.Equal(Language.German, settings.GetLanguage());
-        Assert.Equal("de", Localization.CurrentLanguage);
+        Assert.Equal("de", world.Localization.CurrentLanguage);
     }
 
     [Fact]

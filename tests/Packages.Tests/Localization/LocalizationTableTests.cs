@@ -1,3 +1,4 @@
+using Velk.Engine;
 using Velk.Packages.Localization;
 using Xunit;
 
@@ -6,7 +7,7 @@ namespace Velk.Packages.Tests.Localization;
 public sealed class LocalizationTableTests : IDisposable
 {
     private readonly TableFolder folder = new();
-    private readonly LogCapture log = new();
+    private readonly LogCapture log = Log.Capture();
 
     public void Dispose()
     {

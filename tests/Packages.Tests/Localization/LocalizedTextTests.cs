@@ -1,15 +1,13 @@
 using Velk.Engine;
 using Velk.Packages.Localization;
 using Xunit;
-using Front = Velk.Packages.Localization.Localization;
 
 namespace Velk.Packages.Tests.Localization;
 
 public sealed class LocalizedTextTests : IDisposable
 {
     private readonly TableFolder folder = new();
-    private readonly LogCapture log = new();
-    private readonly LocalizationService previous = Front.Service;
+    private readonly LogCapture log = Log.Capture();
     private readonly Runtime runtime = new(new HeadlessPlatform());
 
     public LocalizedTextTests()
@@ -17,13 +15,14 @@ public sealed class LocalizedTextTests : IDisposable
         folder.Write("en", """{ "PLAY": "PLAY", "KILLS": "{Count} KILLS" }""");
         folder.Write("de", """{ "PLAY": "SPIELEN", "KILLS": "{Count} ABSCHÜSSE" }""");
         folder.Write("fr", """{ "PLAY": "JOUER", "KILLS": "{Count} ÉLIMINATIONS" }""");
-        Front.Service = new LocalizationService();
+        Front = LocalizationService.Of(runtime);
         Front.Initialize(folder.Path);
     }
 
+    private LocalizationService Front { get; }
+
     public void Dispose()
     {
-        Front.Service = previous;
         log.Dispose();
         folder.Dispose();
     }

@@ -6,7 +6,7 @@ using Xunit;
 namespace Velk.Packages.Tests.UiKit;
 
 /// <summary>The element sound picks the interface sound from its two flags and plays it through the registered player on a click.</summary>
-public sealed class UiElementSoundTests : IDisposable
+public sealed class UiElementSoundTests
 {
     private const double Frame = 1.0 / 64.0;
 
@@ -14,7 +14,6 @@ public sealed class UiElementSoundTests : IDisposable
     private readonly Runtime runtime;
     private readonly List<string> heard = [];
     private readonly List<string> actions = [];
-    private readonly IUiSoundPlayer? previousPlayer = UiElementSound.Player;
 
     public UiElementSoundTests()
     {
@@ -23,8 +22,6 @@ public sealed class UiElementSoundTests : IDisposable
         runtime.Boot("Menu");
     }
 
-    public void Dispose() => UiElementSound.Player = previousPlayer;
-
     [Theory]
     [InlineData(true, false, new[] { "click", "click" })]
     [InlineData(true, true, new[] { "start", "start" })]
@@ -32,7 +29,7 @@ public sealed class UiElementSoundTests : IDisposable
     [InlineData(false, false, new string[0])]
     public void EachClickPlaysTheSoundItsFlagsChoose(bool clickSound, bool operationStarting, string[] expected)
     {
-        UiElementSound.Player = new Player(heard);
+        runtime.Services.Register<IUiSoundPlayer>(new Player(heard));
         CreateElement(clickSound, operationStarting);
         Step();
 
@@ -49,10 +46,9 @@ public sealed class UiElementSoundTests : IDisposable
     public void WithoutAPlayerBeforeTheFirstFrameTheClickSoundIsOffForGood(bool operationStarting, string[] expected)
     {
         CreateElement(clickSound: true, operationStarting);
-        UiElementSound.Player = null;
         Step();
 
-        UiElementSound.Player = new Player(heard);
+        runtime.Services.Register<IUiSoundPlayer>(new Player(heard));
         Click();
 
         Assert.Equal(expected, heard);
@@ -62,7 +58,7 @@ public sealed class UiElementSoundTests : IDisposable
     public void APlayerWhoseObjectIsGoneCountsAsNone()
     {
         var player = new GameObject("Audio").AddComponent(new ComponentPlayer(heard));
-        UiElementSound.Player = (ComponentPlayer)player;
+        runtime.Services.Register<IUiSoundPlayer>((ComponentPlayer)player);
         CreateElement(clickSound: true, operationStarting: false);
         Step();
 
