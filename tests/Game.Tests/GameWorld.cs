@@ -19,9 +19,8 @@ public sealed class GameCollection
 /// real loading screen, a recording preference store, a fresh localization service and the log captured.
 /// Frames are 1/64 s so the loading screen's two seconds end on a whole frame.
 /// </summary>
-internal sealed class GameWorld : IDisposable
+internal sealed class GameWorld : HeadlessWorld
 {
-    public const double Frame = 1.0 / 64.0;
     public const string StartSceneName = "Start";
     public const string TermsUrl = "https://example.test/terms";
     public const string PrivacyUrl = "https://example.test/privacy";
@@ -29,19 +28,11 @@ internal sealed class GameWorld : IDisposable
     public const string FeedbackUrl = "https://example.test/feedback";
     public const float AuthoredBarFill = 0.1f;
 
-    private readonly bool wroteToStandardError;
-    private bool disposed;
-
     public GameWorld(RecordingPreferenceStore? preferences = null, SystemLanguage deviceLanguage = SystemLanguage.English, Func<Catalogue>? catalogue = null)
+        : base(new HeadlessWorldOptions { Preferences = preferences ?? new RecordingPreferenceStore(), DeviceLanguage = deviceLanguage })
     {
         ClearStatics();
-        wroteToStandardError = Log.WriteToStandardError;
-        Log.WriteToStandardError = false;
-        Log.Listener = (level, message) => Logs.Add((level, message));
-        Preferences = preferences ?? new RecordingPreferenceStore();
         CatalogueFactory = catalogue ?? Catalogue.Standard;
-        Platform = new HeadlessPlatform(deviceLanguage: deviceLanguage);
-        Runtime = new Runtime(Platform, Preferences, randomSeed: 1);
         Runtime.Scenes.SceneActivated += scene => SceneHistory.Add(scene.Name);
         AddScene(GameManager.LoadingSceneName, BuildLoading);
         AddScene(GameManager.MainSceneName, BuildMain);
@@ -49,13 +40,7 @@ internal sealed class GameWorld : IDisposable
         AddScene(GameManager.DeathMatchSceneName, static _ => new GameObject("TrainingCourse"));
     }
 
-    public HeadlessPlatform Platform { get; }
-
-    public ManualClock Clock => Platform.ManualClock;
-
-    public Runtime Runtime { get; }
-
-    public RecordingPreferenceStore Preferences { get; }
+    public RecordingPreferenceStore Preferences => (RecordingPreferenceStore)Runtime.Preferences;
 
     public LocalizationService Localization => LocalizationService.Of(Runtime);
 
@@ -64,13 +49,7 @@ internal sealed class GameWorld : IDisposable
     /// <summary>The catalogue the last bootstrap was given; fresh objects on every start, as after a restart.</summary>
     public Catalogue? Catalogue { get; private set; }
 
-    public List<(LogLevel Level, string Message)> Logs { get; } = [];
-
-    public IEnumerable<string> Errors => Logs.Where(static l => l.Level == LogLevel.Error).Select(static l => l.Message);
-
-    public IEnumerable<string> Warnings => Logs.Where(static l => l.Level == LogLevel.Warning).Select(static l => l.Message);
-
-    public IEnumerable<string> Infos => Logs.Where(static l => l.Level == LogLevel.Info).Select(static l => l.Message);
+    public IReadOnlyList<LogEntry> Logs => Log.Entries;
 
     /// <summary>Every scene that became active, in order, the start scene included.</summary>
     public List<string> SceneHistory { get; } = [];
@@ -94,10 +73,6 @@ internal sealed class GameWorld : IDisposable
 
     public GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("No game manager registered.");
 
-    public void AddScene(string name, Action<Scene> build) => Runtime.Scenes.Register(new DelegateSceneBuilder(name, build));
-
-    public void AddScene(SceneBuilder builder) => Runtime.Scenes.Register(builder);
-
     /// <summary>The start scene as the game has it, booted and run for its first frame (the store loads there).</summary>
     public void Boot()
     {
@@ -107,14 +82,6 @@ internal sealed class GameWorld : IDisposable
             CreateConsentPanel();
         });
         Runtime.Boot(StartSceneName);
-        Step();
-    }
-
-    /// <summary>Boots any scene and runs its first frame.</summary>
-    public void Boot(string name, Action<Scene> build)
-    {
-        AddScene(name, build);
-        Runtime.Boot(name);
         Step();
     }
 
@@ -143,26 +110,15 @@ internal sealed class GameWorld : IDisposable
         return panel;
     }
 
-    public void Step(int frames = 1, double seconds = Frame)
+    /// <summary>Boots any scene and runs its first frame.</summary>
+    public new void Boot(string name, Action<Scene> build)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(seconds);
-            Runtime.RunFrame();
-        }
+        base.Boot(name, build);
+        Step();
     }
 
     /// <summary>Steps until the condition holds; the number of frames that took, or -1 after the limit.</summary>
-    public int StepUntil(Func<bool> condition, int limit = 2000, double seconds = Frame)
-    {
-        for (var i = 1; i <= limit; i++)
-        {
-            Step(1, seconds);
-            if (condition()) return i;
-        }
-
-        return -1;
-    }
+    public int StepUntil(Func<bool> condition) => StepUntil(condition, 2000);
 
     public int StepUntilScene(string name, int limit = 2000) => StepUntil(() => ActiveSceneName == name, limit);
 
@@ -176,11 +132,8 @@ internal sealed class GameWorld : IDisposable
         return new GameWorld(Preferences, Platform.DeviceLanguage, CatalogueFactory);
     }
 
-    public void Dispose()
+    protected override void OnDispose()
     {
-        if (disposed) return;
-        disposed = true;
-
         // Removed objects stop being live at once, so the next run's services register themselves.
         if (Runtime.HasCurrent && ReferenceEquals(Runtime.Current, Runtime))
         {
@@ -191,8 +144,6 @@ internal sealed class GameWorld : IDisposable
         }
 
         ClearStatics();
-        Log.Listener = null;
-        Log.WriteToStandardError = wroteToStandardError;
     }
 
     /// <summary>

@@ -35,25 +35,16 @@ public sealed class ScriptParserTests
     [Fact]
     public void SkipsWhatItCannotReadAndSaysWhichLine()
     {
-        var errors = new List<string>();
-        Log.Listener = (level, message) =>
-        {
-            if (level == LogLevel.Error) errors.Add(message);
-        };
-        try
-        {
-            var commands = ScriptParser.Parse(["wait 1", "jump around", "key NotAKey", "wait soon", "", "# only a comment", "quit"]);
+        using var log = Log.Capture();
+        var commands = ScriptParser.Parse(["wait 1", "jump around", "key NotAKey", "wait soon", "", "# only a comment", "quit"]);
 
-            Assert.Equal([ScriptVerb.Wait, ScriptVerb.Quit], commands.Select(c => c.Verb));
-            Assert.Equal(3, errors.Count);
-            Assert.Contains("line 2", errors[0]);
-            Assert.Contains("unknown command 'jump'", errors[0]);
-            Assert.Contains("line 3", errors[1]);
-            Assert.Contains("line 4", errors[2]);
-        }
-        finally
-        {
-            Log.Listener = null;
-        }
+        var errors = log.Errors;
+
+        Assert.Equal([ScriptVerb.Wait, ScriptVerb.Quit], commands.Select(c => c.Verb));
+        Assert.Equal(3, errors.Count);
+        Assert.Contains("line 2", errors[0]);
+        Assert.Contains("unknown command 'jump'", errors[0]);
+        Assert.Contains("line 3", errors[1]);
+        Assert.Contains("line 4", errors[2]);
     }
 }

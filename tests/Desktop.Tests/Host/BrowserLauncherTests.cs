@@ -37,17 +37,10 @@ public sealed class BrowserLauncherTests
     [Fact]
     public void RefusedAddressIsNeverLaunchedAndSaysWhy()
     {
-        var warnings = new List<string>();
-        Velk.Engine.Log.Listener = (level, message) => warnings.Add(message);
-        try
-        {
-            Assert.False(BrowserLauncher.Open("file:///etc/passwd"));
-        }
-        finally
-        {
-            Velk.Engine.Log.Listener = null;
-        }
+        using var log = Velk.Engine.Log.Capture();
 
-        Assert.Contains(warnings, message => message.Contains("file:///etc/passwd", StringComparison.Ordinal));
+        Assert.False(BrowserLauncher.Open("file:///etc/passwd"));
+
+        Assert.Contains(log.Entries.Select(static e => e.Message), message => message.Contains("file:///etc/passwd", StringComparison.Ordinal));
     }
 }

@@ -6,23 +6,15 @@ namespace Velk.Game.Tests.Core;
 [Collection(GameCollection.Name)]
 public sealed class LoggerTests : IDisposable
 {
-    private readonly List<(LogLevel Level, string Message)> lines = [];
+    private readonly LogCapture log = Log.Capture();
     private readonly bool wasEnabled = Logger.isLogEnable;
     private readonly string oldPrefix = Logger.logPrefix;
-    private readonly bool wroteToStandardError = Log.WriteToStandardError;
-
-    public LoggerTests()
-    {
-        Log.WriteToStandardError = false;
-        Log.Listener = (level, message) => lines.Add((level, message));
-    }
 
     public void Dispose()
     {
         Logger.isLogEnable = wasEnabled;
         Logger.logPrefix = oldPrefix;
-        Log.Listener = null;
-        Log.WriteToStandardError = wroteToStandardError;
+        log.Dispose();
     }
 
     public static TheoryData<string, object?, object?, LogLevel, string> Lines => new()
@@ -46,7 +38,7 @@ public sealed class LoggerTests : IDisposable
     {
         Write(call, message, value);
 
-        Assert.Equal([(level, expected)], lines);
+        Assert.Equal([new LogEntry(level, expected)], log.Entries);
     }
 
     [Theory]
@@ -60,7 +52,7 @@ public sealed class LoggerTests : IDisposable
 
         Write(call, "hidden", 1);
 
-        Assert.Empty(lines);
+        Assert.Empty(log.Entries);
     }
 
     [Fact]
@@ -70,7 +62,7 @@ public sealed class LoggerTests : IDisposable
         Logger.logPrefix = "[game] ";
         Logger.Info("after", 2);
 
-        Assert.Equal(["Logger: before", "[game] after: 2"], lines.Select(static l => l.Message));
+        Assert.Equal(["Logger: before", "[game] after: 2"], log.Entries.Select(static l => l.Message));
     }
 
     private static void Write(string call, object? message, object? value)

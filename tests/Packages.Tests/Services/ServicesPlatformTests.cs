@@ -6,23 +6,9 @@ namespace Velk.Packages.Tests.Services;
 
 public sealed class ServicesPlatformTests : IDisposable
 {
-    private readonly object gate = new();
-    private readonly List<(LogLevel Level, string Message)> lines = [];
+    private readonly LogCapture log = Log.Capture();
 
-    public ServicesPlatformTests()
-    {
-        Log.WriteToStandardError = false;
-        Log.Listener = (level, message) =>
-        {
-            lock (gate) lines.Add((level, message));
-        };
-    }
-
-    public void Dispose()
-    {
-        Log.Listener = null;
-        Log.WriteToStandardError = true;
-    }
+    public void Dispose() => log.Dispose();
 
     [Fact]
     public async Task ReachesInitializedAndLogsTheEnvironment()
@@ -91,8 +77,5 @@ public sealed class ServicesPlatformTests : IDisposable
         Assert.Equal((LogLevel.Info, "Services initialized in environment 'production'"), Lines()[^1]);
     }
 
-    private List<(LogLevel Level, string Message)> Lines()
-    {
-        lock (gate) return [.. lines];
-    }
+    private List<(LogLevel Level, string Message)> Lines() => log.Entries.Select(static e => (e.Level, e.Message)).ToList();
 }
