@@ -9,12 +9,8 @@ public static class Application
 
     public static SystemLanguage SystemLanguage => Platform.DeviceLanguage;
 
-    /// <summary>Where player data lives; set by the host before the first scene.</summary>
+    /// <summary>Where player data lives; set once by the host at start-up, before the first runtime.</summary>
     public static string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "velk");
-
-    public static int TargetFrameRate { get; private set; } = -1;
-
-    public static int VSyncCount { get; private set; } = 1;
 
     public static bool OpenUrl(string url)
     {
@@ -23,17 +19,9 @@ public static class Application
         return opened;
     }
 
-    public static void SetTargetFrameRate(int framesPerSecond)
-    {
-        TargetFrameRate = framesPerSecond;
-        Platform.SetTargetFrameRate(framesPerSecond);
-    }
+    public static void SetTargetFrameRate(int framesPerSecond) => Platform.SetTargetFrameRate(framesPerSecond);
 
-    public static void SetVSyncCount(int count)
-    {
-        VSyncCount = count;
-        Platform.SetVSyncCount(count);
-    }
+    public static void SetVSyncCount(int count) => Platform.SetVSyncCount(count);
 
     /// <summary>Blocks the main thread; the frame pacer's coarse wait.</summary>
     public static void Sleep(int milliseconds) => Platform.Clock.Sleep(milliseconds);
