@@ -67,7 +67,9 @@ public sealed class CharacterTemplates
     private GameObject BuildPlayer(MilitaryUnitType unit)
     {
         var root = Body("Player" + unit, UnitPalettes.For(unit), GunKind.Rifle, health: 200);
-        root.AddComponent<PlayerInput>();
+        var input = root.AddComponent<PlayerInput>();
+        input.HorizontalRotateSpeed = StoredValues.AimSensitivity.Default;
+        input.VerticalRotateSpeed = StoredValues.AimSensitivity.Default;
         root.AddComponent<PlayerController>().militaryUnitType = unit;
         root.AddComponent<HealthRegeneration>();
         var combatant = root.AddComponent<AICombatant>();

@@ -22,7 +22,8 @@ public sealed class GameSession
         var injected = new InjectedInput();
         var platform = options.ScriptPath != null ? new ScriptedPlatform(devices, injected) : devices;
         Runtime = new Runtime(platform, preferences);
-        DesktopControls.Install(Runtime);
+        var mouseLook = StoredValues.MouseLookFactor;
+        DesktopControls.Install(Runtime).MouseSensitivity = mouseLook.Clamp(mouseLook.Read(preferences));
         VelkContent.Register(Runtime, new ContentOptions { FramePacer = options.BenchSeconds == null });
         if (options.Scene != null) _ = new LaunchSceneRedirect(Runtime, options.Scene);
         if (options.ScriptPath != null)

@@ -18,4 +18,16 @@ public static class Prefs
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static T Get<T>(Preferences.PreferenceSetting<T> setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        return setting.Read(Store);
+    }
+
+    public static void Set<T>(Preferences.PreferenceSetting<T> setting, T value)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        setting.Write(Store, value);
+    }
 }

@@ -17,7 +17,9 @@ public static class EventManager
     public static Action? OnEnemyAISpawned;
     public static Action? OnEnemyAIRunAway;
     public static Action? OnSpawnPointReachedMaxCount;
-    public static Action? OnAimSensitivityChanged;
+
+    /// <summary>Argument: the aim sensitivity just set.</summary>
+    public static Action<float>? OnAimSensitivityChanged;
 
     /// <summary>Arguments: the pointer id and its screen position.</summary>
     public static Action<int, Vector2>? OnRightFireButtonDown;

@@ -1,4 +1,5 @@
 using Velk.Engine;
+using Velk.Engine.Preferences;
 
 namespace Velk;
 
@@ -8,23 +9,10 @@ namespace Velk;
 /// </summary>
 public sealed class DataManager : Component
 {
-    public const string LevelKey = "Level_v2";
-    public const string SilverKey = "Silver";
-    public const string GoldKey = "Gold";
-    public const string UnlockedCharactersKey = "UnlockedCharacters";
-    public const string UnlockedWeaponsKey = "UnlockedWeapons";
-    public const string EquippedCharacterIdKey = "EquippedCharacterId";
-    public const string EquippedPrimaryWeaponIdKey = "EquippedPrimaryWeaponId";
-    public const string EquippedSecondaryWeaponIdKey = "EquippedSecondaryWeaponId";
-    public const string MasterVolumeKey = "MasterVolume";
-    public const string MusicVolumeKey = "MusicVolume";
-    public const string AimSensitivityKey = "AimSensitivity";
-    public const string LanguageKey = "Language";
-    public const string FeedbackCompletedKey = "IsFeedbackCompleted";
-    public const string ConsentApprovedKey = "ConsentApproved";
+    /// <summary>The weapons equipped on a fresh install, which no reset of the unlocks ever locks.</summary>
+    public static int StartingPrimaryWeaponId => StoredValues.EquippedPrimaryWeaponId.Default;
 
-    public const int StartingPrimaryWeaponId = 0;
-    public const int StartingSecondaryWeaponId = 15;
+    public static int StartingSecondaryWeaponId => StoredValues.EquippedSecondaryWeaponId.Default;
 
 #pragma warning disable CA1051, CA1002 // Authored catalogue lists, shared with the inventory.
     public List<CharacterStoreItem> characterStoreItems = new();
@@ -32,36 +20,36 @@ public sealed class DataManager : Component
     public List<WeaponStoreItem> goldWeaponStoreItems = new();
 #pragma warning restore CA1051, CA1002
 
-    private int level = 1;
+    private int level = StoredValues.Level.Default;
 
     public static DataManager? Instance { get; private set; }
 
     /// <summary>Loads before every other first-frame step of the start scene, the consent check included.</summary>
     public override int ExecutionOrder => -100;
 
-    public bool IsFeedbackCompleted { get; set; }
+    public bool IsFeedbackCompleted { get; set; } = StoredValues.FeedbackCompleted.Default;
 
-    public bool IsConsentApproved { get; set; }
+    public bool IsConsentApproved { get; set; } = StoredValues.ConsentApproved.Default;
 
     public int Level => level;
 
-    public float MasterVolume { get; set; } = 1f;
+    public float MasterVolume { get; set; } = StoredValues.MasterVolume.Default;
 
-    public float MusicVolume { get; set; } = 0.3f;
+    public float MusicVolume { get; set; } = StoredValues.MusicVolume.Default;
 
-    public float AimSensitivity { get; set; } = 0.15f;
+    public float AimSensitivity { get; set; } = StoredValues.AimSensitivity.Default;
 
-    public Language Language { get; set; }
+    public Language Language { get; set; } = (Language)StoredValues.Language.Default;
 
-    public int TotalSilver { get; private set; } = 5;
+    public int TotalSilver { get; private set; } = StoredValues.Silver.Default;
 
-    public int TotalGold { get; private set; } = 5;
+    public int TotalGold { get; private set; } = StoredValues.Gold.Default;
 
     public List<bool> UnlockedCharacters { get; private set; } = new();
 
     public List<bool> UnlockedWeapons { get; private set; } = new();
 
-    public int EquippedCharacterId { get; set; }
+    public int EquippedCharacterId { get; set; } = StoredValues.EquippedCharacterId.Default;
 
     public int EquippedPrimaryWeaponId { get; set; } = StartingPrimaryWeaponId;
 
@@ -81,62 +69,62 @@ public sealed class DataManager : Component
     public void AddSilver(int amount)
     {
         TotalSilver += amount;
-        Prefs.SetInt(SilverKey, TotalSilver);
+        Prefs.Set(StoredValues.Silver, TotalSilver);
         MainEventManager.SilverChanged();
     }
 
     public void RemoveSilver(int amount)
     {
         TotalSilver = Math.Max(TotalSilver - amount, 0);
-        Prefs.SetInt(SilverKey, TotalSilver);
+        Prefs.Set(StoredValues.Silver, TotalSilver);
         MainEventManager.SilverChanged();
     }
 
     public void AddGold(int amount)
     {
         TotalGold += amount;
-        Prefs.SetInt(GoldKey, TotalGold);
+        Prefs.Set(StoredValues.Gold, TotalGold);
         MainEventManager.GoldChanged();
     }
 
     public void RemoveGold(int amount)
     {
         TotalGold = Math.Max(TotalGold - amount, 0);
-        Prefs.SetInt(GoldKey, TotalGold);
+        Prefs.Set(StoredValues.Gold, TotalGold);
         MainEventManager.GoldChanged();
     }
 
     public void SaveCharacters()
     {
         CopyFlags(characterStoreItems.Count, i => characterStoreItems[i].IsUnlocked, UnlockedCharacters);
-        Prefs.SetString(UnlockedCharactersKey, JsonHelper.ToJson(UnlockedCharacters));
+        Prefs.Set(StoredValues.UnlockedCharacters, JsonHelper.ToJson(UnlockedCharacters));
     }
 
     public void SaveWeapons()
     {
         CopyFlags(weaponStoreItems.Count, i => weaponStoreItems[i].IsUnlocked, UnlockedWeapons);
-        Prefs.SetString(UnlockedWeaponsKey, JsonHelper.ToJson(UnlockedWeapons));
+        Prefs.Set(StoredValues.UnlockedWeapons, JsonHelper.ToJson(UnlockedWeapons));
     }
 
-    public void SaveEquippedCharacter() => Prefs.SetInt(EquippedCharacterIdKey, EquippedCharacterId);
+    public void SaveEquippedCharacter() => Prefs.Set(StoredValues.EquippedCharacterId, EquippedCharacterId);
 
     public void SaveEquippedWeapons()
     {
-        Prefs.SetInt(EquippedPrimaryWeaponIdKey, EquippedPrimaryWeaponId);
-        Prefs.SetInt(EquippedSecondaryWeaponIdKey, EquippedSecondaryWeaponId);
+        Prefs.Set(StoredValues.EquippedPrimaryWeaponId, EquippedPrimaryWeaponId);
+        Prefs.Set(StoredValues.EquippedSecondaryWeaponId, EquippedSecondaryWeaponId);
     }
 
     public void SaveSettings()
     {
-        Prefs.SetFloat(MasterVolumeKey, MasterVolume);
-        Prefs.SetFloat(MusicVolumeKey, MusicVolume);
-        Prefs.SetFloat(AimSensitivityKey, AimSensitivity);
-        Prefs.SetInt(LanguageKey, (int)Language);
+        Prefs.Set(StoredValues.MasterVolume, MasterVolume);
+        Prefs.Set(StoredValues.MusicVolume, MusicVolume);
+        Prefs.Set(StoredValues.AimSensitivity, AimSensitivity);
+        Prefs.Set(StoredValues.Language, (int)Language);
     }
 
-    public void SaveFeedbackStates() => Prefs.SetString(FeedbackCompletedKey, FlagText(IsFeedbackCompleted));
+    public void SaveFeedbackStates() => Prefs.Set(StoredValues.FeedbackCompleted, IsFeedbackCompleted);
 
-    public void SaveConsentApproved() => Prefs.SetString(ConsentApprovedKey, FlagText(IsConsentApproved));
+    public void SaveConsentApproved() => Prefs.Set(StoredValues.ConsentApproved, IsConsentApproved);
 
     public GunType GetGunType(int weaponId)
     {
@@ -167,17 +155,6 @@ public sealed class DataManager : Component
         LoadConsentApproved();
     }
 
-    private static string FlagText(bool value) => value ? "True" : "False";
-
-    private static bool ReadFlag(string key, bool fallback)
-    {
-        if (!Prefs.HasKey(key)) return fallback;
-        var text = Prefs.GetString(key);
-        if (bool.TryParse(text, out var value)) return value;
-        Logger.Warning($"Stored flag {key} holds '{text}', not True or False; using {FlagText(fallback)}.");
-        return fallback;
-    }
-
     /// <summary>Copies the items' flags over the stored list; a longer stored list keeps its extra entries.</summary>
     private static void CopyFlags(int count, Func<int, bool> isUnlocked, List<bool> flags)
     {
@@ -188,32 +165,31 @@ public sealed class DataManager : Component
         }
     }
 
-    /// <summary>The stored unlock list, or null when it is absent or not of the stored shape.</summary>
-    private static List<bool>? ReadUnlockList(string key)
+    /// <summary>The stored unlock list; empty when it is absent or not of the stored shape.</summary>
+    private static List<bool> ReadUnlockList(TextSetting setting)
     {
-        if (!Prefs.HasKey(key)) return null;
-        var text = Prefs.GetString(key);
-        var list = JsonHelper.FromJson<bool>(text);
-        if (list == null) Logger.Warning($"Stored list {key} is not an unlock list; treating it as absent.");
-        return list;
+        var list = JsonHelper.FromJson<bool>(Prefs.Get(setting));
+        if (list != null) return list;
+        Logger.Warning($"Stored list {setting.Key} is not an unlock list; treating it as absent.");
+        return new List<bool>();
     }
 
-    private void SaveLevel() => Prefs.SetInt(LevelKey, level);
+    private void SaveLevel() => Prefs.Set(StoredValues.Level, level);
 
     private void LoadLevel()
     {
-        level = Prefs.HasKey(LevelKey) ? Prefs.GetInt(LevelKey, 1) : 1;
+        level = Prefs.Get(StoredValues.Level);
         Logger.Info("Level Loaded: " + level);
     }
 
-    private void LoadSilver() => TotalSilver = Prefs.HasKey(SilverKey) ? Prefs.GetInt(SilverKey, 5) : 5;
+    private void LoadSilver() => TotalSilver = Prefs.Get(StoredValues.Silver);
 
-    private void LoadGold() => TotalGold = Prefs.HasKey(GoldKey) ? Prefs.GetInt(GoldKey, 5) : 5;
+    private void LoadGold() => TotalGold = Prefs.Get(StoredValues.Gold);
 
     private void LoadUnlockedCharacters()
     {
         for (var i = 1; i < characterStoreItems.Count; i++) characterStoreItems[i].SetToDefault();
-        UnlockedCharacters = ReadUnlockList(UnlockedCharactersKey) ?? new List<bool>();
+        UnlockedCharacters = ReadUnlockList(StoredValues.UnlockedCharacters);
         for (var i = 0; i < characterStoreItems.Count; i++)
         {
             // A catalogue that grew past the stored list: the new items start locked.
@@ -229,7 +205,7 @@ public sealed class DataManager : Component
             if (i != StartingPrimaryWeaponId && i != StartingSecondaryWeaponId) weaponStoreItems[i].SetToDefault();
         }
 
-        UnlockedWeapons = ReadUnlockList(UnlockedWeaponsKey) ?? new List<bool>();
+        UnlockedWeapons = ReadUnlockList(StoredValues.UnlockedWeapons);
         for (var i = 0; i < weaponStoreItems.Count; i++)
         {
             if (i >= UnlockedWeapons.Count) UnlockedWeapons.Add(false);
@@ -237,31 +213,28 @@ public sealed class DataManager : Component
         }
     }
 
-    private void LoadEquippedCharacters()
-    {
-        if (Prefs.HasKey(EquippedCharacterIdKey)) EquippedCharacterId = Prefs.GetInt(EquippedCharacterIdKey, EquippedCharacterId);
-    }
+    private void LoadEquippedCharacters() => EquippedCharacterId = Prefs.Get(StoredValues.EquippedCharacterId);
 
     private void LoadEquippedWeapons()
     {
-        if (Prefs.HasKey(EquippedPrimaryWeaponIdKey)) EquippedPrimaryWeaponId = Prefs.GetInt(EquippedPrimaryWeaponIdKey, EquippedPrimaryWeaponId);
-        if (Prefs.HasKey(EquippedSecondaryWeaponIdKey)) EquippedSecondaryWeaponId = Prefs.GetInt(EquippedSecondaryWeaponIdKey, EquippedSecondaryWeaponId);
+        EquippedPrimaryWeaponId = Prefs.Get(StoredValues.EquippedPrimaryWeaponId);
+        EquippedSecondaryWeaponId = Prefs.Get(StoredValues.EquippedSecondaryWeaponId);
     }
 
     private void LoadSettings()
     {
-        MasterVolume = Prefs.HasKey(MasterVolumeKey) ? Prefs.GetFloat(MasterVolumeKey, 1f) : 1f;
-        MusicVolume = Prefs.HasKey(MusicVolumeKey) ? Prefs.GetFloat(MusicVolumeKey, 0.3f) : 0.3f;
-        AimSensitivity = Prefs.HasKey(AimSensitivityKey) ? Prefs.GetFloat(AimSensitivityKey, 0.15f) : 0.15f;
+        MasterVolume = Prefs.Get(StoredValues.MasterVolume);
+        MusicVolume = Prefs.Get(StoredValues.MusicVolume);
+        AimSensitivity = Prefs.Get(StoredValues.AimSensitivity);
         var languageManager = LanguageManager.Instance;
-        var deviceLanguage = languageManager?.GetDeviceLanguage() ?? Language.English;
+        var deviceLanguage = languageManager?.GetDeviceLanguage() ?? (Language)StoredValues.Language.Default;
 
-        // A value that is not an integer is as good as missing: the device decides.
-        Language = Prefs.HasKey(LanguageKey) ? (Language)Prefs.GetInt(LanguageKey, (int)deviceLanguage) : deviceLanguage;
+        // The device decides when nothing, or nothing that is an integer, is stored.
+        Language = (Language)Prefs.GetInt(StoredValues.Language.Key, (int)deviceLanguage);
         languageManager?.ChangeLanguage(Language);
     }
 
-    private void LoadFeedbackState() => IsFeedbackCompleted = ReadFlag(FeedbackCompletedKey, IsFeedbackCompleted);
+    private void LoadFeedbackState() => IsFeedbackCompleted = Prefs.Get(StoredValues.FeedbackCompleted);
 
-    private void LoadConsentApproved() => IsConsentApproved = ReadFlag(ConsentApprovedKey, IsConsentApproved);
+    private void LoadConsentApproved() => IsConsentApproved = Prefs.Get(StoredValues.ConsentApproved);
 }

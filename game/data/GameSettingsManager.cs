@@ -14,7 +14,7 @@ public sealed class GameSettingsManager : Component
     /// <summary>The registered service while its scene is loaded.</summary>
     public static GameSettingsManager? Instance => IsLiveInstance(instance) ? instance : null;
 
-    public float GetMasterVolume() => Store()?.MasterVolume ?? 1f;
+    public float GetMasterVolume() => Store()?.MasterVolume ?? StoredValues.MasterVolume.Default;
 
     public void SetMasterVolume(float value)
     {
@@ -28,7 +28,7 @@ public sealed class GameSettingsManager : Component
         AudioManager.Instance?.SetAudioListenerVolume(value);
     }
 
-    public float GetMusicVolume() => Store()?.MusicVolume ?? 0.3f;
+    public float GetMusicVolume() => Store()?.MusicVolume ?? StoredValues.MusicVolume.Default;
 
     public void SetMusicVolume(float value)
     {
@@ -42,7 +42,7 @@ public sealed class GameSettingsManager : Component
         AudioManager.Instance?.SetMusicSourceVolume(value);
     }
 
-    public float GetAimSensitivity() => Store()?.AimSensitivity ?? 0.15f;
+    public float GetAimSensitivity() => Store()?.AimSensitivity ?? StoredValues.AimSensitivity.Default;
 
     public void SetAimSensitivity(float value)
     {
@@ -53,10 +53,10 @@ public sealed class GameSettingsManager : Component
             store.SaveSettings();
         }
 
-        EventManager.OnAimSensitivityChanged?.Invoke();
+        EventManager.OnAimSensitivityChanged?.Invoke(value);
     }
 
-    public Language GetLanguage() => Store()?.Language ?? LanguageManager.Instance?.GetDeviceLanguage() ?? Language.English;
+    public Language GetLanguage() => Store()?.Language ?? LanguageManager.Instance?.GetDeviceLanguage() ?? (Language)StoredValues.Language.Default;
 
     public void SetLanguage(int value)
     {

@@ -81,7 +81,11 @@ public sealed class PlayerController : Component, IHealthListener
         if (playerInput != null) playerInput.VerticalRotateSpeed = value;
     }
 
-    public void AimSensitivityChangedHandler() => SetInputRotateSpeedByGameSettings();
+    public void AimSensitivityChangedHandler(float sensitivity)
+    {
+        SetHorizontalRotateSpeed(sensitivity);
+        SetVerticalRotateSpeed(sensitivity);
+    }
 
     protected override void Awake()
     {
@@ -108,9 +112,6 @@ public sealed class PlayerController : Component, IHealthListener
     private void SetInputRotateSpeedByGameSettings()
     {
         var settings = GameSettingsManager.Instance;
-        if (settings == null) return;
-        var sensitivity = settings.GetAimSensitivity();
-        SetHorizontalRotateSpeed(sensitivity);
-        SetVerticalRotateSpeed(sensitivity);
+        if (settings != null) AimSensitivityChangedHandler(settings.GetAimSensitivity());
     }
 }

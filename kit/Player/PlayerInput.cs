@@ -31,11 +31,11 @@ public sealed class PlayerInput : Component
         }
     }
 
-    /// <summary>Degrees of camera turn per unit of the "Mouse X" axis.</summary>
-    public float HorizontalRotateSpeed { get; set; } = 0.2f;
+    /// <summary>Degrees of camera turn per unit of the "Mouse X" axis; the game that builds the character sets it.</summary>
+    public float HorizontalRotateSpeed { get; set; }
 
-    /// <summary>Degrees of camera tilt per unit of the "Mouse Y" axis.</summary>
-    public float VerticalRotateSpeed { get; set; } = 0.2f;
+    /// <summary>Degrees of camera tilt per unit of the "Mouse Y" axis; the game that builds the character sets it.</summary>
+    public float VerticalRotateSpeed { get; set; }
 
     /// <summary>Asks for <see cref="InitialCameraHorizontal"/> at the next camera update, once; cleared when done.</summary>
     public bool InitialCameraUpdate { get; set; }

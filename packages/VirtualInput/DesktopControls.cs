@@ -65,8 +65,11 @@ public sealed class DesktopControls : IFrameSystem
         }
     }
 
-    /// <summary>Look-axis units per pixel of mouse movement; 1 turns the camera like a finger dragged as far.</summary>
-    public float MouseSensitivity { get; set; } = 1f;
+    /// <summary>
+    /// Look-axis units per pixel of mouse movement, 1 turning the camera like a finger dragged as far. The host sets
+    /// it from the player's preference; until then the mouse does not look.
+    /// </summary>
+    public float MouseSensitivity { get; set; }
 
     /// <summary>Look-axis units per second with the right stick fully over.</summary>
     public float StickLookSpeed { get; set; } = 900f;

@@ -86,7 +86,7 @@ internal sealed class GameWorld : HeadlessWorld
     }
 
     /// <summary>Stores consent so the start goes straight on to the main menu.</summary>
-    public void ApproveConsentBeforeStart() => Preferences.SetString(DataManager.ConsentApprovedKey, "True");
+    public void ApproveConsentBeforeStart() => Preferences.SetString(StoredValues.ConsentApproved.Key, "True");
 
     /// <summary>The one object carrying the four start-up components, in the order the start scene has them.</summary>
     public GameObject CreateBootstrap()

@@ -138,8 +138,8 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void StartInTheStartSceneTakesTheStoredVolumesWithoutASettingsService()
     {
-        world.Preferences.SetFloat(DataManager.MasterVolumeKey, 0.6f);
-        world.Preferences.SetFloat(DataManager.MusicVolumeKey, 0.2f);
+        world.Preferences.SetFloat(StoredValues.MasterVolume.Key, 0.6f);
+        world.Preferences.SetFloat(StoredValues.MusicVolume.Key, 0.2f);
         world.Boot("Start", _ =>
         {
             world.CreateBootstrap();

@@ -28,7 +28,7 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(5, 99, 5)]
     public void WinningAdvancesTheCounterOnlyForTheLevelItPointsAt(int counter, int levelId, int expected)
     {
-        world.Preferences.SetInt(DataManager.LevelKey, counter);
+        world.Preferences.SetInt(StoredValues.Level.Key, counter);
         world.Boot();
         var operation = new Operation { LevelID = levelId };
         if (levelId == Operation.DeathMatchLevelId) world.Game.LoadDeathMatch(operation);
@@ -40,7 +40,7 @@ public sealed class GameManagerTests : IDisposable
         var advanced = expected != counter;
         Assert.Equal(expected, world.Data.Level);
         Assert.Equal(advanced, world.Game.IsLevelCompleted);
-        List<(string, object)> expectedWrites = advanced ? [(DataManager.LevelKey, expected)] : [];
+        List<(string, object)> expectedWrites = advanced ? [(StoredValues.Level.Key, expected)] : [];
         Assert.Equal(expectedWrites, world.Preferences.Writes);
     }
 
@@ -54,7 +54,7 @@ public sealed class GameManagerTests : IDisposable
         world.Game.CompleteLevel();
 
         Assert.Equal(2, world.Data.Level);
-        Assert.Equal(2, world.Preferences.GetInt(DataManager.LevelKey));
+        Assert.Equal(2, world.Preferences.GetInt(StoredValues.Level.Key));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal(FeedbackPanelController.ShowState, PanelState());
         Assert.True(world.Data.IsFeedbackCompleted);
-        Assert.Equal("True", world.Preferences.GetString(DataManager.FeedbackCompletedKey));
+        Assert.Equal("True", world.Preferences.GetString(StoredValues.FeedbackCompleted.Key));
 
         // Back to the menu without a new operation: the mark is still set, the stored flag stops it.
         world.Game.LoadMainScene();
@@ -141,7 +141,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void ReplayingABeatenLevelNeverAsksForARating()
     {
-        world.Preferences.SetInt(DataManager.LevelKey, 3);
+        world.Preferences.SetInt(StoredValues.Level.Key, 3);
         StartAtMainMenu();
 
         Play(1, win: true);
@@ -149,7 +149,7 @@ public sealed class GameManagerTests : IDisposable
         ReachMainMenu();
 
         Assert.Null(PanelState());
-        Assert.False(world.Preferences.HasKey(DataManager.FeedbackCompletedKey));
+        Assert.False(world.Preferences.HasKey(StoredValues.FeedbackCompleted.Key));
     }
 
     [Fact]
@@ -176,14 +176,14 @@ public sealed class GameManagerTests : IDisposable
         world.Game.OnFeedbackPanelInitialized();
 
         Assert.True(world.Data.IsFeedbackCompleted);
-        Assert.Equal("True", world.Preferences.GetString(DataManager.FeedbackCompletedKey));
+        Assert.Equal("True", world.Preferences.GetString(StoredValues.FeedbackCompleted.Key));
         Assert.DoesNotContain(world.Warnings, static w => w.Contains("Exit Panel", StringComparison.Ordinal));
     }
 
     [Fact]
     public void AStoredRatingFlagStopsTheRequestAfterARestart()
     {
-        world.Preferences.SetString(DataManager.FeedbackCompletedKey, "True");
+        world.Preferences.SetString(StoredValues.FeedbackCompleted.Key, "True");
         StartAtMainMenu();
 
         Play(1, win: true);

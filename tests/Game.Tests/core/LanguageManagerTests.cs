@@ -43,7 +43,7 @@ public sealed class LanguageManagerTests : IDisposable
         Assert.Equal(expected, world.Data.Language);
         Assert.Equal(expected, LanguageManager.LanguageTexture);
         Assert.Equal(code, world.Localization.CurrentLanguage);
-        Assert.False(world.Preferences.HasKey(DataManager.LanguageKey));
+        Assert.False(world.Preferences.HasKey(StoredValues.Language.Key));
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public sealed class LanguageManagerTests : IDisposable
     {
         world.Dispose();
         world = new GameWorld(deviceLanguage: SystemLanguage.Turkish);
-        world.Preferences.SetInt(DataManager.LanguageKey, (int)Language.Thai);
+        world.Preferences.SetInt(StoredValues.Language.Key, (int)Language.Thai);
 
         world.Boot();
 

@@ -17,7 +17,7 @@ public sealed class ProverbManagerTests : IDisposable
     public void TurkishShowsATurkishProverbAndEveryOtherLanguageAnEnglishOne(Language language)
     {
         world.ApproveConsentBeforeStart();
-        world.Preferences.SetInt(DataManager.LanguageKey, (int)language);
+        world.Preferences.SetInt(StoredValues.Language.Key, (int)language);
         world.Boot();
         world.Step();
 

@@ -38,12 +38,12 @@ public sealed class StartUpTests : IDisposable
 
         Assert.Equal(["Start"], world.SceneHistory);
         Assert.True(panel.IsActiveAndEnabled);
-        Assert.False(world.Preferences.HasKey(DataManager.ConsentApprovedKey));
+        Assert.False(world.Preferences.HasKey(StoredValues.ConsentApproved.Key));
 
         panel.OnConfirmClick();
 
         Assert.True(world.Data.IsConsentApproved);
-        Assert.Contains((DataManager.ConsentApprovedKey, (object)"True"), world.Preferences.Writes);
+        Assert.Contains((StoredValues.ConsentApproved.Key, (object)"True"), world.Preferences.Writes);
         Assert.True(world.StepUntilScene("Main") > 0);
         Assert.Equal(["Start", "Loading", "Main"], world.SceneHistory);
         Assert.Equal(SceneLoadingType.Main, world.Game.sceneLoadingType);
@@ -55,7 +55,7 @@ public sealed class StartUpTests : IDisposable
     [InlineData("TRUE")]
     public void EveryLaterStartGoesToTheMainMenuWithoutInput(string stored)
     {
-        world.Preferences.SetString(DataManager.ConsentApprovedKey, stored);
+        world.Preferences.SetString(StoredValues.ConsentApproved.Key, stored);
         world.Boot();
 
         Assert.Equal("Loading", world.ActiveSceneName);
@@ -70,7 +70,7 @@ public sealed class StartUpTests : IDisposable
     [InlineData("")]
     public void AStoredRefusalOrUnreadableFlagKeepsThePanelWaiting(string stored)
     {
-        world.Preferences.SetString(DataManager.ConsentApprovedKey, stored);
+        world.Preferences.SetString(StoredValues.ConsentApproved.Key, stored);
         world.Boot();
 
         world.Step(300);

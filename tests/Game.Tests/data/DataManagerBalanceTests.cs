@@ -11,14 +11,14 @@ public sealed class DataManagerBalanceTests : IDisposable
 
     public DataManagerBalanceTests()
     {
-        world.Preferences.SetInt(DataManager.SilverKey, 40);
-        world.Preferences.SetInt(DataManager.GoldKey, 40);
+        world.Preferences.SetInt(StoredValues.Silver.Key, 40);
+        world.Preferences.SetInt(StoredValues.Gold.Key, 40);
         world.Boot();
         world.Preferences.Writes.Clear();
 
         // What the store holds at the moment of the raise shows the balance was stored first.
-        MainEventManager.OnSilverChanged += () => raised.Add(("Silver", world.Preferences.GetInt(DataManager.SilverKey)));
-        MainEventManager.OnGoldChanged += () => raised.Add(("Gold", world.Preferences.GetInt(DataManager.GoldKey)));
+        MainEventManager.OnSilverChanged += () => raised.Add(("Silver", world.Preferences.GetInt(StoredValues.Silver.Key)));
+        MainEventManager.OnGoldChanged += () => raised.Add(("Gold", world.Preferences.GetInt(StoredValues.Gold.Key)));
     }
 
     public void Dispose() => world.Dispose();
@@ -64,13 +64,13 @@ public sealed class DataManagerBalanceTests : IDisposable
         world.Data.NewLevel();
 
         Assert.Equal(3, world.Data.Level);
-        Assert.Equal([(DataManager.LevelKey, (object)2), (DataManager.LevelKey, 3)], world.Preferences.Writes);
+        Assert.Equal([(StoredValues.Level.Key, (object)2), (StoredValues.Level.Key, 3)], world.Preferences.Writes);
         Assert.Empty(raised);
     }
 
     private void AssertChange(Currency currency, int expected)
     {
-        var key = currency == Currency.Silver ? DataManager.SilverKey : DataManager.GoldKey;
+        var key = currency == Currency.Silver ? StoredValues.Silver.Key : StoredValues.Gold.Key;
         var balance = currency == Currency.Silver ? world.Data.TotalSilver : world.Data.TotalGold;
         Assert.Equal(expected, balance);
         Assert.Equal([(key, (object)expected)], world.Preferences.Writes);

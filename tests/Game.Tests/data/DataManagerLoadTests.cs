@@ -46,20 +46,20 @@ public sealed class DataManagerLoadTests : IDisposable
     public void EveryStoredValueIsLoaded()
     {
         var store = world.Preferences;
-        store.SetInt(DataManager.LevelKey, 7);
-        store.SetInt(DataManager.SilverKey, 120);
-        store.SetInt(DataManager.GoldKey, 0);
-        store.SetString(DataManager.UnlockedCharactersKey, "{\"Items\":[true,true,false,true]}");
-        store.SetString(DataManager.UnlockedWeaponsKey, "{\"Items\":[true,false,true,false,false,false,false,false,false,false,false,false,true,false,false,true]}");
-        store.SetInt(DataManager.EquippedCharacterIdKey, 3);
-        store.SetInt(DataManager.EquippedPrimaryWeaponIdKey, 12);
-        store.SetInt(DataManager.EquippedSecondaryWeaponIdKey, 14);
-        store.SetFloat(DataManager.MasterVolumeKey, 0.5f);
-        store.SetFloat(DataManager.MusicVolumeKey, 0f);
-        store.SetFloat(DataManager.AimSensitivityKey, 0.4f);
-        store.SetInt(DataManager.LanguageKey, (int)Language.Korean);
-        store.SetString(DataManager.FeedbackCompletedKey, "True");
-        store.SetString(DataManager.ConsentApprovedKey, "True");
+        store.SetInt(StoredValues.Level.Key, 7);
+        store.SetInt(StoredValues.Silver.Key, 120);
+        store.SetInt(StoredValues.Gold.Key, 0);
+        store.SetString(StoredValues.UnlockedCharacters.Key, "{\"Items\":[true,true,false,true]}");
+        store.SetString(StoredValues.UnlockedWeapons.Key, "{\"Items\":[true,false,true,false,false,false,false,false,false,false,false,false,true,false,false,true]}");
+        store.SetInt(StoredValues.EquippedCharacterId.Key, 3);
+        store.SetInt(StoredValues.EquippedPrimaryWeaponId.Key, 12);
+        store.SetInt(StoredValues.EquippedSecondaryWeaponId.Key, 14);
+        store.SetFloat(StoredValues.MasterVolume.Key, 0.5f);
+        store.SetFloat(StoredValues.MusicVolume.Key, 0f);
+        store.SetFloat(StoredValues.AimSensitivity.Key, 0.4f);
+        store.SetInt(StoredValues.Language.Key, (int)Language.Korean);
+        store.SetString(StoredValues.FeedbackCompleted.Key, "True");
+        store.SetString(StoredValues.ConsentApproved.Key, "True");
         store.Writes.Clear();
 
         world.Boot();
@@ -83,24 +83,29 @@ public sealed class DataManagerLoadTests : IDisposable
         Assert.Empty(world.Preferences.Writes);
     }
 
+    public static TheoryData<string, string> WronglyTypedValues => new()
+    {
+        { StoredValues.Level.Key, "string" },
+        { StoredValues.Level.Key, "float" },
+        { StoredValues.Silver.Key, "string" },
+        { StoredValues.Silver.Key, "float" },
+        { StoredValues.Gold.Key, "string" },
+        { StoredValues.EquippedCharacterId.Key, "string" },
+        { StoredValues.EquippedPrimaryWeaponId.Key, "float" },
+        { StoredValues.EquippedSecondaryWeaponId.Key, "string" },
+        { StoredValues.MasterVolume.Key, "int" },
+        { StoredValues.MusicVolume.Key, "string" },
+        { StoredValues.AimSensitivity.Key, "int" },
+        { StoredValues.Language.Key, "string" },
+        { StoredValues.Language.Key, "float" },
+        { StoredValues.FeedbackCompleted.Key, "int" },
+        { StoredValues.ConsentApproved.Key, "float" },
+        { StoredValues.UnlockedCharacters.Key, "int" },
+        { StoredValues.UnlockedWeapons.Key, "float" },
+    };
+
     [Theory]
-    [InlineData(DataManager.LevelKey, "string")]
-    [InlineData(DataManager.LevelKey, "float")]
-    [InlineData(DataManager.SilverKey, "string")]
-    [InlineData(DataManager.SilverKey, "float")]
-    [InlineData(DataManager.GoldKey, "string")]
-    [InlineData(DataManager.EquippedCharacterIdKey, "string")]
-    [InlineData(DataManager.EquippedPrimaryWeaponIdKey, "float")]
-    [InlineData(DataManager.EquippedSecondaryWeaponIdKey, "string")]
-    [InlineData(DataManager.MasterVolumeKey, "int")]
-    [InlineData(DataManager.MusicVolumeKey, "string")]
-    [InlineData(DataManager.AimSensitivityKey, "int")]
-    [InlineData(DataManager.LanguageKey, "string")]
-    [InlineData(DataManager.LanguageKey, "float")]
-    [InlineData(DataManager.FeedbackCompletedKey, "int")]
-    [InlineData(DataManager.ConsentApprovedKey, "float")]
-    [InlineData(DataManager.UnlockedCharactersKey, "int")]
-    [InlineData(DataManager.UnlockedWeaponsKey, "float")]
+    [MemberData(nameof(WronglyTypedValues))]
     public void AValueStoredAsTheWrongTypeFallsBackToTheFreshInstallValue(string key, string storedAs)
     {
         world.Boot();
@@ -138,8 +143,8 @@ public sealed class DataManagerLoadTests : IDisposable
     [InlineData("", false)]
     public void FlagsReadTheirTextWhateverTheLetterCase(string stored, bool expected)
     {
-        world.Preferences.SetString(DataManager.FeedbackCompletedKey, stored);
-        world.Preferences.SetString(DataManager.ConsentApprovedKey, stored);
+        world.Preferences.SetString(StoredValues.FeedbackCompleted.Key, stored);
+        world.Preferences.SetString(StoredValues.ConsentApproved.Key, stored);
 
         world.Boot();
 
@@ -150,8 +155,8 @@ public sealed class DataManagerLoadTests : IDisposable
     [Fact]
     public void AStoredListUnlocksButNeverLocksTheStartingItems()
     {
-        world.Preferences.SetString(DataManager.UnlockedCharactersKey, "{\"Items\":[false,false,true,false]}");
-        world.Preferences.SetString(DataManager.UnlockedWeaponsKey, JsonHelper.ToJson(Enumerable.Range(0, 16).Select(static i => i == 7).ToList()));
+        world.Preferences.SetString(StoredValues.UnlockedCharacters.Key, "{\"Items\":[false,false,true,false]}");
+        world.Preferences.SetString(StoredValues.UnlockedWeapons.Key, JsonHelper.ToJson(Enumerable.Range(0, 16).Select(static i => i == 7).ToList()));
 
         world.Boot();
 
@@ -163,14 +168,14 @@ public sealed class DataManagerLoadTests : IDisposable
     [Fact]
     public void FlagsAppliedFromTheStoreSurviveARestartWithoutAnyUnlock()
     {
-        world.Preferences.SetString(DataManager.UnlockedCharactersKey, "{\"Items\":[true,true,false,false]}");
+        world.Preferences.SetString(StoredValues.UnlockedCharacters.Key, "{\"Items\":[true,true,false,false]}");
         world.Boot();
 
         world = world.Restart();
         world.Boot();
 
         Assert.Equal([0, 1], UnlockedIds(world.Data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked))));
-        Assert.Equal("{\"Items\":[true,true,false,false]}", world.Preferences.GetString(DataManager.UnlockedCharactersKey));
+        Assert.Equal("{\"Items\":[true,true,false,false]}", world.Preferences.GetString(StoredValues.UnlockedCharacters.Key));
     }
 
     [Theory]
@@ -182,8 +187,8 @@ public sealed class DataManagerLoadTests : IDisposable
     [InlineData("")]
     public void AnUnreadableListIsTreatedAsAbsent(string stored)
     {
-        world.Preferences.SetString(DataManager.UnlockedCharactersKey, stored);
-        world.Preferences.SetString(DataManager.UnlockedWeaponsKey, stored);
+        world.Preferences.SetString(StoredValues.UnlockedCharacters.Key, stored);
+        world.Preferences.SetString(StoredValues.UnlockedWeapons.Key, stored);
 
         world.Boot();
 

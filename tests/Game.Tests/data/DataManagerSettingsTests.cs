@@ -26,10 +26,10 @@ public sealed class DataManagerSettingsTests : IDisposable
 
         Assert.Equal(
             [
-                (DataManager.MasterVolumeKey, (object)1f),
-                (DataManager.MusicVolumeKey, 0.8f),
-                (DataManager.AimSensitivityKey, 0.15f),
-                (DataManager.LanguageKey, (int)Language.French),
+                (StoredValues.MasterVolume.Key, (object)1f),
+                (StoredValues.MusicVolume.Key, 0.8f),
+                (StoredValues.AimSensitivity.Key, 0.15f),
+                (StoredValues.Language.Key, (int)Language.French),
             ],
             world.Preferences.Writes);
     }
@@ -59,11 +59,11 @@ public sealed class DataManagerSettingsTests : IDisposable
         data.EquippedSecondaryWeaponId = 13;
 
         data.SaveEquippedCharacter();
-        Assert.Equal([(DataManager.EquippedCharacterIdKey, (object)2)], world.Preferences.Writes);
+        Assert.Equal([(StoredValues.EquippedCharacterId.Key, (object)2)], world.Preferences.Writes);
 
         world.Preferences.Writes.Clear();
         data.SaveEquippedWeapons();
-        Assert.Equal([(DataManager.EquippedPrimaryWeaponIdKey, (object)9), (DataManager.EquippedSecondaryWeaponIdKey, 13)], world.Preferences.Writes);
+        Assert.Equal([(StoredValues.EquippedPrimaryWeaponId.Key, (object)9), (StoredValues.EquippedSecondaryWeaponId.Key, 13)], world.Preferences.Writes);
 
         world = world.Restart();
         world.Boot();
@@ -89,7 +89,7 @@ public sealed class DataManagerSettingsTests : IDisposable
             data.SaveConsentApproved();
         }
 
-        var key = feedback ? DataManager.FeedbackCompletedKey : DataManager.ConsentApprovedKey;
+        var key = feedback ? StoredValues.FeedbackCompleted.Key : StoredValues.ConsentApproved.Key;
         Assert.Equal([(key, (object)(value ? "True" : "False"))], world.Preferences.Writes);
     }
 

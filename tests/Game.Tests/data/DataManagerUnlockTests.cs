@@ -19,7 +19,7 @@ public sealed class DataManagerUnlockTests : IDisposable
         world.Data.weaponStoreItems[3].Unlock();
 
         Assert.True(world.Data.weaponStoreItems[3].IsUnlocked);
-        Assert.Equal([(DataManager.UnlockedWeaponsKey, (object)"{\"Items\":[true,false,false,true]}")], world.Preferences.Writes);
+        Assert.Equal([(StoredValues.UnlockedWeapons.Key, (object)"{\"Items\":[true,false,false,true]}")], world.Preferences.Writes);
         Assert.Equal([true, false, false, true], world.Data.UnlockedWeapons);
     }
 
@@ -31,7 +31,7 @@ public sealed class DataManagerUnlockTests : IDisposable
 
         world.Data.characterStoreItems[2].Unlock();
 
-        Assert.Equal([(DataManager.UnlockedCharactersKey, (object)"{\"Items\":[true,false,true,false]}")], world.Preferences.Writes);
+        Assert.Equal([(StoredValues.UnlockedCharacters.Key, (object)"{\"Items\":[true,false,true,false]}")], world.Preferences.Writes);
         Assert.Equal([true, false, true, false], world.Data.UnlockedCharacters);
     }
 
@@ -46,7 +46,7 @@ public sealed class DataManagerUnlockTests : IDisposable
         unit.Unlock();
 
         Assert.True(unit.IsUnlocked);
-        Assert.Equal([(DataManager.UnlockedCharactersKey, (object)"{\"Items\":[true,true,false,false]}")], world.Preferences.Writes);
+        Assert.Equal([(StoredValues.UnlockedCharacters.Key, (object)"{\"Items\":[true,true,false,false]}")], world.Preferences.Writes);
     }
 
     [Fact]
@@ -83,21 +83,21 @@ public sealed class DataManagerUnlockTests : IDisposable
     [Fact]
     public void ALongerStoredListKeepsItsExtraEntriesWhenWrittenBack()
     {
-        world.Preferences.SetString(DataManager.UnlockedCharactersKey, "{\"Items\":[true,false,false,false,true,false,true]}");
+        world.Preferences.SetString(StoredValues.UnlockedCharacters.Key, "{\"Items\":[true,false,false,false,true,false,true]}");
         world.Boot();
 
         Assert.Equal([true, false, false, false], world.Data.characterStoreItems.Select(static c => c.IsUnlocked));
 
         world.Data.characterStoreItems[1].Unlock();
 
-        Assert.Equal("{\"Items\":[true,true,false,false,true,false,true]}", world.Preferences.GetString(DataManager.UnlockedCharactersKey));
+        Assert.Equal("{\"Items\":[true,true,false,false,true,false,true]}", world.Preferences.GetString(StoredValues.UnlockedCharacters.Key));
     }
 
     [Fact]
     public void AShorterStoredListLeavesTheNewItemsLockedAndGrowsWhenWritten()
     {
-        world.Preferences.SetString(DataManager.UnlockedCharactersKey, "{\"Items\":[true,true]}");
-        world.Preferences.SetString(DataManager.UnlockedWeaponsKey, "{\"Items\":[]}");
+        world.Preferences.SetString(StoredValues.UnlockedCharacters.Key, "{\"Items\":[true,true]}");
+        world.Preferences.SetString(StoredValues.UnlockedWeapons.Key, "{\"Items\":[]}");
         world.Boot();
 
         Assert.Equal([true, true, false, false], world.Data.characterStoreItems.Select(static c => c.IsUnlocked));
@@ -106,7 +106,7 @@ public sealed class DataManagerUnlockTests : IDisposable
         world.Data.characterStoreItems[3].Unlock();
         world.Data.weaponStoreItems[1].Unlock();
 
-        Assert.Equal("{\"Items\":[true,true,false,true]}", world.Preferences.GetString(DataManager.UnlockedCharactersKey));
-        Assert.Equal("{\"Items\":[true,true,false,false]}", world.Preferences.GetString(DataManager.UnlockedWeaponsKey));
+        Assert.Equal("{\"Items\":[true,true,false,true]}", world.Preferences.GetString(StoredValues.UnlockedCharacters.Key));
+        Assert.Equal("{\"Items\":[true,true,false,false]}", world.Preferences.GetString(StoredValues.UnlockedWeapons.Key));
     }
 }

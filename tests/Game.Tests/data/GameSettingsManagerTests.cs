@@ -8,7 +8,7 @@ namespace Velk.Game.Tests.Data;
 [Collection(GameCollection.Name)]
 public sealed class GameSettingsManagerTests : IDisposable
 {
-    private static readonly string[] settingsKeys = [DataManager.MasterVolumeKey, DataManager.MusicVolumeKey, DataManager.AimSensitivityKey, DataManager.LanguageKey];
+    private static readonly string[] settingsKeys = [StoredValues.MasterVolume.Key, StoredValues.MusicVolume.Key, StoredValues.AimSensitivity.Key, StoredValues.Language.Key];
 
     private GameWorld world = new();
     private GameSettingsManager settings = null!;
@@ -35,21 +35,22 @@ public sealed class GameSettingsManagerTests : IDisposable
 
         Assert.Equal(settingsKeys, world.Preferences.WrittenKeys());
         Assert.Equal([master, music, sensitivity], settingsKeys[..3].Select(k => world.Preferences.GetFloat(k)));
-        Assert.Equal(language, world.Preferences.GetInt(DataManager.LanguageKey));
+        Assert.Equal(language, world.Preferences.GetInt(StoredValues.Language.Key));
     }
 
     [Fact]
-    public void SensitivityChangesRaiseTheEventEvenWhenTheValueStaysTheSame()
+    public void SensitivityChangesRaiseTheEventWithTheNewValueEvenWhenTheValueStaysTheSame()
     {
         Boot();
-        var raised = 0;
-        EventManager.OnAimSensitivityChanged += () => raised++;
+        var raised = new List<float>();
+        EventManager.OnAimSensitivityChanged += raised.Add;
 
         settings.SetAimSensitivity(settings.GetAimSensitivity());
         settings.SetAimSensitivity(0.15f);
+        settings.SetAimSensitivity(0.4f);
 
-        Assert.Equal(2, raised);
-        Assert.Equal(0.15f, settings.GetAimSensitivity());
+        Assert.Equal([0.15f, 0.15f, 0.4f], raised);
+        Assert.Equal(0.4f, settings.GetAimSensitivity());
     }
 
     [Fact]
@@ -61,7 +62,7 @@ public sealed class GameSettingsManagerTests : IDisposable
 
         settings.SetLanguage(13);
 
-        Assert.Equal(13, world.Preferences.GetInt(DataManager.LanguageKey));
+        Assert.Equal(13, world.Preferences.GetInt(StoredValues.Language.Key));
         Assert.Equal((Language)13, settings.GetLanguage());
         Assert.Equal("en", world.Localization.CurrentLanguage);
     }
@@ -75,7 +76,7 @@ public sealed class GameSettingsManagerTests : IDisposable
 
         settings.SetMasterVolume(0.25f);
         settings.SetMusicVolume(0.5f);
-        Assert.Equal(0.25f, world.Preferences.GetFloat(DataManager.MasterVolumeKey));
+        Assert.Equal(0.25f, world.Preferences.GetFloat(StoredValues.MasterVolume.Key));
         Assert.Equal(1f, backend.ListenerGain);
 
         var audio = AudioRig.CreateAudioManager();

@@ -157,8 +157,8 @@ public sealed class WeaponBoxTests : IDisposable
 
     private void Enter(int primary, int secondary, int[]? primaryIcons = null, int[]? secondaryIcons = null, Action? beforePlayer = null)
     {
-        world.Preferences.SetInt(DataManager.EquippedPrimaryWeaponIdKey, primary);
-        world.Preferences.SetInt(DataManager.EquippedSecondaryWeaponIdKey, secondary);
+        world.Preferences.SetInt(StoredValues.EquippedPrimaryWeaponId.Key, primary);
+        world.Preferences.SetInt(StoredValues.EquippedSecondaryWeaponId.Key, secondary);
         LevelRig.EnterLevel(world, _ =>
         {
             box = new WeaponBoxManager

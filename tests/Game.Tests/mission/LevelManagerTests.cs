@@ -113,7 +113,7 @@ public sealed class LevelManagerTests : IDisposable
 
     private void EnterLevel(bool withDeathMatchPanel)
     {
-        world.Preferences.SetInt(DataManager.LevelKey, LevelRig.LevelId);
+        world.Preferences.SetInt(StoredValues.Level.Key, LevelRig.LevelId);
         LevelRig.EnterLevel(world, _ =>
         {
             var analytics = new GameObject("Analytics");

@@ -40,15 +40,16 @@ internal static class LevelRig
     }
 
     /// <summary>
-    /// A player template as the kit defines one: motor, health, input and the game's controller on the root
-    /// ("Player" in its name, as the kit's hit report expects), one gun per weapon id below it in slot order.
+    /// A player template as the content builds one: motor, health, input turning at the default aim sensitivity and
+    /// the game's controller on the root ("Player" in its name, as the kit's hit report expects), one gun per weapon
+    /// id below it in slot order.
     /// </summary>
     public static GameObject PlayerTemplate(MilitaryUnitType unit, params GunKind[] weaponsById)
     {
         var template = GameObject.CreateTemplate("Player" + unit);
         template.AddComponent<CharacterMotor>();
         template.AddComponent(new Health { Maximum = 160f });
-        template.AddComponent<PlayerInput>();
+        template.AddComponent(new PlayerInput { HorizontalRotateSpeed = StoredValues.AimSensitivity.Default, VerticalRotateSpeed = StoredValues.AimSensitivity.Default });
         template.AddComponent(new PlayerController { militaryUnitType = unit });
         new GameObject("Body", template.Transform).AddComponent<CapsuleCollider>();
         for (var id = 0; id < weaponsById.Length; id++)

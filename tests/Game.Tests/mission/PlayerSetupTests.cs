@@ -27,7 +27,7 @@ public sealed class PlayerSetupTests : IDisposable
     [InlineData(MilitaryUnitType.MaroonBeret)]
     public void TheTemplateOfTheEquippedUnitIsCreatedUnrotatedAtASpawnPoint(MilitaryUnitType equipped)
     {
-        world.Preferences.SetInt(DataManager.EquippedCharacterIdKey, (int)equipped);
+        world.Preferences.SetInt(StoredValues.EquippedCharacterId.Key, (int)equipped);
         LevelRig.EnterLevel(world, _ => Build(MilitaryUnitType.MaroonBeret, MilitaryUnitType.GSO, MilitaryUnitType.Commmando, MilitaryUnitType.PSO));
 
         var player = manager!.Player!;
@@ -50,7 +50,7 @@ public sealed class PlayerSetupTests : IDisposable
     [Fact]
     public void WithoutATemplateForTheEquippedUnitNoPlayerIsCreatedAndTheConfigurationIsReported()
     {
-        world.Preferences.SetInt(DataManager.EquippedCharacterIdKey, (int)MilitaryUnitType.GSO);
+        world.Preferences.SetInt(StoredValues.EquippedCharacterId.Key, (int)MilitaryUnitType.GSO);
         LevelRig.EnterLevel(world, _ => Build(MilitaryUnitType.Commmando));
 
         Assert.Null(manager!.Player);
@@ -120,7 +120,7 @@ public sealed class PlayerSetupTests : IDisposable
     [Fact]
     public void TheStoredSensitivityBecomesBothRotateSpeedsAndAChangeAppliesAtOnce()
     {
-        world.Preferences.SetFloat(DataManager.AimSensitivityKey, 0.6f);
+        world.Preferences.SetFloat(StoredValues.AimSensitivity.Key, 0.6f);
         LevelRig.EnterLevel(world, _ =>
         {
             new GameObject("Settings").AddComponent<GameSettingsManager>();

@@ -108,7 +108,9 @@ internal sealed class MotorWorld : IDisposable
     public (CharacterMotor Motor, PlayerInput Input, ThirdPersonCamera Camera) Player(Vector3 feet, params GunKind[] guns)
     {
         var motor = Character(feet, "Player", guns);
-        var input = motor.GameObject.AddComponent<PlayerInput>();
+        // The kit leaves the look speed to whoever builds the character, as the game does from its sensitivity.
+        var input = new PlayerInput { HorizontalRotateSpeed = 0.2f, VerticalRotateSpeed = 0.2f };
+        motor.GameObject.AddComponent(input);
         return (motor, input, Camera(motor));
     }
 

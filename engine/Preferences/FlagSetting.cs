@@ -1,0 +1,31 @@
+namespace Velk.Engine.Preferences;
+
+/// <summary>A yes or no, stored as the text "True" or "False"; reading ignores the letter case.</summary>
+public sealed class FlagSetting : PreferenceSetting<bool>
+{
+    private const string TrueText = "True";
+    private const string FalseText = "False";
+
+    public FlagSetting(string key, bool defaultValue)
+        : base(key, defaultValue)
+    {
+    }
+
+    public override bool Read(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (!store.HasKey(Key)) return Default;
+        var text = store.GetString(Key, Text(Default));
+        if (bool.TryParse(text, out var value)) return value;
+        Log.Warning($"preference '{Key}' holds '{text}', not {TrueText} or {FalseText}; using {Text(Default)}");
+        return Default;
+    }
+
+    public override void Write(IPreferenceStore store, bool value)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetString(Key, Text(value));
+    }
+
+    private static string Text(bool value) => value ? TrueText : FalseText;
+}

@@ -1,0 +1,67 @@
+using Velk.Engine.Preferences;
+
+namespace Velk;
+
+/// <summary>
+/// Every value the game keeps between runs: its key, its default and, for numbers, its range and step. Players'
+/// saved data is read by these keys and in these forms, so neither may change.
+/// </summary>
+public static class StoredValues
+{
+    private const string EmptyFlagList = "{\"Items\":[]}";
+
+    public static readonly IntSetting Level = new("Level_v2", defaultValue: 1, minimum: 1);
+
+    public static readonly IntSetting Silver = new("Silver", defaultValue: 5, minimum: 0);
+
+    public static readonly IntSetting Gold = new("Gold", defaultValue: 5, minimum: 0);
+
+    /// <summary>The characters' unlock flags by catalogue position, as the JSON text {"Items":[…]}.</summary>
+    public static readonly TextSetting UnlockedCharacters = new("UnlockedCharacters", EmptyFlagList);
+
+    /// <summary>The weapons' unlock flags by catalogue position, as the JSON text {"Items":[…]}.</summary>
+    public static readonly TextSetting UnlockedWeapons = new("UnlockedWeapons", EmptyFlagList);
+
+    public static readonly IntSetting EquippedCharacterId = new("EquippedCharacterId", defaultValue: (int)MilitaryUnitType.Commmando, minimum: (int)MilitaryUnitType.Commmando, maximum: (int)MilitaryUnitType.MaroonBeret);
+
+    public static readonly IntSetting EquippedPrimaryWeaponId = new("EquippedPrimaryWeaponId", defaultValue: 0, minimum: 0);
+
+    public static readonly IntSetting EquippedSecondaryWeaponId = new("EquippedSecondaryWeaponId", defaultValue: 15, minimum: 0);
+
+    public static readonly FloatSetting MasterVolume = new("MasterVolume", defaultValue: 1f, minimum: 0f, maximum: 1f, step: 0.01f);
+
+    public static readonly FloatSetting MusicVolume = new("MusicVolume", defaultValue: 0.3f, minimum: 0f, maximum: 1f, step: 0.01f);
+
+    /// <summary>Degrees of camera turn per unit of look drag, both ways.</summary>
+    public static readonly FloatSetting AimSensitivity = new("AimSensitivity", defaultValue: 0.15f, minimum: 0.01f, maximum: 3f, step: 0.01f);
+
+    /// <summary>A fresh install takes the device's language; this default stands in only when the device's is unknown.</summary>
+    public static readonly IntSetting Language = new("Language", defaultValue: (int)Velk.Language.English, minimum: (int)Velk.Language.Turkish, maximum: (int)Velk.Language.Korean);
+
+    /// <summary>Whether the feedback panel has been shown; it asks once, after a completed level.</summary>
+    public static readonly FlagSetting FeedbackCompleted = new("IsFeedbackCompleted", defaultValue: false);
+
+    public static readonly FlagSetting ConsentApproved = new("ConsentApproved", defaultValue: false);
+
+    /// <summary>The desktop's look-axis units per pixel of mouse movement; 1 turns the camera like a finger dragged as far.</summary>
+    public static readonly FloatSetting MouseLookFactor = new("MouseLookFactor", defaultValue: 1f, minimum: 0.1f, maximum: 10f, step: 0.1f);
+
+    public static IReadOnlyList<PreferenceSetting> All { get; } =
+    [
+        Level,
+        Silver,
+        Gold,
+        UnlockedCharacters,
+        UnlockedWeapons,
+        EquippedCharacterId,
+        EquippedPrimaryWeaponId,
+        EquippedSecondaryWeaponId,
+        MasterVolume,
+        MusicVolume,
+        AimSensitivity,
+        Language,
+        FeedbackCompleted,
+        ConsentApproved,
+        MouseLookFactor,
+    ];
+}

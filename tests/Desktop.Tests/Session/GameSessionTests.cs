@@ -1,0 +1,27 @@
+using Velk.Desktop.Cli;
+using Velk.Desktop.Session;
+using Velk.Engine;
+using Velk.Engine.Preferences;
+using Velk.Packages.VirtualInput;
+using Xunit;
+
+namespace Velk.Desktop.Tests.Session;
+
+public sealed class GameSessionTests
+{
+    [Theory]
+    [InlineData(null, 1f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(0f, 0.1f)]
+    [InlineData(50f, 10f)]
+    [InlineData(float.NaN, 1f)]
+    public void TheMouseLooksByTheStoredFactorKeptWithinItsRange(float? stored, float expected)
+    {
+        var preferences = new MemoryPreferenceStore();
+        if (stored is { } factor) preferences.SetFloat(StoredValues.MouseLookFactor.Key, factor);
+
+        var session = new GameSession(new HeadlessPlatform(), preferences, LaunchOptions.Parse([], out _)!, static _ => true);
+
+        Assert.Equal(expected, session.Runtime.GetSystem<DesktopControls>()!.MouseSensitivity);
+    }
+}
