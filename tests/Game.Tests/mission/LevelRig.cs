@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.AI;
 using Velk.Kit.Combat;
 using Velk.Kit.Motion;
 using Velk.Kit.Player;
@@ -50,6 +51,7 @@ internal static class LevelRig
         template.AddComponent(new Health { Maximum = 160f });
         template.AddComponent<PlayerInput>();
         template.AddComponent(new PlayerController { militaryUnitType = unit });
+        template.AddComponent(new AICombatant { Team = AITeam.Friendly, IsPlayer = true });
         new GameObject("Body", template.Transform).AddComponent<CapsuleCollider>();
         for (var id = 0; id < weaponsById.Length; id++)
         {
