@@ -139,7 +139,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         }
 
         // Twice running, so a head bobbing over the edge for one look does not send it off.
-        seenWhileHidden = perception.IsClear(target.Chest, Brain.Combatant!.Chest, Brain.Transform.Root) ? seenWhileHidden + 1 : 0;
+        seenWhileHidden = LineOfSight.IsClear(new SightQuery(target.Chest, Brain.Combatant!.Chest, target.Transform.Root, Brain.Transform)) ? seenWhileHidden + 1 : 0;
         return seenWhileHidden >= 2;
     }
 
@@ -237,7 +237,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
             var side = (i & 1) == 0 ? first : -first;
             var candidate = spot.Position + (tangent * (side * peekSteps[i / 2]));
             if (grid != null && (!grid.TryGetCell(candidate, out var x, out var z) || !grid.IsWalkable(x, z) || !grid.HasLineOfSight(spot.Position, candidate))) continue;
-            if (!perception.IsClear(candidate + new Vector3(0, perception.EyeHeight, 0), chest)) continue;
+            if (!LineOfSight.IsClear(new SightQuery(candidate + new Vector3(0, perception.EyeHeight, 0), chest, Brain.Transform.Root))) continue;
             result = candidate;
             return true;
         }

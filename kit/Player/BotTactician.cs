@@ -78,7 +78,6 @@ public sealed class BotTactician : Component
     private const float WaypointRadius = 0.6f;
 
     private readonly NavPath path = new();
-    private readonly List<RaycastHit> hits = new(32);
     private readonly CoverPoint[] candidates = new CoverPoint[Candidates];
     private readonly float[] scores = new float[Candidates];
     private readonly Vector3[] rejected = new Vector3[4];
@@ -706,32 +705,9 @@ public sealed class BotTactician : Component
         return Vector3.Dot(toThreat, normal) < -0.6f;
     }
 
-    /// <summary>Whether a static obstacle stands on the line from the point toward the threat within reach of the point.</summary>
-    private bool Shields(Vector3 from, Vector3 to)
-    {
-        var line = to - from;
-        var length = line.Length();
-        var filter = new QueryFilter { IgnoreRoot = Transform };
-        return length > 1e-3f && Runtime.Current.Physics.Raycast(from, line / length, MathF.Min(length, ShieldReach), out var hit, filter) && hit.Collider.IsStatic;
-    }
+    private bool Shields(Vector3 from, Vector3 to) => LineOfSight.IsShielded(new SightQuery(from, to, Transform.Root), ShieldReach);
 
-    /// <summary>Whether nothing static lies on the line; reaching <paramref name="targetRoot"/>'s body first counts as clear.</summary>
-    private bool IsClear(Vector3 from, Vector3 to, Transform? targetRoot)
-    {
-        var line = to - from;
-        var length = line.Length();
-        if (length < 1e-3f) return true;
-        var filter = new QueryFilter { IgnoreRoot = Transform };
-        var count = Runtime.Current.Physics.RaycastAll(from, line / length, length, hits, filter);
-        for (var i = 0; i < count; i++)
-        {
-            var collider = hits[i].Collider;
-            if (targetRoot != null && collider.Transform.IsChildOf(targetRoot)) return true;
-            if (collider.IsStatic) return false;
-        }
-
-        return true;
-    }
+    private bool IsClear(Vector3 from, Vector3 to, Transform? target) => LineOfSight.IsClear(new SightQuery(from, to, Transform.Root, target));
 
     private bool Reachable(Vector3 from, Vector3 to)
     {
