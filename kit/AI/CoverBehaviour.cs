@@ -17,6 +17,14 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
 
     private const float RushDistance = 4f;
 
+    // Cover closer to the threat than this would be flanked or rushed.
+    private const float MinThreatDistance = 5f;
+
+    private const float MaxSearchDistance = 25f;
+
+    // Spots this close to the one given up share its faults: the same wall, the same line of sight.
+    private const float AvoidRadius = 2.5f;
+
     private const float MaxPeekTime = 3f;
 
     private const float SearchCooldown = 1.5f;
@@ -27,7 +35,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
     // How far along the obstacle it tries to step out, nearest first.
     private static readonly float[] peekSteps = [0.8f, 1.3f, 1.8f, 2.4f, 3f];
 
-    private readonly CoverSelector selector = new();
+    private readonly CoverSearch search = new();
     private Phase phase;
     private CoverPoint spot;
     private bool hasSpot;
@@ -148,7 +156,20 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         Release();
         nextSearch = now + SearchCooldown;
         Brain.Anchor(out var anchor, out var leash);
-        if (!selector.TryFind(Brain, threat, anchor, leash, avoid, out spot))
+        var query = new CoverQuery(Brain.Transform.Position, Brain, Brain.Transform.Root)
+        {
+            Threat = threat,
+            ShieldFrom = threat + new Vector3(0, 1.3f, 0),
+            SearchRadius = MaxSearchDistance,
+            Anchor = anchor,
+            Leash = leash,
+            MinThreatDistance = MinThreatDistance,
+            PreferredRange = Brain.Profile.PreferredRange,
+            RangeWeight = 0.5f,
+            Avoid = avoid,
+            AvoidRadius = AvoidRadius,
+        };
+        if (!search.TryFind(query, out spot))
         {
             phase = Phase.Exposed;
             Hold();
