@@ -85,7 +85,9 @@ public static class CombatSetup
         if (!placement.Target) return character;
         character.AddComponent<AIMissionController>().checkRunAway = true;
         var brain = character.GetComponent<AIBrain>();
-        if (brain != null) brain.FleesWhenAlerted = true;
+        if (brain == null) return character;
+        brain.FleesWhenAlerted = true;
+        brain.FleeAreaTag = AIMissionController.MissionTriggerTag;
         return character;
     }
 

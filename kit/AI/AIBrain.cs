@@ -47,7 +47,8 @@ public sealed class AIBrain : Component, IHealthListener
     /// <summary>The area a fleeing character runs out of; when unset, the trigger volume tagged <see cref="FleeAreaTag"/>.</summary>
     public Bounds? FleeArea { get; set; }
 
-    public string FleeAreaTag { get; set; } = "MissionTrigger";
+    /// <summary>The tag of the trigger volume to flee when no <see cref="FleeArea"/> is given; the game names its mission area.</summary>
+    public string? FleeAreaTag { get; set; }
 
     /// <summary>Seconds between decisions; aiming and shooting still happen every frame.</summary>
     public float ThinkInterval { get; set; } = 0.25f;
@@ -227,6 +228,7 @@ public sealed class AIBrain : Component, IHealthListener
 
     private Bounds? FindTaggedArea()
     {
+        if (FleeAreaTag == null) return null;
         var colliders = Runtime.Current.Physics.Colliders;
         Bounds? any = null;
         var position = Transform.Position;

@@ -17,7 +17,6 @@ public sealed class AIPerception : Component
     // A target lost from view this briefly is picked up again without a fresh reaction.
     private const float ReacquireTime = 1f;
 
-    private readonly List<RaycastHit> hits = new();
     private AICombatant? self;
     private CharacterMotor? motor;
     private double nextLook;
@@ -98,25 +97,7 @@ public sealed class AIPerception : Component
             if (Vector2.Dot(facing, flat) < cos * facing.Length() * MathF.Sqrt(distanceSquared)) return false;
         }
 
-        return IsClear(eye, chest, other.Transform.Root);
-    }
-
-    /// <summary>Whether no static collider lies on the straight line; people in the way do not hide what is behind them.</summary>
-    public bool IsClear(Vector3 from, Vector3 to, Transform? targetRoot = null)
-    {
-        var line = to - from;
-        var length = line.Length();
-        if (length < 1e-4f) return true;
-        var filter = new QueryFilter { IgnoreRoot = Transform.Root };
-        var count = Runtime.Current.Physics.RaycastAll(from, line / length, length, hits, filter);
-        for (var i = 0; i < count; i++)
-        {
-            var collider = hits[i].Collider;
-            if (targetRoot != null && collider.Transform.IsChildOf(targetRoot)) return true;
-            if (collider.IsStatic) return false;
-        }
-
-        return true;
+        return LineOfSight.IsClear(new SightQuery(eye, chest, Transform.Root, other.Transform));
     }
 
     /// <summary>Makes the character aware of a threat at a place, as when it is shot at or told of it.</summary>
@@ -149,9 +130,6 @@ public sealed class AIPerception : Component
     {
         self = GetComponent<AICombatant>();
         motor = GetComponent<CharacterMotor>();
-
-        // A copy of a template starts with an empty list; rays through a crowd never need to grow it after this.
-        hits.EnsureCapacity(32);
     }
 
     protected override void Start()

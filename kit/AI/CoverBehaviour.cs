@@ -17,6 +17,14 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
 
     private const float RushDistance = 4f;
 
+    // Cover closer to the threat than this would be flanked or rushed.
+    private const float MinThreatDistance = 5f;
+
+    private const float MaxSearchDistance = 25f;
+
+    // Spots this close to the one given up share its faults: the same wall, the same line of sight.
+    private const float AvoidRadius = 2.5f;
+
     private const float MaxPeekTime = 3f;
 
     private const float SearchCooldown = 1.5f;
@@ -27,7 +35,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
     // How far along the obstacle it tries to step out, nearest first.
     private static readonly float[] peekSteps = [0.8f, 1.3f, 1.8f, 2.4f, 3f];
 
-    private readonly CoverSelector selector = new();
+    private readonly CoverSearch search = new();
     private Phase phase;
     private CoverPoint spot;
     private bool hasSpot;
@@ -139,7 +147,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         }
 
         // Twice running, so a head bobbing over the edge for one look does not send it off.
-        seenWhileHidden = perception.IsClear(target.Chest, Brain.Combatant!.Chest, Brain.Transform.Root) ? seenWhileHidden + 1 : 0;
+        seenWhileHidden = LineOfSight.IsClear(new SightQuery(target.Chest, Brain.Combatant!.Chest, target.Transform.Root, Brain.Transform)) ? seenWhileHidden + 1 : 0;
         return seenWhileHidden >= 2;
     }
 
@@ -148,7 +156,20 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         Release();
         nextSearch = now + SearchCooldown;
         Brain.Anchor(out var anchor, out var leash);
-        if (!selector.TryFind(Brain, threat, anchor, leash, avoid, out spot))
+        var query = new CoverQuery(Brain.Transform.Position, Brain, Brain.Transform.Root)
+        {
+            Threat = threat,
+            ShieldFrom = threat + new Vector3(0, 1.3f, 0),
+            SearchRadius = MaxSearchDistance,
+            Anchor = anchor,
+            Leash = leash,
+            MinThreatDistance = MinThreatDistance,
+            PreferredRange = Brain.Profile.PreferredRange,
+            RangeWeight = 0.5f,
+            Avoid = avoid,
+            AvoidRadius = AvoidRadius,
+        };
+        if (!search.TryFind(query, out spot))
         {
             phase = Phase.Exposed;
             Hold();
@@ -237,7 +258,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
             var side = (i & 1) == 0 ? first : -first;
             var candidate = spot.Position + (tangent * (side * peekSteps[i / 2]));
             if (grid != null && (!grid.TryGetCell(candidate, out var x, out var z) || !grid.IsWalkable(x, z) || !grid.HasLineOfSight(spot.Position, candidate))) continue;
-            if (!perception.IsClear(candidate + new Vector3(0, perception.EyeHeight, 0), chest)) continue;
+            if (!LineOfSight.IsClear(new SightQuery(candidate + new Vector3(0, perception.EyeHeight, 0), chest, Brain.Transform.Root))) continue;
             result = candidate;
             return true;
         }

@@ -3,34 +3,9 @@ using Velk.Engine;
 using Velk.Kit.AI;
 using Velk.Kit.Combat;
 using Velk.Kit.Motion;
-using Velk.Kit.Navigation;
 using Velk.Packages.VirtualInput;
 
 namespace Velk.Kit.Player;
-
-/// <summary>What a bot-played player is busy with, for tests and benchmarks to report.</summary>
-public enum BotActivity
-{
-    Idle,
-
-    /// <summary>Walking the navigation paths toward the enemy.</summary>
-    Advancing,
-
-    /// <summary>Holding until its friends catch up.</summary>
-    Regrouping,
-
-    /// <summary>Going to low cover to fight from.</summary>
-    MovingToCover,
-
-    /// <summary>Shooting from cover, or crouched in the open when there is none near.</summary>
-    Fighting,
-
-    /// <summary>Pulling back out of sight of the enemy to heal.</summary>
-    Retreating,
-
-    /// <summary>Out of the fight, reloading or healing before it goes on.</summary>
-    Recovering,
-}
 
 /// <summary>
 /// Decides what a bot-played player does, for end-to-end tests and benchmarks, the way a sensible person plays:
@@ -41,71 +16,25 @@ public enum BotActivity
 /// </summary>
 public sealed class BotTactician : Component
 {
-    private const int Candidates = 8;
-
-    // Where a crouched body's chest is; cover that stops a ray at this height hides the body.
-    private const float CrouchedChest = 0.8f;
-
-    // A standing body's chest, for the taller cover it hides behind to heal.
-    private const float StandingChest = 1.3f;
-
-    private const float StandingEye = 1.6f;
-
-    // Where the rifle is once the body stands up from behind low cover to shoot.
-    private const float StandingMuzzle = 1.45f;
-
-    // Where the rifle is in a crouch.
-    private const float CrouchedMuzzle = 0.95f;
-
-    // Cover the motor counts as low: the body crouches behind it and rises over it to shoot.
-    private const float MinCoverHeight = 0.9f;
-
-    private const float MaxLowCoverHeight = 1.4f;
-
-    // How far from a spot the obstacle may be for the spot to count as covered by it.
-    private const float ShieldReach = 1.6f;
-
     // Closer than this the enemy is fought where it stands: walking to cover would take too long.
-    private const float CloseRange = 8f;
+    internal const float CloseRange = 8f;
 
     // An enemy this near is coming for it: it fights even when it would rather pull back.
     private const float RushRange = 15f;
 
-    // Beyond this it picks its shots.
-    private const float LongRange = 30f;
-
-    // Waypoints this near are reached.
-    private const float WaypointRadius = 0.6f;
-
-    private readonly NavPath path = new();
-    private readonly List<RaycastHit> hits = new(32);
-    private readonly CoverPoint[] candidates = new CoverPoint[Candidates];
-    private readonly float[] scores = new float[Candidates];
-    private readonly Vector3[] rejected = new Vector3[4];
-    private readonly double[] rejectedUntil = new double[4];
+    private readonly BotRoute route = new();
     private Action<Health, DamageInfo>? onDamaged;
+    private BotAwareness awareness = null!;
+    private BotCoverSpots spots = null!;
     private BotDriver? driver;
     private PlayerInput? input;
     private Health? health;
-    private AICombatant? self;
-    private AICombatant? target;
-    private AICombatant? contact;
-    private AICombatant? attacker;
-    private Vector3 contactPosition;
-    private double contactTime = double.NegativeInfinity;
-    private double attackedAt = double.NegativeInfinity;
     private Vector3 fallback;
-    private CoverPoint spot;
-    private bool hasSpot;
-    private bool spotHides;
-    private Vector3 pathGoal;
-    private int waypoint;
     private bool retreating;
     private bool crouching;
     private bool peeking;
     private bool mayShoot;
     private double nextThink;
-    private double nextRepath;
     private double nextSpotSearch;
     private double reactionUntil;
     private double pauseUntil;
@@ -115,12 +44,9 @@ public sealed class BotTactician : Component
     private double blockedSince;
     private double sightClearSince;
     private Vector3 standHere = new(float.NaN);
-    private double coverTappedAt = double.NegativeInfinity;
-    private int rejectedNext;
     private double regroupUntil = double.NegativeInfinity;
     private double lastShot = double.NegativeInfinity;
     private int shotsInBurst;
-    private int inSight;
     private int burstLength;
 
     /// <summary>How far it shoots from.</summary>
@@ -163,9 +89,14 @@ public sealed class BotTactician : Component
     public BotActivity Activity { get; private set; }
 
     /// <summary>The enemy it is fighting; null when it sees none.</summary>
-    public AICombatant? Target => target;
+    public AICombatant? Target => awareness.Target;
 
-    protected override void Awake() => onDamaged = OnDamaged;
+    protected override void Awake()
+    {
+        onDamaged = OnDamaged;
+        awareness = new BotAwareness(Transform);
+        spots = new BotCoverSpots(Transform, awareness);
+    }
 
     protected override void OnEnable()
     {
@@ -177,7 +108,7 @@ public sealed class BotTactician : Component
     {
         driver = GetComponent<BotDriver>() ?? GameObject.AddComponent<BotDriver>();
         input = GetComponent<PlayerInput>();
-        self = GetComponent<AICombatant>();
+        awareness.Self = GetComponent<AICombatant>();
         fallback = Transform.Position;
         burstLength = MinBurst;
     }
@@ -186,7 +117,7 @@ public sealed class BotTactician : Component
     {
         if (health != null) health.Damaged -= onDamaged;
         Crouch(false);
-        ReleaseSpot();
+        spots.Release();
         if (driver == null) return;
         driver.HoldFire = false;
         driver.AimWhileTargeting = false;
@@ -213,62 +144,38 @@ public sealed class BotTactician : Component
         if (health != null)
         {
             // Against several at once it breaks off sooner: they take health faster than it can take theirs.
-            if (health.Fraction < RetreatBelow + (0.1f * Math.Min(inSight - 1, 2))) retreating = true;
+            if (health.Fraction < RetreatBelow + (0.1f * Math.Min(awareness.InSight - 1, 2))) retreating = true;
             else if (health.Fraction >= RecoverAbove) retreating = false;
         }
 
         driver!.AimWhileTargeting = false;
         if (retreating) Retreat(motor, position, now);
-        else if (target != null) Fight(motor, position, now);
+        else if (awareness.Target != null) Fight(motor, position, now);
         else if (!Rest(motor, now) && !ThrowGrenade(motor, position, now)) Advance(motor, position, now);
     }
 
-    /// <summary>Picks the nearest enemy in sight (the one that just shot it counts from further), and remembers the last one seen.</summary>
+    /// <summary>Looks for the enemy to fight; a new one takes a moment to react to, and the camera turns onto it.</summary>
     private void See(Vector3 position, double now)
     {
-        AICombatant? best = null;
-        var bestDistance = float.MaxValue;
-        var eye = position + new Vector3(0, StandingEye, 0);
-        inSight = 0;
-        var combatants = AIWorld.Current.Combatants;
-        for (var i = 0; i < combatants.Count; i++)
-        {
-            var other = combatants[i];
-            if (!IsEnemy(other)) continue;
-            var distance = Vector3.Distance(other.Position, position);
-            var reach = other == attacker && now - attackedAt < 3 ? EngageRange * 2f : EngageRange;
-            if (distance > reach || !IsClear(eye, other.Chest, other.Transform)) continue;
-            if (distance < LongRange) inSight++;
-            if (distance >= bestDistance) continue;
-            best = other;
-            bestDistance = distance;
-        }
-
-        if (best != target)
-        {
-            target = best;
-            reactionUntil = now + ReactionTime;
-            if (best == null) driver!.AimAt(null);
-            else driver!.AimAt(best.Transform, best.Chest - best.Position);
-        }
-
-        if (best == null) return;
-        contact = best;
-        contactPosition = best.Position;
-        contactTime = now;
+        if (!awareness.Look(position, now, EngageRange)) return;
+        var best = awareness.Target;
+        reactionUntil = now + ReactionTime;
+        if (best == null) driver!.AimAt(null);
+        else driver!.AimAt(best.Transform, best.Chest - best.Position);
     }
 
     private void Fight(CharacterMotor motor, Vector3 position, double now)
     {
+        var target = awareness.Target;
         var threat = target!.Position;
         var distance = FlatDistance(threat, position);
-        mayShoot = IsClear(position + new Vector3(0, StandingMuzzle, 0), target.Chest, target.Transform) && WorthShooting(distance, now);
+        mayShoot = IsClear(position + new Vector3(0, BotBody.StandingMuzzle, 0), target.Chest, target.Transform) && WorthShooting(distance, now);
         if (motor.IsInCover)
         {
             // Cover between it and the enemy is kept while a shot may come; from where it has none for a while, it moves on.
             var shootable = motor.IsInLowCover && mayShoot;
             if (shootable) blockedSince = now;
-            var covered = Vector3.Dot(Flat(threat - position), motor.CoverNormal) < -0.3f || Shields(position + new Vector3(0, CrouchedChest, 0), target.Chest);
+            var covered = Vector3.Dot(Flat(threat - position), motor.CoverNormal) < -0.3f || CoverSearch.Shields(position, target.Chest, Transform.Root);
             if (covered && now - blockedSince < 3 && !SightBlocked(now))
             {
                 driver!.StopMoving();
@@ -278,8 +185,8 @@ public sealed class BotTactician : Component
                 return;
             }
 
-            if (hasSpot && SightBlocked(now)) Reject(spot.Position, now);
-            ReleaseSpot();
+            if (spots.HasSpot && SightBlocked(now)) spots.Reject(spots.Spot.Position, now);
+            spots.Release();
             nextSpotSearch = now;
             sightClearSince = now;
             driver!.Tap(ButtonNames.TakeCover);
@@ -288,22 +195,22 @@ public sealed class BotTactician : Component
 
         peeking = false;
         blockedSince = now;
-        if (!(hasSpot && !spotHides && Faces(spot.Normal, spot.Position, threat) && FlatDistance(spot.Position, threat) > CloseRange * 0.75f))
+        if (!(spots.HasSpot && !spots.Hides && CoverSearch.Faces(spots.Spot, threat) && FlatDistance(spots.Spot.Position, threat) > CloseRange * 0.75f))
         {
-            ReleaseSpot();
+            spots.Release();
             if (distance > CloseRange && now >= nextSpotSearch)
             {
                 nextSpotSearch = now + 1.0;
 
                 // Far from the enemy it goes further for cover, toward the range it likes to fight at.
-                FindFightingSpot(position, target, Math.Clamp(distance - PreferredRange, CoverSearchRadius, CoverSearchRadius * 2f));
+                spots.FindFighting(position, target, Math.Clamp(distance - PreferredRange, CoverSearchRadius, CoverSearchRadius * 2f), EngageRange, PreferredRange, now);
             }
         }
 
-        if (hasSpot)
+        if (spots.HasSpot)
         {
             // A long way off, or with a long way to go, it runs and holds its fire; a short step it takes shooting.
-            var run = distance > 15f && FlatDistance(spot.Position, position) > 4f;
+            var run = distance > 15f && FlatDistance(spots.Spot.Position, position) > 4f;
             mayShoot &= !run;
             GoToSpot(position, now, run);
             return;
@@ -313,14 +220,15 @@ public sealed class BotTactician : Component
         driver!.StopMoving();
         if (crouching && SightBlocked(now)) standHere = position;
         var mayCrouch = !(FlatDistance(standHere, position) < 1f);
-        Crouch(mayCrouch && IsClear(position + new Vector3(0, CrouchedMuzzle, 0), target.Chest, target.Transform));
+        Crouch(mayCrouch && IsClear(position + new Vector3(0, BotBody.CrouchedMuzzle, 0), target.Chest, target.Transform));
         Activity = BotActivity.Fighting;
     }
 
     /// <summary>Far off, only someone in the open or someone shooting at it is worth the rounds; a head over cover at that range is not.</summary>
     private bool WorthShooting(float distance, double now)
     {
-        if (distance <= LongRange || (target == attacker && now - attackedAt < 3)) return true;
+        var target = awareness.Target;
+        if (distance <= BotAwareness.LongRange || awareness.IsAttacker(target, now)) return true;
         var body = target!.Motor;
         return body == null || !(body.IsInCover || body.IsCrouching);
     }
@@ -359,6 +267,7 @@ public sealed class BotTactician : Component
             }
         }
 
+        var target = awareness.Target;
         var risen = !motor.IsInCover || !motor.IsInLowCover || (peeking && motor.IsPeeking && !motor.IsCrouching);
         var ready = target != null && mayShoot && risen && driver!.IsAimed && motor.ActiveWeapon is { IsReloading: false, LoadedBullets: > 0 };
         var aimed = input!.AimedCollider;
@@ -375,6 +284,7 @@ public sealed class BotTactician : Component
     private void Retreat(CharacterMotor motor, Vector3 position, double now)
     {
         // Someone coming at it is fought on the spot: turning its back would only get it shot.
+        var target = awareness.Target;
         var distance = target == null ? float.MaxValue : FlatDistance(target.Position, position);
         if (distance < CloseRange || (distance < RushRange && target!.Motor is { IsInCover: false }))
         {
@@ -383,7 +293,7 @@ public sealed class BotTactician : Component
         }
 
         mayShoot = false;
-        if (motor.IsInCover && HiddenFromEnemies(position, motor.IsInLowCover ? CrouchedChest : StandingChest))
+        if (motor.IsInCover && awareness.HiddenFromEnemies(position, motor.IsInLowCover ? BotBody.CrouchedChest : BotBody.StandingChest, EngageRange))
         {
             driver!.StopMoving();
             Activity = BotActivity.Recovering;
@@ -398,14 +308,15 @@ public sealed class BotTactician : Component
             return;
         }
 
-        var compromised = hasSpot && now >= nextSpotSearch && !HiddenFromEnemies(spot.Position, HideHeight(spot));
-        if ((!hasSpot || !spotHides || compromised) && now >= nextSpotSearch)
+        var compromised = spots.HasSpot && now >= nextSpotSearch && !awareness.HiddenFromEnemies(spots.Spot.Position, BotBody.HideHeight(spots.Spot), EngageRange);
+        if ((!spots.HasSpot || !spots.Hides || compromised) && now >= nextSpotSearch)
         {
             nextSpotSearch = now + 1.0;
-            if (!FindHidingSpot(position)) ReleaseSpot();
+            var danger = target?.Position ?? (awareness.Contact != null ? awareness.ContactPosition : null);
+            if (!spots.FindHiding(position, danger, awareness.FriendsCentre(position), CoverSearchRadius * 1.5f, EngageRange, now)) spots.Release();
         }
 
-        if (hasSpot && spotHides)
+        if (spots.HasSpot && spots.Hides)
         {
             GoToSpot(position, now, run: true);
             return;
@@ -413,7 +324,7 @@ public sealed class BotTactician : Component
 
         // Nowhere out of sight near: back toward the friends, or where it came from.
         Crouch(false);
-        MoveAlong(position, FriendsCentre(position) ?? fallback, now, run: true);
+        MoveAlong(position, awareness.FriendsCentre(position) ?? fallback, now, run: true);
     }
 
     /// <summary>Out of the fight: reloads, and heals where it is before it goes on. False when there is nothing to wait for.</summary>
@@ -422,7 +333,7 @@ public sealed class BotTactician : Component
         var reloading = ReloadIfLow(motor, 0.6f);
         var hurt = health != null && health.Fraction < RestBelow;
         if (!reloading && !hurt) return false;
-        ReleaseSpot();
+        spots.Release();
         driver!.StopMoving();
         if (!motor.IsInCover) Crouch(true);
         Activity = BotActivity.Recovering;
@@ -436,7 +347,8 @@ public sealed class BotTactician : Component
     private bool ThrowGrenade(CharacterMotor motor, Vector3 position, double now)
     {
         var grenades = motor.Grenades;
-        if (grenades == null || !grenades.CanThrow || now < nextGrenade || contact == null || !contact.IsAlive || now - contactTime > 4) return false;
+        var contact = awareness.Contact;
+        if (grenades == null || !grenades.CanThrow || now < nextGrenade || contact == null || !contact.IsAlive || now - awareness.ContactTime > 4) return false;
         var distance = FlatDistance(contact.Position, position);
         if (distance < MinGrenadeDistance || distance > MaxGrenadeDistance || input!.Camera == null) return false;
         var camera = input.Camera.Transform.Position;
@@ -473,9 +385,9 @@ public sealed class BotTactician : Component
         }
 
         Crouch(false);
-        ReleaseSpot();
-        if (contact != null && (!contact.IsAlive || FlatDistance(contactPosition, position) < 3f || now - contactTime > 20)) contact = null;
-        var goal = contact != null ? contactPosition : NearestEnemy(position)?.Position;
+        spots.Release();
+        awareness.ForgetStaleContact(position, now);
+        var goal = awareness.Contact != null ? awareness.ContactPosition : awareness.NearestEnemy(position)?.Position;
         if (goal == null)
         {
             driver.StopMoving();
@@ -484,7 +396,7 @@ public sealed class BotTactician : Component
         }
 
         // Friends fight beside a player they can keep up with; it waits for them, but not forever.
-        var friend = NearestFriendDistance(position);
+        var friend = awareness.NearestFriendDistance(position);
         if (friend > RegroupDistance)
         {
             if (double.IsNegativeInfinity(regroupUntil)) regroupUntil = now + 6;
@@ -501,13 +413,14 @@ public sealed class BotTactician : Component
         }
 
         Activity = BotActivity.Advancing;
-        MoveAlong(position, goal.Value, now, run: now - contactTime > 6 && FlatDistance(goal.Value, position) > 30f);
+        MoveAlong(position, goal.Value, now, run: now - awareness.ContactTime > 6 && FlatDistance(goal.Value, position) > 30f);
     }
 
     private void GoToSpot(Vector3 position, double now, bool run)
     {
         Crouch(false);
-        Activity = spotHides ? BotActivity.Retreating : BotActivity.MovingToCover;
+        var spot = spots.Spot;
+        Activity = spots.Hides ? BotActivity.Retreating : BotActivity.MovingToCover;
         if (FlatDistance(spot.Position, position) > 0.4f)
         {
             MoveAlong(position, spot.Position, now, run);
@@ -517,228 +430,20 @@ public sealed class BotTactician : Component
         driver!.StopMoving();
 
         // From some spots (between barrels, say) the body finds nothing to back onto and the cover does not hold; those it gives up.
-        if (!double.IsNegativeInfinity(coverTappedAt) && now - coverTappedAt > 0.5)
+        if (!double.IsNegativeInfinity(spots.TappedAt) && now - spots.TappedAt > 0.5)
         {
-            Reject(spot.Position, now);
-            ReleaseSpot();
+            spots.Reject(spot.Position, now);
+            spots.Release();
             return;
         }
 
-        if (double.IsNegativeInfinity(coverTappedAt)) coverTappedAt = now;
+        if (double.IsNegativeInfinity(spots.TappedAt)) spots.TappedAt = now;
         driver.Tap(ButtonNames.TakeCover);
     }
 
-    private void Reject(Vector3 point, double now)
-    {
-        rejected[rejectedNext] = point;
-        rejectedUntil[rejectedNext] = now + 30;
-        rejectedNext = (rejectedNext + 1) % rejected.Length;
-    }
+    private void MoveAlong(Vector3 position, Vector3 goal, double now, bool run) => route.MoveAlong(driver!, position, goal, now, run);
 
-    private bool IsRejected(Vector3 point, double now)
-    {
-        for (var i = 0; i < rejected.Length; i++)
-        {
-            if (now < rejectedUntil[i] && FlatDistance(rejected[i], point) < 1.2f) return true;
-        }
-
-        return false;
-    }
-
-    private void MoveAlong(Vector3 position, Vector3 goal, double now, bool run)
-    {
-        if (now >= nextRepath || FlatDistance(goal, pathGoal) > 1.5f || waypoint >= path.Count)
-        {
-            nextRepath = now + 1.0;
-            pathGoal = goal;
-            waypoint = 1;
-            var finder = NavigationService.Current?.Finder;
-            if (finder == null || !finder.FindPath(position, goal, path)) path.Clear();
-        }
-
-        driver!.Run = run;
-        if (path.Count == 0)
-        {
-            driver.MoveTo(goal);
-            return;
-        }
-
-        while (waypoint < path.Count - 1 && FlatDistance(path[waypoint], position) < WaypointRadius) waypoint++;
-        driver.MoveTo(path[Math.Min(waypoint, path.Count - 1)]);
-    }
-
-    /// <summary>Low cover near by, between it and the enemy, hiding a crouched body, from which a standing one can shoot, and out of the others' sight.</summary>
-    private bool FindFightingSpot(Vector3 position, AICombatant enemy, float reach)
-    {
-        var finder = NavigationService.Current?.Cover;
-        if (finder == null) return false;
-        var threat = enemy.Position;
-        var count = 0;
-        var points = finder.Points;
-        for (var i = 0; i < points.Count; i++)
-        {
-            var point = points[i];
-            if (point.Height < MinCoverHeight || point.Height > MaxLowCoverHeight) continue;
-            var fromHere = FlatDistance(point.Position, position);
-            if (fromHere > reach) continue;
-            var distance = FlatDistance(point.Position, threat);
-            if (distance < CloseRange || distance > EngageRange || !Faces(point.Normal, point.Position, threat)) continue;
-            Insert(point, fromHere + (0.3f * MathF.Abs(distance - PreferredRange)), ref count);
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var point = candidates[i];
-            if (IsRejected(point.Position, Time.GameTime) || !Reachable(position, point.Position) || AIWorld.Current.IsCoverTaken(point.Position, this)) continue;
-            if (!Shields(point.Position + new Vector3(0, CrouchedChest, 0), enemy.Chest)) continue;
-            if (!IsClear(point.Position + new Vector3(0, StandingMuzzle, 0), enemy.Chest, enemy.Transform)) continue;
-            if (SeenByOthers(point.Position + new Vector3(0, CrouchedChest, 0), enemy)) continue;
-            TakeSpot(point, hides: false);
-            return true;
-        }
-
-        return false;
-    }
-
-    /// <summary>Cover near by that no enemy in range can see behind, nearest first, tall cover and cover near the friends preferred.</summary>
-    private bool FindHidingSpot(Vector3 position)
-    {
-        var finder = NavigationService.Current?.Cover;
-        if (finder == null) return false;
-        var danger = target?.Position ?? (contact != null ? contactPosition : (Vector3?)null);
-        var friends = FriendsCentre(position);
-        var count = 0;
-        var points = finder.Points;
-        for (var i = 0; i < points.Count; i++)
-        {
-            var point = points[i];
-            if (point.Height < MinCoverHeight) continue;
-            var fromHere = FlatDistance(point.Position, position);
-            if (fromHere > CoverSearchRadius * 1.5f) continue;
-            var score = fromHere + (point.Height > MaxLowCoverHeight ? 0f : 3f);
-            if (danger != null)
-            {
-                if (FlatDistance(point.Position, danger.Value) < CloseRange || !Faces(point.Normal, point.Position, danger.Value)) continue;
-            }
-
-            if (friends != null) score += 0.3f * FlatDistance(point.Position, friends.Value);
-            Insert(point, score, ref count);
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var point = candidates[i];
-            if (IsRejected(point.Position, Time.GameTime) || !Reachable(position, point.Position) || AIWorld.Current.IsCoverTaken(point.Position, this)) continue;
-            if (!HiddenFromEnemies(point.Position, HideHeight(point))) continue;
-            TakeSpot(point, hides: true);
-            return true;
-        }
-
-        return false;
-    }
-
-    private void TakeSpot(CoverPoint point, bool hides)
-    {
-        coverTappedAt = double.NegativeInfinity;
-        spot = point;
-        hasSpot = true;
-        spotHides = hides;
-        AIWorld.Current.ClaimCover(point.Position, this);
-    }
-
-    private void ReleaseSpot()
-    {
-        if (!hasSpot) return;
-        hasSpot = false;
-        AIWorld.Current.ReleaseCover(this);
-    }
-
-    private void Insert(CoverPoint point, float score, ref int count)
-    {
-        if (count == Candidates && score >= scores[Candidates - 1]) return;
-        var slot = count < Candidates ? count++ : Candidates - 1;
-        while (slot > 0 && scores[slot - 1] > score)
-        {
-            candidates[slot] = candidates[slot - 1];
-            scores[slot] = scores[slot - 1];
-            slot--;
-        }
-
-        candidates[slot] = point;
-        scores[slot] = score;
-    }
-
-    /// <summary>Whether every living enemy in range has a static obstacle between its eyes and the point at <paramref name="height"/>.</summary>
-    private bool HiddenFromEnemies(Vector3 feet, float height)
-    {
-        var point = feet + new Vector3(0, height, 0);
-        var combatants = AIWorld.Current.Combatants;
-        for (var i = 0; i < combatants.Count; i++)
-        {
-            var other = combatants[i];
-            if (!IsEnemy(other) || Vector3.Distance(other.Position, feet) > EngageRange) continue;
-            if (IsClear(other.Position + new Vector3(0, StandingEye, 0), point, null)) return false;
-        }
-
-        return true;
-    }
-
-    /// <summary>Whether an enemy other than <paramref name="enemy"/> within range could see the point.</summary>
-    private bool SeenByOthers(Vector3 point, AICombatant enemy)
-    {
-        var combatants = AIWorld.Current.Combatants;
-        for (var i = 0; i < combatants.Count; i++)
-        {
-            var other = combatants[i];
-            if (other == enemy || !IsEnemy(other) || Vector3.Distance(other.Position, point) > EngageRange) continue;
-            if (IsClear(other.Position + new Vector3(0, StandingEye, 0), point, null)) return true;
-        }
-
-        return false;
-    }
-
-    private static float HideHeight(CoverPoint point) => point.Height > MaxLowCoverHeight ? StandingChest : CrouchedChest;
-
-    /// <summary>Whether the spot's obstacle lies between it and the threat: its normal points away from the threat.</summary>
-    private static bool Faces(Vector3 normal, Vector3 from, Vector3 threat)
-    {
-        var toThreat = Flat(threat - from);
-        return Vector3.Dot(toThreat, normal) < -0.6f;
-    }
-
-    /// <summary>Whether a static obstacle stands on the line from the point toward the threat within reach of the point.</summary>
-    private bool Shields(Vector3 from, Vector3 to)
-    {
-        var line = to - from;
-        var length = line.Length();
-        var filter = new QueryFilter { IgnoreRoot = Transform };
-        return length > 1e-3f && Runtime.Current.Physics.Raycast(from, line / length, MathF.Min(length, ShieldReach), out var hit, filter) && hit.Collider.IsStatic;
-    }
-
-    /// <summary>Whether nothing static lies on the line; reaching <paramref name="targetRoot"/>'s body first counts as clear.</summary>
-    private bool IsClear(Vector3 from, Vector3 to, Transform? targetRoot)
-    {
-        var line = to - from;
-        var length = line.Length();
-        if (length < 1e-3f) return true;
-        var filter = new QueryFilter { IgnoreRoot = Transform };
-        var count = Runtime.Current.Physics.RaycastAll(from, line / length, length, hits, filter);
-        for (var i = 0; i < count; i++)
-        {
-            var collider = hits[i].Collider;
-            if (targetRoot != null && collider.Transform.IsChildOf(targetRoot)) return true;
-            if (collider.IsStatic) return false;
-        }
-
-        return true;
-    }
-
-    private bool Reachable(Vector3 from, Vector3 to)
-    {
-        var grid = NavigationService.Current?.Grid;
-        if (grid == null) return true;
-        return grid.TryFindWalkableCell(from, 2, out var ax, out var az) && grid.TryGetCell(to, out var bx, out var bz) && grid.AreConnected(ax, az, bx, bz);
-    }
+    private bool IsClear(Vector3 from, Vector3 to, Transform? target) => LineOfSight.IsClear(new SightQuery(from, to, Transform.Root, target));
 
     private bool ReloadIfLow(CharacterMotor motor, float share)
     {
@@ -758,67 +463,10 @@ public sealed class BotTactician : Component
         else VirtualInput.SetButtonUp(ButtonNames.Crouch);
     }
 
-    private bool IsEnemy(AICombatant other) => other.IsAlive && other.Team != (self?.Team ?? AITeam.Friendly) && (self == null || self.IsHostileTo(other));
-
-    private AICombatant? NearestEnemy(Vector3 from)
-    {
-        AICombatant? best = null;
-        var bestDistance = float.MaxValue;
-        var combatants = AIWorld.Current.Combatants;
-        for (var i = 0; i < combatants.Count; i++)
-        {
-            var other = combatants[i];
-            if (!IsEnemy(other)) continue;
-            var distance = Vector3.Distance(other.Position, from);
-            if (distance >= bestDistance) continue;
-            best = other;
-            bestDistance = distance;
-        }
-
-        return best;
-    }
-
-    private float NearestFriendDistance(Vector3 from)
-    {
-        var best = 0f;
-        var any = false;
-        var combatants = AIWorld.Current.Combatants;
-        for (var i = 0; i < combatants.Count; i++)
-        {
-            var other = combatants[i];
-            if (other == self || !other.IsAlive || IsEnemy(other)) continue;
-            var distance = FlatDistance(other.Position, from);
-            if (any && distance >= best) continue;
-            best = distance;
-            any = true;
-        }
-
-        return best;
-    }
-
-    /// <summary>The middle of the living friends, or null when none is left.</summary>
-    private Vector3? FriendsCentre(Vector3 from)
-    {
-        var sum = Vector3.Zero;
-        var count = 0;
-        var combatants = AIWorld.Current.Combatants;
-        for (var i = 0; i < combatants.Count; i++)
-        {
-            var other = combatants[i];
-            if (other == self || !other.IsAlive || IsEnemy(other) || FlatDistance(other.Position, from) > 30f) continue;
-            sum += other.Position;
-            count++;
-        }
-
-        return count == 0 ? null : sum / count;
-    }
-
     private void OnDamaged(Health source, DamageInfo damage)
     {
         var by = damage.Attacker?.GetComponent<AICombatant>();
-        if (by == null) return;
-        attacker = by;
-        attackedAt = Time.GameTime;
+        if (by != null) awareness.NoteAttack(by, Time.GameTime);
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.AI;
 using Velk.Kit.Combat;
 using Velk.Kit.Motion;
 using Velk.Kit.Player;
@@ -51,6 +52,7 @@ internal static class LevelRig
         template.AddComponent(new Health { Maximum = 160f });
         template.AddComponent(new PlayerInput { HorizontalRotateSpeed = StoredValues.AimSensitivity.Default, VerticalRotateSpeed = StoredValues.AimSensitivity.Default });
         template.AddComponent(new PlayerController { militaryUnitType = unit });
+        template.AddComponent(new AICombatant { Team = AITeam.Friendly, IsPlayer = true });
         new GameObject("Body", template.Transform).AddComponent<CapsuleCollider>();
         for (var id = 0; id < weaponsById.Length; id++)
         {

@@ -8,6 +8,8 @@ namespace Velk.Kit.Tests.AI;
 /// <summary>An alerted assassination target runs out of its mission area, away from the player; unalerted it stays.</summary>
 public sealed class FleeTests
 {
+    private const string MissionTag = "MissionArea";
+
     private static readonly Bounds area = new(new Vector3(-15, 0, -15), new Vector3(15, 4, 15));
 
     [Fact]
@@ -17,7 +19,7 @@ public sealed class FleeTests
         arena.Wall(0, 6, 8, 1);
         arena.Navigation();
         var volume = MissionVolume(arena);
-        var target = Target(arena, Vector3.Zero);
+        var target = Target(arena, Vector3.Zero, static b => b.FleeAreaTag = MissionTag);
         var exits = target.GameObject.AddComponent<ExitProbe>();
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -12), isPlayer: true);
         var closest = float.PositiveInfinity;
@@ -44,13 +46,29 @@ public sealed class FleeTests
         arena.Wall(0, -6, 8, 1);
         arena.Navigation();
         MissionVolume(arena);
-        var target = Target(arena, Vector3.Zero);
+        var target = Target(arena, Vector3.Zero, static b => b.FleeAreaTag = MissionTag);
         arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -12), isPlayer: true);
 
         arena.Run(5f);
 
         Assert.True(Vector3.Distance(target.Transform.Position, Vector3.Zero) < 0.1f);
         Assert.NotEqual(AIActivity.Fleeing, target.Activity);
+    }
+
+    [Theory]
+    [InlineData(MissionTag, true)]
+    [InlineData("Decoration", false)]
+    [InlineData(null, false)]
+    public void OnlyTheVolumeCarryingTheGivenTagIsTheAreaToFlee(string? tag, bool found)
+    {
+        using var arena = new AIArena();
+        arena.Navigation();
+        var volume = MissionVolume(arena);
+        var target = Target(arena, Vector3.Zero, b => b.FleeAreaTag = tag);
+
+        arena.Run(0.1f);
+
+        Assert.Equal(found ? volume.WorldBounds : null, target.FleeBounds);
     }
 
     [Fact]
@@ -80,7 +98,7 @@ public sealed class FleeTests
 
     private static Collider MissionVolume(AIArena arena)
     {
-        var volume = new GameObject("Mission Area") { Tag = "MissionTrigger" };
+        var volume = new GameObject("Mission Area") { Tag = MissionTag };
         volume.Transform.Position = area.Center;
         return (Collider)volume.AddComponent(new BoxCollider { Size = area.Size, IsTrigger = true });
     }

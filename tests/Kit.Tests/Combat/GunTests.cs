@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.AI;
 using Velk.Kit.Combat;
 using Xunit;
 
@@ -215,19 +216,29 @@ public sealed class GunTests
         Assert.Equal(-4.65f, received.Value.Point.Z, 3);
     }
 
+    public enum Marker
+    {
+        None,
+        Player,
+        Other,
+    }
+
+    // Everyone is named like the player, so only the marker can tell them apart.
     [Theory]
-    [InlineData("Player", null, true)]
-    [InlineData("PlayerCommando(Clone)", null, true)]
-    [InlineData("Enemy", null, false)]
-    [InlineData("player", null, false)]
-    [InlineData("PlayerRig", "Soldier", true)]
-    [InlineData("Squad", "Player", false)]
-    public void OnlyHitsOnACharacterWhoseRootIsNamedLikeThePlayerAreReported(string rootName, string? characterName, bool reported)
+    [InlineData(Marker.Player, null, true)]
+    [InlineData(Marker.Other, null, false)]
+    [InlineData(Marker.None, null, false)]
+    [InlineData(Marker.Player, Marker.None, true)]
+    [InlineData(Marker.Player, Marker.Other, false)]
+    [InlineData(Marker.None, Marker.Player, true)]
+    public void OnlyHitsOnTheCombatantMarkedAsThePlayerAreReported(Marker root, Marker? character, bool reported)
     {
         using var world = new CombatWorld();
         var shooter = world.Character("Enemy Rifleman", new Vector3(0, 0, 5));
-        var root = characterName == null ? null : new GameObject(rootName);
-        world.Character(characterName ?? rootName, Vector3.Zero, root?.Transform);
+        var parent = character == null ? null : new GameObject("Player");
+        if (parent != null) Mark(parent, root);
+        var hit = world.Character("Player", Vector3.Zero, parent?.Transform);
+        Mark(hit.GameObject, character ?? root);
         var gun = world.Gun(GunKind.Rifle, shooter.Transform);
         gun.Spread = 0;
         world.Step();
@@ -319,4 +330,9 @@ public sealed class GunTests
 
     private static float AngleBetween(Vector3 a, Vector3 b) =>
         MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
+
+    private static void Mark(GameObject character, Marker marker)
+    {
+        if (marker != Marker.None) character.AddComponent<AICombatant>().IsPlayer = marker == Marker.Player;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.AI;
 using Velk.Kit.Combat;
 using Xunit;
 
@@ -66,6 +67,7 @@ public sealed class HealthTests
     {
         using var world = new CombatWorld();
         var health = world.Character("Player", Vector3.Zero);
+        health.GameObject.AddComponent<AICombatant>().IsPlayer = true;
         var probe = health.GameObject.AddComponent<ListenerProbe>();
         var damaged = 0;
         health.Damaged += (_, _) => damaged++;
