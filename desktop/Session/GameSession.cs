@@ -23,7 +23,11 @@ public sealed class GameSession
         var platform = options.ScriptPath != null ? new ScriptedPlatform(devices, injected) : devices;
         Runtime = new Runtime(platform, preferences);
         DesktopControls.Install(Runtime);
-        VelkContent.Register(Runtime, new ContentOptions { FramePacer = options.BenchSeconds == null });
+        VelkContent.Register(Runtime, new ContentOptions
+        {
+            FramePacer = options.BenchSeconds == null,
+            SoundCacheDirectory = Path.Combine(LaunchOptions.CacheDirectory(), "audio"),
+        });
         if (options.Scene != null) _ = new LaunchSceneRedirect(Runtime, options.Scene);
         if (options.ScriptPath != null)
         {
