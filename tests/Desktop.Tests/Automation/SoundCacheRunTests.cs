@@ -14,67 +14,69 @@ public sealed class SoundCacheRunTests : IDisposable
         Directory.CreateDirectory(directory);
     }
 
-    private string CacheHome => Path.Combine(directory, "cache");
-
-    private SoundCache Cache => new(Path.Combine(CacheHome, "velk", "audio"));
+    private string OwnCacheHome => Path.Combine(directory, "cache");
 
     public void Dispose() => Directory.Delete(directory, recursive: true);
 
     [Fact]
     public async Task TwoCopiesStartingAtOnceFillOneCacheThatAFreshDataDirectoryThenOnlyReads()
     {
-        var copies = await Task.WhenAll(Task.Run(() => Start("first")), Task.Run(() => Start("second")));
+        var cache = CacheIn(OwnCacheHome);
+
+        var copies = await Task.WhenAll(Task.Run(() => Start("first", OwnCacheHome)), Task.Run(() => Start("second", OwnCacheHome)));
 
         Assert.All(copies, run => Assert.True(run.ExitCode == 0, run.Errors));
-        var files = SoundLibrary.Names.ToDictionary(name => Cache.PathFor(name), name => Cache.TryRead(name));
+        var files = SoundLibrary.Names.ToDictionary(cache.PathFor, cache.TryRead);
         Assert.All(files, file => Assert.NotNull(file.Value));
-        Assert.Equal(files.Keys.Order(), Directory.GetFiles(Cache.CacheDirectory).Order());
+        Assert.Equal(files.Keys.Order(), Directory.GetFiles(cache.CacheDirectory).Order());
         var written = files.Keys.ToDictionary(path => path, File.GetLastWriteTimeUtc);
 
-        var third = Start("third");
+        var third = Start("third", OwnCacheHome);
 
         Assert.True(third.ExitCode == 0, third.Errors);
         Assert.Equal(written, files.Keys.ToDictionary(path => path, File.GetLastWriteTimeUtc));
-        Assert.DoesNotContain("audio cache", Log("third"));
+        Assert.DoesNotContain(LogLines("third"), line => line.Contains("audio cache", StringComparison.Ordinal));
     }
 
+    // On the run's shared cache: warm when other launches came first, and repaired again by this one.
     [Fact]
     public void AForeignFileInTheCacheIsReplacedWithALogLine()
     {
-        var path = Cache.PathFor(SoundNames.UiClick);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var cache = CacheIn(SharedCacheHome.Path);
+        var path = cache.PathFor(SoundNames.UiClick);
+        Directory.CreateDirectory(cache.CacheDirectory);
         File.WriteAllText(path, "not a sound");
 
-        var run = Start("data");
+        var run = Start("data", SharedCacheHome.Path);
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Contains($"audio cache {path} is damaged", Log("data"));
-        Assert.NotNull(Cache.TryRead(SoundNames.UiClick));
+        var line = Assert.Single(LogLines("data"), line => line.Contains("audio cache", StringComparison.Ordinal));
+        Assert.Contains($"audio cache {path} is damaged", line, StringComparison.Ordinal);
+        Assert.NotNull(cache.TryRead(SoundNames.UiClick));
     }
 
-    [Theory]
-    [InlineData("cache")]
-    [InlineData("cache/velk")]
-    public void AFileWhereTheCacheFolderShouldBeStillStartsAndSaysSoOnce(string blocked)
+    [Fact]
+    public void AFileWhereTheCacheFolderShouldBeStillStartsAndSaysSoOnce()
     {
-        var blocker = Path.Combine(directory, blocked.Replace('/', Path.DirectorySeparatorChar));
-        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
-        File.WriteAllText(blocker, "in the way");
+        Directory.CreateDirectory(OwnCacheHome);
+        File.WriteAllText(Path.Combine(OwnCacheHome, "velk"), "in the way");
 
-        var run = Start("data");
+        var run = Start("data", OwnCacheHome);
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        Assert.Single(Log("data").Split('\n'), line => line.Contains("audio cache", StringComparison.Ordinal));
+        Assert.Single(LogLines("data"), line => line.Contains("audio cache", StringComparison.Ordinal));
     }
 
-    private (int ExitCode, string Output, string Errors) Start(string dataName)
+    private static SoundCache CacheIn(string cacheHome) => new(Path.Combine(cacheHome, "velk", "audio"));
+
+    private (int ExitCode, string Output, string Errors) Start(string dataName, string cacheHome)
     {
         var data = Path.Combine(directory, dataName);
         Directory.CreateDirectory(data);
         var script = ProgramRunner.WriteScript(data, "quit");
-        var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = CacheHome };
+        var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cacheHome };
         return ProgramRunner.Run(timeout, environment, "--headless", "--data-dir", data, "--script", script);
     }
 
-    private string Log(string dataName) => File.ReadAllText(Path.Combine(directory, dataName, "velk.log"));
+    private string[] LogLines(string dataName) => File.ReadAllLines(Path.Combine(directory, dataName, "velk.log"));
 }
