@@ -6,6 +6,9 @@ public sealed class ContentOptions
     /// <summary>Off for benchmark runs, which measure frames without the 45 fps pacer.</summary>
     public bool FramePacer { get; init; } = true;
 
+    /// <summary>Where generated sounds are kept between runs, shared by every data directory; null makes them in memory.</summary>
+    public string? SoundCacheDirectory { get; init; }
+
     public string TermsOfServiceUrl { get; init; } = "https://velk.example.org/terms";
 
     public string PrivacyPolicyUrl { get; init; } = "https://velk.example.org/privacy";

@@ -17,7 +17,7 @@ public static class VelkContent
         var turkish = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "turkish.json")) ?? new List<Proverb>();
         var english = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "english.json")) ?? new List<Proverb>();
 
-        var sounds = new SoundBank(Path.Combine(Application.DataDirectory, "cache", "audio"));
+        var sounds = new SoundBank(options.SoundCacheDirectory);
         sounds.LoadAll();
 
         // Built on first use: the menu never needs the soldiers, a level always does.

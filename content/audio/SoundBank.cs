@@ -11,7 +11,7 @@ public sealed class SoundBank
 {
     private readonly Dictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
 
-    /// <param name="cacheDirectory">Where generated clips are kept between runs, e.g. &lt;dataDir&gt;/cache/audio; null to always synthesise.</param>
+    /// <param name="cacheDirectory">Where generated clips are kept between runs, e.g. ~/.cache/velk/audio; null to always synthesise.</param>
     public SoundBank(string? cacheDirectory = null)
     {
         var cache = cacheDirectory is null ? null : new SoundCache(cacheDirectory);

@@ -7,15 +7,21 @@ namespace Velk.Content.Audio;
 
 /// <summary>
 /// Keeps generated clips on disk so start-up does not synthesise minutes of music every time. One file per clip:
-/// a header (magic, generator version, rate, channels, frames, name), raw little-endian float samples and a checksum.
-/// A file from another generator version, or one that fails any check, is regenerated and rewritten.
+/// a header (magic, generator fingerprint, rate, channels, frames, name), raw little-endian float samples and a
+/// checksum. A file from another build of the generators, or one that fails any check, is regenerated and rewritten.
+/// Several copies of the game may share the folder: every file is replaced whole, so a reader sees an old or a new one.
 /// </summary>
 public sealed class SoundCache
 {
-    private const uint Magic = 0x444E5356;
+    private const uint Magic = 0x324E5356;
     private const string Extension = ".vsnd";
-    private const int FixedHeaderBytes = 24;
+    private const int FingerprintOffset = 4;
+    private const int FieldsOffset = FingerprintOffset + GeneratorFingerprint.Length;
+    private const int FixedHeaderBytes = FieldsOffset + 16;
     private const int ChecksumBytes = 8;
+
+    // Set by the first failed write: one line in the log, then this run keeps its sounds in memory only.
+    private int writesRefused;
 
     public SoundCache(string directory)
     {
@@ -53,17 +59,21 @@ public sealed class SoundCache
         }
 
         var clip = SoundLibrary.Generate(name);
+        if (Volatile.Read(ref writesRefused) != 0)
+        {
+            return clip;
+        }
+
         try
         {
             Write(clip);
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"audio cache {path} not written: {exception.Message}");
-        }
-        catch (UnauthorizedAccessException exception)
-        {
-            Log.Warning($"audio cache {path} not written: {exception.Message}");
+            if (Interlocked.Exchange(ref writesRefused, 1) == 0)
+            {
+                Log.Warning($"audio cache {CacheDirectory} cannot be written ({exception.Message}); sounds are made in memory this run");
+            }
         }
 
         return clip;
@@ -85,11 +95,12 @@ public sealed class SoundCache
         var bytes = new byte[samplesStart + clip.Samples.Length * sizeof(float) + ChecksumBytes];
         var span = bytes.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], SoundLibrary.GeneratorVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(span[8..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[12..], clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], clip.FrameCount);
-        BinaryPrimitives.WriteInt32LittleEndian(span[20..], name.Length);
+        GeneratorFingerprint.Current.CopyTo(span[FingerprintOffset..]);
+        var fields = span[FieldsOffset..];
+        BinaryPrimitives.WriteInt32LittleEndian(fields, clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(fields[4..], clip.Channels);
+        BinaryPrimitives.WriteInt32LittleEndian(fields[8..], clip.FrameCount);
+        BinaryPrimitives.WriteInt32LittleEndian(fields[12..], name.Length);
         name.CopyTo(span[FixedHeaderBytes..]);
         var samples = span[samplesStart..^ChecksumBytes];
         for (var i = 0; i < clip.Samples.Length; i++)
@@ -140,11 +151,12 @@ public sealed class SoundCache
             return ReadStatus.Damaged;
         }
 
-        var version = BinaryPrimitives.ReadInt32LittleEndian(span[4..]);
-        var sampleRate = BinaryPrimitives.ReadInt32LittleEndian(span[8..]);
-        var channels = BinaryPrimitives.ReadInt32LittleEndian(span[12..]);
-        var frames = BinaryPrimitives.ReadInt32LittleEndian(span[16..]);
-        var nameLength = BinaryPrimitives.ReadInt32LittleEndian(span[20..]);
+        var fingerprint = span.Slice(FingerprintOffset, GeneratorFingerprint.Length);
+        var fields = span[FieldsOffset..];
+        var sampleRate = BinaryPrimitives.ReadInt32LittleEndian(fields);
+        var channels = BinaryPrimitives.ReadInt32LittleEndian(fields[4..]);
+        var frames = BinaryPrimitives.ReadInt32LittleEndian(fields[8..]);
+        var nameLength = BinaryPrimitives.ReadInt32LittleEndian(fields[12..]);
         var expectedLength = (long)FixedHeaderBytes + nameLength + (long)frames * channels * sizeof(float) + ChecksumBytes;
         if (sampleRate <= 0 || channels is < 1 or > 2 || frames < 0 || nameLength is < 0 or > 256 || expectedLength != span.Length)
         {
@@ -158,9 +170,9 @@ public sealed class SoundCache
             return ReadStatus.Damaged;
         }
 
-        if (version != SoundLibrary.GeneratorVersion)
+        if (!fingerprint.SequenceEqual(GeneratorFingerprint.Current))
         {
-            problem = $"made by generator version {version}, current is {SoundLibrary.GeneratorVersion}";
+            problem = "made by another build of the sound generators";
             return ReadStatus.Stale;
         }
 

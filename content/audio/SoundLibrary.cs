@@ -5,13 +5,10 @@ namespace Velk.Content.Audio;
 
 /// <summary>
 /// Every sound of the game, synthesised in code. Generation is deterministic: a name always yields the same samples,
-/// so clips can be cached on disk under <see cref="GeneratorVersion"/>.
+/// so clips can be cached on disk under the <see cref="GeneratorFingerprint"/> of the build that made them.
 /// </summary>
 public static class SoundLibrary
 {
-    /// <summary>Bump whenever any generator changes its output; cached clips of another version are regenerated.</summary>
-    public const int GeneratorVersion = 1;
-
     private static readonly Entry[] entries =
     [
         new(SoundNames.MenuTheme, true, MenuTheme.Render),

@@ -10,7 +10,7 @@ public sealed class LaunchOptions
 
         Usage: velk [options]
 
-          --data-dir DIR     keep player data, the log and caches in DIR (default: $XDG_DATA_HOME/velk)
+          --data-dir DIR     keep player data and the log in DIR (default: $XDG_DATA_HOME/velk)
           --headless         run without a window: the same frames, paced by a manual clock
           --scene NAME       after start-up go to scene NAME through the loading screen instead of the main menu
           --script FILE      play the commands in FILE, one a line:
@@ -18,6 +18,8 @@ public sealed class LaunchOptions
                                tap X Y | key NAME | screenshot FILE | quit
           --bench SECONDS    run without the frame pacer for SECONDS, then print frame-time figures
           --help             show this text
+
+        Generated sounds are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
         """;
 
     public string? DataDirectory { get; private set; }
@@ -84,12 +86,18 @@ public sealed class LaunchOptions
     }
 
     /// <summary>$XDG_DATA_HOME/velk, else ~/.local/share/velk.</summary>
-    public static string DefaultDataDirectory()
+    public static string DefaultDataDirectory() => XdgDirectory("XDG_DATA_HOME", Path.Combine(".local", "share"));
+
+    /// <summary>$XDG_CACHE_HOME/velk, else ~/.cache/velk: what can be made again, kept once per user.</summary>
+    public static string CacheDirectory() => XdgDirectory("XDG_CACHE_HOME", ".cache");
+
+    // A relative value is ignored, as the XDG base directory rules ask.
+    private static string XdgDirectory(string variable, string homeFallback)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = Environment.GetEnvironmentVariable(variable);
         var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), homeFallback);
         return Path.Combine(root, "velk");
     }
 }

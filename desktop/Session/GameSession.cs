@@ -24,7 +24,11 @@ public sealed class GameSession
         Runtime = new Runtime(platform, preferences);
         var mouseLook = StoredValues.MouseLookFactor;
         DesktopControls.Install(Runtime).MouseSensitivity = mouseLook.Clamp(mouseLook.Read(preferences));
-        VelkContent.Register(Runtime, new ContentOptions { FramePacer = options.BenchSeconds == null });
+        VelkContent.Register(Runtime, new ContentOptions
+        {
+            FramePacer = options.BenchSeconds == null,
+            SoundCacheDirectory = Path.Combine(LaunchOptions.CacheDirectory(), "audio"),
+        });
         if (options.Scene != null) _ = new LaunchSceneRedirect(Runtime, options.Scene);
         if (options.ScriptPath != null)
         {

@@ -27,8 +27,6 @@ public readonly record struct TextLayoutSize(
 /// </summary>
 public sealed class TextBitmap
 {
-    private static long lastVersion;
-
     internal TextBitmap(int width, int height, byte[] pixels, int originX, int originY, TextLayoutSize layout)
     {
         Width = width;
@@ -37,7 +35,6 @@ public sealed class TextBitmap
         OriginX = originX;
         OriginY = originY;
         Layout = layout;
-        Version = Interlocked.Increment(ref lastVersion);
     }
 
     public int Width { get; }
@@ -51,9 +48,6 @@ public sealed class TextBitmap
     public int OriginY { get; }
 
     public TextLayoutSize Layout { get; }
-
-    /// <summary>Unique per bitmap: a texture uploaded from a bitmap of another version is stale.</summary>
-    public long Version { get; }
 
     /// <summary>First line's baseline from the top of the bitmap.</summary>
     public float Baseline => OriginY + Layout.Baseline;

@@ -1,30 +1,44 @@
 using Velk.Engine;
+using Velk.Packages.VirtualInput;
 
 namespace Velk;
 
-/// <summary>An on-screen button that holds one of the kit's actions (for example "Reload" or "Jump") while pressed.</summary>
+/// <summary>
+/// An on-screen button that holds one of the kit's actions (for example "Reload" or "Jump") while the finger that
+/// pressed it stays down, even if it slides off. It lets go when disabled or removed while held.
+/// </summary>
 public sealed class ActionButtonController : Component, IPointerDownHandler, IPointerUpHandler
 {
 #pragma warning disable CA1051 // Scene configuration.
     public string buttonName = string.Empty;
 #pragma warning restore CA1051
 
-    private bool held;
+    // What the current press went to, so a rename or a new runtime mid-press still lets go of the right button.
+    private VirtualInputState? heldState;
+    private string? heldName;
+    private int heldPointer;
 
     public void OnPointerDown(PointerEventData data)
     {
-        held = true;
-        MobileInputManager.Instance?.SetDownState(buttonName);
+        if (heldState != null) return;
+        heldState = VirtualInput.State;
+        heldName = buttonName;
+        heldPointer = data.PointerId;
+        heldState.SetButtonDown(heldName);
     }
 
-    public void OnPointerUp(PointerEventData data) => Release();
+    public void OnPointerUp(PointerEventData data)
+    {
+        if (data.PointerId == heldPointer) Release();
+    }
 
     protected override void OnDisable() => Release();
 
     private void Release()
     {
-        if (!held) return;
-        held = false;
-        MobileInputManager.Instance?.SetUpState(buttonName);
+        if (heldState == null || heldName == null) return;
+        heldState.SetButtonUp(heldName);
+        heldState = null;
+        heldName = null;
     }
 }

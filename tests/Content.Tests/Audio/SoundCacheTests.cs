@@ -9,7 +9,7 @@ namespace Velk.Content.Tests.Audio;
 [Collection(SoundCollection.Name)]
 public sealed class SoundCacheTests(SoundFixture sounds) : IDisposable
 {
-    private const int VersionOffset = 4;
+    private const int FingerprintOffset = 4;
 
     private readonly string directory = Path.Combine(Path.GetTempPath(), $"velk-audio-cache-{Guid.NewGuid():N}");
 
@@ -65,11 +65,12 @@ public sealed class SoundCacheTests(SoundFixture sounds) : IDisposable
     [Theory]
     [InlineData("truncated", LogLevel.Warning)]
     [InlineData("flipped sample", LogLevel.Warning)]
-    [InlineData("flipped version", LogLevel.Warning)]
+    [InlineData("flipped fingerprint", LogLevel.Warning)]
     [InlineData("empty", LogLevel.Warning)]
     [InlineData("garbage", LogLevel.Warning)]
     [InlineData("another clip", LogLevel.Warning)]
-    [InlineData("older generator", LogLevel.Info)]
+    [InlineData("first file format", LogLevel.Warning)]
+    [InlineData("another build", LogLevel.Info)]
     public void Bad_cache_file_is_regenerated_with_a_log_line(string damage, LogLevel expected)
     {
         const string name = SoundNames.UiClick;
@@ -98,32 +99,64 @@ public sealed class SoundCacheTests(SoundFixture sounds) : IDisposable
         Assert.NotNull(cache.TryRead(name));
     }
 
-    [Fact]
-    public void Unwritable_cache_still_returns_the_clip()
+    [Theory]
+    [InlineData("")]
+    [InlineData("audio")]
+    public void Cache_under_a_file_still_returns_every_clip_with_one_log_line(string below)
     {
-        File.WriteAllText(directory, "a file where the cache folder should be");
+        Directory.CreateDirectory(directory);
+        var blocker = Path.Combine(directory, "velk");
+        File.WriteAllText(blocker, "a file where the cache folder should be");
+        var cache = new SoundCache(Path.Combine(blocker, below));
+        string[] names = [SoundNames.BodyHit, SoundNames.UiClick, SoundNames.EmptyClick];
+        var lines = new List<LogLevel>();
+
+        var listener = Log.Listener;
+        Log.Listener = (level, _) => lines.Add(level);
         try
         {
-            var lines = new List<LogLevel>();
-            var listener = Log.Listener;
-            Log.Listener = (level, _) => lines.Add(level);
-            AudioClip clip;
-            try
+            foreach (var name in names)
             {
-                clip = new SoundCache(directory).GetOrGenerate(SoundNames.BodyHit);
+                Assert.True(cache.GetOrGenerate(name).Samples.AsSpan().SequenceEqual(sounds.Clips[name].Samples));
             }
-            finally
-            {
-                Log.Listener = listener;
-            }
-
-            Assert.True(clip.Samples.AsSpan().SequenceEqual(sounds.Clips[SoundNames.BodyHit].Samples));
-            Assert.Equal([LogLevel.Warning], lines);
         }
         finally
         {
-            File.Delete(directory);
+            Log.Listener = listener;
         }
+
+        Assert.Equal([LogLevel.Warning], lines);
+        Assert.Equal([blocker], Directory.GetFileSystemEntries(directory));
+    }
+
+    [Fact]
+    public async Task Copies_rewriting_a_clip_at_once_never_leave_a_reader_a_broken_file()
+    {
+        const string name = SoundNames.BodyHit;
+        var first = sounds.Clips[name];
+        var second = new AudioClip(name, first.SampleRate, first.Channels, Array.ConvertAll(first.Samples, sample => -sample));
+        new SoundCache(directory).Write(first);
+        using var writing = new CancellationTokenSource();
+
+        var writers = Enumerable.Range(0, 4).Select(copy => Task.Run(() =>
+        {
+            var cache = new SoundCache(directory);
+            while (!writing.IsCancellationRequested)
+            {
+                cache.Write(copy % 2 == 0 ? first : second);
+            }
+        })).ToArray();
+        var reader = new SoundCache(directory);
+        for (var i = 0; i < 200; i++)
+        {
+            var read = reader.TryRead(name);
+            Assert.NotNull(read);
+            Assert.True(read.Samples.AsSpan().SequenceEqual(first.Samples) || read.Samples.AsSpan().SequenceEqual(second.Samples));
+        }
+
+        writing.Cancel();
+        await Task.WhenAll(writers);
+        Assert.Equal([reader.PathFor(name)], Directory.GetFiles(directory));
     }
 
     [Theory]
@@ -149,8 +182,8 @@ public sealed class SoundCacheTests(SoundFixture sounds) : IDisposable
                 bytes[bytes.Length / 2] ^= 0x40;
                 File.WriteAllBytes(path, bytes);
                 break;
-            case "flipped version":
-                bytes[VersionOffset] ^= 0x01;
+            case "flipped fingerprint":
+                bytes[FingerprintOffset] ^= 0x01;
                 File.WriteAllBytes(path, bytes);
                 break;
             case "empty":
@@ -163,8 +196,13 @@ public sealed class SoundCacheTests(SoundFixture sounds) : IDisposable
                 cache.Write(sounds.Clips[SoundNames.EmptyClick]);
                 File.Copy(cache.PathFor(SoundNames.EmptyClick), path, overwrite: true);
                 break;
-            case "older generator":
-                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(VersionOffset), SoundLibrary.GeneratorVersion - 1);
+            case "first file format":
+                "VSND"u8.CopyTo(bytes);
+                Reseal(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "another build":
+                bytes[FingerprintOffset + GeneratorFingerprint.Length - 1] ^= 0x80;
                 Reseal(bytes);
                 File.WriteAllBytes(path, bytes);
                 break;

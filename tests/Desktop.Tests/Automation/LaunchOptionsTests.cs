@@ -32,20 +32,24 @@ public sealed class LaunchOptionsTests
         Assert.False(string.IsNullOrWhiteSpace(error));
     }
 
-    [Fact]
-    public void DataDirectoryFollowsXdgDataHome()
+    [Theory]
+    [InlineData("XDG_DATA_HOME", ".local/share")]
+    [InlineData("XDG_CACHE_HOME", ".cache")]
+    public void DirectoriesFollowTheirXdgVariableUnlessItIsRelative(string variable, string homeFallback)
     {
-        var previous = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var previous = Environment.GetEnvironmentVariable(variable);
+        string Resolve() => variable == "XDG_DATA_HOME" ? LaunchOptions.DefaultDataDirectory() : LaunchOptions.CacheDirectory();
         try
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/srv/data");
-            Assert.Equal("/srv/data/velk", LaunchOptions.DefaultDataDirectory());
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
-            Assert.EndsWith(Path.Combine(".local", "share", "velk"), LaunchOptions.DefaultDataDirectory());
+            Environment.SetEnvironmentVariable(variable, "/srv/velk-test");
+            Assert.Equal("/srv/velk-test/velk", Resolve());
+            Environment.SetEnvironmentVariable(variable, "relative/ignored");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, homeFallback, "velk"), Resolve());
         }
         finally
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", previous);
+            Environment.SetEnvironmentVariable(variable, previous);
         }
     }
 }

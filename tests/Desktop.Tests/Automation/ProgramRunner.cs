@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Velk.Desktop.Tests.Automation;
 
-/// <summary>Runs the real program as a separate process, the way a player or CI starts it.</summary>
+/// <summary>Runs the real program as a separate process, the way a player or CI starts it, with the run's shared cache unless told otherwise.</summary>
 internal static class ProgramRunner
 {
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Velk.Desktop.dll");
@@ -19,6 +19,7 @@ internal static class ProgramRunner
             UseShellExecute = false,
         };
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["XDG_CACHE_HOME"] = SharedCacheHome.Path;
         if (environment != null)
         {
             foreach (var (name, value) in environment) start.Environment[name] = value;

@@ -24,8 +24,6 @@ public sealed class VirtualInputAllocationTests
         var joystick = area.GameObject.AddComponent<FloatingJoystick>();
         joystick.Base = baseImage.RectTransform;
         joystick.Knob = knob.RectTransform;
-        var fire = world.Panel("FireButton", new Rect(1600, 700, 200, 200), field.Transform).GameObject.AddComponent<VirtualButton>();
-        fire.ButtonName = ButtonNames.Fire;
         reader = new GameObject("Reader").AddComponent<Reader>();
         world.Devices.RightHeld = true;
         world.Headless.PressPointer(0, stickCenter);
@@ -46,19 +44,19 @@ public sealed class VirtualInputAllocationTests
         Assert.Equal(0, allocated);
     }
 
-    /// <summary>A finger circling on the joystick, another tapping the fire button, keys going up and down and the mouse looking.</summary>
+    /// <summary>A finger circling on the joystick, the mouse clicking fire through the touch field and looking, keys going up and down.</summary>
     private void PlayFrames(int frames)
     {
         for (var i = 0; i < frames; i++)
         {
             var angle = i * 0.3f;
             world.Headless.MovePointer(0, stickCenter + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 90f));
-            if (i % 10 == 0) world.Headless.PressPointer(1, firePoint);
-            if (i % 10 == 5) world.Headless.ReleasePointer(1);
+            if (i % 10 == 0) world.Devices.PressLeft(firePoint);
+            if (i % 10 == 5) world.Devices.ReleaseLeft();
             world.Headless.SetKey(Key.W, i % 4 < 2);
             world.Headless.SetKey(Key.C, i % 10 == 0);
             world.Headless.SetKey(Key.Tab, i % 20 == 0);
-            world.Devices.MoveMouse(new Vector2(500 + (i % 7), 500));
+            world.Devices.MoveMouse(firePoint + new Vector2(i % 7, 0));
             world.Devices.LeftStick = new Vector2(0.3f, i % 2);
             world.Devices.RightStick = new Vector2(i % 3 * 0.5f, 0);
             world.Step();

@@ -118,13 +118,6 @@ internal sealed class InputWorld
         gameObject.AddComponent<RectTransform>().Place(Vector2.Zero, rect.Size, rect.Min);
         return gameObject.AddComponent<Image>();
     }
-
-    public VirtualButton Button(string buttonName, Rect rect)
-    {
-        var button = Panel(buttonName + "Button", rect).GameObject.AddComponent<VirtualButton>();
-        button.ButtonName = buttonName;
-        return button;
-    }
 }
 
 /// <summary>Records what game code sees of one button in each frame's updates.</summary>

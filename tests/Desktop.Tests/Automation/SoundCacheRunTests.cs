@@ -1,0 +1,82 @@
+using Velk.Content.Audio;
+using Xunit;
+
+namespace Velk.Desktop.Tests.Automation;
+
+/// <summary>The program's sounds kept once per user in $XDG_CACHE_HOME/velk, whatever the data directory.</summary>
+public sealed class SoundCacheRunTests : IDisposable
+{
+    private static readonly TimeSpan timeout = TimeSpan.FromMinutes(2);
+    private readonly string directory = Path.Combine(Path.GetTempPath(), "velk-sound-cache-" + Guid.NewGuid().ToString("N"));
+
+    public SoundCacheRunTests()
+    {
+        Directory.CreateDirectory(directory);
+    }
+
+    private string OwnCacheHome => Path.Combine(directory, "cache");
+
+    public void Dispose() => Directory.Delete(directory, recursive: true);
+
+    [Fact]
+    public async Task TwoCopiesStartingAtOnceFillOneCacheThatAFreshDataDirectoryThenOnlyReads()
+    {
+        var cache = CacheIn(OwnCacheHome);
+
+        var copies = await Task.WhenAll(Task.Run(() => Start("first", OwnCacheHome)), Task.Run(() => Start("second", OwnCacheHome)));
+
+        Assert.All(copies, run => Assert.True(run.ExitCode == 0, run.Errors));
+        var files = SoundLibrary.Names.ToDictionary(cache.PathFor, cache.TryRead);
+        Assert.All(files, file => Assert.NotNull(file.Value));
+        Assert.Equal(files.Keys.Order(), Directory.GetFiles(cache.CacheDirectory).Order());
+        var written = files.Keys.ToDictionary(path => path, File.GetLastWriteTimeUtc);
+
+        var third = Start("third", OwnCacheHome);
+
+        Assert.True(third.ExitCode == 0, third.Errors);
+        Assert.Equal(written, files.Keys.ToDictionary(path => path, File.GetLastWriteTimeUtc));
+        Assert.DoesNotContain(LogLines("third"), line => line.Contains("audio cache", StringComparison.Ordinal));
+    }
+
+    // On the run's shared cache: warm when other launches came first, and repaired again by this one.
+    [Fact]
+    public void AForeignFileInTheCacheIsReplacedWithALogLine()
+    {
+        var cache = CacheIn(SharedCacheHome.Path);
+        var path = cache.PathFor(SoundNames.UiClick);
+        Directory.CreateDirectory(cache.CacheDirectory);
+        File.WriteAllText(path, "not a sound");
+
+        var run = Start("data", SharedCacheHome.Path);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        var line = Assert.Single(LogLines("data"), line => line.Contains("audio cache", StringComparison.Ordinal));
+        Assert.Contains($"audio cache {path} is damaged", line, StringComparison.Ordinal);
+        Assert.NotNull(cache.TryRead(SoundNames.UiClick));
+    }
+
+    [Fact]
+    public void AFileWhereTheCacheFolderShouldBeStillStartsAndSaysSoOnce()
+    {
+        Directory.CreateDirectory(OwnCacheHome);
+        File.WriteAllText(Path.Combine(OwnCacheHome, "velk"), "in the way");
+
+        var run = Start("data", OwnCacheHome);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+        Assert.Single(LogLines("data"), line => line.Contains("audio cache", StringComparison.Ordinal));
+    }
+
+    private static SoundCache CacheIn(string cacheHome) => new(Path.Combine(cacheHome, "velk", "audio"));
+
+    private (int ExitCode, string Output, string Errors) Start(string dataName, string cacheHome)
+    {
+        var data = Path.Combine(directory, dataName);
+        Directory.CreateDirectory(data);
+        var script = ProgramRunner.WriteScript(data, "quit");
+        var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cacheHome };
+        return ProgramRunner.Run(timeout, environment, "--headless", "--data-dir", data, "--script", script);
+    }
+
+    private string[] LogLines(string dataName) => File.ReadAllLines(Path.Combine(directory, dataName, "velk.log"));
+}
