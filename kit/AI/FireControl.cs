@@ -74,7 +74,7 @@ internal sealed class FireControl(AIBrain brain)
 
         if (!gun.CanFire) return;
         var toChest = chest - perception.Eye;
-        if (toChest.Length() > gun.Range) return;
+        if (toChest.Length() > gun.Profile.Range) return;
         var facing = motor.Facing;
         var flat = Vector2.Normalize(new Vector2(toChest.X, toChest.Z) + new Vector2(1e-5f, 0));
         if (Vector2.Dot(flat, new Vector2(facing.X, facing.Z)) < MathF.Cos(MaxFireAngle * (MathF.PI / 180f))) return;

@@ -123,7 +123,7 @@ public sealed class WeaponBoxTests : IDisposable
         {
             var friend = new GameObject("Friend");
             var weapon = new GameObject("FriendRifle", friend.Transform);
-            weapon.AddComponent<Gun>().Kind = GunKind.Rifle;
+            weapon.AddComponent<Gun>().Profile = GunProfiles.For(GunKind.Rifle);
             weapon.AddComponent<WeaponController>();
         });
 

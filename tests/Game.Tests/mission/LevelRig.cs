@@ -54,7 +54,7 @@ internal static class LevelRig
         for (var id = 0; id < weaponsById.Length; id++)
         {
             var weapon = new GameObject("Weapon" + id, template.Transform);
-            weapon.AddComponent<Gun>().Kind = weaponsById[id];
+            weapon.AddComponent<Gun>().Profile = GunProfiles.For(weaponsById[id]);
             weapon.AddComponent<WeaponController>();
         }
 

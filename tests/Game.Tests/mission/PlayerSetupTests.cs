@@ -250,8 +250,7 @@ public sealed class PlayerSetupTests : IDisposable
         {
             var gameObject = new GameObject("Weapon");
             var gun = gameObject.AddComponent<Gun>();
-            gun.Kind = kind;
-            gun.MagazineSize = 30;
+            gun.Profile = GunProfiles.For(kind) with { MagazineSize = 30 };
             gun.LoadedBullets = 27;
             weapon = gameObject.AddComponent<WeaponController>();
         });

@@ -107,7 +107,7 @@ internal sealed class AIArena : IDisposable
         root.AddComponent<CapsuleCollider>();
         var weapon = GameObject.CreateTemplate("Rifle", root.Transform);
         weapon.Transform.LocalPosition = new Vector3(0.2f, 1.4f, -0.3f);
-        weapon.AddComponent<Gun>().Kind = GunKind.Rifle;
+        weapon.AddComponent<Gun>().Profile = GunProfiles.For(GunKind.Rifle);
         GameObject.CreateTemplate("Muzzle", weapon.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
         root.AddComponent<CharacterMotor>();
         var combatant = root.AddComponent<AICombatant>();

@@ -19,7 +19,7 @@ public sealed class LifeTests
         var template = GameObject.CreateTemplate("Enemy");
         template.AddComponent<Health>();
         template.AddComponent<CapsuleCollider>();
-        new GameObject("Rifle", template.Transform).AddComponent<Gun>().Kind = GunKind.Rifle;
+        new GameObject("Rifle", template.Transform).AddComponent<Gun>().Profile = GunProfiles.For(GunKind.Rifle);
         template.AddComponent<Velk.Kit.Motion.CharacterMotor>();
         template.AddComponent<AICombatant>().Team = AITeam.Enemy;
         template.AddComponent<AIBrain>().Behaviour = AIBehaviourKind.None;

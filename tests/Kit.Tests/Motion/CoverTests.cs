@@ -111,7 +111,7 @@ public sealed class CoverTests : IDisposable
         Assert.False(motor.Fire());
         world.Step(2);
         var gun = motor.ActiveWeapon!;
-        gun.Spread = 0;
+        gun.Profile = gun.Profile with { Spread = 0 };
         Assert.True(motor.Fire());
         Assert.True(enemy.GetComponent<Health>()!.Current < 100);
     }

@@ -78,7 +78,7 @@ internal sealed class MotorWorld : IDisposable
         {
             var weapon = new GameObject($"Weapon{i}", root.Transform);
             weapon.Transform.LocalPosition = new Vector3(0.2f, 1.4f, -0.3f);
-            weapon.AddComponent<Gun>().Kind = guns[i];
+            weapon.AddComponent<Gun>().Profile = GunProfiles.For(guns[i]);
             new GameObject("Muzzle", weapon.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
         }
 

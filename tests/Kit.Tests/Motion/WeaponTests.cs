@@ -46,7 +46,7 @@ public sealed class WeaponTests : IDisposable
     {
         var template = GameObject.CreateTemplate("Soldier");
         template.AddComponent<CapsuleCollider>();
-        for (var i = 0; i < 2; i++) new GameObject($"Weapon{i}", template.Transform).AddComponent<Gun>().Kind = i == 0 ? GunKind.Rifle : GunKind.Pistol;
+        for (var i = 0; i < 2; i++) new GameObject($"Weapon{i}", template.Transform).AddComponent<Gun>().Profile = GunProfiles.For(i == 0 ? GunKind.Rifle : GunKind.Pistol);
         template.AddComponent<CharacterMotor>();
         var copy = Objects.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity).GetComponent<CharacterMotor>()!;
         world.Step();
@@ -94,7 +94,7 @@ public sealed class WeaponTests : IDisposable
         var enemy = world.Character(new Vector3(0, 0, -10), "Enemy");
         world.Step();
         var gun = motor.ActiveWeapon!;
-        gun.Spread = 0;
+        gun.Profile = gun.Profile with { Spread = 0 };
         Vector3 origin = default;
         gun.Fired += (_, from, _) => origin = from;
         motor.AimPoint = new Vector3(0, 1.3f, -10);
@@ -102,7 +102,7 @@ public sealed class WeaponTests : IDisposable
         Assert.True(motor.Fire());
         Assert.Equal(world.Runtime.Time.GameTime, motor.LastFireTime);
         Assert.True(Vector3.Distance(gun.Transform.FindDeep("Muzzle")!.Position, origin) < 1e-4f);
-        Assert.Equal(100 - gun.Damage, enemy.GetComponent<Health>()!.Current);
+        Assert.Equal(100 - gun.Profile.Damage, enemy.GetComponent<Health>()!.Current);
         Assert.Equal(100, motor.GetComponent<Health>()!.Current);
         Assert.Equal(gun.MagazineSize - 1, gun.LoadedBullets);
     }
@@ -117,7 +117,7 @@ public sealed class WeaponTests : IDisposable
 
         Assert.True(motor.Reload());
         Assert.True(motor.IsReloading);
-        world.Step((int)MathF.Ceiling(gun.ReloadTime / MotorWorld.Frame) + 1);
+        world.Step((int)MathF.Ceiling(gun.Profile.ReloadTime / MotorWorld.Frame) + 1);
         Assert.False(motor.IsReloading);
         Assert.Equal(gun.MagazineSize, gun.LoadedBullets);
     }
@@ -132,7 +132,7 @@ public sealed class WeaponTests : IDisposable
 
         Assert.True(motor.Melee());
         Assert.Equal(0, motor.ActiveSlot);
-        Assert.Equal(100 - motor.Weapons[1].Damage, enemy.GetComponent<Health>()!.Current);
+        Assert.Equal(100 - motor.Weapons[1].Profile.Damage, enemy.GetComponent<Health>()!.Current);
     }
 
     [Fact]
