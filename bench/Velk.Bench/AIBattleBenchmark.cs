@@ -114,6 +114,9 @@ public class AIBattleBenchmark
         rifle.AddComponent<Gun>().Profile = GunProfiles.For(GunKind.Rifle);
         GameObject.CreateTemplate("Muzzle", rifle.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
         root.AddComponent<CharacterMotor>();
+        root.AddComponent<WeaponHandler>();
+        root.AddComponent<CoverMover>();
+        root.AddComponent<Climber>();
         root.AddComponent<AICombatant>().Team = team;
         root.AddComponent<AIPerception>();
         root.AddComponent<AIMovement>();

@@ -59,6 +59,9 @@ public sealed class CharacterTemplates
         root.AddComponent<CapsuleCollider>();
         root.AddComponent<Health>().Maximum = health;
         root.AddComponent<CharacterMotor>();
+        root.AddComponent<WeaponHandler>();
+        root.AddComponent<CoverMover>();
+        root.AddComponent<Climber>();
         root.AddComponent<MotorPoseSource>();
         SoldierOutfit.Attach(root, palette, weapon);
         return root;

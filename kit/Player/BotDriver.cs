@@ -91,7 +91,7 @@ public sealed class BotDriver : Component
         ReleaseTaps();
         Steer(player, motor);
         Look(player, motor);
-        if (ReloadWhenEmpty && motor.ActiveWeapon is { IsMelee: false, LoadedBullets: 0, IsReloading: false, ReserveBullets: > 0 } && Time.FrameCount > reloadTappedFrame + 2)
+        if (ReloadWhenEmpty && player.Weapons?.ActiveWeapon is { IsMelee: false, LoadedBullets: 0, IsReloading: false, ReserveBullets: > 0 } && Time.FrameCount > reloadTappedFrame + 2)
         {
             // A tap shows a frame later, so it waits to see the reload start before tapping again.
             reloadTappedFrame = Time.FrameCount;

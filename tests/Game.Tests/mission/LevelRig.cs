@@ -40,13 +40,16 @@ internal static class LevelRig
     }
 
     /// <summary>
-    /// A player template as the kit defines one: motor, health, input and the game's controller on the root
+    /// A player template as the kit defines one: motor with its weapon, cover and climbing pieces, health, input and the game's controller on the root
     /// ("Player" in its name, as the kit's hit report expects), one gun per weapon id below it in slot order.
     /// </summary>
     public static GameObject PlayerTemplate(MilitaryUnitType unit, params GunKind[] weaponsById)
     {
         var template = GameObject.CreateTemplate("Player" + unit);
         template.AddComponent<CharacterMotor>();
+        template.AddComponent<WeaponHandler>();
+        template.AddComponent<CoverMover>();
+        template.AddComponent<Climber>();
         template.AddComponent(new Health { Maximum = 160f });
         template.AddComponent<PlayerInput>();
         template.AddComponent(new PlayerController { militaryUnitType = unit });

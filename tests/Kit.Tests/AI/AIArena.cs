@@ -110,6 +110,9 @@ internal sealed class AIArena : IDisposable
         weapon.AddComponent<Gun>().Profile = GunProfiles.For(GunKind.Rifle);
         GameObject.CreateTemplate("Muzzle", weapon.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
         root.AddComponent<CharacterMotor>();
+        root.AddComponent<WeaponHandler>();
+        root.AddComponent<CoverMover>();
+        root.AddComponent<Climber>();
         var combatant = root.AddComponent<AICombatant>();
         combatant.Team = team;
         combatant.IsPlayer = isPlayer;

@@ -23,17 +23,17 @@ public sealed class ClimbTests : IDisposable
         var front = 0.9f;
         world.Box(ahead * (front + (depth * 0.5f)) + new Vector3(0, height * 0.5f, 0), Across(ahead, depth, height));
 
-        Assert.True(motor.Climb());
+        Assert.True(motor.Climber().Climb());
         world.Step();
-        Assert.True(motor.IsClimbing);
+        Assert.True(motor.Climber().IsClimbing);
         var highest = 0f;
         var frames = world.StepUntil(() =>
         {
             highest = MathF.Max(highest, motor.Transform.Position.Y);
-            return !motor.IsClimbing;
+            return !motor.Climber().IsClimbing;
         }, 100);
 
-        Assert.InRange(frames * MotorWorld.Frame, motor.ClimbDuration - 0.1f, motor.ClimbDuration + 0.05f);
+        Assert.InRange(frames * MotorWorld.Frame, motor.Climber().ClimbDuration - 0.1f, motor.Climber().ClimbDuration + 0.05f);
         Assert.True(highest > height, $"the climb peaked at {highest:0.00} m, below the {height} m top");
         world.Step(10);
         var along = Vector3.Dot(motor.Transform.Position, ahead);
@@ -48,8 +48,8 @@ public sealed class ClimbTests : IDisposable
         var (motor, ahead) = Standing();
         world.Box(ahead * 2.9f + new Vector3(0, 0.5f, 0), Across(ahead, 4f, 1f));
 
-        Assert.True(motor.Climb());
-        world.StepUntil(() => !motor.IsClimbing, 100);
+        Assert.True(motor.Climber().Climb());
+        world.StepUntil(() => !motor.Climber().IsClimbing, 100);
         world.Step(10);
 
         Assert.InRange(MotorWorld.Feet(motor), 0.95f, 1.06f);
@@ -78,9 +78,9 @@ public sealed class ClimbTests : IDisposable
         }
 
         var before = motor.Transform.Position;
-        Assert.False(motor.Climb());
+        Assert.False(motor.Climber().Climb());
         world.Step(30);
-        Assert.False(motor.IsClimbing);
+        Assert.False(motor.Climber().IsClimbing);
         Assert.True(Vector3.Distance(before, motor.Transform.Position) < 0.05f);
     }
 
@@ -93,7 +93,7 @@ public sealed class ClimbTests : IDisposable
     {
         var (motor, ahead) = Standing();
         var health = motor.GetComponent<Health>()!;
-        motor.WantsBlock = blocking;
+        motor.WeaponHandler().WantsBlock = blocking;
         var towards = Vector3.Transform(-ahead, Quaternion.CreateFromAxisAngle(Vector3.UnitY, fromBehindDegrees * MathF.PI / 180f));
 
         var taken = health.TakeDamage(new DamageInfo(100f, null, motor.Transform.Position + Vector3.UnitY, towards, melee));
@@ -111,14 +111,14 @@ public sealed class ClimbTests : IDisposable
 
         Packages.VirtualInput.VirtualInput.State.SetButtonDown(Packages.VirtualInput.ButtonNames.Block);
         world.Step();
-        Assert.True(motor.IsBlocking);
+        Assert.True(motor.WeaponHandler().IsBlocking);
         Packages.VirtualInput.VirtualInput.State.SetButtonUp(Packages.VirtualInput.ButtonNames.Block);
         Packages.VirtualInput.VirtualInput.State.SetButtonDown(Packages.VirtualInput.ButtonNames.Climb);
         world.Step();
         Packages.VirtualInput.VirtualInput.State.SetButtonUp(Packages.VirtualInput.ButtonNames.Climb);
 
-        Assert.False(motor.IsBlocking);
-        Assert.True(motor.IsClimbing);
+        Assert.False(motor.WeaponHandler().IsBlocking);
+        Assert.True(motor.Climber().IsClimbing);
     }
 
     private (CharacterMotor Motor, Vector3 Ahead) Standing()

@@ -21,12 +21,12 @@ public sealed class CoverTests : IDisposable
         var motor = world.Character(new Vector3(0.3f, 0, -0.8f), "Soldier", GunKind.Rifle);
         world.Step(2);
 
-        Assert.True(motor.TakeCover());
-        Assert.True(motor.IsInCover);
-        Assert.Equal(low, motor.IsInLowCover);
+        Assert.True(motor.CoverMover().TakeCover());
+        Assert.True(motor.CoverMover().IsInCover);
+        Assert.Equal(low, motor.CoverMover().IsInLowCover);
         Assert.Equal(-2 + motor.Radius + motor.SkinWidth, motor.Transform.Position.Z, 2);
         Assert.Equal(0.3f, motor.Transform.Position.X, 3);
-        Assert.True(Vector3.Distance(Vector3.UnitZ, motor.CoverNormal) < 1e-3f);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, motor.CoverMover().CoverNormal) < 1e-3f);
 
         world.Step(30);
         Assert.Equal(low, motor.IsCrouching);
@@ -42,8 +42,8 @@ public sealed class CoverTests : IDisposable
         var motor = world.Character(new Vector3(0, 0, 0), "Soldier", GunKind.Rifle);
         world.Step(2);
 
-        Assert.False(motor.TakeCover());
-        Assert.False(motor.IsInCover);
+        Assert.False(motor.CoverMover().TakeCover());
+        Assert.False(motor.CoverMover().IsInCover);
     }
 
     [Fact]
@@ -54,8 +54,8 @@ public sealed class CoverTests : IDisposable
         var motor = world.Character(Vector3.Zero);
         world.Step(2);
 
-        Assert.True(motor.TakeCover(Vector3.UnitZ));
-        Assert.True(Vector3.Distance(-Vector3.UnitZ, motor.CoverNormal) < 1e-3f);
+        Assert.True(motor.CoverMover().TakeCover(Vector3.UnitZ));
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, motor.CoverMover().CoverNormal) < 1e-3f);
     }
 
     [Fact]
@@ -64,17 +64,17 @@ public sealed class CoverTests : IDisposable
         world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
         world.Step(2);
-        motor.TakeCover();
+        motor.CoverMover().TakeCover();
         world.Step(2);
         Assert.True(motor.IsCrouching);
 
-        motor.AimPoint = new Vector3(0, 1, -20);
-        motor.WantsAim = true;
+        motor.WeaponHandler().AimPoint = new Vector3(0, 1, -20);
+        motor.WeaponHandler().WantsAim = true;
         world.Step(2);
-        Assert.True(motor.IsPeeking);
+        Assert.True(motor.CoverMover().IsPeeking);
         Assert.False(motor.IsCrouching);
 
-        motor.WantsAim = false;
+        motor.WeaponHandler().WantsAim = false;
         world.Step(2);
         Assert.True(motor.IsCrouching);
     }
@@ -86,13 +86,13 @@ public sealed class CoverTests : IDisposable
         var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
         motor.WantsCrouch = true;
         world.Step(2);
-        motor.TakeCover();
-        motor.WantsAim = true;
+        motor.CoverMover().TakeCover();
+        motor.WeaponHandler().WantsAim = true;
         world.Step(2);
 
         Assert.False(motor.IsCrouching);
-        motor.WantsAim = false;
-        motor.LeaveCover();
+        motor.WeaponHandler().WantsAim = false;
+        motor.CoverMover().LeaveCover();
         world.Step(2);
         Assert.True(motor.IsCrouching);
     }
@@ -104,15 +104,15 @@ public sealed class CoverTests : IDisposable
         var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
         var enemy = world.Character(new Vector3(0, 0, -12), "Enemy");
         world.Step(2);
-        motor.TakeCover();
+        motor.CoverMover().TakeCover();
         world.Step(2);
-        motor.AimPoint = new Vector3(0, 1.2f, -12);
+        motor.WeaponHandler().AimPoint = new Vector3(0, 1.2f, -12);
 
-        Assert.False(motor.Fire());
+        Assert.False(motor.WeaponHandler().Fire());
         world.Step(2);
-        var gun = motor.ActiveWeapon!;
+        var gun = motor.WeaponHandler().ActiveWeapon!;
         gun.Profile = gun.Profile with { Spread = 0 };
-        Assert.True(motor.Fire());
+        Assert.True(motor.WeaponHandler().Fire());
         Assert.True(enemy.GetComponent<Health>()!.Current < 100);
     }
 
@@ -122,7 +122,7 @@ public sealed class CoverTests : IDisposable
         world.Box(new Vector3(0, 1.5f, -2.5f), new Vector3(4, 3, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f));
         world.Step(2);
-        motor.TakeCover();
+        motor.CoverMover().TakeCover();
         var z = motor.Transform.Position.Z;
 
         // Pushing into the wall and along it only moves along it.
@@ -132,7 +132,7 @@ public sealed class CoverTests : IDisposable
         Assert.Equal(z, motor.Transform.Position.Z, 3);
 
         world.Step(200);
-        Assert.True(motor.IsInCover);
+        Assert.True(motor.CoverMover().IsInCover);
         Assert.InRange(motor.Transform.Position.X, 1.7f, 2.05f);
         Assert.Equal(z, motor.Transform.Position.Z, 3);
     }
@@ -143,8 +143,8 @@ public sealed class CoverTests : IDisposable
         world.Box(new Vector3(0, 1.5f, -2.5f), new Vector3(4, 3, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f));
         world.Step(2);
-        motor.TakeCover();
+        motor.CoverMover().TakeCover();
         Assert.True(motor.Roll(Vector3.UnitX));
-        Assert.False(motor.IsInCover);
+        Assert.False(motor.CoverMover().IsInCover);
     }
 }

@@ -23,11 +23,11 @@ public sealed class WeaponTests : IDisposable
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Pistol, GunKind.Rifle, GunKind.SniperRifle);
         world.Step();
-        motor.SelectWeapon(number);
+        motor.WeaponHandler().SelectWeapon(number);
 
-        Assert.Equal(slot, motor.ActiveSlot);
-        Assert.Equal(slot < 0 ? null : motor.Weapons[slot], motor.ActiveWeapon);
-        for (var i = 0; i < motor.Weapons.Count; i++) Assert.Equal(i == slot, motor.Weapons[i].GameObject.ActiveSelf);
+        Assert.Equal(slot, motor.WeaponHandler().ActiveSlot);
+        Assert.Equal(slot < 0 ? null : motor.WeaponHandler().Weapons[slot], motor.WeaponHandler().ActiveWeapon);
+        for (var i = 0; i < motor.WeaponHandler().Weapons.Count; i++) Assert.Equal(i == slot, motor.WeaponHandler().Weapons[i].GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -36,9 +36,9 @@ public sealed class WeaponTests : IDisposable
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Shotgun, GunKind.Pistol);
         world.Step();
 
-        Assert.Equal([GunKind.Shotgun, GunKind.Pistol], motor.Weapons.Select(g => g.Kind));
-        Assert.Equal(GunKind.Shotgun, motor.ActiveWeapon!.Kind);
-        Assert.False(motor.Weapons[1].GameObject.ActiveSelf);
+        Assert.Equal([GunKind.Shotgun, GunKind.Pistol], motor.WeaponHandler().Weapons.Select(g => g.Kind));
+        Assert.Equal(GunKind.Shotgun, motor.WeaponHandler().ActiveWeapon!.Kind);
+        Assert.False(motor.WeaponHandler().Weapons[1].GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -48,30 +48,33 @@ public sealed class WeaponTests : IDisposable
         template.AddComponent<CapsuleCollider>();
         for (var i = 0; i < 2; i++) new GameObject($"Weapon{i}", template.Transform).AddComponent<Gun>().Profile = GunProfiles.For(i == 0 ? GunKind.Rifle : GunKind.Pistol);
         template.AddComponent<CharacterMotor>();
+        template.AddComponent<WeaponHandler>();
+        template.AddComponent<CoverMover>();
+        template.AddComponent<Climber>();
         var copy = Objects.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity).GetComponent<CharacterMotor>()!;
         world.Step();
-        copy.SelectWeapon(2);
+        copy.WeaponHandler().SelectWeapon(2);
 
-        Assert.All(copy.Weapons, gun => Assert.True(gun.Transform.IsChildOf(copy.Transform)));
-        Assert.Equal(GunKind.Pistol, copy.ActiveWeapon!.Kind);
-        Assert.True(copy.Weapons[1].GameObject.ActiveSelf);
-        Assert.False(copy.Weapons[0].GameObject.ActiveSelf);
+        Assert.All(copy.WeaponHandler().Weapons, gun => Assert.True(gun.Transform.IsChildOf(copy.Transform)));
+        Assert.Equal(GunKind.Pistol, copy.WeaponHandler().ActiveWeapon!.Kind);
+        Assert.True(copy.WeaponHandler().Weapons[1].GameObject.ActiveSelf);
+        Assert.False(copy.WeaponHandler().Weapons[0].GameObject.ActiveSelf);
     }
 
     [Fact]
     public void AlwaysAimKeepsTheWeaponRaisedWithoutZooming()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
-        motor.AlwaysAim = true;
-        motor.AimPoint = new Vector3(10, 1.5f, 0);
+        motor.WeaponHandler().AlwaysAim = true;
+        motor.WeaponHandler().AimPoint = new Vector3(10, 1.5f, 0);
         world.Step(30);
 
-        Assert.True(motor.IsAiming);
-        Assert.False(motor.IsZoomed);
+        Assert.True(motor.WeaponHandler().IsAiming);
+        Assert.False(motor.WeaponHandler().IsZoomed);
         Assert.Equal(90, motor.Yaw, 1);
 
-        motor.AlwaysAim = false;
-        Assert.False(motor.IsAiming);
+        motor.WeaponHandler().AlwaysAim = false;
+        Assert.False(motor.WeaponHandler().IsAiming);
     }
 
     [Fact]
@@ -79,12 +82,12 @@ public sealed class WeaponTests : IDisposable
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
         world.Step();
-        motor.SelectWeapon(0);
-        motor.WantsAim = true;
+        motor.WeaponHandler().SelectWeapon(0);
+        motor.WeaponHandler().WantsAim = true;
 
-        Assert.False(motor.Fire());
-        Assert.False(motor.IsAiming);
-        Assert.False(motor.IsZoomed);
+        Assert.False(motor.WeaponHandler().Fire());
+        Assert.False(motor.WeaponHandler().IsAiming);
+        Assert.False(motor.WeaponHandler().IsZoomed);
     }
 
     [Fact]
@@ -93,14 +96,14 @@ public sealed class WeaponTests : IDisposable
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
         var enemy = world.Character(new Vector3(0, 0, -10), "Enemy");
         world.Step();
-        var gun = motor.ActiveWeapon!;
+        var gun = motor.WeaponHandler().ActiveWeapon!;
         gun.Profile = gun.Profile with { Spread = 0 };
         Vector3 origin = default;
         gun.Fired += (_, from, _) => origin = from;
-        motor.AimPoint = new Vector3(0, 1.3f, -10);
+        motor.WeaponHandler().AimPoint = new Vector3(0, 1.3f, -10);
 
-        Assert.True(motor.Fire());
-        Assert.Equal(world.Runtime.Time.GameTime, motor.LastFireTime);
+        Assert.True(motor.WeaponHandler().Fire());
+        Assert.Equal(world.Runtime.Time.GameTime, motor.WeaponHandler().LastFireTime);
         Assert.True(Vector3.Distance(gun.Transform.FindDeep("Muzzle")!.Position, origin) < 1e-4f);
         Assert.Equal(100 - gun.Profile.Damage, enemy.GetComponent<Health>()!.Current);
         Assert.Equal(100, motor.GetComponent<Health>()!.Current);
@@ -112,13 +115,13 @@ public sealed class WeaponTests : IDisposable
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Pistol);
         world.Step();
-        var gun = motor.ActiveWeapon!;
+        var gun = motor.WeaponHandler().ActiveWeapon!;
         gun.LoadedBullets = 2;
 
-        Assert.True(motor.Reload());
-        Assert.True(motor.IsReloading);
+        Assert.True(motor.WeaponHandler().Reload());
+        Assert.True(motor.WeaponHandler().IsReloading);
         world.Step((int)MathF.Ceiling(gun.Profile.ReloadTime / MotorWorld.Frame) + 1);
-        Assert.False(motor.IsReloading);
+        Assert.False(motor.WeaponHandler().IsReloading);
         Assert.Equal(gun.MagazineSize, gun.LoadedBullets);
     }
 
@@ -128,11 +131,11 @@ public sealed class WeaponTests : IDisposable
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle, GunKind.Machete);
         var enemy = world.Character(new Vector3(0, 0, -1.2f), "Enemy");
         world.Step();
-        motor.AimPoint = new Vector3(0, 1.2f, -1.2f);
+        motor.WeaponHandler().AimPoint = new Vector3(0, 1.2f, -1.2f);
 
-        Assert.True(motor.Melee());
-        Assert.Equal(0, motor.ActiveSlot);
-        Assert.Equal(100 - motor.Weapons[1].Profile.Damage, enemy.GetComponent<Health>()!.Current);
+        Assert.True(motor.WeaponHandler().Melee());
+        Assert.Equal(0, motor.WeaponHandler().ActiveSlot);
+        Assert.Equal(100 - motor.WeaponHandler().Weapons[1].Profile.Damage, enemy.GetComponent<Health>()!.Current);
     }
 
     [Fact]
@@ -144,9 +147,9 @@ public sealed class WeaponTests : IDisposable
         var thrower = motor.GameObject.AddComponent<GrenadeThrower>();
         thrower.Template = template;
         world.Step();
-        motor.AimPoint = new Vector3(0, 0, -8);
+        motor.WeaponHandler().AimPoint = new Vector3(0, 0, -8);
 
-        var grenade = motor.ThrowGrenade();
+        var grenade = motor.WeaponHandler().ThrowGrenade();
 
         Assert.NotNull(grenade);
         Assert.Equal(2, thrower.Count);

@@ -40,12 +40,12 @@ public sealed class BotDriverTests : IDisposable
         bot.AimWhileTargeting = true;
         var reloads = 0;
         world.Step();
-        motor.ActiveWeapon!.ReloadStarted += _ => reloads++;
+        motor.WeaponHandler().ActiveWeapon!.ReloadStarted += _ => reloads++;
 
         var frames = world.StepUntil(() => health.IsDead, 45 * 30);
 
         Assert.True(frames > 0, $"target left with {health.Current} health");
         Assert.True(reloads >= 1);
-        Assert.True(motor.IsZoomed);
+        Assert.True(motor.WeaponHandler().IsZoomed);
     }
 }

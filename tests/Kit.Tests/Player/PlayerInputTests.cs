@@ -132,25 +132,25 @@ public sealed class PlayerInputTests : IDisposable
         VirtualInput.SetButtonDown(ButtonNames.Zoom);
         world.Step(2);
         Assert.True(motor.WantsCrouch);
-        Assert.True(motor.IsZoomed);
+        Assert.True(motor.WeaponHandler().IsZoomed);
         VirtualInput.SetButtonUp(ButtonNames.Crouch);
         VirtualInput.SetButtonUp(ButtonNames.Zoom);
         world.Step(2);
         Assert.False(motor.WantsCrouch);
-        Assert.False(motor.IsZoomed);
+        Assert.False(motor.WeaponHandler().IsZoomed);
 
         Tap(ButtonNames.Weapon2);
-        Assert.Equal(GunKind.Pistol, motor.ActiveWeapon!.Kind);
+        Assert.Equal(GunKind.Pistol, motor.WeaponHandler().ActiveWeapon!.Kind);
         Tap(ButtonNames.Weapon1);
-        Assert.Equal(GunKind.Rifle, motor.ActiveWeapon!.Kind);
+        Assert.Equal(GunKind.Rifle, motor.WeaponHandler().ActiveWeapon!.Kind);
 
         VirtualInput.SetButtonDown(ButtonNames.Fire);
         world.Step(10);
         VirtualInput.SetButtonUp(ButtonNames.Fire);
-        var loaded = motor.ActiveWeapon.LoadedBullets;
+        var loaded = motor.WeaponHandler().ActiveWeapon!.LoadedBullets;
         Assert.InRange(loaded, 25, 29);
         Tap(ButtonNames.Reload);
-        Assert.True(motor.IsReloading);
+        Assert.True(motor.WeaponHandler().IsReloading);
 
         Tap(ButtonNames.RollRight);
         Assert.True(motor.IsRolling);
@@ -162,9 +162,9 @@ public sealed class PlayerInputTests : IDisposable
         var (motor, input, _) = world.Player(Vector3.Zero, GunKind.Rifle, GunKind.Pistol);
         world.Step();
         input.SelectWeapon(2);
-        Assert.Equal(1, motor.ActiveSlot);
+        Assert.Equal(1, motor.WeaponHandler().ActiveSlot);
         input.SelectWeapon(3);
-        Assert.Null(motor.ActiveWeapon);
+        Assert.Null(motor.WeaponHandler().ActiveWeapon);
     }
 
     [Fact]
@@ -190,9 +190,9 @@ public sealed class PlayerInputTests : IDisposable
         var (motor, _, _) = world.Player(new Vector3(0, 0, -1.2f));
         world.Step(2);
         Tap(ButtonNames.TakeCover);
-        Assert.True(motor.IsInCover);
+        Assert.True(motor.CoverMover().IsInCover);
         Tap(ButtonNames.TakeCover);
-        Assert.False(motor.IsInCover);
+        Assert.False(motor.CoverMover().IsInCover);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class PlayerInputTests : IDisposable
         camera.Pitch = 0;
         world.Step(3);
 
-        var aim = motor.AimPoint;
+        var aim = motor.WeaponHandler().AimPoint;
         Assert.Equal(-12, aim.Z, 3);
         Assert.Equal(camera.Transform.Position.Y, aim.Y, 2);
         Assert.Equal(camera.Transform.Position.X, aim.X, 2);
@@ -221,7 +221,7 @@ public sealed class PlayerInputTests : IDisposable
         world.Step(3);
 
         Assert.Null(input.AimedCollider);
-        Assert.True(motor.AimPoint.Z < -100);
+        Assert.True(motor.WeaponHandler().AimPoint.Z < -100);
     }
 
     private void Tap(string button)
