@@ -105,12 +105,7 @@ public sealed partial class CharacterMotor
         SyncBody();
     }
 
-    private bool HasHeadroom(Vector3 feet, float tall, QueryFilter filter)
-    {
-        var count = Runtime.Current.Physics.OverlapCapsule(feet + (Vector3.UnitY * (tall * 0.5f)), tall, Radius - SkinWidth, overlaps, filter);
-        overlaps.Clear();
-        return count == 0;
-    }
+    private bool HasHeadroom(Vector3 feet, float tall, QueryFilter filter) => IsClear(feet + (Vector3.UnitY * (tall * 0.5f)), tall, filter);
 
     private Vector3 MoveOnGround(Vector3 position, Vector3 move, QueryFilter filter)
     {

@@ -207,6 +207,14 @@ public sealed partial class CharacterMotor : Component, IHealthListener
 
     internal void StopSliding() => horizontalVelocity = Vector3.Zero;
 
+    /// <summary>Whether a capsule of the body's girth (less the skin) and <paramref name="tall"/> fits at <paramref name="center"/>.</summary>
+    internal bool IsClear(Vector3 center, float tall, QueryFilter filter)
+    {
+        var count = Runtime.Current.Physics.OverlapCapsule(center, tall, Radius - SkinWidth, overlaps, filter);
+        overlaps.Clear();
+        return count == 0;
+    }
+
     /// <summary>Moves the body as far toward <paramref name="displacement"/> as it goes, sliding along what it meets.</summary>
     internal Vector3 SlideFrom(Vector3 position, Vector3 displacement, QueryFilter filter)
     {

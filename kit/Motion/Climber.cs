@@ -18,7 +18,6 @@ public sealed class Climber : Component
     private const float ClimbClearance = 0.15f;
     private const float ClimbSearchStep = 0.2f;
 
-    private readonly List<Collider> overlaps = new(16);
     private CharacterMotor motor = null!;
     private Vector3 climbFrom;
     private Vector3 climbTo;
@@ -129,8 +128,6 @@ public sealed class Climber : Component
     private bool Fits(Vector3 feet, QueryFilter filter)
     {
         var standing = motor.StandingHeight;
-        var count = Runtime.Current.Physics.OverlapCapsule(feet + (Vector3.UnitY * ((standing * 0.5f) + 0.02f)), standing, motor.Radius - motor.SkinWidth, overlaps, filter);
-        overlaps.Clear();
-        return count == 0;
+        return motor.IsClear(feet + (Vector3.UnitY * ((standing * 0.5f) + 0.02f)), standing, filter);
     }
 }
