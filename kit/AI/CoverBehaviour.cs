@@ -189,7 +189,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         GetDown();
     }
 
-    /// <summary>Backs onto the cover once on the spot; where the motor finds nothing to back onto, it crouches behind low cover instead.</summary>
+    /// <summary>Backs onto the cover once on the spot; where the cover mover finds nothing to back onto, it crouches behind low cover instead.</summary>
     private void GetDown()
     {
         var cover = Brain.CoverMover!;
