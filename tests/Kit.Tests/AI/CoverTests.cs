@@ -145,9 +145,10 @@ public sealed class CoverTests
         private void Fire()
         {
             var motor = Shooter.Motor!;
-            motor.WeaponHandler().AimPoint = Soldier.Combatant!.Chest;
-            if (motor.WeaponHandler().ActiveWeapon is { LoadedBullets: 0 } gun) gun.Reload();
-            motor.WeaponHandler().Fire();
+            var weapons = motor.WeaponHandler();
+            weapons.AimPoint = Soldier.Combatant!.Chest;
+            if (weapons.ActiveWeapon is { LoadedBullets: 0 } gun) gun.Reload();
+            weapons.Fire();
         }
     }
 }

@@ -40,10 +40,11 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 1.5f, -3.5f), new Vector3(4, 3, 1));
         var motor = world.Character(new Vector3(0, 0, 0), "Soldier", GunKind.Rifle);
+        var cover = motor.CoverMover();
         world.Step(2);
 
-        Assert.False(motor.CoverMover().TakeCover());
-        Assert.False(motor.CoverMover().IsInCover);
+        Assert.False(cover.TakeCover());
+        Assert.False(cover.IsInCover);
     }
 
     [Fact]
@@ -52,10 +53,11 @@ public sealed class CoverTests : IDisposable
         world.Box(new Vector3(0, 1.5f, -1.5f), new Vector3(4, 3, 1));
         world.Box(new Vector3(0, 1.5f, 1.8f), new Vector3(4, 3, 1));
         var motor = world.Character(Vector3.Zero);
+        var cover = motor.CoverMover();
         world.Step(2);
 
-        Assert.True(motor.CoverMover().TakeCover(Vector3.UnitZ));
-        Assert.True(Vector3.Distance(-Vector3.UnitZ, motor.CoverMover().CoverNormal) < 1e-3f);
+        Assert.True(cover.TakeCover(Vector3.UnitZ));
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, cover.CoverNormal) < 1e-3f);
     }
 
     [Fact]
@@ -63,18 +65,20 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
+        var cover = motor.CoverMover();
+        var weapons = motor.WeaponHandler();
         world.Step(2);
-        motor.CoverMover().TakeCover();
+        cover.TakeCover();
         world.Step(2);
         Assert.True(motor.IsCrouching);
 
-        motor.WeaponHandler().AimPoint = new Vector3(0, 1, -20);
-        motor.WeaponHandler().WantsAim = true;
+        weapons.AimPoint = new Vector3(0, 1, -20);
+        weapons.WantsAim = true;
         world.Step(2);
-        Assert.True(motor.CoverMover().IsPeeking);
+        Assert.True(cover.IsPeeking);
         Assert.False(motor.IsCrouching);
 
-        motor.WeaponHandler().WantsAim = false;
+        weapons.WantsAim = false;
         world.Step(2);
         Assert.True(motor.IsCrouching);
     }
@@ -84,15 +88,17 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
+        var cover = motor.CoverMover();
+        var weapons = motor.WeaponHandler();
         motor.WantsCrouch = true;
         world.Step(2);
-        motor.CoverMover().TakeCover();
-        motor.WeaponHandler().WantsAim = true;
+        cover.TakeCover();
+        weapons.WantsAim = true;
         world.Step(2);
 
         Assert.False(motor.IsCrouching);
-        motor.WeaponHandler().WantsAim = false;
-        motor.CoverMover().LeaveCover();
+        weapons.WantsAim = false;
+        cover.LeaveCover();
         world.Step(2);
         Assert.True(motor.IsCrouching);
     }
@@ -102,17 +108,18 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
+        var weapons = motor.WeaponHandler();
         var enemy = world.Character(new Vector3(0, 0, -12), "Enemy");
         world.Step(2);
         motor.CoverMover().TakeCover();
         world.Step(2);
-        motor.WeaponHandler().AimPoint = new Vector3(0, 1.2f, -12);
+        weapons.AimPoint = new Vector3(0, 1.2f, -12);
 
-        Assert.False(motor.WeaponHandler().Fire());
+        Assert.False(weapons.Fire());
         world.Step(2);
-        var gun = motor.WeaponHandler().ActiveWeapon!;
+        var gun = weapons.ActiveWeapon!;
         gun.Profile = gun.Profile with { Spread = 0 };
-        Assert.True(motor.WeaponHandler().Fire());
+        Assert.True(weapons.Fire());
         Assert.True(enemy.GetComponent<Health>()!.Current < 100);
     }
 
@@ -121,8 +128,9 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 1.5f, -2.5f), new Vector3(4, 3, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f));
+        var cover = motor.CoverMover();
         world.Step(2);
-        motor.CoverMover().TakeCover();
+        cover.TakeCover();
         var z = motor.Transform.Position.Z;
 
         // Pushing into the wall and along it only moves along it.
@@ -132,7 +140,7 @@ public sealed class CoverTests : IDisposable
         Assert.Equal(z, motor.Transform.Position.Z, 3);
 
         world.Step(200);
-        Assert.True(motor.CoverMover().IsInCover);
+        Assert.True(cover.IsInCover);
         Assert.InRange(motor.Transform.Position.X, 1.7f, 2.05f);
         Assert.Equal(z, motor.Transform.Position.Z, 3);
     }
@@ -142,9 +150,10 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 1.5f, -2.5f), new Vector3(4, 3, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f));
+        var cover = motor.CoverMover();
         world.Step(2);
-        motor.CoverMover().TakeCover();
+        cover.TakeCover();
         Assert.True(motor.Roll(Vector3.UnitX));
-        Assert.False(motor.CoverMover().IsInCover);
+        Assert.False(cover.IsInCover);
     }
 }

@@ -22,23 +22,25 @@ public sealed class WeaponTests : IDisposable
     public void WeaponNumberNEquipsSlotNMinusOneAndAnyOtherPutsThemAway(int number, int slot)
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Pistol, GunKind.Rifle, GunKind.SniperRifle);
+        var weapons = motor.WeaponHandler();
         world.Step();
-        motor.WeaponHandler().SelectWeapon(number);
+        weapons.SelectWeapon(number);
 
-        Assert.Equal(slot, motor.WeaponHandler().ActiveSlot);
-        Assert.Equal(slot < 0 ? null : motor.WeaponHandler().Weapons[slot], motor.WeaponHandler().ActiveWeapon);
-        for (var i = 0; i < motor.WeaponHandler().Weapons.Count; i++) Assert.Equal(i == slot, motor.WeaponHandler().Weapons[i].GameObject.ActiveSelf);
+        Assert.Equal(slot, weapons.ActiveSlot);
+        Assert.Equal(slot < 0 ? null : weapons.Weapons[slot], weapons.ActiveWeapon);
+        for (var i = 0; i < weapons.Weapons.Count; i++) Assert.Equal(i == slot, weapons.Weapons[i].GameObject.ActiveSelf);
     }
 
     [Fact]
     public void SlotsFollowTheGunsInHierarchyOrderAndTheFirstIsInHandAtStart()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Shotgun, GunKind.Pistol);
+        var weapons = motor.WeaponHandler();
         world.Step();
 
-        Assert.Equal([GunKind.Shotgun, GunKind.Pistol], motor.WeaponHandler().Weapons.Select(g => g.Kind));
-        Assert.Equal(GunKind.Shotgun, motor.WeaponHandler().ActiveWeapon!.Kind);
-        Assert.False(motor.WeaponHandler().Weapons[1].GameObject.ActiveSelf);
+        Assert.Equal([GunKind.Shotgun, GunKind.Pistol], weapons.Weapons.Select(g => g.Kind));
+        Assert.Equal(GunKind.Shotgun, weapons.ActiveWeapon!.Kind);
+        Assert.False(weapons.Weapons[1].GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -52,58 +54,62 @@ public sealed class WeaponTests : IDisposable
         template.AddComponent<CoverMover>();
         template.AddComponent<Climber>();
         var copy = Objects.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity).GetComponent<CharacterMotor>()!;
+        var copyWeaponHandler = copy.WeaponHandler();
         world.Step();
-        copy.WeaponHandler().SelectWeapon(2);
+        copyWeaponHandler.SelectWeapon(2);
 
-        Assert.All(copy.WeaponHandler().Weapons, gun => Assert.True(gun.Transform.IsChildOf(copy.Transform)));
-        Assert.Equal(GunKind.Pistol, copy.WeaponHandler().ActiveWeapon!.Kind);
-        Assert.True(copy.WeaponHandler().Weapons[1].GameObject.ActiveSelf);
-        Assert.False(copy.WeaponHandler().Weapons[0].GameObject.ActiveSelf);
+        Assert.All(copyWeaponHandler.Weapons, gun => Assert.True(gun.Transform.IsChildOf(copy.Transform)));
+        Assert.Equal(GunKind.Pistol, copyWeaponHandler.ActiveWeapon!.Kind);
+        Assert.True(copyWeaponHandler.Weapons[1].GameObject.ActiveSelf);
+        Assert.False(copyWeaponHandler.Weapons[0].GameObject.ActiveSelf);
     }
 
     [Fact]
     public void AlwaysAimKeepsTheWeaponRaisedWithoutZooming()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
-        motor.WeaponHandler().AlwaysAim = true;
-        motor.WeaponHandler().AimPoint = new Vector3(10, 1.5f, 0);
+        var weapons = motor.WeaponHandler();
+        weapons.AlwaysAim = true;
+        weapons.AimPoint = new Vector3(10, 1.5f, 0);
         world.Step(30);
 
-        Assert.True(motor.WeaponHandler().IsAiming);
-        Assert.False(motor.WeaponHandler().IsZoomed);
+        Assert.True(weapons.IsAiming);
+        Assert.False(weapons.IsZoomed);
         Assert.Equal(90, motor.Yaw, 1);
 
-        motor.WeaponHandler().AlwaysAim = false;
-        Assert.False(motor.WeaponHandler().IsAiming);
+        weapons.AlwaysAim = false;
+        Assert.False(weapons.IsAiming);
     }
 
     [Fact]
     public void HolsteredItNeitherFiresNorAims()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        var weapons = motor.WeaponHandler();
         world.Step();
-        motor.WeaponHandler().SelectWeapon(0);
-        motor.WeaponHandler().WantsAim = true;
+        weapons.SelectWeapon(0);
+        weapons.WantsAim = true;
 
-        Assert.False(motor.WeaponHandler().Fire());
-        Assert.False(motor.WeaponHandler().IsAiming);
-        Assert.False(motor.WeaponHandler().IsZoomed);
+        Assert.False(weapons.Fire());
+        Assert.False(weapons.IsAiming);
+        Assert.False(weapons.IsZoomed);
     }
 
     [Fact]
     public void FiresFromTheMuzzleAtTheAimPointPastItsOwnBody()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        var weapons = motor.WeaponHandler();
         var enemy = world.Character(new Vector3(0, 0, -10), "Enemy");
         world.Step();
-        var gun = motor.WeaponHandler().ActiveWeapon!;
+        var gun = weapons.ActiveWeapon!;
         gun.Profile = gun.Profile with { Spread = 0 };
         Vector3 origin = default;
         gun.Fired += (_, from, _) => origin = from;
-        motor.WeaponHandler().AimPoint = new Vector3(0, 1.3f, -10);
+        weapons.AimPoint = new Vector3(0, 1.3f, -10);
 
-        Assert.True(motor.WeaponHandler().Fire());
-        Assert.Equal(world.Runtime.Time.GameTime, motor.WeaponHandler().LastFireTime);
+        Assert.True(weapons.Fire());
+        Assert.Equal(world.Runtime.Time.GameTime, weapons.LastFireTime);
         Assert.True(Vector3.Distance(gun.Transform.FindDeep("Muzzle")!.Position, origin) < 1e-4f);
         Assert.Equal(100 - gun.Profile.Damage, enemy.GetComponent<Health>()!.Current);
         Assert.Equal(100, motor.GetComponent<Health>()!.Current);
@@ -114,14 +120,15 @@ public sealed class WeaponTests : IDisposable
     public void ReloadsTheWeaponInHand()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Pistol);
+        var weapons = motor.WeaponHandler();
         world.Step();
-        var gun = motor.WeaponHandler().ActiveWeapon!;
+        var gun = weapons.ActiveWeapon!;
         gun.LoadedBullets = 2;
 
-        Assert.True(motor.WeaponHandler().Reload());
-        Assert.True(motor.WeaponHandler().IsReloading);
+        Assert.True(weapons.Reload());
+        Assert.True(weapons.IsReloading);
         world.Step((int)MathF.Ceiling(gun.Profile.ReloadTime / MotorWorld.Frame) + 1);
-        Assert.False(motor.WeaponHandler().IsReloading);
+        Assert.False(weapons.IsReloading);
         Assert.Equal(gun.MagazineSize, gun.LoadedBullets);
     }
 
@@ -129,27 +136,29 @@ public sealed class WeaponTests : IDisposable
     public void MeleeStrikesWithACarriedBladeWithoutDrawingIt()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle, GunKind.Machete);
+        var weapons = motor.WeaponHandler();
         var enemy = world.Character(new Vector3(0, 0, -1.2f), "Enemy");
         world.Step();
-        motor.WeaponHandler().AimPoint = new Vector3(0, 1.2f, -1.2f);
+        weapons.AimPoint = new Vector3(0, 1.2f, -1.2f);
 
-        Assert.True(motor.WeaponHandler().Melee());
-        Assert.Equal(0, motor.WeaponHandler().ActiveSlot);
-        Assert.Equal(100 - motor.WeaponHandler().Weapons[1].Profile.Damage, enemy.GetComponent<Health>()!.Current);
+        Assert.True(weapons.Melee());
+        Assert.Equal(0, weapons.ActiveSlot);
+        Assert.Equal(100 - weapons.Weapons[1].Profile.Damage, enemy.GetComponent<Health>()!.Current);
     }
 
     [Fact]
     public void ThrowsAGrenadeFromItsThrowerAtTheAimPoint()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        var weapons = motor.WeaponHandler();
         var template = GameObject.CreateTemplate("Grenade");
         template.AddComponent<Grenade>();
         var thrower = motor.GameObject.AddComponent<GrenadeThrower>();
         thrower.Template = template;
         world.Step();
-        motor.WeaponHandler().AimPoint = new Vector3(0, 0, -8);
+        weapons.AimPoint = new Vector3(0, 0, -8);
 
-        var grenade = motor.WeaponHandler().ThrowGrenade();
+        var grenade = weapons.ThrowGrenade();
 
         Assert.NotNull(grenade);
         Assert.Equal(2, thrower.Count);
