@@ -111,9 +111,12 @@ public class AIBattleBenchmark
         root.AddComponent<CapsuleCollider>();
         var rifle = GameObject.CreateTemplate("Rifle", root.Transform);
         rifle.Transform.LocalPosition = new Vector3(0.2f, 1.4f, -0.3f);
-        rifle.AddComponent<Gun>().Kind = GunKind.Rifle;
+        rifle.AddComponent<Gun>().Profile = GunProfiles.For(GunKind.Rifle);
         GameObject.CreateTemplate("Muzzle", rifle.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
         root.AddComponent<CharacterMotor>();
+        root.AddComponent<WeaponHandler>();
+        root.AddComponent<CoverMover>();
+        root.AddComponent<Climber>();
         root.AddComponent<AICombatant>().Team = team;
         root.AddComponent<AIPerception>();
         root.AddComponent<AIMovement>();

@@ -59,6 +59,9 @@ public sealed class CharacterTemplates
         root.AddComponent<CapsuleCollider>();
         root.AddComponent<Health>().Maximum = health;
         root.AddComponent<CharacterMotor>();
+        root.AddComponent<WeaponHandler>();
+        root.AddComponent<CoverMover>();
+        root.AddComponent<Climber>();
         root.AddComponent<MotorPoseSource>();
         SoldierOutfit.Attach(root, palette, weapon);
         return root;
@@ -80,7 +83,7 @@ public sealed class CharacterTemplates
         thrower.Count = 3;
         foreach (var weapon in weapons)
         {
-            var gun = AddGun(root, $"Weapon{weapon.Id}", weapon);
+            var gun = AddGun(root, $"Weapon{weapon.Id}", WeaponTuning.ProfileFor(weapon));
             gun.GameObject.AddComponent<WeaponController>();
         }
 
@@ -95,7 +98,8 @@ public sealed class CharacterTemplates
         controller.militaryUnitType = unit;
         controller.aiBehaviourType = AIBehaviourType.Cover;
         // Friends back the player up; the fight is still the player's to win.
-        AddGun(root, "Rifle", weapons[DataManager.StartingPrimaryWeaponId]).Damage *= 0.6f;
+        var rifle = WeaponTuning.ProfileFor(weapons[DataManager.StartingPrimaryWeaponId]);
+        AddGun(root, "Rifle", rifle with { Damage = rifle.Damage * 0.6f });
         return root;
     }
 
@@ -108,10 +112,9 @@ public sealed class CharacterTemplates
         controller.militaryUnitType = MilitaryUnitType.Enemy;
         controller.aiBehaviourType = behaviourType;
         root.AddComponent<AIHuntOrder>();
-        var gun = AddGun(root, "Weapon", weapon);
         // Enemies fire slower and hit softer than the player's copy of the same gun: dangerous, not a wall of lead.
-        gun.FireInterval *= 1.35f;
-        gun.Damage *= 0.45f;
+        var tuned = WeaponTuning.ProfileFor(weapon);
+        AddGun(root, "Weapon", tuned with { FireInterval = tuned.FireInterval * 1.35f, Damage = tuned.Damage * 0.45f });
         return root;
     }
 
@@ -126,11 +129,11 @@ public sealed class CharacterTemplates
         brain.FollowsPlayer = team == AITeam.Friendly;
     }
 
-    private Gun AddGun(GameObject root, string name, WeaponStoreItem weapon)
+    private Gun AddGun(GameObject root, string name, GunProfile profile)
     {
         var holder = GameObject.CreateTemplate(name, root.Transform);
         var gun = holder.AddComponent<Gun>();
-        WeaponTuning.Apply(gun, weapon);
+        gun.Profile = profile;
         var effects = holder.AddComponent<GunEffects>();
         effects.ShotClip = sounds.Get(ShotSound(gun.Kind));
         effects.ImpactClip = sounds.Get(SoundNames.BulletImpact);

@@ -2,7 +2,7 @@ using Velk.Kit.Combat;
 
 namespace Velk.Content.Templates;
 
-/// <summary>Turns a catalogue weapon's shown figures into the gun the character really carries.</summary>
+/// <summary>Turns a catalogue weapon's shown figures into the profile of the gun the character really carries.</summary>
 public static class WeaponTuning
 {
     public static GunKind KindOf(WeaponStoreItem weapon) => weapon.GunType switch
@@ -14,15 +14,17 @@ public static class WeaponTuning
         _ => GunKind.Rifle,
     };
 
-    /// <summary>Applies the catalogue figures: damage per bullet (per pellet for a shotgun), rate of fire and magazine.</summary>
-    public static void Apply(Gun gun, WeaponStoreItem weapon)
+    /// <summary>The catalogue figures on the kind's profile: damage per bullet (per pellet for a shotgun), rate of fire and magazine.</summary>
+    public static GunProfile ProfileFor(WeaponStoreItem weapon)
     {
-        gun.Kind = KindOf(weapon);
-        var pellets = Math.Max(1, gun.Pellets);
-        gun.Damage = weapon.Damage / (float)pellets;
-        gun.FireInterval = Math.Clamp(9f / Math.Max(1, weapon.RateOfFire), 0.06f, 1.6f);
-        gun.MagazineSize = Math.Max(1, weapon.Bullet);
-        gun.LoadedBullets = gun.MagazineSize;
-        gun.ReserveBullets = gun.MagazineSize * 8;
+        var profile = GunProfiles.For(KindOf(weapon));
+        var magazine = Math.Max(1, weapon.Bullet);
+        return profile with
+        {
+            Damage = weapon.Damage / (float)Math.Max(1, profile.Pellets),
+            FireInterval = Math.Clamp(9f / Math.Max(1, weapon.RateOfFire), 0.06f, 1.6f),
+            MagazineSize = magazine,
+            ReserveBullets = magazine * 8,
+        };
     }
 }

@@ -94,8 +94,8 @@ public sealed class PlayerController : Component, IHealthListener
         SetInputRotateSpeedByGameSettings();
 
         // The kit equips its starting weapon at the character's first frame, after the weapon box has equipped.
-        var motor = GetComponent<CharacterMotor>();
-        if (motor != null) motor.StartingWeapon = GetPrimaryWeaponID() + 1;
+        var weapons = GetComponent<WeaponHandler>();
+        if (weapons != null) weapons.StartingWeapon = GetPrimaryWeaponID() + 1;
     }
 
     protected override void OnEnable() => EventManager.OnAimSensitivityChanged += AimSensitivityChangedHandler;

@@ -49,8 +49,8 @@ public sealed class PlayerManager : Component
     public void SetCharacterPropertyByPegasus(bool isStatus)
     {
         if (player == null) return;
-        var motor = player.GetComponent<CharacterMotor>();
-        if (motor != null) motor.AlwaysAim = isStatus;
+        var weapons = player.GetComponent<WeaponHandler>();
+        if (weapons != null) weapons.AlwaysAim = isStatus;
         var health = player.GetComponent<Health>();
         if (health != null) health.TakesDamage = isStatus;
     }

@@ -8,7 +8,7 @@ namespace Velk.Kit.AI;
 
 /// <summary>
 /// The kit AI of one computer-controlled character. It sits on the character's root with a
-/// <see cref="CharacterMotor"/>, a <see cref="Health"/>, an <see cref="AICombatant"/>, an
+/// <see cref="CharacterMotor"/>, a <see cref="WeaponHandler"/>, a <see cref="CoverMover"/>, a <see cref="Health"/>, an <see cref="AICombatant"/>, an
 /// <see cref="AIPerception"/> and an <see cref="AIMovement"/> (the last two are added when missing; a template
 /// should carry them so other components can find them when the copy is made), and from the first frame of the
 /// character fights by its <see cref="Behaviour"/>. Friends follow the player between
@@ -65,6 +65,10 @@ public sealed class AIBrain : Component, IHealthListener
 
     public CharacterMotor? Motor { get; private set; }
 
+    public WeaponHandler? Weapons { get; private set; }
+
+    public CoverMover? CoverMover { get; private set; }
+
     /// <summary>Game time of the last hit taken; negative infinity before the first.</summary>
     public double LastDamagedTime { get; private set; } = double.NegativeInfinity;
 
@@ -87,10 +91,10 @@ public sealed class AIBrain : Component, IHealthListener
         Movement?.Stop();
         Perception?.Clear();
         AIWorld.Current.ReleaseCover(this);
-        if (Motor != null)
+        if (Weapons != null)
         {
-            Motor.AlwaysAim = false;
-            Motor.WantsAim = false;
+            Weapons.AlwaysAim = false;
+            Weapons.WantsAim = false;
         }
 
         Activity = AIActivity.Dead;
@@ -128,13 +132,15 @@ public sealed class AIBrain : Component, IHealthListener
         Perception = GetComponent<AIPerception>() ?? GameObject.AddComponent<AIPerception>();
         Movement = GetComponent<AIMovement>() ?? GameObject.AddComponent<AIMovement>();
         Motor = GetComponent<CharacterMotor>();
+        Weapons = GetComponent<WeaponHandler>();
+        CoverMover = GetComponent<CoverMover>();
         Fire = new FireControl(this);
         cover = new CoverBehaviour(this);
         assault = new AssaultBehaviour(this, cover);
         follow = new FollowBehaviour(this);
         flee = new FleeBehaviour(this);
         onDamaged = OnDamaged;
-        if (Motor == null || Combatant == null) Log.Error($"AIBrain on '{Name}' needs a CharacterMotor and an AICombatant on the same object; it will not act.");
+        if (Motor == null || Weapons == null || CoverMover == null || Combatant == null) Log.Error($"AIBrain on '{Name}' needs a CharacterMotor, a WeaponHandler, a CoverMover and an AICombatant on the same object; it will not act.");
     }
 
     protected override void OnEnable()
@@ -162,7 +168,7 @@ public sealed class AIBrain : Component, IHealthListener
 
     protected override void Update()
     {
-        if (IsDead || Motor == null || Combatant == null || Motor.IsDead) return;
+        if (IsDead || Motor == null || Weapons == null || CoverMover == null || Combatant == null || Motor.IsDead) return;
         var perception = Perception!;
         perception.Facing = Motor.Facing;
         var now = Time.GameTime;
@@ -172,8 +178,8 @@ public sealed class AIBrain : Component, IHealthListener
             Think(now);
         }
 
-        if (current is { Fights: false }) Motor.AlwaysAim = false;
-        else Fire.Update(Motor, perception, current?.MayFire ?? true);
+        if (current is { Fights: false }) Weapons.AlwaysAim = false;
+        else Fire.Update(Motor, Weapons, perception, current?.MayFire ?? true);
     }
 
     private void Think(double now)

@@ -42,6 +42,8 @@ public sealed class AICombatant : Component, IHealthListener
 
     public CharacterMotor? Motor { get; private set; }
 
+    public CoverMover? CoverMover { get; private set; }
+
     public bool IsAlive => Health == null || !Health.IsDead;
 
     /// <summary>Ground speed, which spoils the aim of whoever shoots at it.</summary>
@@ -74,6 +76,7 @@ public sealed class AICombatant : Component, IHealthListener
     {
         Health = GetComponentInParent<Health>();
         Motor = GetComponent<CharacterMotor>();
+        CoverMover = GetComponent<CoverMover>();
         Body = GameObject.GetComponentInChildren<CapsuleCollider>(includeInactive: true);
         onFired = OnGunFired;
         guns.EnsureCapacity(8);

@@ -201,7 +201,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
     private void Hide(double now)
     {
         Brain.Fire.Interrupt();
-        Brain.Motor!.WantsAim = false;
+        Brain.Weapons!.WantsAim = false;
         if (phase == Phase.Peeking && !IsLow) Brain.Movement!.SetDestination(spot.Position);
         phase = Phase.Hidden;
         hiddenSince = now;
@@ -210,12 +210,12 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         GetDown();
     }
 
-    /// <summary>Backs onto the cover once on the spot; where the motor finds nothing to back onto, it crouches behind low cover instead.</summary>
+    /// <summary>Backs onto the cover once on the spot; where the cover mover finds nothing to back onto, it crouches behind low cover instead.</summary>
     private void GetDown()
     {
-        var motor = Brain.Motor!;
-        if (motor.IsInCover || Brain.Movement!.Status != AIMovementStatus.Arrived) return;
-        if (!motor.TakeCover(Brain.Perception!.LastKnownPosition - Brain.Transform.Position)) motor.WantsCrouch = IsLow;
+        var cover = Brain.CoverMover!;
+        if (cover.IsInCover || Brain.Movement!.Status != AIMovementStatus.Arrived) return;
+        if (!cover.TakeCover(Brain.Perception!.LastKnownPosition - Brain.Transform.Position)) Brain.Motor!.WantsCrouch = IsLow;
     }
 
     private void Peek(Vector3 threat, double now)
@@ -229,7 +229,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         {
             // Aiming raises the body over low cover; crouching is what it ducks back to.
             motor.WantsCrouch = false;
-            motor.WantsAim = true;
+            Brain.Weapons!.WantsAim = true;
             return;
         }
 
@@ -240,7 +240,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
             return;
         }
 
-        motor.LeaveCover();
+        Brain.CoverMover!.LeaveCover();
         Brain.Movement!.SetDestination(peekSpot);
     }
 
@@ -268,11 +268,11 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
 
     private bool ReloadIfLow()
     {
-        var motor = Brain.Motor!;
-        var gun = motor.ActiveWeapon;
+        var weapons = Brain.Weapons!;
+        var gun = weapons.ActiveWeapon;
         if (gun == null || gun.IsMelee) return false;
         if (gun.IsReloading) return true;
-        return gun.LoadedBullets < gun.MagazineSize * 0.4f && motor.Reload();
+        return gun.LoadedBullets < gun.MagazineSize * 0.4f && weapons.Reload();
     }
 
     /// <summary>Bolder characters spend less time with their heads down.</summary>
@@ -282,9 +282,8 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
     {
         if (hasSpot) AIWorld.Current.ReleaseCover(Brain);
         hasSpot = false;
-        var motor = Brain.Motor!;
-        motor.LeaveCover();
-        motor.WantsAim = false;
-        motor.WantsCrouch = false;
+        Brain.CoverMover!.LeaveCover();
+        Brain.Weapons!.WantsAim = false;
+        Brain.Motor!.WantsCrouch = false;
     }
 }

@@ -24,20 +24,20 @@ internal sealed class FireControl(AIBrain brain)
     public int Bursts { get; private set; }
 
     /// <summary>Aims at the threat and, when <paramref name="mayFire"/> and ready, shoots.</summary>
-    public void Update(CharacterMotor motor, AIPerception perception, bool mayFire)
+    public void Update(CharacterMotor motor, WeaponHandler weapons, AIPerception perception, bool mayFire)
     {
         var target = perception.Target;
         if (target == null || !perception.HasThreat)
         {
-            motor.AlwaysAim = false;
+            weapons.AlwaysAim = false;
             burstLeft = 0;
             return;
         }
 
-        motor.AlwaysAim = true;
+        weapons.AlwaysAim = true;
         if (!perception.TargetVisible)
         {
-            motor.AimPoint = perception.LastKnownPosition + new Vector3(0, 1.3f, 0);
+            weapons.AimPoint = perception.LastKnownPosition + new Vector3(0, 1.3f, 0);
             return;
         }
 
@@ -48,9 +48,9 @@ internal sealed class FireControl(AIBrain brain)
         }
 
         var chest = target.Chest;
-        motor.AimPoint = chest + aimOffset;
+        weapons.AimPoint = chest + aimOffset;
         if (!mayFire || perception.SeenFor < reaction) return;
-        TryShoot(motor, perception, target, chest);
+        TryShoot(motor, weapons, perception, target, chest);
     }
 
     /// <summary>Ends the current burst, as when ducking back into cover.</summary>
@@ -61,20 +61,20 @@ internal sealed class FireControl(AIBrain brain)
         PauseAfterBurst();
     }
 
-    private void TryShoot(CharacterMotor motor, AIPerception perception, AICombatant target, Vector3 chest)
+    private void TryShoot(CharacterMotor motor, WeaponHandler weapons, AIPerception perception, AICombatant target, Vector3 chest)
     {
-        var gun = motor.ActiveWeapon;
+        var gun = weapons.ActiveWeapon;
         var now = Time.GameTime;
         if (gun == null || now < pauseUntil) return;
         if (!gun.IsMelee && gun.LoadedBullets == 0)
         {
-            motor.Reload();
+            weapons.Reload();
             return;
         }
 
         if (!gun.CanFire) return;
         var toChest = chest - perception.Eye;
-        if (toChest.Length() > gun.Range) return;
+        if (toChest.Length() > gun.Profile.Range) return;
         var facing = motor.Facing;
         var flat = Vector2.Normalize(new Vector2(toChest.X, toChest.Z) + new Vector2(1e-5f, 0));
         if (Vector2.Dot(flat, new Vector2(facing.X, facing.Z)) < MathF.Cos(MaxFireAngle * (MathF.PI / 180f))) return;
@@ -84,15 +84,15 @@ internal sealed class FireControl(AIBrain brain)
             burstLeft = Runtime.Current.Random.Range(brain.Profile.MinBurst, brain.Profile.MaxBurst + 1);
 
             // Topping up before a burst beats running dry halfway through it.
-            if (!gun.IsMelee && gun.LoadedBullets < burstLeft && motor.Reload())
+            if (!gun.IsMelee && gun.LoadedBullets < burstLeft && weapons.Reload())
             {
                 burstLeft = 0;
                 return;
             }
         }
 
-        motor.AimPoint = chest + NextOffset(motor, target, toChest.Length());
-        if (!motor.Fire()) return;
+        weapons.AimPoint = chest + NextOffset(motor, target, toChest.Length());
+        if (!weapons.Fire()) return;
         if (--burstLeft <= 0) PauseAfterBurst();
     }
 

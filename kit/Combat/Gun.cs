@@ -4,14 +4,14 @@ using Velk.Engine;
 namespace Velk.Kit.Combat;
 
 /// <summary>
-/// A weapon in a character's hands, firearm or melee. Setting <see cref="Kind"/> loads that kind's defaults,
-/// which can then be tuned. Timing is in game time. Firing with an empty magazine starts a reload when there
+/// A weapon in a character's hands, firearm or melee. What it is comes from its <see cref="Profile"/>; the gun
+/// itself only keeps its ammunition and timing. Timing is in game time. Firing with an empty magazine starts a reload when there
 /// is ammunition left, and clicks when there is none; putting the gun away cancels a reload.
 /// </summary>
 public sealed class Gun : Component
 {
     private readonly List<RaycastHit> hits = new(32);
-    private GunKind kind;
+    private GunProfile profile;
     private int loadedBullets;
     private int reserveBullets;
     private double nextShotTime = double.NegativeInfinity;
@@ -19,7 +19,7 @@ public sealed class Gun : Component
 
     public Gun()
     {
-        ApplyProfile(GunProfiles.For(kind));
+        Profile = GunProfiles.For(GunKind.Pistol);
     }
 
     /// <summary>Once per shot that left the gun: origin and aimed direction, before any pellet is resolved.</summary>
@@ -38,24 +38,23 @@ public sealed class Gun : Component
 
     public event Action<Gun>? ReloadFinished;
 
-    public GunKind Kind
+    /// <summary>Giving the gun another profile makes it that weapon, freshly loaded with the profile's ammunition.</summary>
+    public GunProfile Profile
     {
-        get => kind;
+        get => profile;
         set
         {
-            kind = value;
-            ApplyProfile(GunProfiles.For(value));
+            profile = value;
+            loadedBullets = value.MagazineSize;
+            reserveBullets = value.ReserveBullets;
+            IsReloading = false;
         }
     }
 
-    /// <summary>Per pellet.</summary>
-    public float Damage { get; set; }
-
-    /// <summary>Game seconds between shots.</summary>
-    public float FireInterval { get; set; }
+    public GunKind Kind => profile.Kind;
 
     /// <summary>0 for a melee weapon, which needs no ammunition.</summary>
-    public int MagazineSize { get; set; }
+    public int MagazineSize => profile.MagazineSize;
 
     public int LoadedBullets
     {
@@ -69,40 +68,17 @@ public sealed class Gun : Component
         set => reserveBullets = Math.Max(value, 0);
     }
 
-    public float ReloadTime { get; set; }
-
-    /// <summary>Half-angle of the cone the pellets scatter in, in degrees.</summary>
-    public float Spread { get; set; }
-
-    public float Range { get; set; }
-
-    public int Pellets { get; set; }
-
     /// <summary>The layers a shot can hit.</summary>
     public int LayerMask { get; set; } = ~0;
 
-    public bool IsMelee => MagazineSize == 0;
+    public bool IsMelee => profile.IsMelee;
 
     public bool IsReloading { get; private set; }
 
     /// <summary>0 when a reload starts, 1 when it is done.</summary>
-    public float ReloadProgress => !IsReloading ? 1f : ReloadTime <= 0 ? 1f : Math.Clamp((float)((Time.GameTime - reloadStartedAt) / ReloadTime), 0f, 1f);
+    public float ReloadProgress => !IsReloading ? 1f : profile.ReloadTime <= 0 ? 1f : Math.Clamp((float)((Time.GameTime - reloadStartedAt) / profile.ReloadTime), 0f, 1f);
 
     public bool CanFire => !IsReloading && Time.GameTime >= nextShotTime && (IsMelee || loadedBullets > 0);
-
-    public void ApplyProfile(GunProfile profile)
-    {
-        Damage = profile.Damage;
-        FireInterval = profile.FireInterval;
-        MagazineSize = profile.MagazineSize;
-        ReloadTime = profile.ReloadTime;
-        Spread = profile.Spread;
-        Range = profile.Range;
-        Pellets = profile.Pellets;
-        loadedBullets = profile.MagazineSize;
-        reserveBullets = profile.ReserveBullets;
-        IsReloading = false;
-    }
 
     /// <summary>
     /// Fires along <paramref name="direction"/> when the gun is ready. Colliders under <paramref name="ownerRoot"/>
@@ -125,17 +101,17 @@ public sealed class Gun : Component
         Fired?.Invoke(this, origin, aim);
         var filter = new QueryFilter { LayerMask = LayerMask, IncludeTriggers = true, IgnoreRoot = ownerRoot };
         var attacker = ownerRoot?.GameObject;
-        var pellets = Math.Max(Pellets, 1);
+        var pellets = Math.Max(profile.Pellets, 1);
         for (var i = 0; i < pellets; i++)
         {
-            var path = Spread > 0 ? Scatter(aim, Spread, Runtime.Current.Random) : aim;
+            var path = profile.Spread > 0 ? Scatter(aim, profile.Spread, Runtime.Current.Random) : aim;
             Resolve(origin, path, filter, attacker);
         }
 
         return true;
     }
 
-    /// <summary>Starts a reload when it would load anything; it completes after <see cref="ReloadTime"/> of game time.</summary>
+    /// <summary>Starts a reload when it would load anything; it completes after the profile's reload time, in game time.</summary>
     public bool Reload()
     {
         FinishReloadIfDue();
@@ -166,13 +142,13 @@ public sealed class Gun : Component
     // While the trigger stays down the cadence holds even when frames do not line up with the interval.
     private void ScheduleNextShot(double now)
     {
-        var start = now - nextShotTime < FireInterval ? nextShotTime : now;
-        nextShotTime = start + FireInterval;
+        var start = now - nextShotTime < profile.FireInterval ? nextShotTime : now;
+        nextShotTime = start + profile.FireInterval;
     }
 
     private void FinishReloadIfDue()
     {
-        if (!IsReloading || Time.GameTime < reloadStartedAt + ReloadTime) return;
+        if (!IsReloading || Time.GameTime < reloadStartedAt + profile.ReloadTime) return;
         var moved = Math.Min(MagazineSize - loadedBullets, reserveBullets);
         loadedBullets += moved;
         reserveBullets -= moved;
@@ -186,8 +162,8 @@ public sealed class Gun : Component
     /// </summary>
     private void Resolve(Vector3 origin, Vector3 path, QueryFilter filter, GameObject? attacker)
     {
-        var count = Runtime.Current.Physics.RaycastAll(origin, path, Range, hits, filter);
-        var impact = new ShotImpact(origin, origin + (path * Range), -path, ImpactKind.None, null, null, 0f);
+        var count = Runtime.Current.Physics.RaycastAll(origin, path, profile.Range, hits, filter);
+        var impact = new ShotImpact(origin, origin + (path * profile.Range), -path, ImpactKind.None, null, null, 0f);
         for (var i = 0; i < count; i++)
         {
             var hit = hits[i];
@@ -206,7 +182,7 @@ public sealed class Gun : Component
             }
 
             if (health.IsDead) continue;
-            var taken = health.TakeDamage(new DamageInfo(Damage, attacker, hit.Point, path, IsMelee));
+            var taken = health.TakeDamage(new DamageInfo(profile.Damage, attacker, hit.Point, path, IsMelee));
             impact = new ShotImpact(origin, hit.Point, hit.Normal, ImpactKind.Body, collider, health, taken);
             HitLanded?.Invoke(this, impact);
             break;

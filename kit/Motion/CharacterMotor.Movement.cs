@@ -14,9 +14,9 @@ public sealed partial class CharacterMotor
 
     private void Simulate(float deltaTime)
     {
-        if (IsClimbing)
+        if (Climber is { IsClimbing: true } climber)
         {
-            StepClimb(deltaTime);
+            climber.Step(deltaTime);
             return;
         }
 
@@ -41,7 +41,7 @@ public sealed partial class CharacterMotor
         if (jumpRequested)
         {
             jumpRequested = false;
-            if (IsGrounded && !IsInCover && !IsCrouching && !IsRolling)
+            if (IsGrounded && Cover is not { IsInCover: true } && !IsCrouching && !IsRolling)
             {
                 verticalVelocity = MathF.Sqrt(2f * Gravity * JumpHeight);
                 IsGrounded = false;
@@ -63,10 +63,10 @@ public sealed partial class CharacterMotor
             position = MoveInAir(position, (horizontalVelocity * deltaTime) + (Vector3.UnitY * rise), filter);
         }
 
-        if (IsInCover) position = HoldCover(position, settled, filter);
+        if (Cover is { IsInCover: true } cover) position = cover.Hold(position, settled, filter);
         position = Depenetrate(position, filter);
         Transform.Position = position;
-        velocity = (position - start) / deltaTime;
+        Velocity = (position - start) / deltaTime;
 
         if (IsRolling)
         {
@@ -84,11 +84,7 @@ public sealed partial class CharacterMotor
     {
         if (IsDead) return Vector3.Zero;
         if (IsRolling) return rollDirection * (RollDistance / MathF.Max(RollDuration, 1e-3f));
-        if (IsInCover)
-        {
-            var tangent = Vector3.Cross(Vector3.UnitY, coverNormal);
-            return tangent * (Vector3.Dot(moveInput, tangent) * CoverSpeed);
-        }
+        if (Cover is { IsInCover: true } cover) return cover.Sidestep(moveInput);
 
         var speed = IsCrouching ? CrouchSpeed : MayRun ? RunSpeed : WalkSpeed;
         return moveInput * speed;
@@ -97,7 +93,7 @@ public sealed partial class CharacterMotor
     /// <summary>Crouched when asked or behind low cover, up while peeking over it; standing up waits for headroom.</summary>
     private void UpdateHeight(Vector3 feet, QueryFilter filter)
     {
-        var crouch = !IsPeeking && (WantsCrouch || (IsInCover && IsInLowCover));
+        var crouch = Cover is not { IsPeeking: true } && (WantsCrouch || Cover is { IsInCover: true, IsInLowCover: true });
         var wanted = IsRolling ? RollingHeight : crouch ? CrouchingHeight : StandingHeight;
         if (wanted > height && !HasHeadroom(feet, wanted, filter))
         {
@@ -109,12 +105,7 @@ public sealed partial class CharacterMotor
         SyncBody();
     }
 
-    private bool HasHeadroom(Vector3 feet, float tall, QueryFilter filter)
-    {
-        var count = Runtime.Current.Physics.OverlapCapsule(feet + (Vector3.UnitY * (tall * 0.5f)), tall, Radius - SkinWidth, overlaps, filter);
-        overlaps.Clear();
-        return count == 0;
-    }
+    private bool HasHeadroom(Vector3 feet, float tall, QueryFilter filter) => IsClear(feet + (Vector3.UnitY * (tall * 0.5f)), tall, filter);
 
     private Vector3 MoveOnGround(Vector3 position, Vector3 move, QueryFilter filter)
     {
@@ -317,7 +308,7 @@ public sealed partial class CharacterMotor
     private bool Sweep(Vector3 feet, Vector3 direction, float distance, QueryFilter filter, out RaycastHit hit) =>
         Runtime.Current.Physics.CapsuleCast(feet + (Vector3.UnitY * (height * 0.5f)), height, Radius, direction, distance, out hit, filter);
 
-    private static Vector3 Flat(Vector3 v)
+    internal static Vector3 Flat(Vector3 v)
     {
         var flat = new Vector3(v.X, 0, v.Z);
         var length = flat.Length();

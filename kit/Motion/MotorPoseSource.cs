@@ -5,31 +5,33 @@ using Velk.Kit.Combat;
 
 namespace Velk.Kit.Motion;
 
-/// <summary>Tells the soldier animator what the character motor beside it is doing, and how the killing blow pushed.</summary>
+/// <summary>Tells the soldier animator what the character motor, weapon handler and cover mover beside it are doing, and how the killing blow pushed.</summary>
 public sealed class MotorPoseSource : Component, IPoseSource, IHealthListener
 {
     private CharacterMotor? motor;
+    private WeaponHandler? weapons;
+    private CoverMover? cover;
     private Health? health;
     private Vector3 lastBlow;
     private double diedAt = double.NaN;
 
     public void FillPose(ref PoseInput pose)
     {
-        if (motor == null) return;
+        if (motor == null || weapons == null) return;
         var yaw = motor.Yaw;
         pose.LocalVelocity = ToLocal(motor.Velocity, yaw);
         pose.Running = motor.IsRunning && motor.Speed > 0.5f;
         pose.Crouching = motor.IsCrouching;
         pose.Airborne = !motor.IsGrounded;
-        pose.Aiming = motor.IsAiming;
-        pose.InCover = motor.IsInCover && !motor.IsPeeking;
-        var toAim = motor.AimPoint - (Transform.Position + (Vector3.UnitY * motor.Height * 0.8f));
+        pose.Aiming = weapons.IsAiming;
+        pose.InCover = cover is { IsInCover: true, IsPeeking: false };
+        var toAim = weapons.AimPoint - (Transform.Position + (Vector3.UnitY * motor.Height * 0.8f));
         var flat = new Vector2(toAim.X, toAim.Z).Length();
         pose.AimPitch = MathF.Atan2(toAim.Y, MathF.Max(flat, 0.01f));
-        var weapon = motor.ActiveWeapon;
+        var weapon = weapons.ActiveWeapon;
         pose.Weapon = weapon?.Kind;
-        if (!double.IsNegativeInfinity(motor.LastFireTime)) pose.SecondsSinceShot = (float)(Time.GameTime - motor.LastFireTime);
-        pose.Reloading = motor.IsReloading;
+        if (!double.IsNegativeInfinity(weapons.LastFireTime)) pose.SecondsSinceShot = (float)(Time.GameTime - weapons.LastFireTime);
+        pose.Reloading = weapons.IsReloading;
         pose.ReloadProgress = weapon?.ReloadProgress ?? 1f;
         pose.Rolling = motor.IsRolling;
         pose.RollProgress = motor.RollProgress;
@@ -49,6 +51,8 @@ public sealed class MotorPoseSource : Component, IPoseSource, IHealthListener
     protected override void Awake()
     {
         motor = GetComponent<CharacterMotor>();
+        weapons = GetComponent<WeaponHandler>();
+        cover = GetComponent<CoverMover>();
         health = GetComponent<Health>();
     }
 

@@ -8,7 +8,7 @@ namespace Velk.Kit.Player;
 /// <summary>
 /// Plays the player character through the same virtual stick, look drag and buttons a person uses, for
 /// end-to-end tests and benchmarks: walks to a point, turns the camera onto a target, holds fire, reloads
-/// when the magazine runs dry. It never touches the motor; it only reads where things are.
+/// when the magazine runs dry. It never touches the motor or the weapons; it only reads where things are.
 /// </summary>
 public sealed class BotDriver : Component
 {
@@ -91,7 +91,7 @@ public sealed class BotDriver : Component
         ReleaseTaps();
         Steer(player, motor);
         Look(player, motor);
-        if (ReloadWhenEmpty && motor.ActiveWeapon is { IsMelee: false, LoadedBullets: 0, IsReloading: false, ReserveBullets: > 0 } && Time.FrameCount > reloadTappedFrame + 2)
+        if (ReloadWhenEmpty && player.Weapons?.ActiveWeapon is { IsMelee: false, LoadedBullets: 0, IsReloading: false, ReserveBullets: > 0 } && Time.FrameCount > reloadTappedFrame + 2)
         {
             // A tap shows a frame later, so it waits to see the reload start before tapping again.
             reloadTappedFrame = Time.FrameCount;

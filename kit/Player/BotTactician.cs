@@ -28,6 +28,8 @@ public sealed class BotTactician : Component
     private BotCoverSpots spots = null!;
     private BotDriver? driver;
     private PlayerInput? input;
+    private WeaponHandler? weapons;
+    private CoverMover? cover;
     private Health? health;
     private Vector3 fallback;
     private bool retreating;
@@ -109,6 +111,8 @@ public sealed class BotTactician : Component
         driver = GetComponent<BotDriver>() ?? GameObject.AddComponent<BotDriver>();
         input = GetComponent<PlayerInput>();
         awareness.Self = GetComponent<AICombatant>();
+        weapons = GetComponent<WeaponHandler>();
+        cover = GetComponent<CoverMover>();
         fallback = Transform.Position;
         burstLength = MinBurst;
     }
@@ -126,18 +130,18 @@ public sealed class BotTactician : Component
     protected override void Update()
     {
         var motor = input?.Motor;
-        if (driver == null || motor == null || motor.IsDead) return;
+        if (driver == null || motor == null || weapons == null || cover == null || motor.IsDead) return;
         var now = Time.GameTime;
         if (now >= nextThink)
         {
             nextThink = now + ThinkInterval;
-            Think(motor, now);
+            Think(now);
         }
 
         Trigger(motor, now);
     }
 
-    private void Think(CharacterMotor motor, double now)
+    private void Think(double now)
     {
         var position = Transform.Position;
         See(position, now);
@@ -149,9 +153,9 @@ public sealed class BotTactician : Component
         }
 
         driver!.AimWhileTargeting = false;
-        if (retreating) Retreat(motor, position, now);
-        else if (awareness.Target != null) Fight(motor, position, now);
-        else if (!Rest(motor, now) && !ThrowGrenade(motor, position, now)) Advance(motor, position, now);
+        if (retreating) Retreat(position, now);
+        else if (awareness.Target != null) Fight(position, now);
+        else if (!Rest(now) && !ThrowGrenade(position, now)) Advance(position, now);
     }
 
     /// <summary>Looks for the enemy to fight; a new one takes a moment to react to, and the camera turns onto it.</summary>
@@ -164,24 +168,24 @@ public sealed class BotTactician : Component
         else driver!.AimAt(best.Transform, best.Chest - best.Position);
     }
 
-    private void Fight(CharacterMotor motor, Vector3 position, double now)
+    private void Fight(Vector3 position, double now)
     {
         var target = awareness.Target;
         var threat = target!.Position;
         var distance = FlatDistance(threat, position);
         mayShoot = IsClear(position + new Vector3(0, BotBody.StandingMuzzle, 0), target.Chest, target.Transform) && WorthShooting(distance, now);
-        if (motor.IsInCover)
+        if (cover!.IsInCover)
         {
             // Cover between it and the enemy is kept while a shot may come; from where it has none for a while, it moves on.
-            var shootable = motor.IsInLowCover && mayShoot;
+            var shootable = cover.IsInLowCover && mayShoot;
             if (shootable) blockedSince = now;
-            var covered = Vector3.Dot(Flat(threat - position), motor.CoverNormal) < -0.3f || CoverSearch.Shields(position, target.Chest, Transform.Root);
+            var covered = Vector3.Dot(Flat(threat - position), cover.CoverNormal) < -0.3f || CoverSearch.Shields(position, target.Chest, Transform.Root);
             if (covered && now - blockedSince < 3 && !SightBlocked(now))
             {
                 driver!.StopMoving();
                 Activity = BotActivity.Fighting;
-                if (shootable) Peek(motor, now);
-                else ReloadIfLow(motor, 0.99f);
+                if (shootable) Peek(now);
+                else ReloadIfLow(0.99f);
                 return;
             }
 
@@ -230,13 +234,13 @@ public sealed class BotTactician : Component
         var target = awareness.Target;
         if (distance <= BotAwareness.LongRange || awareness.IsAttacker(target, now)) return true;
         var body = target!.Motor;
-        return body == null || !(body.IsInCover || body.IsCrouching);
+        return body == null || !(target.CoverMover is { IsInCover: true } || body.IsCrouching);
     }
 
     /// <summary>Behind low cover: up to shoot for a couple of seconds, down to reload and let the enemy lose sight of it.</summary>
-    private void Peek(CharacterMotor motor, double now)
+    private void Peek(double now)
     {
-        var gun = motor.ActiveWeapon;
+        var gun = weapons!.ActiveWeapon;
         if (peeking)
         {
             driver!.AimWhileTargeting = true;
@@ -247,7 +251,7 @@ public sealed class BotTactician : Component
             return;
         }
 
-        if (ReloadIfLow(motor, 0.5f) || now < duckUntil) return;
+        if (ReloadIfLow(0.5f) || now < duckUntil) return;
         peeking = true;
         peekUntil = now + Runtime.Current.Random.Range(1.0f, 1.5f);
         driver!.AimWhileTargeting = true;
@@ -256,9 +260,9 @@ public sealed class BotTactician : Component
     /// <summary>Holds the trigger in bursts while the crosshair rests on the target and nothing static is in the way.</summary>
     private void Trigger(CharacterMotor motor, double now)
     {
-        if (motor.LastFireTime > lastShot)
+        if (weapons!.LastFireTime > lastShot)
         {
-            lastShot = motor.LastFireTime;
+            lastShot = weapons.LastFireTime;
             if (++shotsInBurst >= burstLength)
             {
                 shotsInBurst = 0;
@@ -268,8 +272,8 @@ public sealed class BotTactician : Component
         }
 
         var target = awareness.Target;
-        var risen = !motor.IsInCover || !motor.IsInLowCover || (peeking && motor.IsPeeking && !motor.IsCrouching);
-        var ready = target != null && mayShoot && risen && driver!.IsAimed && motor.ActiveWeapon is { IsReloading: false, LoadedBullets: > 0 };
+        var risen = !cover!.IsInCover || !cover.IsInLowCover || (peeking && cover.IsPeeking && !motor.IsCrouching);
+        var ready = target != null && mayShoot && risen && driver!.IsAimed && weapons!.ActiveWeapon is { IsReloading: false, LoadedBullets: > 0 };
         var aimed = input!.AimedCollider;
         var onTarget = target != null && aimed != null && aimed.Transform.IsChildOf(target.Transform);
 
@@ -281,28 +285,28 @@ public sealed class BotTactician : Component
     /// <summary>The view has rested on something static in front of the target for a while.</summary>
     private bool SightBlocked(double now) => now - sightClearSince > 0.6;
 
-    private void Retreat(CharacterMotor motor, Vector3 position, double now)
+    private void Retreat(Vector3 position, double now)
     {
         // Someone coming at it is fought on the spot: turning its back would only get it shot.
         var target = awareness.Target;
         var distance = target == null ? float.MaxValue : FlatDistance(target.Position, position);
-        if (distance < CloseRange || (distance < RushRange && target!.Motor is { IsInCover: false }))
+        if (distance < CloseRange || (distance < RushRange && target!.CoverMover is { IsInCover: false }))
         {
-            Fight(motor, position, now);
+            Fight(position, now);
             return;
         }
 
         mayShoot = false;
-        if (motor.IsInCover && awareness.HiddenFromEnemies(position, motor.IsInLowCover ? BotBody.CrouchedChest : BotBody.StandingChest, EngageRange))
+        if (cover!.IsInCover && awareness.HiddenFromEnemies(position, cover.IsInLowCover ? BotBody.CrouchedChest : BotBody.StandingChest, EngageRange))
         {
             driver!.StopMoving();
             Activity = BotActivity.Recovering;
-            ReloadIfLow(motor, 0.99f);
+            ReloadIfLow(0.99f);
             return;
         }
 
         Activity = BotActivity.Retreating;
-        if (motor.IsInCover)
+        if (cover.IsInCover)
         {
             driver!.Tap(ButtonNames.TakeCover);
             return;
@@ -328,14 +332,14 @@ public sealed class BotTactician : Component
     }
 
     /// <summary>Out of the fight: reloads, and heals where it is before it goes on. False when there is nothing to wait for.</summary>
-    private bool Rest(CharacterMotor motor, double now)
+    private bool Rest(double now)
     {
-        var reloading = ReloadIfLow(motor, 0.6f);
+        var reloading = ReloadIfLow(0.6f);
         var hurt = health != null && health.Fraction < RestBelow;
         if (!reloading && !hurt) return false;
         spots.Release();
         driver!.StopMoving();
-        if (!motor.IsInCover) Crouch(true);
+        if (!cover!.IsInCover) Crouch(true);
         Activity = BotActivity.Recovering;
         return true;
     }
@@ -344,9 +348,9 @@ public sealed class BotTactician : Component
     /// At an enemy last seen moments ago that now hides behind cover: lands a grenade on open ground beside it,
     /// where the camera can see the ground and the blast can reach the body.
     /// </summary>
-    private bool ThrowGrenade(CharacterMotor motor, Vector3 position, double now)
+    private bool ThrowGrenade(Vector3 position, double now)
     {
-        var grenades = motor.Grenades;
+        var grenades = weapons!.Grenades;
         var contact = awareness.Contact;
         if (grenades == null || !grenades.CanThrow || now < nextGrenade || contact == null || !contact.IsAlive || now - awareness.ContactTime > 4) return false;
         var distance = FlatDistance(contact.Position, position);
@@ -363,7 +367,7 @@ public sealed class BotTactician : Component
             driver!.StopMoving();
             driver.AimAt(contact.Transform, landing - contact.Position);
             Activity = BotActivity.Fighting;
-            if (Vector3.Distance(motor.AimPoint, landing) < 0.8f)
+            if (Vector3.Distance(weapons.AimPoint, landing) < 0.8f)
             {
                 driver.Tap(ButtonNames.Grenade);
                 nextGrenade = now + 5;
@@ -375,10 +379,10 @@ public sealed class BotTactician : Component
         return false;
     }
 
-    private void Advance(CharacterMotor motor, Vector3 position, double now)
+    private void Advance(Vector3 position, double now)
     {
         driver!.AimAt(null);
-        if (motor.IsInCover)
+        if (cover!.IsInCover)
         {
             driver.Tap(ButtonNames.TakeCover);
             return;
@@ -445,9 +449,9 @@ public sealed class BotTactician : Component
 
     private bool IsClear(Vector3 from, Vector3 to, Transform? target) => LineOfSight.IsClear(new SightQuery(from, to, Transform.Root, target));
 
-    private bool ReloadIfLow(CharacterMotor motor, float share)
+    private bool ReloadIfLow(float share)
     {
-        var gun = motor.ActiveWeapon;
+        var gun = weapons!.ActiveWeapon;
         if (gun == null || gun.IsMelee) return false;
         if (gun.IsReloading) return true;
         if (gun.ReserveBullets <= 0 || gun.LoadedBullets >= gun.MagazineSize * share) return false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.Combat;
 using Velk.Kit.Motion;
 using Velk.Packages.VirtualInput;
 
@@ -7,7 +8,7 @@ namespace Velk.Kit.Player;
 
 /// <summary>
 /// Turns the virtual buttons and axes into the player character's actions, on the character beside its
-/// <see cref="CharacterMotor"/>. The move axes are read relative to the camera's heading, the look axes turn the
+/// <see cref="CharacterMotor"/>, <see cref="WeaponHandler"/>, <see cref="CoverMover"/> and <see cref="Climber"/>. The move axes are read relative to the camera's heading, the look axes turn the
 /// camera (per-frame drag distances, not scaled by frame time). "Zoom", "Scope" and "Crouch" are switches the HUD
 /// latches, so their press turns the state on and their release turns it off; the other buttons act on their
 /// press, "Fire" and "Run" while held. The aim point is what the middle of the view rests on.
@@ -15,10 +16,17 @@ namespace Velk.Kit.Player;
 public sealed class PlayerInput : Component
 {
     private CharacterMotor? motor;
+    private WeaponHandler? weapons;
+    private CoverMover? cover;
+    private Climber? climber;
     private ThirdPersonCamera? view;
     private Image? scopeOverlay;
 
     public CharacterMotor? Motor => motor;
+
+    public WeaponHandler? Weapons => weapons;
+
+    public CoverMover? Cover => cover;
 
     /// <summary>The camera following this character; found among the enabled cameras when not set.</summary>
     public ThirdPersonCamera? Camera
@@ -75,20 +83,26 @@ public sealed class PlayerInput : Component
     public Collider? AimedCollider { get; private set; }
 
     /// <summary>Number n = 1 … count equips inventory slot n − 1; any other number puts the weapons away.</summary>
-    public void SelectWeapon(int number) => motor?.SelectWeapon(number);
+    public void SelectWeapon(int number) => weapons?.SelectWeapon(number);
 
-    protected override void Awake() => motor = GetComponent<CharacterMotor>();
+    protected override void Awake()
+    {
+        motor = GetComponent<CharacterMotor>();
+        weapons = GetComponent<WeaponHandler>();
+        cover = GetComponent<CoverMover>();
+        climber = GetComponent<Climber>();
+    }
 
     protected override void Update()
     {
-        if (motor == null) return;
+        if (motor == null || weapons == null) return;
         var input = VirtualInput.State;
         FindCamera();
         UpdateCamera(input);
         Move(input);
         Act(input);
         UpdateAimPoint();
-        if (input.GetButton(ButtonNames.Fire)) motor.Fire();
+        if (input.GetButton(ButtonNames.Fire)) weapons.Fire();
     }
 
     private void FindCamera()
@@ -130,21 +144,22 @@ public sealed class PlayerInput : Component
     private void Act(VirtualInputState input)
     {
         var body = motor!;
-        body.WantsAim = Latched(input, ButtonNames.Zoom, body.WantsAim);
-        body.WantsScope = Latched(input, ButtonNames.Scope, body.WantsScope);
+        var hands = weapons!;
+        hands.WantsAim = Latched(input, ButtonNames.Zoom, hands.WantsAim);
+        hands.WantsScope = Latched(input, ButtonNames.Scope, hands.WantsScope);
         body.WantsCrouch = Latched(input, ButtonNames.Crouch, body.WantsCrouch);
         if (input.GetButtonDown(ButtonNames.Jump)) body.Jump();
-        if (input.GetButtonDown(ButtonNames.Reload)) body.Reload();
-        if (input.GetButtonDown(ButtonNames.Grenade)) body.ThrowGrenade();
-        if (input.GetButtonDown(ButtonNames.Melee)) body.Melee();
-        body.WantsBlock = input.GetButton(ButtonNames.Block);
-        if (input.GetButtonDown(ButtonNames.Climb)) body.Climb();
-        if (input.GetButtonDown(ButtonNames.Weapon1)) body.SelectWeapon(PrimaryWeaponNumber);
-        if (input.GetButtonDown(ButtonNames.Weapon2)) body.SelectWeapon(SecondaryWeaponNumber);
-        if (input.GetButtonDown(ButtonNames.TakeCover))
+        if (input.GetButtonDown(ButtonNames.Reload)) hands.Reload();
+        if (input.GetButtonDown(ButtonNames.Grenade)) hands.ThrowGrenade();
+        if (input.GetButtonDown(ButtonNames.Melee)) hands.Melee();
+        hands.WantsBlock = input.GetButton(ButtonNames.Block);
+        if (input.GetButtonDown(ButtonNames.Climb)) climber?.Climb();
+        if (input.GetButtonDown(ButtonNames.Weapon1)) hands.SelectWeapon(PrimaryWeaponNumber);
+        if (input.GetButtonDown(ButtonNames.Weapon2)) hands.SelectWeapon(SecondaryWeaponNumber);
+        if (cover != null && input.GetButtonDown(ButtonNames.TakeCover))
         {
-            if (body.IsInCover) body.LeaveCover();
-            else body.TakeCover();
+            if (cover.IsInCover) cover.LeaveCover();
+            else cover.TakeCover();
         }
 
         var yaw = ViewYaw;
@@ -154,9 +169,9 @@ public sealed class PlayerInput : Component
         if (input.GetButtonDown(ButtonNames.RollRight)) body.Roll(Heading.Right(yaw));
         if (input.GetButtonDown(ButtonNames.Cancel))
         {
-            body.LeaveCover();
-            body.WantsAim = false;
-            body.WantsScope = false;
+            cover?.LeaveCover();
+            hands.WantsAim = false;
+            hands.WantsScope = false;
         }
     }
 
@@ -174,10 +189,11 @@ public sealed class PlayerInput : Component
     private void UpdateAimPoint()
     {
         var body = motor!;
+        var hands = weapons!;
         if (view == null)
         {
             AimedCollider = null;
-            body.AimPoint = body.Transform.Position + (Vector3.UnitY * (body.Height * 0.8f)) + (body.Facing * AimDistance);
+            hands.AimPoint = body.Transform.Position + (Vector3.UnitY * (body.Height * 0.8f)) + (body.Facing * AimDistance);
             return;
         }
 
@@ -189,12 +205,12 @@ public sealed class PlayerInput : Component
         if (Runtime.Current.Physics.Raycast(start, direction, AimDistance, out var hit, filter))
         {
             AimedCollider = hit.Collider;
-            body.AimPoint = hit.Point;
+            hands.AimPoint = hit.Point;
         }
         else
         {
             AimedCollider = null;
-            body.AimPoint = start + (direction * AimDistance);
+            hands.AimPoint = start + (direction * AimDistance);
         }
     }
 }

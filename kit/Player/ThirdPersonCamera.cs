@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.Combat;
 using Velk.Kit.Motion;
 
 namespace Velk.Kit.Player;
@@ -13,6 +14,7 @@ namespace Velk.Kit.Player;
 public sealed class ThirdPersonCamera : Component
 {
     private CharacterMotor? target;
+    private WeaponHandler? targetWeapons;
     private Camera? view;
     private Image? scopeOverlay;
     private float yaw;
@@ -30,6 +32,7 @@ public sealed class ThirdPersonCamera : Component
         {
             if (target == value) return;
             target = value;
+            targetWeapons = value?.GetComponent<WeaponHandler>();
             if (value == null) return;
             yaw = value.Yaw;
             snapPending = true;
@@ -128,8 +131,8 @@ public sealed class ThirdPersonCamera : Component
         var snap = snapPending;
         snapPending = false;
 
-        IsScoping = target.IsScoping;
-        var zoomed = target.IsZoomed;
+        IsScoping = targetWeapons is { IsScoping: true };
+        var zoomed = targetWeapons is { IsZoomed: true };
         var zoomStep = snap ? 1f : Smoothing(ZoomSharpness, deltaTime);
         aimBlend += ((zoomed ? 1f : 0f) - aimBlend) * zoomStep;
         if (view != null)

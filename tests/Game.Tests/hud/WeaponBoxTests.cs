@@ -21,13 +21,13 @@ public sealed class WeaponBoxTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private CharacterMotor Motor => players!.Player!.GetComponent<CharacterMotor>()!;
+    private WeaponHandler Weapons => players!.Player!.GetComponent<WeaponHandler>()!;
 
     [Fact]
     public void TheLevelStartsWithThePrimaryInHandAndItsCounterFollowsItFromTheFirstTickAfterTheSearch()
     {
         Enter(primary: 2, secondary: 4);
-        Assert.Equal(2, Motor.ActiveSlot);
+        Assert.Equal(2, Weapons.ActiveSlot);
         AssertInHand(primary: true);
 
         world.Step(frames: 63);
@@ -35,7 +35,7 @@ public sealed class WeaponBoxTests : IDisposable
         Assert.Null(box!.ActiveWeaponController);
 
         world.Step(frames: 33);
-        var sniper = Motor.ActiveWeapon!;
+        var sniper = Weapons.ActiveWeapon!;
         Assert.Equal(Counter(sniper), box.primaryBulletText!.Value);
         Assert.Equal(SceneText, box.secondaryBulletText!.Value);
         Assert.Equal((sniper.LoadedBullets, sniper.MagazineSize), (box.GetWeaponCurrentBulletCount(), box.GetWeaponTotalBulletCount()));
@@ -55,7 +55,7 @@ public sealed class WeaponBoxTests : IDisposable
         box.secondaryWeaponButton!.OnClick.Invoke();
 
         AssertInHand(primary: false);
-        var pistol = Motor.ActiveWeapon!;
+        var pistol = Weapons.ActiveWeapon!;
         Assert.Equal(GunKind.Pistol, pistol.Kind);
         pistol.LoadedBullets = 5;
         world.Step(frames: 63);
@@ -66,7 +66,7 @@ public sealed class WeaponBoxTests : IDisposable
 
         box.primaryWeaponButton!.OnClick.Invoke();
         AssertInHand(primary: true);
-        Assert.Equal(2, Motor.ActiveSlot);
+        Assert.Equal(2, Weapons.ActiveSlot);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class WeaponBoxTests : IDisposable
         world.Step();
         Packages.VirtualInput.VirtualInput.SetButtonUp(Packages.VirtualInput.ButtonNames.Weapon2);
         AssertInHand(primary: false);
-        var pistol = Motor.ActiveWeapon!;
+        var pistol = Weapons.ActiveWeapon!;
         Assert.Equal(GunKind.Pistol, pistol.Kind);
         world.Step(frames: 96);
         Assert.Equal(Counter(pistol), box!.secondaryBulletText!.Value);
@@ -88,7 +88,7 @@ public sealed class WeaponBoxTests : IDisposable
         world.Step();
         Packages.VirtualInput.VirtualInput.SetButtonUp(Packages.VirtualInput.ButtonNames.Weapon1);
         AssertInHand(primary: true);
-        Assert.Equal(2, Motor.ActiveSlot);
+        Assert.Equal(2, Weapons.ActiveSlot);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class WeaponBoxTests : IDisposable
         world.Step(frames: 96);
 
         box!.EquipSecondaryWeapon();
-        var shotgun = Motor.ActiveWeapon!;
+        var shotgun = Weapons.ActiveWeapon!;
         shotgun.LoadedBullets = 1;
         world.Step(frames: 96);
 
@@ -123,14 +123,14 @@ public sealed class WeaponBoxTests : IDisposable
         {
             var friend = new GameObject("Friend");
             var weapon = new GameObject("FriendRifle", friend.Transform);
-            weapon.AddComponent<Gun>().Kind = GunKind.Rifle;
+            weapon.AddComponent<Gun>().Profile = GunProfiles.For(GunKind.Rifle);
             weapon.AddComponent<WeaponController>();
         });
 
         world.Step(frames: 96);
 
-        Assert.Same(Motor.ActiveWeapon!.GetComponent<WeaponController>(), box!.ActiveWeaponController);
-        Assert.Equal(Counter(Motor.ActiveWeapon!), box.primaryBulletText!.Value);
+        Assert.Same(Weapons.ActiveWeapon!.GetComponent<WeaponController>(), box!.ActiveWeaponController);
+        Assert.Equal(Counter(Weapons.ActiveWeapon!), box.primaryBulletText!.Value);
     }
 
     private static string Counter(Gun gun) => gun.LoadedBullets + " / " + gun.MagazineSize;

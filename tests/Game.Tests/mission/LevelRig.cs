@@ -41,14 +41,17 @@ internal static class LevelRig
     }
 
     /// <summary>
-    /// A player template as the content builds one: motor, health, input turning at the default aim sensitivity and
-    /// the game's controller on the root ("Player" in its name, as the kit's hit report expects), one gun per weapon
-    /// id below it in slot order.
+    /// A player template as the content builds one: motor with its weapon, cover and climbing pieces, health, input
+    /// turning at the default aim sensitivity and the game's controller on the root, one gun per weapon id below it
+    /// in slot order.
     /// </summary>
     public static GameObject PlayerTemplate(MilitaryUnitType unit, params GunKind[] weaponsById)
     {
         var template = GameObject.CreateTemplate("Player" + unit);
         template.AddComponent<CharacterMotor>();
+        template.AddComponent<WeaponHandler>();
+        template.AddComponent<CoverMover>();
+        template.AddComponent<Climber>();
         template.AddComponent(new Health { Maximum = 160f });
         template.AddComponent(new PlayerInput { HorizontalRotateSpeed = StoredValues.AimSensitivity.Default, VerticalRotateSpeed = StoredValues.AimSensitivity.Default });
         template.AddComponent(new PlayerController { militaryUnitType = unit });
@@ -57,7 +60,7 @@ internal static class LevelRig
         for (var id = 0; id < weaponsById.Length; id++)
         {
             var weapon = new GameObject("Weapon" + id, template.Transform);
-            weapon.AddComponent<Gun>().Kind = weaponsById[id];
+            weapon.AddComponent<Gun>().Profile = GunProfiles.For(weaponsById[id]);
             weapon.AddComponent<WeaponController>();
         }
 

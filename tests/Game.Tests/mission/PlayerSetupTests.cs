@@ -102,16 +102,16 @@ public sealed class PlayerSetupTests : IDisposable
         world.Data.EquippedPrimaryWeaponId = primary;
         world.Data.EquippedSecondaryWeaponId = secondary;
         var controller = manager!.GetPlayerController()!;
-        var motor = manager.Player!.GetComponent<CharacterMotor>()!;
+        var weapons = manager.Player!.GetComponent<WeaponHandler>()!;
         var input = manager.Player.GetComponent<PlayerInput>()!;
         controller.GetPrimaryWeaponID();
         controller.GetSecondaryWeaponID();
 
         controller.EquipSecondaryWeapon();
-        Assert.Equal(secondarySlot, motor.ActiveSlot);
+        Assert.Equal(secondarySlot, weapons.ActiveSlot);
         controller.EquipPrimaryWeapon();
-        Assert.Equal(primarySlot, motor.ActiveSlot);
-        Assert.True(motor.ActiveWeapon!.IsActiveAndEnabled);
+        Assert.Equal(primarySlot, weapons.ActiveSlot);
+        Assert.True(weapons.ActiveWeapon!.IsActiveAndEnabled);
 
         // The desktop's weapon keys pick the same slots.
         Assert.Equal((primary + 1, secondary + 1), (input.PrimaryWeaponNumber, input.SecondaryWeaponNumber));
@@ -213,14 +213,14 @@ public sealed class PlayerSetupTests : IDisposable
     public void TheIntroLocksAimingAndDamageAndItsEndUnlocksThem()
     {
         world.Boot("Level", _ => Build(MilitaryUnitType.Commmando));
-        var motor = manager!.Player!.GetComponent<CharacterMotor>()!;
+        var weapons = manager!.Player!.GetComponent<WeaponHandler>()!;
         var health = manager.Player.GetComponent<Health>()!;
 
         MainEventManager.StartPegasusLockedCharacter(false);
-        Assert.Equal((false, false), (motor.AlwaysAim, health.TakesDamage));
+        Assert.Equal((false, false), (weapons.AlwaysAim, health.TakesDamage));
 
         MainEventManager.StartPegasusLockedCharacter(true);
-        Assert.Equal((true, true), (motor.AlwaysAim, health.TakesDamage));
+        Assert.Equal((true, true), (weapons.AlwaysAim, health.TakesDamage));
     }
 
     [Fact]
@@ -250,8 +250,7 @@ public sealed class PlayerSetupTests : IDisposable
         {
             var gameObject = new GameObject("Weapon");
             var gun = gameObject.AddComponent<Gun>();
-            gun.Kind = kind;
-            gun.MagazineSize = 30;
+            gun.Profile = GunProfiles.For(kind) with { MagazineSize = 30 };
             gun.LoadedBullets = 27;
             weapon = gameObject.AddComponent<WeaponController>();
         });

@@ -107,9 +107,12 @@ internal sealed class AIArena : IDisposable
         root.AddComponent<CapsuleCollider>();
         var weapon = GameObject.CreateTemplate("Rifle", root.Transform);
         weapon.Transform.LocalPosition = new Vector3(0.2f, 1.4f, -0.3f);
-        weapon.AddComponent<Gun>().Kind = GunKind.Rifle;
+        weapon.AddComponent<Gun>().Profile = GunProfiles.For(GunKind.Rifle);
         GameObject.CreateTemplate("Muzzle", weapon.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
         root.AddComponent<CharacterMotor>();
+        root.AddComponent<WeaponHandler>();
+        root.AddComponent<CoverMover>();
+        root.AddComponent<Climber>();
         var combatant = root.AddComponent<AICombatant>();
         combatant.Team = team;
         combatant.IsPlayer = isPlayer;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Kit.AI;
+using Velk.Kit.Tests.Motion;
 using Xunit;
 
 namespace Velk.Kit.Tests.AI;
@@ -19,11 +20,11 @@ public sealed class AssaultTests
         player.Health!.TakesDamage = false;
         arena.Step();
         var movingShots = 0;
-        soldier.Motor!.ActiveWeapon!.Fired += (_, _, _) => movingShots += soldier.Motor.Speed > 0.5f ? 1 : 0;
+        soldier.Weapons!.ActiveWeapon!.Fired += (_, _, _) => movingShots += soldier.Motor!.Speed > 0.5f ? 1 : 0;
 
         // The player is out of sight behind the wall until it fires once.
-        player.Motor!.AimPoint = new Vector3(0, 1.4f, -60);
-        player.Motor.Fire();
+        player.Motor!.WeaponHandler().AimPoint = new Vector3(0, 1.4f, -60);
+        player.Motor!.WeaponHandler().Fire();
         arena.Run(12f);
 
         var distance = Vector3.Distance(soldier.Transform.Position, player.Position);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velk.Kit.AI;
 using Velk.Kit.Combat;
+using Velk.Kit.Tests.Motion;
 using Xunit;
 
 namespace Velk.Kit.Tests.AI;
@@ -22,7 +23,7 @@ public sealed class CoverTests
         Assert.True(Vector3.Distance(position, cover.Position) < 1f, $"at {position}, cover at {cover.Position}");
         Assert.True(range.Arena.Blocked(cover.Position + new Vector3(0, 0.7f, 0), range.Shooter.Chest));
         Assert.True(Vector3.Dot(cover.Normal, Vector3.Normalize(shooterStart - cover.Position)) < -0.5f);
-        Assert.True(range.Soldier.Motor!.IsInCover);
+        Assert.True(range.Soldier.CoverMover!.IsInCover);
     }
 
     [Fact]
@@ -30,7 +31,7 @@ public sealed class CoverTests
     {
         using var range = new CoverRange();
         Assert.True(range.RunUntil(() => range.Soldier.Activity == AIActivity.InCover, 8f));
-        var gun = range.Soldier.Motor!.ActiveWeapon!;
+        var gun = range.Soldier.Weapons!.ActiveWeapon!;
         gun.LoadedBullets = 4;
         var activities = new List<AIActivity>();
         gun.Fired += (_, _, _) => activities.Add(range.Soldier.Activity);
@@ -74,7 +75,7 @@ public sealed class CoverTests
         var cover = range.Soldier.Cover!.Value;
         Assert.True(cover.Height >= 1.9f);
         var offsets = new List<float>();
-        range.Soldier.Motor!.ActiveWeapon!.Fired += (_, _, _) => offsets.Add(Vector3.Distance(range.Soldier.Transform.Position, cover.Position));
+        range.Soldier.Weapons!.ActiveWeapon!.Fired += (_, _, _) => offsets.Add(Vector3.Distance(range.Soldier.Transform.Position, cover.Position));
         var backInCover = false;
 
         range.Run(10f, () => backInCover |= offsets.Count > 0 && range.Soldier.Activity == AIActivity.InCover && Vector3.Distance(range.Soldier.Transform.Position, cover.Position) < 1f);
@@ -113,7 +114,7 @@ public sealed class CoverTests
             var health = Soldier.Combatant!.Health!;
             health.Maximum = 1e6f;
             health.Heal(1e6f);
-            Shooter.Motor!.ActiveWeapon!.ReserveBullets = 100_000;
+            Shooter.Motor!.WeaponHandler().ActiveWeapon!.ReserveBullets = 100_000;
         }
 
         public AIArena Arena { get; }
@@ -144,9 +145,10 @@ public sealed class CoverTests
         private void Fire()
         {
             var motor = Shooter.Motor!;
-            motor.AimPoint = Soldier.Combatant!.Chest;
-            if (motor.ActiveWeapon is { LoadedBullets: 0 } gun) gun.Reload();
-            motor.Fire();
+            var weapons = motor.WeaponHandler();
+            weapons.AimPoint = Soldier.Combatant!.Chest;
+            if (weapons.ActiveWeapon is { LoadedBullets: 0 } gun) gun.Reload();
+            weapons.Fire();
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velk.Engine;
 using Velk.Kit.AI;
+using Velk.Kit.Tests.Motion;
 using Xunit;
 
 namespace Velk.Kit.Tests.AI;
@@ -81,8 +82,8 @@ public sealed class FleeTests
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -12), yaw: 180f, isPlayer: true);
         arena.Run(1f);
 
-        player.Motor!.AimPoint = new Vector3(0, 1.4f, -40);
-        player.Motor.Fire();
+        player.Motor!.WeaponHandler().AimPoint = new Vector3(0, 1.4f, -40);
+        player.Motor!.WeaponHandler().Fire();
 
         Assert.True(arena.RunUntil(() => !Inside(target.Transform.Position), 12f));
     }

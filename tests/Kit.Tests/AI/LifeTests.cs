@@ -19,8 +19,11 @@ public sealed class LifeTests
         var template = GameObject.CreateTemplate("Enemy");
         template.AddComponent<Health>();
         template.AddComponent<CapsuleCollider>();
-        new GameObject("Rifle", template.Transform).AddComponent<Gun>().Kind = GunKind.Rifle;
+        new GameObject("Rifle", template.Transform).AddComponent<Gun>().Profile = GunProfiles.For(GunKind.Rifle);
         template.AddComponent<Velk.Kit.Motion.CharacterMotor>();
+        template.AddComponent<WeaponHandler>();
+        template.AddComponent<Velk.Kit.Motion.CoverMover>();
+        template.AddComponent<Velk.Kit.Motion.Climber>();
         template.AddComponent<AICombatant>().Team = AITeam.Enemy;
         template.AddComponent<AIBrain>().Behaviour = AIBehaviourKind.None;
         arena.Run(0.5f);
@@ -29,7 +32,7 @@ public sealed class LifeTests
         var copy = Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var shots = 0;
         arena.Step();
-        copy.GetComponent<Velk.Kit.Motion.CharacterMotor>()!.ActiveWeapon!.Fired += (_, _, _) => shots++;
+        copy.GetComponent<WeaponHandler>()!.ActiveWeapon!.Fired += (_, _, _) => shots++;
         arena.Run(2f);
 
         Assert.Equal(2, AIWorld.Current.Combatants.Count);
@@ -49,7 +52,7 @@ public sealed class LifeTests
         arena.Run(1.5f);
         Assert.True(soldier.Movement!.IsMoving);
         var shots = 0;
-        soldier.Motor!.ActiveWeapon!.Fired += (_, _, _) => shots++;
+        soldier.Weapons!.ActiveWeapon!.Fired += (_, _, _) => shots++;
 
         var health = soldier.Combatant!.Health!;
         health.TakeDamage(new DamageInfo(1000, player.GameObject, soldier.Combatant.Chest, -Vector3.UnitZ));

@@ -79,7 +79,7 @@ public sealed class MarksmanshipTests
         var reloads = new List<double>();
         foreach (var shooter in shooters)
         {
-            var gun = shooter.Motor!.ActiveWeapon!;
+            var gun = shooter.Weapons!.ActiveWeapon!;
             gun.ReserveBullets = 100_000;
             var first = shooter == shooters[0];
             gun.Fired += (_, _, _) =>

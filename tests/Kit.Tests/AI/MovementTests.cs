@@ -59,7 +59,7 @@ public sealed class MovementTests
         player.Health!.TakesDamage = false;
         arena.Step();
         var shots = 0;
-        soldier.Motor!.ActiveWeapon!.Fired += (_, _, _) => shots++;
+        soldier.Weapons!.ActiveWeapon!.Fired += (_, _, _) => shots++;
 
         arena.Run(6f);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velk.Kit.AI;
 using Velk.Kit.Motion;
+using Velk.Kit.Tests.Motion;
 using Xunit;
 
 namespace Velk.Kit.Tests.AI;
@@ -71,8 +72,8 @@ public sealed class PerceptionTests
         Assert.False(listener.Perception!.IsAlerted);
 
         // Shooting away from the listener, into the open.
-        player.Motor!.AimPoint = new Vector3(0, 1.4f, 40);
-        player.Motor.Fire();
+        player.Motor!.WeaponHandler().AimPoint = new Vector3(0, 1.4f, 40);
+        player.Motor!.WeaponHandler().Fire();
         arena.Run(0.15f);
 
         Assert.True(listener.Perception.IsAlerted);
@@ -92,8 +93,8 @@ public sealed class PerceptionTests
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, 45), yaw: 180f, isPlayer: true);
         arena.Run(0.2f);
 
-        player.Motor!.AimPoint = new Vector3(0, 1.4f, 80);
-        player.Motor.Fire();
+        player.Motor!.WeaponHandler().AimPoint = new Vector3(0, 1.4f, 80);
+        player.Motor!.WeaponHandler().Fire();
         arena.Run(0.5f);
 
         Assert.False(listener.Perception!.IsAlerted);
@@ -132,7 +133,7 @@ public sealed class PerceptionTests
         player.Health!.TakesDamage = false;
         arena.Run(1f);
         double? firstShot = null;
-        shooter.Motor!.ActiveWeapon!.Fired += (_, _, _) => firstShot ??= arena.Now;
+        shooter.Weapons!.ActiveWeapon!.Fired += (_, _, _) => firstShot ??= arena.Now;
 
         player.Motor!.Warp(new Vector3(10, 0, -17));
         var steppedOut = arena.Now;

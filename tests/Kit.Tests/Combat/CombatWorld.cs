@@ -70,7 +70,7 @@ internal sealed class CombatWorld : IDisposable
     public Gun Gun(GunKind kind, Transform? holder = null)
     {
         var gun = new GameObject("Gun", holder).AddComponent<Gun>();
-        gun.Kind = kind;
+        gun.Profile = GunProfiles.For(kind);
         return gun;
     }
 

@@ -57,7 +57,7 @@ public sealed class GunTests
             world.Step();
         }
 
-        Assert.InRange(finished - started, gun.ReloadTime, gun.ReloadTime + (CombatWorld.Frame * 0.5) + 1e-6);
+        Assert.InRange(finished - started, gun.Profile.ReloadTime, gun.Profile.ReloadTime + (CombatWorld.Frame * 0.5) + 1e-6);
         Assert.Equal((12, 48), (gun.LoadedBullets, gun.ReserveBullets));
         Assert.True(gun.TryFire(muzzle, ahead, null));
     }
@@ -114,6 +114,41 @@ public sealed class GunTests
         Assert.Equal(3, gun.LoadedBullets);
     }
 
+    [Fact]
+    public void AnotherProfileMakesTheGunThatWeaponFreshlyLoaded()
+    {
+        using var world = new CombatWorld();
+        var gun = world.Gun(GunKind.Rifle);
+        gun.LoadedBullets = 3;
+        gun.Reload();
+        world.Step();
+
+        gun.Profile = GunProfiles.For(GunKind.Shotgun) with { MagazineSize = 4, ReserveBullets = 9 };
+
+        Assert.Equal(GunKind.Shotgun, gun.Kind);
+        Assert.False(gun.IsReloading);
+        Assert.Equal((4, 9), (gun.LoadedBullets, gun.ReserveBullets));
+        Assert.False(gun.Reload());
+    }
+
+    [Fact]
+    public void CopiesOfATemplateShareItsProfileButNotItsAmmunition()
+    {
+        using var world = new CombatWorld();
+        var template = GameObject.CreateTemplate("Armed");
+        var tuned = GunProfiles.For(GunKind.Pistol) with { Damage = 33f, MagazineSize = 7 };
+        template.AddComponent<Gun>().Profile = tuned;
+        var first = Objects.Instantiate(template).GetComponent<Gun>()!;
+        var second = Objects.Instantiate(template).GetComponent<Gun>()!;
+        world.Step();
+
+        Assert.True(first.TryFire(muzzle, ahead, null));
+
+        Assert.Equal(tuned, first.Profile);
+        Assert.Equal(tuned, second.Profile);
+        Assert.Equal((6, 7), (first.LoadedBullets, second.LoadedBullets));
+    }
+
     [Theory]
     [InlineData(GunKind.Fist, 2.0f, true)]
     [InlineData(GunKind.Fist, 2.3f, false)]
@@ -134,7 +169,7 @@ public sealed class GunTests
         }
 
         Assert.True(gun.IsMelee);
-        Assert.True(blows > 100 * CombatWorld.Frame / gun.FireInterval);
+        Assert.True(blows > 100 * CombatWorld.Frame / gun.Profile.FireInterval);
         Assert.Equal(reaches, target.Current < target.Maximum);
         Assert.Equal(0, gun.LoadedBullets);
     }
@@ -180,7 +215,7 @@ public sealed class GunTests
         }
 
         var gun = world.Gun(GunKind.Pistol, shooter.Transform);
-        gun.Spread = 0;
+        gun.Profile = gun.Profile with { Spread = 0 };
         var impacts = new List<ShotImpact>();
         gun.Traced += (_, impact) => impacts.Add(impact);
         world.Step();
@@ -192,7 +227,7 @@ public sealed class GunTests
         Assert.Equal(kind, Assert.Single(impacts).Kind);
         Assert.Equal(dummyHits, dummy?.Hits ?? 0);
         if (layout == "wall between") Assert.Equal(-2.5f, impacts[0].Point.Z, 3);
-        if (layout == "target out of range") Assert.Equal(muzzle + (ahead * gun.Range), impacts[0].Point);
+        if (layout == "target out of range") Assert.Equal(muzzle + (ahead * gun.Profile.Range), impacts[0].Point);
     }
 
     [Fact]
@@ -204,14 +239,14 @@ public sealed class GunTests
         DamageInfo? received = null;
         target.Damaged += (_, damage) => received = damage;
         var gun = world.Gun(GunKind.SniperRifle, shooter.Transform);
-        gun.Spread = 0;
+        gun.Profile = gun.Profile with { Spread = 0 };
         world.Step();
 
         gun.TryFire(muzzle, ahead * 3, shooter.Transform);
 
         Assert.NotNull(received);
         Assert.Same(shooter.GameObject, received.Value.Attacker);
-        Assert.Equal(gun.Damage, received.Value.Amount);
+        Assert.Equal(gun.Profile.Damage, received.Value.Amount);
         Assert.Equal(ahead, received.Value.Direction);
         Assert.Equal(-4.65f, received.Value.Point.Z, 3);
     }
@@ -240,7 +275,7 @@ public sealed class GunTests
         var hit = world.Character("Player", Vector3.Zero, parent?.Transform);
         Mark(hit.GameObject, character ?? root);
         var gun = world.Gun(GunKind.Rifle, shooter.Transform);
-        gun.Spread = 0;
+        gun.Profile = gun.Profile with { Spread = 0 };
         world.Step();
 
         gun.TryFire(new Vector3(0, 1.4f, 5), ahead, shooter.Transform);
@@ -260,10 +295,10 @@ public sealed class GunTests
 
         gun.TryFire(muzzle, ahead, null);
 
-        Assert.Equal(8, gun.Pellets);
+        Assert.Equal(8, gun.Profile.Pellets);
         Assert.Equal(8, points.Count);
         Assert.Equal(8, points.Distinct().Count());
-        Assert.All(points, p => Assert.InRange(AngleBetween(p - muzzle, ahead), 0.01f, gun.Spread + 1e-3f));
+        Assert.All(points, p => Assert.InRange(AngleBetween(p - muzzle, ahead), 0.01f, gun.Profile.Spread + 1e-3f));
     }
 
     [Fact]
@@ -272,7 +307,7 @@ public sealed class GunTests
         using var world = new CombatWorld();
         world.Wall(new Vector3(0, 1, -10), new Vector3(20, 20, 1));
         var gun = world.Gun(GunKind.Shotgun);
-        gun.Spread = 0;
+        gun.Profile = gun.Profile with { Spread = 0 };
         var points = new List<Vector3>();
         gun.Traced += (_, impact) => points.Add(impact.Point);
         world.Step();
@@ -312,9 +347,7 @@ public sealed class GunTests
         world.Dummy(new Vector3(0, 1, -3));
         world.Wall(new Vector3(0, 1, -20), new Vector3(20, 20, 1));
         var gun = world.Gun(GunKind.Shotgun, shooter.Transform);
-        gun.FireInterval = 0;
-        gun.MagazineSize = 1000;
-        gun.LoadedBullets = 1000;
+        gun.Profile = gun.Profile with { FireInterval = 0, MagazineSize = 1000 };
         var traced = 0;
         gun.Traced += (_, _) => traced++;
         world.Step();

@@ -18,7 +18,7 @@ public sealed class GunEffectsTests
     {
         shooter = world.Character("Shooter", Vector3.Zero);
         var gun = world.Gun(kind, shooter.Transform);
-        gun.Spread = kind == GunKind.Shotgun ? gun.Spread : 0;
+        if (kind != GunKind.Shotgun) gun.Profile = gun.Profile with { Spread = 0 };
         var effects = gun.GameObject.AddComponent<GunEffects>();
         effects.ShotClip = Clip("shot");
         effects.ImpactClip = Clip("impact");
@@ -168,9 +168,7 @@ public sealed class GunEffectsTests
         target.TakesDamage = false;
         world.Wall(new Vector3(0, 1, -20), new Vector3(20, 20, 1));
         var (gun, _) = ArmedShooter(world, GunKind.Shotgun, out var shooter);
-        gun.FireInterval = 0;
-        gun.MagazineSize = 1000;
-        gun.LoadedBullets = 1000;
+        gun.Profile = gun.Profile with { FireInterval = 0, MagazineSize = 1000 };
         for (var i = 0; i < 30; i++)
         {
             gun.TryFire(muzzle, -Vector3.UnitZ, shooter.Transform);

@@ -20,20 +20,21 @@ public sealed class ClimbTests : IDisposable
     public void ClimbsOverSomethingBetweenStepAndChestHeightAndLandsBeyondIt(float height, float depth)
     {
         var (motor, ahead) = Standing();
+        var climber = motor.Climber();
         var front = 0.9f;
         world.Box(ahead * (front + (depth * 0.5f)) + new Vector3(0, height * 0.5f, 0), Across(ahead, depth, height));
 
-        Assert.True(motor.Climb());
+        Assert.True(climber.Climb());
         world.Step();
-        Assert.True(motor.IsClimbing);
+        Assert.True(climber.IsClimbing);
         var highest = 0f;
         var frames = world.StepUntil(() =>
         {
             highest = MathF.Max(highest, motor.Transform.Position.Y);
-            return !motor.IsClimbing;
+            return !climber.IsClimbing;
         }, 100);
 
-        Assert.InRange(frames * MotorWorld.Frame, motor.ClimbDuration - 0.1f, motor.ClimbDuration + 0.05f);
+        Assert.InRange(frames * MotorWorld.Frame, climber.ClimbDuration - 0.1f, climber.ClimbDuration + 0.05f);
         Assert.True(highest > height, $"the climb peaked at {highest:0.00} m, below the {height} m top");
         world.Step(10);
         var along = Vector3.Dot(motor.Transform.Position, ahead);
@@ -46,10 +47,11 @@ public sealed class ClimbTests : IDisposable
     public void ClimbsUpOntoATopTooDeepToCross()
     {
         var (motor, ahead) = Standing();
+        var climber = motor.Climber();
         world.Box(ahead * 2.9f + new Vector3(0, 0.5f, 0), Across(ahead, 4f, 1f));
 
-        Assert.True(motor.Climb());
-        world.StepUntil(() => !motor.IsClimbing, 100);
+        Assert.True(climber.Climb());
+        world.StepUntil(() => !climber.IsClimbing, 100);
         world.Step(10);
 
         Assert.InRange(MotorWorld.Feet(motor), 0.95f, 1.06f);
@@ -63,6 +65,7 @@ public sealed class ClimbTests : IDisposable
     public void RefusesWhatIsNotThereToClimb(string setting)
     {
         var (motor, ahead) = Standing();
+        var climber = motor.Climber();
         switch (setting)
         {
             case "a wall too high":
@@ -78,9 +81,9 @@ public sealed class ClimbTests : IDisposable
         }
 
         var before = motor.Transform.Position;
-        Assert.False(motor.Climb());
+        Assert.False(climber.Climb());
         world.Step(30);
-        Assert.False(motor.IsClimbing);
+        Assert.False(climber.IsClimbing);
         Assert.True(Vector3.Distance(before, motor.Transform.Position) < 0.05f);
     }
 
@@ -93,7 +96,7 @@ public sealed class ClimbTests : IDisposable
     {
         var (motor, ahead) = Standing();
         var health = motor.GetComponent<Health>()!;
-        motor.WantsBlock = blocking;
+        motor.WeaponHandler().WantsBlock = blocking;
         var towards = Vector3.Transform(-ahead, Quaternion.CreateFromAxisAngle(Vector3.UnitY, fromBehindDegrees * MathF.PI / 180f));
 
         var taken = health.TakeDamage(new DamageInfo(100f, null, motor.Transform.Position + Vector3.UnitY, towards, melee));
@@ -105,20 +108,21 @@ public sealed class ClimbTests : IDisposable
     public void TheBlockAndClimbButtonsDriveTheMotor()
     {
         var (motor, _, _) = world.Player(Vector3.Zero);
+        var weapons = motor.WeaponHandler();
         world.Step(3);
         var ahead = motor.Facing;
         world.Box(ahead * 1.3f + new Vector3(0, 0.45f, 0), Across(ahead, 0.5f, 0.9f));
 
         Packages.VirtualInput.VirtualInput.State.SetButtonDown(Packages.VirtualInput.ButtonNames.Block);
         world.Step();
-        Assert.True(motor.IsBlocking);
+        Assert.True(weapons.IsBlocking);
         Packages.VirtualInput.VirtualInput.State.SetButtonUp(Packages.VirtualInput.ButtonNames.Block);
         Packages.VirtualInput.VirtualInput.State.SetButtonDown(Packages.VirtualInput.ButtonNames.Climb);
         world.Step();
         Packages.VirtualInput.VirtualInput.State.SetButtonUp(Packages.VirtualInput.ButtonNames.Climb);
 
-        Assert.False(motor.IsBlocking);
-        Assert.True(motor.IsClimbing);
+        Assert.False(weapons.IsBlocking);
+        Assert.True(motor.Climber().IsClimbing);
     }
 
     private (CharacterMotor Motor, Vector3 Ahead) Standing()

@@ -21,12 +21,12 @@ public sealed class CoverTests : IDisposable
         var motor = world.Character(new Vector3(0.3f, 0, -0.8f), "Soldier", GunKind.Rifle);
         world.Step(2);
 
-        Assert.True(motor.TakeCover());
-        Assert.True(motor.IsInCover);
-        Assert.Equal(low, motor.IsInLowCover);
+        Assert.True(motor.CoverMover().TakeCover());
+        Assert.True(motor.CoverMover().IsInCover);
+        Assert.Equal(low, motor.CoverMover().IsInLowCover);
         Assert.Equal(-2 + motor.Radius + motor.SkinWidth, motor.Transform.Position.Z, 2);
         Assert.Equal(0.3f, motor.Transform.Position.X, 3);
-        Assert.True(Vector3.Distance(Vector3.UnitZ, motor.CoverNormal) < 1e-3f);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, motor.CoverMover().CoverNormal) < 1e-3f);
 
         world.Step(30);
         Assert.Equal(low, motor.IsCrouching);
@@ -40,10 +40,11 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 1.5f, -3.5f), new Vector3(4, 3, 1));
         var motor = world.Character(new Vector3(0, 0, 0), "Soldier", GunKind.Rifle);
+        var cover = motor.CoverMover();
         world.Step(2);
 
-        Assert.False(motor.TakeCover());
-        Assert.False(motor.IsInCover);
+        Assert.False(cover.TakeCover());
+        Assert.False(cover.IsInCover);
     }
 
     [Fact]
@@ -52,10 +53,11 @@ public sealed class CoverTests : IDisposable
         world.Box(new Vector3(0, 1.5f, -1.5f), new Vector3(4, 3, 1));
         world.Box(new Vector3(0, 1.5f, 1.8f), new Vector3(4, 3, 1));
         var motor = world.Character(Vector3.Zero);
+        var cover = motor.CoverMover();
         world.Step(2);
 
-        Assert.True(motor.TakeCover(Vector3.UnitZ));
-        Assert.True(Vector3.Distance(-Vector3.UnitZ, motor.CoverNormal) < 1e-3f);
+        Assert.True(cover.TakeCover(Vector3.UnitZ));
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, cover.CoverNormal) < 1e-3f);
     }
 
     [Fact]
@@ -63,18 +65,20 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
+        var cover = motor.CoverMover();
+        var weapons = motor.WeaponHandler();
         world.Step(2);
-        motor.TakeCover();
+        cover.TakeCover();
         world.Step(2);
         Assert.True(motor.IsCrouching);
 
-        motor.AimPoint = new Vector3(0, 1, -20);
-        motor.WantsAim = true;
+        weapons.AimPoint = new Vector3(0, 1, -20);
+        weapons.WantsAim = true;
         world.Step(2);
-        Assert.True(motor.IsPeeking);
+        Assert.True(cover.IsPeeking);
         Assert.False(motor.IsCrouching);
 
-        motor.WantsAim = false;
+        weapons.WantsAim = false;
         world.Step(2);
         Assert.True(motor.IsCrouching);
     }
@@ -84,15 +88,17 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
+        var cover = motor.CoverMover();
+        var weapons = motor.WeaponHandler();
         motor.WantsCrouch = true;
         world.Step(2);
-        motor.TakeCover();
-        motor.WantsAim = true;
+        cover.TakeCover();
+        weapons.WantsAim = true;
         world.Step(2);
 
         Assert.False(motor.IsCrouching);
-        motor.WantsAim = false;
-        motor.LeaveCover();
+        weapons.WantsAim = false;
+        cover.LeaveCover();
         world.Step(2);
         Assert.True(motor.IsCrouching);
     }
@@ -102,17 +108,18 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 0.5f, -2.5f), new Vector3(4, 1, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f), "Soldier", GunKind.Rifle);
+        var weapons = motor.WeaponHandler();
         var enemy = world.Character(new Vector3(0, 0, -12), "Enemy");
         world.Step(2);
-        motor.TakeCover();
+        motor.CoverMover().TakeCover();
         world.Step(2);
-        motor.AimPoint = new Vector3(0, 1.2f, -12);
+        weapons.AimPoint = new Vector3(0, 1.2f, -12);
 
-        Assert.False(motor.Fire());
+        Assert.False(weapons.Fire());
         world.Step(2);
-        var gun = motor.ActiveWeapon!;
-        gun.Spread = 0;
-        Assert.True(motor.Fire());
+        var gun = weapons.ActiveWeapon!;
+        gun.Profile = gun.Profile with { Spread = 0 };
+        Assert.True(weapons.Fire());
         Assert.True(enemy.GetComponent<Health>()!.Current < 100);
     }
 
@@ -121,8 +128,9 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 1.5f, -2.5f), new Vector3(4, 3, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f));
+        var cover = motor.CoverMover();
         world.Step(2);
-        motor.TakeCover();
+        cover.TakeCover();
         var z = motor.Transform.Position.Z;
 
         // Pushing into the wall and along it only moves along it.
@@ -132,7 +140,7 @@ public sealed class CoverTests : IDisposable
         Assert.Equal(z, motor.Transform.Position.Z, 3);
 
         world.Step(200);
-        Assert.True(motor.IsInCover);
+        Assert.True(cover.IsInCover);
         Assert.InRange(motor.Transform.Position.X, 1.7f, 2.05f);
         Assert.Equal(z, motor.Transform.Position.Z, 3);
     }
@@ -142,9 +150,10 @@ public sealed class CoverTests : IDisposable
     {
         world.Box(new Vector3(0, 1.5f, -2.5f), new Vector3(4, 3, 1));
         var motor = world.Character(new Vector3(0, 0, -1.2f));
+        var cover = motor.CoverMover();
         world.Step(2);
-        motor.TakeCover();
+        cover.TakeCover();
         Assert.True(motor.Roll(Vector3.UnitX));
-        Assert.False(motor.IsInCover);
+        Assert.False(cover.IsInCover);
     }
 }

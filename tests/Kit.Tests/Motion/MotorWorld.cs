@@ -8,7 +8,7 @@ namespace Velk.Kit.Tests.Motion;
 
 /// <summary>
 /// A headless runtime with a 60 m floor whose top is at y = 0, static boxes placed by hand, and characters
-/// (motor, capsule body, health, guns below) stepped at 45 frames a second of the manual clock.
+/// (motor with its weapon, cover and climbing pieces, capsule body, health, guns below) stepped at 45 frames a second of the manual clock.
 /// </summary>
 internal sealed class MotorWorld : IDisposable
 {
@@ -78,11 +78,15 @@ internal sealed class MotorWorld : IDisposable
         {
             var weapon = new GameObject($"Weapon{i}", root.Transform);
             weapon.Transform.LocalPosition = new Vector3(0.2f, 1.4f, -0.3f);
-            weapon.AddComponent<Gun>().Kind = guns[i];
+            weapon.AddComponent<Gun>().Profile = GunProfiles.For(guns[i]);
             new GameObject("Muzzle", weapon.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
         }
 
-        return root.AddComponent<CharacterMotor>();
+        var motor = root.AddComponent<CharacterMotor>();
+        root.AddComponent<WeaponHandler>();
+        root.AddComponent<CoverMover>();
+        root.AddComponent<Climber>();
+        return motor;
     }
 
     /// <summary>A main camera with the follow camera and a crosshair on a HUD canvas.</summary>

@@ -339,13 +339,14 @@ public sealed class MovementTests : IDisposable
     public void TurnsTowardTheAimPointWhileAimingInsteadOfTheMove()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
-        motor.WantsAim = true;
-        motor.AimPoint = new Vector3(-10, 1.5f, 0);
+        var weapons = motor.WeaponHandler();
+        weapons.WantsAim = true;
+        weapons.AimPoint = new Vector3(-10, 1.5f, 0);
         motor.MoveInput = Vector3.UnitZ;
         world.Step(30);
 
-        Assert.Equal(Heading.Of(motor.AimPoint - motor.Transform.Position), motor.Yaw, 1);
-        Assert.True(motor.IsAiming);
+        Assert.Equal(Heading.Of(weapons.AimPoint - motor.Transform.Position), motor.Yaw, 1);
+        Assert.True(weapons.IsAiming);
         Assert.False(motor.IsRunning);
     }
 

@@ -22,23 +22,25 @@ public sealed class WeaponTests : IDisposable
     public void WeaponNumberNEquipsSlotNMinusOneAndAnyOtherPutsThemAway(int number, int slot)
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Pistol, GunKind.Rifle, GunKind.SniperRifle);
+        var weapons = motor.WeaponHandler();
         world.Step();
-        motor.SelectWeapon(number);
+        weapons.SelectWeapon(number);
 
-        Assert.Equal(slot, motor.ActiveSlot);
-        Assert.Equal(slot < 0 ? null : motor.Weapons[slot], motor.ActiveWeapon);
-        for (var i = 0; i < motor.Weapons.Count; i++) Assert.Equal(i == slot, motor.Weapons[i].GameObject.ActiveSelf);
+        Assert.Equal(slot, weapons.ActiveSlot);
+        Assert.Equal(slot < 0 ? null : weapons.Weapons[slot], weapons.ActiveWeapon);
+        for (var i = 0; i < weapons.Weapons.Count; i++) Assert.Equal(i == slot, weapons.Weapons[i].GameObject.ActiveSelf);
     }
 
     [Fact]
     public void SlotsFollowTheGunsInHierarchyOrderAndTheFirstIsInHandAtStart()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Shotgun, GunKind.Pistol);
+        var weapons = motor.WeaponHandler();
         world.Step();
 
-        Assert.Equal([GunKind.Shotgun, GunKind.Pistol], motor.Weapons.Select(g => g.Kind));
-        Assert.Equal(GunKind.Shotgun, motor.ActiveWeapon!.Kind);
-        Assert.False(motor.Weapons[1].GameObject.ActiveSelf);
+        Assert.Equal([GunKind.Shotgun, GunKind.Pistol], weapons.Weapons.Select(g => g.Kind));
+        Assert.Equal(GunKind.Shotgun, weapons.ActiveWeapon!.Kind);
+        Assert.False(weapons.Weapons[1].GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -46,63 +48,70 @@ public sealed class WeaponTests : IDisposable
     {
         var template = GameObject.CreateTemplate("Soldier");
         template.AddComponent<CapsuleCollider>();
-        for (var i = 0; i < 2; i++) new GameObject($"Weapon{i}", template.Transform).AddComponent<Gun>().Kind = i == 0 ? GunKind.Rifle : GunKind.Pistol;
+        for (var i = 0; i < 2; i++) new GameObject($"Weapon{i}", template.Transform).AddComponent<Gun>().Profile = GunProfiles.For(i == 0 ? GunKind.Rifle : GunKind.Pistol);
         template.AddComponent<CharacterMotor>();
+        template.AddComponent<WeaponHandler>();
+        template.AddComponent<CoverMover>();
+        template.AddComponent<Climber>();
         var copy = Objects.Instantiate(template, new Vector3(2, 0, 0), Quaternion.Identity).GetComponent<CharacterMotor>()!;
+        var copyWeaponHandler = copy.WeaponHandler();
         world.Step();
-        copy.SelectWeapon(2);
+        copyWeaponHandler.SelectWeapon(2);
 
-        Assert.All(copy.Weapons, gun => Assert.True(gun.Transform.IsChildOf(copy.Transform)));
-        Assert.Equal(GunKind.Pistol, copy.ActiveWeapon!.Kind);
-        Assert.True(copy.Weapons[1].GameObject.ActiveSelf);
-        Assert.False(copy.Weapons[0].GameObject.ActiveSelf);
+        Assert.All(copyWeaponHandler.Weapons, gun => Assert.True(gun.Transform.IsChildOf(copy.Transform)));
+        Assert.Equal(GunKind.Pistol, copyWeaponHandler.ActiveWeapon!.Kind);
+        Assert.True(copyWeaponHandler.Weapons[1].GameObject.ActiveSelf);
+        Assert.False(copyWeaponHandler.Weapons[0].GameObject.ActiveSelf);
     }
 
     [Fact]
     public void AlwaysAimKeepsTheWeaponRaisedWithoutZooming()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
-        motor.AlwaysAim = true;
-        motor.AimPoint = new Vector3(10, 1.5f, 0);
+        var weapons = motor.WeaponHandler();
+        weapons.AlwaysAim = true;
+        weapons.AimPoint = new Vector3(10, 1.5f, 0);
         world.Step(30);
 
-        Assert.True(motor.IsAiming);
-        Assert.False(motor.IsZoomed);
+        Assert.True(weapons.IsAiming);
+        Assert.False(weapons.IsZoomed);
         Assert.Equal(90, motor.Yaw, 1);
 
-        motor.AlwaysAim = false;
-        Assert.False(motor.IsAiming);
+        weapons.AlwaysAim = false;
+        Assert.False(weapons.IsAiming);
     }
 
     [Fact]
     public void HolsteredItNeitherFiresNorAims()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        var weapons = motor.WeaponHandler();
         world.Step();
-        motor.SelectWeapon(0);
-        motor.WantsAim = true;
+        weapons.SelectWeapon(0);
+        weapons.WantsAim = true;
 
-        Assert.False(motor.Fire());
-        Assert.False(motor.IsAiming);
-        Assert.False(motor.IsZoomed);
+        Assert.False(weapons.Fire());
+        Assert.False(weapons.IsAiming);
+        Assert.False(weapons.IsZoomed);
     }
 
     [Fact]
     public void FiresFromTheMuzzleAtTheAimPointPastItsOwnBody()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        var weapons = motor.WeaponHandler();
         var enemy = world.Character(new Vector3(0, 0, -10), "Enemy");
         world.Step();
-        var gun = motor.ActiveWeapon!;
-        gun.Spread = 0;
+        var gun = weapons.ActiveWeapon!;
+        gun.Profile = gun.Profile with { Spread = 0 };
         Vector3 origin = default;
         gun.Fired += (_, from, _) => origin = from;
-        motor.AimPoint = new Vector3(0, 1.3f, -10);
+        weapons.AimPoint = new Vector3(0, 1.3f, -10);
 
-        Assert.True(motor.Fire());
-        Assert.Equal(world.Runtime.Time.GameTime, motor.LastFireTime);
+        Assert.True(weapons.Fire());
+        Assert.Equal(world.Runtime.Time.GameTime, weapons.LastFireTime);
         Assert.True(Vector3.Distance(gun.Transform.FindDeep("Muzzle")!.Position, origin) < 1e-4f);
-        Assert.Equal(100 - gun.Damage, enemy.GetComponent<Health>()!.Current);
+        Assert.Equal(100 - gun.Profile.Damage, enemy.GetComponent<Health>()!.Current);
         Assert.Equal(100, motor.GetComponent<Health>()!.Current);
         Assert.Equal(gun.MagazineSize - 1, gun.LoadedBullets);
     }
@@ -111,14 +120,15 @@ public sealed class WeaponTests : IDisposable
     public void ReloadsTheWeaponInHand()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Pistol);
+        var weapons = motor.WeaponHandler();
         world.Step();
-        var gun = motor.ActiveWeapon!;
+        var gun = weapons.ActiveWeapon!;
         gun.LoadedBullets = 2;
 
-        Assert.True(motor.Reload());
-        Assert.True(motor.IsReloading);
-        world.Step((int)MathF.Ceiling(gun.ReloadTime / MotorWorld.Frame) + 1);
-        Assert.False(motor.IsReloading);
+        Assert.True(weapons.Reload());
+        Assert.True(weapons.IsReloading);
+        world.Step((int)MathF.Ceiling(gun.Profile.ReloadTime / MotorWorld.Frame) + 1);
+        Assert.False(weapons.IsReloading);
         Assert.Equal(gun.MagazineSize, gun.LoadedBullets);
     }
 
@@ -126,27 +136,29 @@ public sealed class WeaponTests : IDisposable
     public void MeleeStrikesWithACarriedBladeWithoutDrawingIt()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle, GunKind.Machete);
+        var weapons = motor.WeaponHandler();
         var enemy = world.Character(new Vector3(0, 0, -1.2f), "Enemy");
         world.Step();
-        motor.AimPoint = new Vector3(0, 1.2f, -1.2f);
+        weapons.AimPoint = new Vector3(0, 1.2f, -1.2f);
 
-        Assert.True(motor.Melee());
-        Assert.Equal(0, motor.ActiveSlot);
-        Assert.Equal(100 - motor.Weapons[1].Damage, enemy.GetComponent<Health>()!.Current);
+        Assert.True(weapons.Melee());
+        Assert.Equal(0, weapons.ActiveSlot);
+        Assert.Equal(100 - weapons.Weapons[1].Profile.Damage, enemy.GetComponent<Health>()!.Current);
     }
 
     [Fact]
     public void ThrowsAGrenadeFromItsThrowerAtTheAimPoint()
     {
         var motor = world.Character(Vector3.Zero, "Soldier", GunKind.Rifle);
+        var weapons = motor.WeaponHandler();
         var template = GameObject.CreateTemplate("Grenade");
         template.AddComponent<Grenade>();
         var thrower = motor.GameObject.AddComponent<GrenadeThrower>();
         thrower.Template = template;
         world.Step();
-        motor.AimPoint = new Vector3(0, 0, -8);
+        weapons.AimPoint = new Vector3(0, 0, -8);
 
-        var grenade = motor.ThrowGrenade();
+        var grenade = weapons.ThrowGrenade();
 
         Assert.NotNull(grenade);
         Assert.Equal(2, thrower.Count);

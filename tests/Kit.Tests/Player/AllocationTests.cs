@@ -20,8 +20,9 @@ public sealed class AllocationTests : IDisposable
         world.Box(new Vector3(4, 0.15f, 0), new Vector3(2, 0.3f, 8));
         world.Box(new Vector3(-3, 0.5f, 2), new Vector3(2, 1, 2));
         var (motor, input, _) = world.Player(Vector3.Zero, GunKind.Rifle, GunKind.Pistol);
+        var weapons = motor.WeaponHandler();
         world.Step();
-        motor.ActiveWeapon!.ReserveBullets = 100_000;
+        weapons.ActiveWeapon!.ReserveBullets = 100_000;
         var enemy = world.Character(new Vector3(-2, 0, -4), "Enemy");
         enemy.GetComponent<Health>()!.TakesDamage = false;
         var bot = input.GameObject.AddComponent<BotDriver>();
@@ -51,6 +52,6 @@ public sealed class AllocationTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.True(motor.LastFireTime > 0);
+        Assert.True(weapons.LastFireTime > 0);
     }
 }

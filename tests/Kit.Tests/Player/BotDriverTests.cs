@@ -30,6 +30,7 @@ public sealed class BotDriverTests : IDisposable
     public void TurnsOntoATargetAndShootsItDownReloadingOnTheWay()
     {
         var (motor, input, _) = world.Player(Vector3.Zero, GunKind.Rifle);
+        var weapons = motor.WeaponHandler();
         var enemy = world.Character(new Vector3(3, 0, -9), "Enemy");
         var health = enemy.GetComponent<Health>()!;
         health.Maximum = 600;
@@ -40,12 +41,12 @@ public sealed class BotDriverTests : IDisposable
         bot.AimWhileTargeting = true;
         var reloads = 0;
         world.Step();
-        motor.ActiveWeapon!.ReloadStarted += _ => reloads++;
+        weapons.ActiveWeapon!.ReloadStarted += _ => reloads++;
 
         var frames = world.StepUntil(() => health.IsDead, 45 * 30);
 
         Assert.True(frames > 0, $"target left with {health.Current} health");
         Assert.True(reloads >= 1);
-        Assert.True(motor.IsZoomed);
+        Assert.True(weapons.IsZoomed);
     }
 }

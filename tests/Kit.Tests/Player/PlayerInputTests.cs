@@ -126,31 +126,32 @@ public sealed class PlayerInputTests : IDisposable
     public void ButtonsReachTheMotor()
     {
         var (motor, _, _) = world.Player(Vector3.Zero, GunKind.Rifle, GunKind.Pistol);
+        var weapons = motor.WeaponHandler();
         world.Step();
 
         VirtualInput.SetButtonDown(ButtonNames.Crouch);
         VirtualInput.SetButtonDown(ButtonNames.Zoom);
         world.Step(2);
         Assert.True(motor.WantsCrouch);
-        Assert.True(motor.IsZoomed);
+        Assert.True(weapons.IsZoomed);
         VirtualInput.SetButtonUp(ButtonNames.Crouch);
         VirtualInput.SetButtonUp(ButtonNames.Zoom);
         world.Step(2);
         Assert.False(motor.WantsCrouch);
-        Assert.False(motor.IsZoomed);
+        Assert.False(weapons.IsZoomed);
 
         Tap(ButtonNames.Weapon2);
-        Assert.Equal(GunKind.Pistol, motor.ActiveWeapon!.Kind);
+        Assert.Equal(GunKind.Pistol, weapons.ActiveWeapon!.Kind);
         Tap(ButtonNames.Weapon1);
-        Assert.Equal(GunKind.Rifle, motor.ActiveWeapon!.Kind);
+        Assert.Equal(GunKind.Rifle, weapons.ActiveWeapon!.Kind);
 
         VirtualInput.SetButtonDown(ButtonNames.Fire);
         world.Step(10);
         VirtualInput.SetButtonUp(ButtonNames.Fire);
-        var loaded = motor.ActiveWeapon.LoadedBullets;
+        var loaded = weapons.ActiveWeapon!.LoadedBullets;
         Assert.InRange(loaded, 25, 29);
         Tap(ButtonNames.Reload);
-        Assert.True(motor.IsReloading);
+        Assert.True(weapons.IsReloading);
 
         Tap(ButtonNames.RollRight);
         Assert.True(motor.IsRolling);
@@ -160,11 +161,12 @@ public sealed class PlayerInputTests : IDisposable
     public void SelectWeaponIsForwardedToTheMotor()
     {
         var (motor, input, _) = world.Player(Vector3.Zero, GunKind.Rifle, GunKind.Pistol);
+        var weapons = motor.WeaponHandler();
         world.Step();
         input.SelectWeapon(2);
-        Assert.Equal(1, motor.ActiveSlot);
+        Assert.Equal(1, weapons.ActiveSlot);
         input.SelectWeapon(3);
-        Assert.Null(motor.ActiveWeapon);
+        Assert.Null(weapons.ActiveWeapon);
     }
 
     [Fact]
@@ -188,11 +190,12 @@ public sealed class PlayerInputTests : IDisposable
     {
         world.Box(new Vector3(0, 1.5f, -2.5f), new Vector3(4, 3, 1));
         var (motor, _, _) = world.Player(new Vector3(0, 0, -1.2f));
+        var cover = motor.CoverMover();
         world.Step(2);
         Tap(ButtonNames.TakeCover);
-        Assert.True(motor.IsInCover);
+        Assert.True(cover.IsInCover);
         Tap(ButtonNames.TakeCover);
-        Assert.False(motor.IsInCover);
+        Assert.False(cover.IsInCover);
     }
 
     [Fact]
@@ -204,7 +207,7 @@ public sealed class PlayerInputTests : IDisposable
         camera.Pitch = 0;
         world.Step(3);
 
-        var aim = motor.AimPoint;
+        var aim = motor.WeaponHandler().AimPoint;
         Assert.Equal(-12, aim.Z, 3);
         Assert.Equal(camera.Transform.Position.Y, aim.Y, 2);
         Assert.Equal(camera.Transform.Position.X, aim.X, 2);
@@ -221,7 +224,7 @@ public sealed class PlayerInputTests : IDisposable
         world.Step(3);
 
         Assert.Null(input.AimedCollider);
-        Assert.True(motor.AimPoint.Z < -100);
+        Assert.True(motor.WeaponHandler().AimPoint.Z < -100);
     }
 
     private void Tap(string button)

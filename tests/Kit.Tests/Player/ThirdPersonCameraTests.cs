@@ -100,7 +100,7 @@ public sealed class ThirdPersonCameraTests : IDisposable
 
         var scoped = fieldOfView == 15f;
         Assert.Equal(fieldOfView, camera.GetComponent<Camera>()!.FieldOfView, 1);
-        Assert.Equal(scoped, motor.IsScoping);
+        Assert.Equal(scoped, motor.WeaponHandler().IsScoping);
         Assert.Equal(scoped, camera.ScopeOverlay!.GameObject.ActiveSelf);
         Assert.Equal(!scoped, camera.Crosshair!.IsVisible);
         Assert.Equal(zoom ? 1.6f : 3.2f, camera.Distance, 2);

@@ -6,14 +6,25 @@ namespace Velk.Kit.Motion;
 /// <summary>
 /// Cover: the back against a wall or a low obstacle of the level, found by rays around the body. Behind low
 /// cover the character crouches and rises to aim or shoot; moving slides it along the cover and stops at its end.
+/// It works the <see cref="CharacterMotor"/> on the same object, which must be added before it.
 /// </summary>
-public sealed partial class CharacterMotor
+public sealed class CoverMover : Component
 {
     private const int CoverDirections = 16;
     private const float CoverProbeHeight = 0.5f;
     private const float CoverHoldReach = 0.3f;
 
+    private CharacterMotor motor = null!;
     private Vector3 coverNormal;
+
+    /// <summary>Sidestepping along cover.</summary>
+    public float CoverSpeed { get; set; } = 1.8f;
+
+    /// <summary>How far from the body's surface a wall or obstacle still counts as cover.</summary>
+    public float CoverSearchDistance { get; set; } = 1.2f;
+
+    /// <summary>Obstacles lower than this are low cover, which the character crouches behind.</summary>
+    public float LowCoverHeight { get; set; } = 1.45f;
 
     public bool IsInCover { get; private set; }
 
@@ -24,7 +35,9 @@ public sealed partial class CharacterMotor
     public Vector3 CoverNormal => coverNormal;
 
     /// <summary>Risen above low cover to aim or shoot.</summary>
-    public bool IsPeeking => IsInCover && IsInLowCover && (IsZoomed || Time.GameTime < raisedUntil);
+    public bool IsPeeking => IsInCover && IsInLowCover && motor.Weapons is { IsRaised: true };
+
+    private float HoldReach => motor.Radius + motor.SkinWidth + CoverHoldReach;
 
     /// <summary>Backs up against the nearest wall or obstacle within <see cref="CoverSearchDistance"/>; false when there is none.</summary>
     public bool TakeCover() => TakeCover(Vector3.Zero);
@@ -32,12 +45,13 @@ public sealed partial class CharacterMotor
     /// <summary>As <see cref="TakeCover()"/>, preferring cover that lies toward <paramref name="preferredDirection"/> (from a threat, say).</summary>
     public bool TakeCover(Vector3 preferredDirection)
     {
-        if (IsDead || IsRolling || !IsGrounded) return false;
-        var filter = Filter;
+        if (motor.IsDead || motor.IsRolling || !motor.IsGrounded) return false;
+        var filter = motor.Filter;
         var physics = Runtime.Current.Physics;
+        var radius = motor.Radius;
         var position = Transform.Position;
         var origin = position + (Vector3.UnitY * CoverProbeHeight);
-        var prefer = Flat(preferredDirection);
+        var prefer = CharacterMotor.Flat(preferredDirection);
         var found = false;
         var bestScore = float.PositiveInfinity;
         var bestNormal = Vector3.Zero;
@@ -45,8 +59,8 @@ public sealed partial class CharacterMotor
         for (var i = 0; i < CoverDirections; i++)
         {
             var direction = Heading.Direction(i * (360f / CoverDirections));
-            if (!physics.Raycast(origin, direction, Radius + CoverSearchDistance, out var hit, filter) || !IsCoverSurface(hit)) continue;
-            var normal = Flat(hit.Normal);
+            if (!physics.Raycast(origin, direction, radius + CoverSearchDistance, out var hit, filter) || !IsCoverSurface(hit)) continue;
+            var normal = CharacterMotor.Flat(hit.Normal);
             var distance = Vector3.Dot(origin - hit.Point, normal);
             var score = distance - (0.5f * Vector3.Dot(-normal, prefer));
             if (score >= bestScore) continue;
@@ -58,10 +72,9 @@ public sealed partial class CharacterMotor
 
         if (!found) return false;
         coverNormal = bestNormal;
-        var clip = Vector3.Zero;
-        position = Slide(position, -coverNormal * (bestDistance - (Radius + SkinWidth)), filter, ref clip, out _);
+        position = motor.SlideFrom(position, -coverNormal * (bestDistance - (radius + motor.SkinWidth)), filter);
         Transform.Position = position;
-        horizontalVelocity = Vector3.Zero;
+        motor.StopSliding();
         IsInCover = true;
         IsInLowCover = IsLowCover(position, filter);
         return true;
@@ -73,41 +86,49 @@ public sealed partial class CharacterMotor
         IsInLowCover = false;
     }
 
-    /// <summary>Keeps the back on the cover after a move; past its end the move is taken back.</summary>
-    private Vector3 HoldCover(Vector3 moved, Vector3 before, QueryFilter filter)
+    /// <summary>The velocity along the cover that a wish to move asks for.</summary>
+    internal Vector3 Sidestep(Vector3 moveInput)
     {
-        if (!IsGrounded)
+        var tangent = Vector3.Cross(Vector3.UnitY, coverNormal);
+        return tangent * (Vector3.Dot(moveInput, tangent) * CoverSpeed);
+    }
+
+    /// <summary>Keeps the back on the cover after a move; past its end the move is taken back.</summary>
+    internal Vector3 Hold(Vector3 moved, Vector3 before, QueryFilter filter)
+    {
+        if (!motor.IsGrounded)
         {
             LeaveCover();
             return moved;
         }
 
         if (FindCoverBehind(moved, filter, out var hit)) return SettleAgainst(moved, hit, filter);
-        horizontalVelocity = Vector3.Zero;
+        motor.StopSliding();
         if (FindCoverBehind(before, filter, out hit)) return SettleAgainst(before, hit, filter);
         LeaveCover();
         return moved;
     }
 
+    protected override void Awake()
+    {
+        motor = GetComponent<CharacterMotor>() ?? throw new InvalidOperationException($"CoverMover on '{Name}' needs a CharacterMotor on the same object, added before it.");
+        motor.Cover = this;
+    }
+
     private bool FindCoverBehind(Vector3 feet, QueryFilter filter, out RaycastHit hit) =>
-        Runtime.Current.Physics.Raycast(feet + (Vector3.UnitY * CoverProbeHeight), -coverNormal, Radius + SkinWidth + CoverHoldReach, out hit, filter) && IsCoverSurface(hit);
+        Runtime.Current.Physics.Raycast(feet + (Vector3.UnitY * CoverProbeHeight), -coverNormal, HoldReach, out hit, filter) && IsCoverSurface(hit);
 
     private Vector3 SettleAgainst(Vector3 feet, in RaycastHit hit, QueryFilter filter)
     {
-        coverNormal = Flat(hit.Normal);
-        var gap = Vector3.Dot(feet + (Vector3.UnitY * CoverProbeHeight) - hit.Point, coverNormal) - (Radius + SkinWidth);
-        if (MathF.Abs(gap) > 1e-3f)
-        {
-            var clip = Vector3.Zero;
-            feet = Slide(feet, -coverNormal * gap, filter, ref clip, out _);
-        }
-
+        coverNormal = CharacterMotor.Flat(hit.Normal);
+        var gap = Vector3.Dot(feet + (Vector3.UnitY * CoverProbeHeight) - hit.Point, coverNormal) - (motor.Radius + motor.SkinWidth);
+        if (MathF.Abs(gap) > 1e-3f) feet = motor.SlideFrom(feet, -coverNormal * gap, filter);
         IsInLowCover = IsLowCover(feet, filter);
         return feet;
     }
 
     private bool IsLowCover(Vector3 feet, QueryFilter filter) =>
-        !Runtime.Current.Physics.Raycast(feet + (Vector3.UnitY * LowCoverHeight), -coverNormal, Radius + SkinWidth + CoverHoldReach, out _, filter);
+        !Runtime.Current.Physics.Raycast(feet + (Vector3.UnitY * LowCoverHeight), -coverNormal, HoldReach, out _, filter);
 
     /// <summary>Level geometry that stands up like a wall; other characters and slopes are no cover.</summary>
     private static bool IsCoverSurface(in RaycastHit hit) => hit.Collider.IsStatic && MathF.Abs(hit.Normal.Y) < 0.35f;
