@@ -78,22 +78,12 @@ public sealed class SoundCacheTests(SoundFixture sounds) : IDisposable
         cache.Write(sounds.Clips[name]);
         var path = cache.PathFor(name);
         Damage(cache, path, damage);
-        var lines = new List<(LogLevel Level, string Message)>();
+        using var log = Log.Capture();
 
-        AudioClip clip;
-        var listener = Log.Listener;
-        Log.Listener = (level, message) => lines.Add((level, message));
-        try
-        {
-            clip = cache.GetOrGenerate(name);
-        }
-        finally
-        {
-            Log.Listener = listener;
-        }
+        var clip = cache.GetOrGenerate(name);
 
         Assert.True(clip.Samples.AsSpan().SequenceEqual(sounds.Clips[name].Samples));
-        var line = Assert.Single(lines);
+        var line = Assert.Single(log.Entries);
         Assert.Equal(expected, line.Level);
         Assert.Contains(path, line.Message, StringComparison.Ordinal);
         Assert.NotNull(cache.TryRead(name));
@@ -109,23 +99,14 @@ public sealed class SoundCacheTests(SoundFixture sounds) : IDisposable
         File.WriteAllText(blocker, "a file where the cache folder should be");
         var cache = new SoundCache(Path.Combine(blocker, below));
         string[] names = [SoundNames.BodyHit, SoundNames.UiClick, SoundNames.EmptyClick];
-        var lines = new List<LogLevel>();
+        using var log = Log.Capture();
 
-        var listener = Log.Listener;
-        Log.Listener = (level, _) => lines.Add(level);
-        try
+        foreach (var name in names)
         {
-            foreach (var name in names)
-            {
-                Assert.True(cache.GetOrGenerate(name).Samples.AsSpan().SequenceEqual(sounds.Clips[name].Samples));
-            }
-        }
-        finally
-        {
-            Log.Listener = listener;
+            Assert.True(cache.GetOrGenerate(name).Samples.AsSpan().SequenceEqual(sounds.Clips[name].Samples));
         }
 
-        Assert.Equal([LogLevel.Warning], lines);
+        Assert.Equal([LogLevel.Warning], log.Entries.Select(static entry => entry.Level));
         Assert.Equal([blocker], Directory.GetFileSystemEntries(directory));
     }
 

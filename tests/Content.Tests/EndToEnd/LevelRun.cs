@@ -1,5 +1,6 @@
 using Velk.Engine;
 using Velk.Engine.Preferences;
+using Velk.Engine.Testing;
 using Velk.Kit.Combat;
 using Velk.Kit.Player;
 using Velk.Packages.VirtualInput;
@@ -8,22 +9,21 @@ namespace Velk.Content.Tests.EndToEnd;
 
 /// <summary>
 /// The real game headless: the shipped content, start-up through the loading screen into a level, frames of
-/// 1/45 s on a manual clock, and what happened there.
+/// 1/45 s as the headless program runs them, and what happened there.
 /// </summary>
-internal sealed class LevelRun : IDisposable
+internal sealed class LevelRun : HeadlessWorld
 {
     private const double FrameTime = 1.0 / 45.0;
     private const string AfterRunScene = "AfterRun";
-    private readonly HeadlessPlatform platform = new();
     private bool accomplished;
     private bool failed;
 
     public LevelRun(int seed)
+        : base(new HeadlessWorldOptions { Seed = seed, FrameSeconds = FrameTime, Preferences = new MemoryPreferenceStore() })
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "velk-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Application.DataDirectory = DataDirectory;
-        Runtime = new Runtime(platform, new MemoryPreferenceStore(), seed);
         DesktopControls.Install(Runtime).Enabled = false;
         VelkContent.Register(Runtime, new ContentOptions { FramePacer = false });
         EventManager.OnMissionAccomplished = null;
@@ -33,8 +33,6 @@ internal sealed class LevelRun : IDisposable
         EventManager.OnMissionAccomplished += () => accomplished = true;
         EventManager.OnMissionFailed += () => failed = true;
     }
-
-    public Runtime Runtime { get; }
 
     public string DataDirectory { get; }
 
@@ -53,36 +51,29 @@ internal sealed class LevelRun : IDisposable
     {
         GameManager.Instance!.LoadOperation(new Operation { LevelID = level });
         var sceneName = GameManager.LevelSceneName(level);
-        for (var i = 0; i < 45 * 20 && (SceneManager.ActiveScene.Name != sceneName || Player == null); i++) Step(1);
-        if (Player == null) throw new InvalidOperationException($"{sceneName} started without a player.");
+        if (StepUntil(() => ActiveScene.Name == sceneName && Player != null, limit: 45 * 20) < 0)
+        {
+            throw new InvalidOperationException($"{sceneName} started without a player.");
+        }
     }
 
     /// <summary>Hands the player to the bot, which plays through the same virtual input a person uses.</summary>
     public BotTactician GiveToBot() => Player!.GetComponent<BotTactician>() ?? Player!.AddComponent<BotTactician>();
 
-    public void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            platform.ManualClock.Advance(FrameTime);
-            Runtime.RunFrame();
-        }
-    }
-
     /// <summary>Steps until the mission ends one way or the other, or the game-time limit passes.</summary>
     public void PlayUntilOutcome(double seconds)
     {
         var end = GameTime + seconds;
-        while (!accomplished && !failed && GameTime < end) Step(1);
+        while (!accomplished && !failed && GameTime < end) Step();
     }
 
-    public void Dispose()
+    protected override void OnDispose()
     {
         // The game's event hub is static and outlives the runtime: leaving the level lets its spawn points, mission
         // and managers unsubscribe, so the next run in this process hears none of this one's listeners.
-        Runtime.Scenes.Register(new DelegateSceneBuilder(AfterRunScene, _ => { }));
+        AddScene(AfterRunScene, static _ => { });
         Runtime.Scenes.Load(AfterRunScene);
-        Step(1);
+        Step();
         EventManager.OnMissionAccomplished = null;
         EventManager.OnMissionFailed = null;
         Time.TimeScale = 1f;
