@@ -19,9 +19,6 @@ public static class Log
     private static readonly AsyncLocal<LogCapture?> capture = new();
     private static StreamWriter? file;
 
-    /// <summary>Lines the test host wants to see; null outside tests.</summary>
-    public static Action<LogLevel, string>? Listener { get; set; }
-
     public static bool WriteToStandardError { get; set; } = true;
 
     /// <summary>Starts capturing the lines this flow of execution writes, until the capture is disposed.</summary>
@@ -89,7 +86,6 @@ public static class Log
             }
 
             file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} {line}"));
-            Listener?.Invoke(level, message);
         }
     }
 
