@@ -3,6 +3,7 @@ using Raylib_cs;
 using Velk.Desktop.Rendering;
 using Velk.Desktop.Text;
 using Velk.Engine;
+using Velk.Engine.Testing;
 using Xunit;
 using Color = Velk.Engine.Color;
 using Material = Velk.Engine.Material;
@@ -70,24 +71,21 @@ public sealed class RenderWindowCollection : ICollectionFixture<RenderWindow>
     public const string Name = "Render window";
 }
 
-/// <summary>A headless runtime whose render phase draws into the test window through a scene renderer.</summary>
-internal sealed class RenderHarness : IDisposable
+/// <summary>A headless world whose render phase draws into the test window through a scene renderer.</summary>
+internal sealed class RenderHarness : HeadlessWorld
 {
     private Frame? captured;
     private bool capture;
 
     /// <param name="ownFonts">Let the renderer load the game's font folder itself instead of sharing the window's rasterizer.</param>
     public RenderHarness(RenderWindow window, bool ownFonts = false)
+        : base(new HeadlessWorldOptions { Seed = 7, FrameSeconds = 1.0 / 60.0 })
     {
-        Platform = new HeadlessPlatform { ScreenWidth = RenderWindow.Width, ScreenHeight = RenderWindow.Height };
-        Runtime = new Runtime(Platform, randomSeed: 7);
+        Platform.ScreenWidth = RenderWindow.Width;
+        Platform.ScreenHeight = RenderWindow.Height;
         Renderer = ownFonts ? new SceneRenderer(FontLibrary.DefaultDirectory) : new SceneRenderer(window.Text!);
         Platform.OnRender = Render;
     }
-
-    public HeadlessPlatform Platform { get; }
-
-    public Runtime Runtime { get; }
 
     public SceneRenderer Renderer { get; }
 
@@ -136,17 +134,6 @@ internal sealed class RenderHarness : IDisposable
         return captured ?? throw new InvalidOperationException("The frame was not rendered.");
     }
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Platform.ManualClock.Advance(1.0 / 60.0);
-            Runtime.RunFrame();
-        }
-    }
-
-    public void Dispose() => Renderer.Unload();
-
     /// <summary>Where a world point lands on the screen, in pixels from the top-left.</summary>
     public static Vector2 Project(Camera camera, Vector3 world)
     {
@@ -155,11 +142,13 @@ internal sealed class RenderHarness : IDisposable
         return new Vector2((clip.X / clip.W + 1f) * 0.5f * RenderWindow.Width, (1f - (clip.Y / clip.W)) * 0.5f * RenderWindow.Height);
     }
 
+    protected override void OnDispose() => Renderer.Unload();
+
     private void Render(Runtime runtime)
     {
         Raylib.BeginDrawing();
         Renderer.Draw(runtime, RenderWindow.Width, RenderWindow.Height);
-        if (capture) captured = Frame.FromScreen();
+        if (capture) captured = Rendering.Frame.FromScreen();
         Raylib.EndDrawing();
     }
 }
