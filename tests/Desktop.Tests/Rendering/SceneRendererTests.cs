@@ -41,7 +41,7 @@ public sealed class SceneRendererTests(RenderWindow window)
         veil.Color = new Color(0, 0, 0, 0.5f);
 
         using var frame = harness.Capture();
-        frame.Save(Path.Combine(Path.GetTempPath(), "velk-render-scene.png"));
+        frame.Save(Snapshots.PathFor("render-scene.png"));
 
         // The UI blends over the world: half-black halves the sky, and text leaves the world between its letters.
         var sky = Frame.Luminance(frame.AtCanvas(1450, 70));

@@ -6,8 +6,8 @@ using Xunit;
 namespace Velk.Desktop.Tests.Text;
 
 /// <summary>
-/// Renders the consent text as the first screen shows it, into PNG files under the temp folder
-/// (velk-text-check/) for a person to look at, and checks what can be checked without eyes.
+/// Renders the consent text as the first screen shows it, into PNG files among the <see cref="Snapshots"/> for a
+/// person to look at, and checks what can be checked without eyes.
 /// </summary>
 [Collection(FontsCollection.Name)]
 public sealed class ConsentSnapshotTests(FontsFixture fonts)
@@ -31,8 +31,7 @@ public sealed class ConsentSnapshotTests(FontsFixture fonts)
         Assert.Equal(0, bitmap.Layout.MissingGlyphCount);
         Assert.InRange(bitmap.Layout.LineCount, 3, 8);
         Assert.True(bitmap.Layout.Width <= MaxWidth);
-        var directory = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "velk-text-check"));
-        var path = Path.Combine(directory.FullName, $"consent-{language}.png");
+        var path = Snapshots.PathFor($"consent-text-{language}.png");
         WritePng(bitmap, path);
         Assert.True(new FileInfo(path).Length > 1000);
     }
