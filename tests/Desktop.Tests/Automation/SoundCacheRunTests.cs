@@ -38,16 +38,17 @@ public sealed class SoundCacheRunTests : IDisposable
         Assert.DoesNotContain(LogLines("third"), line => line.Contains("audio cache", StringComparison.Ordinal));
     }
 
-    // On the run's shared cache: warm when other launches came first, and repaired again by this one.
+    // On a copy of the run's shared cache: warm when other launches came first, and no launch beside this one
+    // can repair the file before this one reads it.
     [Fact]
     public void AForeignFileInTheCacheIsReplacedWithALogLine()
     {
-        var cache = CacheIn(SharedCacheHome.Path);
+        var cache = CacheIn(OwnCacheHome);
+        CopyClips(CacheIn(SharedCacheHome.Path), cache);
         var path = cache.PathFor(SoundNames.UiClick);
-        Directory.CreateDirectory(cache.CacheDirectory);
         File.WriteAllText(path, "not a sound");
 
-        var run = Start("data", SharedCacheHome.Path);
+        var run = Start("data", OwnCacheHome);
 
         Assert.True(run.ExitCode == 0, run.Errors);
         var line = Assert.Single(LogLines("data"), line => line.Contains("audio cache", StringComparison.Ordinal));
@@ -68,6 +69,16 @@ public sealed class SoundCacheRunTests : IDisposable
     }
 
     private static SoundCache CacheIn(string cacheHome) => new(Path.Combine(cacheHome, "velk", "audio"));
+
+    /// <summary>Copies the clips the source holds so far; each is whole, as the cache only ever renames finished files in.</summary>
+    private static void CopyClips(SoundCache from, SoundCache to)
+    {
+        Directory.CreateDirectory(to.CacheDirectory);
+        foreach (var name in SoundLibrary.Names)
+        {
+            if (File.Exists(from.PathFor(name))) File.Copy(from.PathFor(name), to.PathFor(name));
+        }
+    }
 
     private (int ExitCode, string Output, string Errors) Start(string dataName, string cacheHome)
     {
