@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Velk.Desktop.Tests.Automation;
 
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class LaunchOptionsTests
 {
     [Fact]
@@ -37,19 +38,16 @@ public sealed class LaunchOptionsTests
     [InlineData("XDG_CACHE_HOME", ".cache")]
     public void DirectoriesFollowTheirXdgVariableUnlessItIsRelative(string variable, string homeFallback)
     {
-        var previous = Environment.GetEnvironmentVariable(variable);
         string Resolve() => variable == "XDG_DATA_HOME" ? LaunchOptions.DefaultDataDirectory() : LaunchOptions.CacheDirectory();
-        try
+        using (new EnvironmentVariableScope(variable, "/srv/velk-test"))
         {
-            Environment.SetEnvironmentVariable(variable, "/srv/velk-test");
             Assert.Equal("/srv/velk-test/velk", Resolve());
-            Environment.SetEnvironmentVariable(variable, "relative/ignored");
+        }
+
+        using (new EnvironmentVariableScope(variable, "relative/ignored"))
+        {
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             Assert.Equal(Path.Combine(home, homeFallback, "velk"), Resolve());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(variable, previous);
         }
     }
 }

@@ -1,5 +1,6 @@
 using Velk.Desktop.Cli;
 using Velk.Desktop.Session;
+using Velk.Desktop.Tests.Automation;
 using Velk.Engine;
 using Velk.Engine.Preferences;
 using Velk.Packages.VirtualInput;
@@ -7,6 +8,8 @@ using Xunit;
 
 namespace Velk.Desktop.Tests.Session;
 
+/// <summary>A session loads its sounds from the user's cache, found through XDG_CACHE_HOME: here the run's own.</summary>
+[Collection(ProcessEnvironmentCollection.Name)]
 public sealed class GameSessionTests
 {
     [Theory]
@@ -20,7 +23,11 @@ public sealed class GameSessionTests
         var preferences = new MemoryPreferenceStore();
         if (stored is { } factor) preferences.SetFloat(StoredValues.MouseLookFactor.Key, factor);
 
-        var session = new GameSession(new HeadlessPlatform(), preferences, LaunchOptions.Parse([], out _)!, static _ => true);
+        GameSession session;
+        using (new EnvironmentVariableScope("XDG_CACHE_HOME", SharedCacheHome.Path))
+        {
+            session = new GameSession(new HeadlessPlatform(), preferences, LaunchOptions.Parse([], out _)!, static _ => true);
+        }
 
         Assert.Equal(expected, session.Runtime.GetSystem<DesktopControls>()!.MouseSensitivity);
     }
