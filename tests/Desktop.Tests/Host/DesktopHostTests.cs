@@ -17,6 +17,7 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+[Collection(DesktopWindowCollection.Name)]
 public sealed class DesktopHostTests : IDisposable
 {
     private static readonly Raylib_cs.Color sky = new(30, 120, 200, 255);

@@ -65,7 +65,11 @@ public sealed class RenderWindow : IDisposable
     }
 }
 
-[CollectionDefinition(Name)]
+/// <summary>
+/// Raylib has one window per process and the host tests open theirs too: this collection keeps out of the
+/// parallel part of the run, so it never overlaps them or anything else.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class RenderWindowCollection : ICollectionFixture<RenderWindow>
 {
     public const string Name = "Render window";
