@@ -21,7 +21,7 @@ public sealed class AudioDeviceRunTests : IDisposable
     [Fact]
     public void TheGameOpensAndFeedsTheAudioDevice()
     {
-        if (!DisplayRunner.CanOpenWindows) throw new InvalidOperationException("No display and no xvfb-run: install xvfb (.ci/run does) to run the window tests.");
+        DisplayRunner.RequireWindows();
         if (!File.Exists(SystemAlsaConfig)) throw new InvalidOperationException($"{SystemAlsaConfig} is missing: the machine has no ALSA library for the sound device.");
         var config = Path.Combine(directory, "asound.conf");
         File.WriteAllText(config, $"<{SystemAlsaConfig}>\npcm.!default {{ type null }}\n");
