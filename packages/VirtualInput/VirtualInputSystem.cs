@@ -5,6 +5,7 @@ namespace Velk.Packages.VirtualInput;
 /// <summary>Holds a runtime's virtual input and publishes its edges once per frame, right after the devices are read.</summary>
 public sealed class VirtualInputSystem : IFrameSystem
 {
+    // Made only through Of, so a runtime never publishes two sets of edges.
     private VirtualInputSystem()
     {
     }
