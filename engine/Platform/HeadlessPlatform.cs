@@ -3,13 +3,19 @@ using System.Numerics;
 namespace Velk.Engine;
 
 /// <summary>
-/// A platform without a window: a manual clock, input that tests script, and a record of what was asked
-/// of the machine. Frames are stepped explicitly.
+/// A platform without a window: a manual clock, keys, fingers, a mouse and a gamepad that tests script, and a
+/// record of what was asked of the machine. Frames are stepped explicitly.
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
     private readonly List<(int Id, Vector2 Position)> pointers = new();
     private readonly HashSet<Key> heldKeys = new();
+    private readonly bool[] mouseButtons = new bool[3];
+    private Vector2 mousePosition;
+    private Vector2 pendingMouseDelta;
+
+    // A touch screen has no mouse: until one is used, the mouse position follows the first finger.
+    private bool hasMouse;
 
     public HeadlessPlatform(ManualClock? clock = null, SystemLanguage deviceLanguage = SystemLanguage.English)
     {
@@ -43,6 +49,14 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool QuitCalled { get; private set; }
 
+    /// <summary>Where the mouse is, in window pixels; moved by <see cref="MoveMouse"/>.</summary>
+    public Vector2 MousePosition => mousePosition;
+
+    /// <summary>Left stick of the first gamepad, -1..1 each axis (y up).</summary>
+    public Vector2 GamepadLeftStick { get; set; }
+
+    public Vector2 GamepadRightStick { get; set; }
+
     /// <summary>Called in the render phase, for tests that need to see the frame or spend time in it.</summary>
     public Action<Runtime>? OnRender { get; set; }
 
@@ -74,13 +88,41 @@ public sealed class HeadlessPlatform : IPlatform
         else heldKeys.Remove(key);
     }
 
+    /// <summary>Moves the mouse; the next frame reports the whole way moved since the last one as its delta.</summary>
+    public void MoveMouse(Vector2 to)
+    {
+        hasMouse = true;
+        pendingMouseDelta += to - mousePosition;
+        mousePosition = to;
+        MovePointer(PointerState.MouseId, to);
+    }
+
+    /// <summary>Holds or lets go of a mouse button (0 left, 1 right, 2 middle); as on the desktop, a held left button is also the pointer <see cref="PointerState.MouseId"/>.</summary>
+    public void SetMouseButton(int button, bool down)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(button);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(button, mouseButtons.Length);
+        hasMouse = true;
+        if (mouseButtons[button] == down) return;
+        mouseButtons[button] = down;
+        if (button != 0) return;
+        if (down) PressPointer(PointerState.MouseId, mousePosition);
+        else ReleasePointer(PointerState.MouseId);
+    }
+
     public void PollInput(InputState input)
     {
         input.ScreenWidth = ScreenWidth;
         input.ScreenHeight = ScreenHeight;
         for (var key = Key.None + 1; key < Key.Count; key++) input.SetKey(key, heldKeys.Contains(key));
         input.SetPointers(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointers));
-        if (pointers.Count > 0) input.MousePosition = pointers[0].Position;
+        if (hasMouse) input.MousePosition = mousePosition;
+        else if (pointers.Count > 0) input.MousePosition = pointers[0].Position;
+        input.MouseDelta = pendingMouseDelta;
+        pendingMouseDelta = Vector2.Zero;
+        for (var button = 0; button < mouseButtons.Length; button++) input.SetMouseButton(button, mouseButtons[button]);
+        input.GamepadLeftStick = GamepadLeftStick;
+        input.GamepadRightStick = GamepadRightStick;
     }
 
     public void Render(Runtime runtime)

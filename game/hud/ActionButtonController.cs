@@ -13,18 +13,18 @@ public sealed class ActionButtonController : Component, IPointerDownHandler, IPo
     public string buttonName = string.Empty;
 #pragma warning restore CA1051
 
-    // What the current press went to, so a rename or a new runtime mid-press still lets go of the right button.
-    private VirtualInputState? heldState;
+    private VirtualInputState virtualInput = null!;
+
+    // What the current press went to, so a rename mid-press still lets go of the right button.
     private string? heldName;
     private int heldPointer;
 
     public void OnPointerDown(PointerEventData data)
     {
-        if (heldState != null) return;
-        heldState = VirtualInput.State;
+        if (heldName != null) return;
         heldName = buttonName;
         heldPointer = data.PointerId;
-        heldState.SetButtonDown(heldName);
+        virtualInput.SetButtonDown(heldName);
     }
 
     public void OnPointerUp(PointerEventData data)
@@ -32,13 +32,14 @@ public sealed class ActionButtonController : Component, IPointerDownHandler, IPo
         if (data.PointerId == heldPointer) Release();
     }
 
+    protected override void Awake() => virtualInput = VirtualInputState.Of(Runtime);
+
     protected override void OnDisable() => Release();
 
     private void Release()
     {
-        if (heldState == null || heldName == null) return;
-        heldState.SetButtonUp(heldName);
-        heldState = null;
+        if (heldName == null) return;
+        virtualInput.SetButtonUp(heldName);
         heldName = null;
     }
 }

@@ -13,6 +13,7 @@ public sealed class FixedTouchField : Component, IPointerDownHandler, IPointerUp
     private bool isTouchFieldPressed;
     private bool isRightFireButtonPressed;
     private int pointerId;
+    private VirtualInputState virtualInput = null!;
 
     // Window pixels (y down), as the devices report them.
     private Vector2 oldTouchPosition;
@@ -37,14 +38,16 @@ public sealed class FixedTouchField : Component, IPointerDownHandler, IPointerUp
         this.pointerId = pointerId;
         oldTouchPosition = position;
         isRightFireButtonPressed = true;
-        VirtualInput.SetButtonDown(ButtonNames.Fire);
+        virtualInput.SetButtonDown(ButtonNames.Fire);
     }
 
     public void RightFireButtonUpHandler()
     {
         isRightFireButtonPressed = false;
-        VirtualInput.SetButtonUp(ButtonNames.Fire);
+        virtualInput.SetButtonUp(ButtonNames.Fire);
     }
+
+    protected override void Awake() => virtualInput = VirtualInputState.Of(Runtime);
 
     protected override void Start()
     {

@@ -17,6 +17,7 @@ public sealed class MobileInputManager : Component
     public Color redColor = FromBytes(255, 0, 0, 255);
 #pragma warning restore CA1051
 
+    private VirtualInputState virtualInput = null!;
     private bool isAimButtonPressed;
     private bool isCrouchButtonPressed;
 
@@ -42,12 +43,12 @@ public sealed class MobileInputManager : Component
 
     public void SetDownState(string? name)
     {
-        if (name != null) VirtualInput.SetButtonDown(name);
+        if (name != null) virtualInput.SetButtonDown(name);
     }
 
     public void SetUpState(string? name)
     {
-        if (name != null) VirtualInput.SetButtonUp(name);
+        if (name != null) virtualInput.SetButtonUp(name);
     }
 
     /// <summary>Zoom, and with a sniper rifle the scope too; the gun is looked up on every click.</summary>
@@ -86,6 +87,7 @@ public sealed class MobileInputManager : Component
 
     protected override void Awake()
     {
+        virtualInput = VirtualInputState.Of(Runtime);
         if (Instance != null && instance != this)
         {
             Objects.Destroy(this);
@@ -103,20 +105,18 @@ public sealed class MobileInputManager : Component
 
     protected override void Update()
     {
-        var input = VirtualInput.State;
-        input.SetAxis(AxisNames.Horizontal, GetHorizontalJoystickInput(), this);
-        input.SetAxis(AxisNames.Vertical, GetVerticalJoystickInput(), this);
-        input.SetAxis(AxisNames.MouseX, GetHorizontalTouchInput(), this);
-        input.SetAxis(AxisNames.MouseY, GetVerticalTouchInput(), this);
+        virtualInput.SetAxis(AxisNames.Horizontal, GetHorizontalJoystickInput(), this);
+        virtualInput.SetAxis(AxisNames.Vertical, GetVerticalJoystickInput(), this);
+        virtualInput.SetAxis(AxisNames.MouseX, GetHorizontalTouchInput(), this);
+        virtualInput.SetAxis(AxisNames.MouseY, GetVerticalTouchInput(), this);
     }
 
     protected override void OnDisable()
     {
-        var input = VirtualInput.State;
-        input.ClearAxis(AxisNames.Horizontal, this);
-        input.ClearAxis(AxisNames.Vertical, this);
-        input.ClearAxis(AxisNames.MouseX, this);
-        input.ClearAxis(AxisNames.MouseY, this);
+        virtualInput.ClearAxis(AxisNames.Horizontal, this);
+        virtualInput.ClearAxis(AxisNames.Vertical, this);
+        virtualInput.ClearAxis(AxisNames.MouseX, this);
+        virtualInput.ClearAxis(AxisNames.MouseY, this);
     }
 
     protected override void OnDestroy()

@@ -24,6 +24,8 @@ public sealed class WeaponBoxManager : Component
     public List<WeaponIdImagePairs> secondaryWeaponImages = new();
 #pragma warning restore CA1051, CA1002
 
+    private VirtualInputState _virtualInput = null!;
+
     public int PrimaryWeaponID { get; private set; }
 
     public int SecondaryWeaponID { get; private set; }
@@ -68,6 +70,8 @@ public sealed class WeaponBoxManager : Component
     /// <summary>The magazine size, not the reserve ammunition.</summary>
     public int GetWeaponTotalBulletCount() => ActiveWeaponController?.GetTotalBulletCount() ?? 0;
 
+    protected override void Awake() => _virtualInput = VirtualInputState.Of(Runtime);
+
     protected override void Start()
     {
         PlayerController = PlayerManager.Instance?.GetPlayerController();
@@ -91,9 +95,8 @@ public sealed class WeaponBoxManager : Component
     protected override void Update()
     {
         if (PlayerController == null) return;
-        var input = VirtualInput.State;
-        if (input.GetButtonDown(ButtonNames.Weapon1)) EquipPrimaryWeapon();
-        else if (input.GetButtonDown(ButtonNames.Weapon2)) EquipSecondaryWeapon();
+        if (_virtualInput.GetButtonDown(ButtonNames.Weapon1)) EquipPrimaryWeapon();
+        else if (_virtualInput.GetButtonDown(ButtonNames.Weapon2)) EquipSecondaryWeapon();
     }
 
     private static void ShowIcons(List<WeaponIdImagePairs> pairs, int weaponId)

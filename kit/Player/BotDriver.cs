@@ -16,7 +16,7 @@ public sealed class BotDriver : Component
 
     private readonly string?[] tapsToPress = new string?[MaxTaps];
     private readonly string?[] tapsToRelease = new string?[MaxTaps];
-    private VirtualInputState? state;
+    private VirtualInputState state = null!;
     private Vector3 destination;
     private bool hasDestination;
     private Transform? target;
@@ -82,12 +82,13 @@ public sealed class BotDriver : Component
         if (pressCount < MaxTaps) tapsToPress[pressCount++] = button;
     }
 
+    protected override void Awake() => state = VirtualInputState.Of(Runtime);
+
     protected override void Update()
     {
         var player = Player ??= GetComponent<PlayerInput>();
         var motor = player?.Motor;
         if (player == null || motor == null) return;
-        state ??= VirtualInput.State;
         ReleaseTaps();
         Steer(player, motor);
         Look(player, motor);
@@ -106,7 +107,6 @@ public sealed class BotDriver : Component
 
     protected override void OnDisable()
     {
-        if (state == null) return;
         Hold(ButtonNames.Fire, ref holdingFire, false);
         Hold(ButtonNames.Run, ref holdingRun, false);
         Hold(ButtonNames.Zoom, ref holdingAim, false);
@@ -138,7 +138,7 @@ public sealed class BotDriver : Component
             }
         }
 
-        state!.SetAxis(AxisNames.Horizontal, stick.X, this);
+        state.SetAxis(AxisNames.Horizontal, stick.X, this);
         state.SetAxis(AxisNames.Vertical, stick.Y, this);
     }
 
@@ -163,7 +163,7 @@ public sealed class BotDriver : Component
             if (player.VerticalRotateSpeed > 0) dragY = -tilt / (player.VerticalRotateSpeed * zoom);
         }
 
-        state!.SetAxis(AxisNames.MouseX, dragX, this);
+        state.SetAxis(AxisNames.MouseX, dragX, this);
         state.SetAxis(AxisNames.MouseY, dragY, this);
     }
 
@@ -171,8 +171,8 @@ public sealed class BotDriver : Component
     {
         if (holding == wanted) return;
         holding = wanted;
-        if (wanted) state!.SetButtonDown(button);
-        else state!.SetButtonUp(button);
+        if (wanted) state.SetButtonDown(button);
+        else state.SetButtonUp(button);
     }
 
     private void PressTaps()
@@ -180,7 +180,7 @@ public sealed class BotDriver : Component
         for (var i = 0; i < pressCount; i++)
         {
             var button = tapsToPress[i]!;
-            state!.SetButtonDown(button);
+            state.SetButtonDown(button);
             tapsToRelease[releaseCount++] = button;
             tapsToPress[i] = null;
         }
@@ -192,7 +192,7 @@ public sealed class BotDriver : Component
     {
         for (var i = 0; i < releaseCount; i++)
         {
-            state!.SetButtonUp(tapsToRelease[i]!);
+            state.SetButtonUp(tapsToRelease[i]!);
             tapsToRelease[i] = null;
         }
 

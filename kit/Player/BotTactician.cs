@@ -31,6 +31,7 @@ public sealed class BotTactician : Component
     private WeaponHandler? weapons;
     private CoverMover? cover;
     private Health? health;
+    private VirtualInputState virtualInput = null!;
     private Vector3 fallback;
     private bool retreating;
     private bool crouching;
@@ -98,6 +99,7 @@ public sealed class BotTactician : Component
         onDamaged = OnDamaged;
         awareness = new BotAwareness(Transform);
         spots = new BotCoverSpots(Transform, awareness);
+        virtualInput = VirtualInputState.Of(Runtime);
     }
 
     protected override void OnEnable()
@@ -463,8 +465,8 @@ public sealed class BotTactician : Component
     {
         if (crouching == wanted) return;
         crouching = wanted;
-        if (wanted) VirtualInput.SetButtonDown(ButtonNames.Crouch);
-        else VirtualInput.SetButtonUp(ButtonNames.Crouch);
+        if (wanted) virtualInput.SetButtonDown(ButtonNames.Crouch);
+        else virtualInput.SetButtonUp(ButtonNames.Crouch);
     }
 
     private void OnDamaged(Health source, DamageInfo damage)

@@ -21,6 +21,7 @@ public sealed class PlayerInput : Component
     private Climber? climber;
     private ThirdPersonCamera? view;
     private Image? scopeOverlay;
+    private VirtualInputState input = null!;
 
     public CharacterMotor? Motor => motor;
 
@@ -91,12 +92,12 @@ public sealed class PlayerInput : Component
         weapons = GetComponent<WeaponHandler>();
         cover = GetComponent<CoverMover>();
         climber = GetComponent<Climber>();
+        input = VirtualInputState.Of(Runtime);
     }
 
     protected override void Update()
     {
         if (motor == null || weapons == null) return;
-        var input = VirtualInput.State;
         FindCamera();
         UpdateCamera(input);
         Move(input);

@@ -82,8 +82,8 @@ public sealed class DesktopControls : IFrameSystem
     /// <summary>Adds this frame system to the runtime ahead of the virtual input's edges, so keys and touches show their edges in the same frame.</summary>
     public static DesktopControls Install(Runtime runtime)
     {
-        var controls = new DesktopControls(VirtualInput.Install(runtime));
-        var edges = runtime.GetSystem<VirtualInputSystem>()!;
+        var edges = VirtualInputSystem.Of(runtime);
+        var controls = new DesktopControls(edges.State);
         runtime.RemoveSystem(FramePhase.AfterInput, edges);
         runtime.AddSystem(FramePhase.AfterInput, controls);
         runtime.AddSystem(FramePhase.AfterInput, edges);

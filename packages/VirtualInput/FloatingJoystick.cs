@@ -12,8 +12,9 @@ namespace Velk.Packages.VirtualInput;
 public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     private RectTransform? baseRect;
-    private VirtualInputState? writtenState;
+    private VirtualInputState input = null!;
     private bool writesAxes = true;
+    private bool wroteAxes;
     private bool isHeld;
     private int pointerId;
     private Vector2 center;
@@ -90,6 +91,8 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
         if (isHeld && data.PointerId == pointerId) Release();
     }
 
+    protected override void Awake() => input = VirtualInputState.Of(Runtime);
+
     protected override void OnDisable()
     {
         Release();
@@ -128,16 +131,16 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
     {
         Direction = direction;
         if (!writesAxes) return;
-        writtenState ??= VirtualInput.State;
-        writtenState.SetAxis(HorizontalAxis, direction.X, this);
-        writtenState.SetAxis(VerticalAxis, direction.Y, this);
+        input.SetAxis(HorizontalAxis, direction.X, this);
+        input.SetAxis(VerticalAxis, direction.Y, this);
+        wroteAxes = true;
     }
 
     private void ClearAxes()
     {
-        if (writtenState == null) return;
-        writtenState.ClearAxis(HorizontalAxis, this);
-        writtenState.ClearAxis(VerticalAxis, this);
-        writtenState = null;
+        if (!wroteAxes) return;
+        input.ClearAxis(HorizontalAxis, this);
+        input.ClearAxis(VerticalAxis, this);
+        wroteAxes = false;
     }
 }

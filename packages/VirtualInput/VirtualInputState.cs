@@ -1,3 +1,5 @@
+using Velk.Engine;
+
 namespace Velk.Packages.VirtualInput;
 
 /// <summary>
@@ -25,6 +27,9 @@ public sealed class VirtualInputState
         DefineAxis(AxisNames.MouseX, float.PositiveInfinity);
         DefineAxis(AxisNames.MouseY, float.PositiveInfinity);
     }
+
+    /// <summary>The runtime's buttons and axes, made with their frame system on first use.</summary>
+    public static VirtualInputState Of(Runtime runtime) => VirtualInputSystem.Of(runtime).State;
 
     /// <summary>Adds one press; pair every call with one <see cref="SetButtonUp"/>.</summary>
     public void SetButtonDown(string name)

@@ -18,7 +18,7 @@ public sealed class ActionButtonControllerTests : IDisposable
 
     private HeadlessPlatform Fingers => world.Platform;
 
-    private static VirtualInputState Virtual => VirtualInput.State;
+    private VirtualInputState Virtual => VirtualInputState.Of(world.Runtime);
 
     [Fact]
     public void APressHoldsTheNamedButtonUntilThatFingerLiftsEvenOffTheButton()
@@ -149,10 +149,14 @@ public sealed class ActionButtonControllerTests : IDisposable
     /// <summary>Records what game code sees of one button in each frame's updates.</summary>
     private sealed class ButtonWatcher : Component
     {
+        private VirtualInputState input = null!;
+
         public string Button { get; set; } = ButtonNames.Fire;
 
         public List<(bool Held, bool Down, bool Up)> Frames { get; } = [];
 
-        protected override void Update() => Frames.Add((Virtual.GetButton(Button), Virtual.GetButtonDown(Button), Virtual.GetButtonUp(Button)));
+        protected override void Awake() => input = VirtualInputState.Of(Runtime);
+
+        protected override void Update() => Frames.Add((input.GetButton(Button), input.GetButtonDown(Button), input.GetButtonUp(Button)));
     }
 }

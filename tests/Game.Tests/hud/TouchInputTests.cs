@@ -32,7 +32,7 @@ public sealed class TouchInputTests : IDisposable
 
     private HeadlessPlatform Fingers => world.Platform;
 
-    private static VirtualInputState Virtual => VirtualInput.State;
+    private VirtualInputState Virtual => VirtualInputState.Of(world.Runtime);
 
     [Fact]
     public void WithNothingHeldBothTouchAxesReadExactlyZero()

@@ -75,18 +75,18 @@ public sealed class WeaponBoxTests : IDisposable
         Enter(primary: 2, secondary: 4);
         world.Step(frames: 96);
 
-        Packages.VirtualInput.VirtualInput.SetButtonDown(Packages.VirtualInput.ButtonNames.Weapon2);
+        Packages.VirtualInput.VirtualInputState.Of(world.Runtime).SetButtonDown(Packages.VirtualInput.ButtonNames.Weapon2);
         world.Step();
-        Packages.VirtualInput.VirtualInput.SetButtonUp(Packages.VirtualInput.ButtonNames.Weapon2);
+        Packages.VirtualInput.VirtualInputState.Of(world.Runtime).SetButtonUp(Packages.VirtualInput.ButtonNames.Weapon2);
         AssertInHand(primary: false);
         var pistol = Weapons.ActiveWeapon!;
         Assert.Equal(GunKind.Pistol, pistol.Kind);
         world.Step(frames: 96);
         Assert.Equal(Counter(pistol), box!.secondaryBulletText!.Value);
 
-        Packages.VirtualInput.VirtualInput.SetButtonDown(Packages.VirtualInput.ButtonNames.Weapon1);
+        Packages.VirtualInput.VirtualInputState.Of(world.Runtime).SetButtonDown(Packages.VirtualInput.ButtonNames.Weapon1);
         world.Step();
-        Packages.VirtualInput.VirtualInput.SetButtonUp(Packages.VirtualInput.ButtonNames.Weapon1);
+        Packages.VirtualInput.VirtualInputState.Of(world.Runtime).SetButtonUp(Packages.VirtualInput.ButtonNames.Weapon1);
         AssertInHand(primary: true);
         Assert.Equal(2, Weapons.ActiveSlot);
     }

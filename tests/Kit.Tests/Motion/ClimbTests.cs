@@ -113,13 +113,13 @@ public sealed class ClimbTests : IDisposable
         var ahead = motor.Facing;
         world.Box(ahead * 1.3f + new Vector3(0, 0.45f, 0), Across(ahead, 0.5f, 0.9f));
 
-        Packages.VirtualInput.VirtualInput.State.SetButtonDown(Packages.VirtualInput.ButtonNames.Block);
+        Packages.VirtualInput.VirtualInputState.Of(world.Runtime).SetButtonDown(Packages.VirtualInput.ButtonNames.Block);
         world.Step();
         Assert.True(weapons.IsBlocking);
-        Packages.VirtualInput.VirtualInput.State.SetButtonUp(Packages.VirtualInput.ButtonNames.Block);
-        Packages.VirtualInput.VirtualInput.State.SetButtonDown(Packages.VirtualInput.ButtonNames.Climb);
+        Packages.VirtualInput.VirtualInputState.Of(world.Runtime).SetButtonUp(Packages.VirtualInput.ButtonNames.Block);
+        Packages.VirtualInput.VirtualInputState.Of(world.Runtime).SetButtonDown(Packages.VirtualInput.ButtonNames.Climb);
         world.Step();
-        Packages.VirtualInput.VirtualInput.State.SetButtonUp(Packages.VirtualInput.ButtonNames.Climb);
+        Packages.VirtualInput.VirtualInputState.Of(world.Runtime).SetButtonUp(Packages.VirtualInput.ButtonNames.Climb);
 
         Assert.False(weapons.IsBlocking);
         Assert.True(motor.Climber().IsClimbing);

@@ -14,6 +14,8 @@ public sealed class PlayerInputTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    private VirtualInputState VirtualInput => VirtualInputState.Of(world.Runtime);
+
     [Theory]
     [InlineData(1f, 1f, 10f, 4f)]
     [InlineData(0.25f, 2f, 10f, -4f)]

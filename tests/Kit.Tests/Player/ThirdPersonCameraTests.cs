@@ -15,6 +15,8 @@ public sealed class ThirdPersonCameraTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    private VirtualInputState VirtualInput => VirtualInputState.Of(world.Runtime);
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(90f, 30f)]

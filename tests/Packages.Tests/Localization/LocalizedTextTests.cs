@@ -1,4 +1,5 @@
 using Velk.Engine;
+using Velk.Engine.Testing;
 using Velk.Packages.Localization;
 using Xunit;
 
@@ -7,15 +8,14 @@ namespace Velk.Packages.Tests.Localization;
 public sealed class LocalizedTextTests : IDisposable
 {
     private readonly TableFolder folder = new();
-    private readonly LogCapture log = Log.Capture();
-    private readonly Runtime runtime = new(new HeadlessPlatform());
+    private readonly HeadlessWorld world = new();
 
     public LocalizedTextTests()
     {
         folder.Write("en", """{ "PLAY": "PLAY", "KILLS": "{Count} KILLS" }""");
         folder.Write("de", """{ "PLAY": "SPIELEN", "KILLS": "{Count} ABSCHÜSSE" }""");
         folder.Write("fr", """{ "PLAY": "JOUER", "KILLS": "{Count} ÉLIMINATIONS" }""");
-        Front = LocalizationService.Of(runtime);
+        Front = LocalizationService.Of(world.Runtime);
         Front.Initialize(folder.Path);
     }
 
@@ -23,7 +23,7 @@ public sealed class LocalizedTextTests : IDisposable
 
     public void Dispose()
     {
-        log.Dispose();
+        world.Dispose();
         folder.Dispose();
     }
 
@@ -34,24 +34,24 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.Equal("PLAY", text.Value);
 
         Front.SetLanguage("de");
-        runtime.RunFrame();
+        world.Step();
         Assert.Equal("SPIELEN", text.Value);
 
         text.Value = "overwritten";
         Front.SetLanguage("de");
         Assert.Equal("SPIELEN", text.Value);
-        Assert.Empty(log.Warnings);
+        Assert.Empty(world.Warnings);
     }
 
     [Fact]
     public void StopsListeningWhileDisabledAndCatchesUpWhenEnabledAgain()
     {
         var (text, localized) = Create("PLAY");
-        runtime.RunFrame();
+        world.Step();
 
         localized.GameObject.SetActive(false);
         Front.SetLanguage("fr");
-        runtime.RunFrame();
+        world.Step();
         Assert.Equal("PLAY", text.Value);
 
         localized.GameObject.SetActive(true);
@@ -70,7 +70,7 @@ public sealed class LocalizedTextTests : IDisposable
         var (text, localized) = Create("PLAY");
 
         Objects.Destroy(localized);
-        runtime.RunFrame();
+        world.Step();
         Front.SetLanguage("fr");
 
         Assert.Equal("PLAY", text.Value);
@@ -85,7 +85,7 @@ public sealed class LocalizedTextTests : IDisposable
 
         localized.SetParameter("Count", "4");
         Front.SetLanguage("de");
-        runtime.RunFrame();
+        world.Step();
         Assert.Equal("4 ABSCHÜSSE", text.Value);
         Assert.Single(localized.Parameters);
 
@@ -118,10 +118,10 @@ public sealed class LocalizedTextTests : IDisposable
         localized.Enabled = true;
 
         Front.SetLanguage("de");
-        runtime.RunFrame();
+        world.Step();
 
-        Assert.Equal(3, log.Warnings.Count);
-        Assert.All(log.Warnings, warning => Assert.Contains("'Label'", warning, StringComparison.Ordinal));
+        Assert.Equal(3, world.Warnings.Count);
+        Assert.All(world.Warnings, warning => Assert.Contains("'Label'", warning, StringComparison.Ordinal));
     }
 
     private static (Text Text, LocalizedText Localized) Create(string key)

@@ -1,26 +1,21 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Engine.Testing;
 using Velk.Packages.UiKit;
 using Xunit;
 
 namespace Velk.Packages.Tests.UiKit;
 
 /// <summary>The element sound picks the interface sound from its two flags and plays it through the registered player on a click.</summary>
-public sealed class UiElementSoundTests
+public sealed class UiElementSoundTests : IDisposable
 {
-    private const double Frame = 1.0 / 64.0;
-
-    private readonly HeadlessPlatform platform = new();
-    private readonly Runtime runtime;
+    private readonly HeadlessWorld world = new();
     private readonly List<string> heard = [];
     private readonly List<string> actions = [];
 
-    public UiElementSoundTests()
-    {
-        runtime = new Runtime(platform, randomSeed: 1);
-        runtime.Scenes.Register(new DelegateSceneBuilder("Menu", static _ => { }));
-        runtime.Boot("Menu");
-    }
+    public UiElementSoundTests() => world.Boot("Menu", static _ => { });
+
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(true, false, new[] { "click", "click" })]
@@ -29,9 +24,9 @@ public sealed class UiElementSoundTests
     [InlineData(false, false, new string[0])]
     public void EachClickPlaysTheSoundItsFlagsChoose(bool clickSound, bool operationStarting, string[] expected)
     {
-        runtime.Services.Register<IUiSoundPlayer>(new Player(heard));
+        world.Runtime.Services.Register<IUiSoundPlayer>(new Player(heard));
         CreateElement(clickSound, operationStarting);
-        Step();
+        world.Step();
 
         Click();
         Click();
@@ -46,9 +41,9 @@ public sealed class UiElementSoundTests
     public void WithoutAPlayerBeforeTheFirstFrameTheClickSoundIsOffForGood(bool operationStarting, string[] expected)
     {
         CreateElement(clickSound: true, operationStarting);
-        Step();
+        world.Step();
 
-        runtime.Services.Register<IUiSoundPlayer>(new Player(heard));
+        world.Runtime.Services.Register<IUiSoundPlayer>(new Player(heard));
         Click();
 
         Assert.Equal(expected, heard);
@@ -58,12 +53,12 @@ public sealed class UiElementSoundTests
     public void APlayerWhoseObjectIsGoneCountsAsNone()
     {
         var player = new GameObject("Audio").AddComponent(new ComponentPlayer(heard));
-        runtime.Services.Register<IUiSoundPlayer>((ComponentPlayer)player);
+        world.Runtime.Services.Register<IUiSoundPlayer>((ComponentPlayer)player);
         CreateElement(clickSound: true, operationStarting: false);
-        Step();
+        world.Step();
 
         Objects.Destroy(player.GameObject);
-        Step();
+        world.Step();
         Click();
 
         Assert.Empty(heard);
@@ -83,16 +78,10 @@ public sealed class UiElementSoundTests
 
     private void Click()
     {
-        platform.PressPointer(PointerState.MouseId, new Vector2(150, 150));
-        Step();
-        platform.ReleasePointer(PointerState.MouseId);
-        Step();
-    }
-
-    private void Step()
-    {
-        platform.ManualClock.Advance(Frame);
-        runtime.RunFrame();
+        world.Platform.PressPointer(PointerState.MouseId, new Vector2(150, 150));
+        world.Step();
+        world.Platform.ReleasePointer(PointerState.MouseId);
+        world.Step();
     }
 
     private sealed class Player(List<string> heard) : IUiSoundPlayer

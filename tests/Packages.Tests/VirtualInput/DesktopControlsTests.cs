@@ -2,11 +2,10 @@ using System.Numerics;
 using Velk.Engine;
 using Velk.Packages.VirtualInput;
 using Xunit;
-using Front = Velk.Packages.VirtualInput.VirtualInput;
 
 namespace Velk.Packages.Tests.VirtualInput;
 
-public sealed class DesktopControlsTests
+public sealed class DesktopControlsTests : IDisposable
 {
     private static readonly Vector2 openGround = new(960, 300);
 
@@ -21,6 +20,8 @@ public sealed class DesktopControlsTests
     private readonly InputWorld world = new();
 
     private DesktopControls Desktop => world.Desktop!;
+
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(Key.LeftShift, ButtonNames.Run)]
@@ -44,10 +45,10 @@ public sealed class DesktopControlsTests
         watcher.Button = button;
         world.Step();
 
-        world.Headless.SetKey(key, true);
+        world.Platform.SetKey(key, true);
         world.Step(2);
         Assert.Equal([button], HeldButtons());
-        world.Headless.SetKey(key, false);
+        world.Platform.SetKey(key, false);
         world.Step();
 
         Assert.Equal([(false, false, false), (true, true, false), (true, false, false), (false, false, true)], watcher.Frames);
@@ -57,14 +58,14 @@ public sealed class DesktopControlsTests
     [Fact]
     public void BothShiftKeysHoldRunAsOneSource()
     {
-        world.Headless.SetKey(Key.LeftShift, true);
-        world.Headless.SetKey(Key.RightShift, true);
+        world.Platform.SetKey(Key.LeftShift, true);
+        world.Platform.SetKey(Key.RightShift, true);
         world.Step();
-        world.Headless.SetKey(Key.LeftShift, false);
+        world.Platform.SetKey(Key.LeftShift, false);
         world.Step();
         Assert.True(world.State.GetButton(ButtonNames.Run));
 
-        world.Headless.SetKey(Key.RightShift, false);
+        world.Platform.SetKey(Key.RightShift, false);
         world.Step();
         Assert.False(world.State.GetButton(ButtonNames.Run));
     }
@@ -72,15 +73,14 @@ public sealed class DesktopControlsTests
     [Fact]
     public void KeysShowTheirEdgeInTheirOwnFrameEvenWhenTheVirtualInputWasThereFirst()
     {
-        var runtime = new Runtime(new HeadlessPlatform());
-        var platform = (HeadlessPlatform)runtime.Platform;
-        Front.SetButtonDown("Taunt");
-        DesktopControls.Install(runtime);
+        using var touchOnly = new InputWorld(desktopControls: false);
+        touchOnly.State.SetButtonDown("Taunt");
+        DesktopControls.Install(touchOnly.Runtime);
 
-        platform.SetKey(Key.Space, true);
-        runtime.RunFrame();
+        touchOnly.Platform.SetKey(Key.Space, true);
+        touchOnly.Step();
 
-        Assert.True(Front.GetButtonDown(ButtonNames.Jump));
+        Assert.True(touchOnly.State.GetButtonDown(ButtonNames.Jump));
     }
 
     [Theory]
@@ -97,13 +97,13 @@ public sealed class DesktopControlsTests
     [InlineData(new[] { Key.W, Key.Up }, 0, 1)]
     public void MovementKeysDriveTheMovementAxesNoFasterDiagonally(Key[] keys, float horizontal, float vertical)
     {
-        foreach (var key in keys) world.Headless.SetKey(key, true);
+        foreach (var key in keys) world.Platform.SetKey(key, true);
         world.Step();
 
         Assert.Equal(horizontal, world.State.GetAxis(AxisNames.Horizontal), 4);
         Assert.Equal(vertical, world.State.GetAxis(AxisNames.Vertical), 4);
 
-        foreach (var key in keys) world.Headless.SetKey(key, false);
+        foreach (var key in keys) world.Platform.SetKey(key, false);
         world.Step();
         Assert.Equal(0f, world.State.GetAxis(AxisNames.Horizontal));
         Assert.Equal(0f, world.State.GetAxis(AxisNames.Vertical));
@@ -116,8 +116,8 @@ public sealed class DesktopControlsTests
     [InlineData(0f, -1f, true, 0f, 0f)]
     public void TheLeftStickMovesAndAddsToTheKeysNeverBeyondOne(float x, float y, bool holdW, float horizontal, float vertical)
     {
-        world.Devices.LeftStick = new Vector2(x, y);
-        world.Headless.SetKey(Key.W, holdW);
+        world.Platform.GamepadLeftStick = new Vector2(x, y);
+        world.Platform.SetKey(Key.W, holdW);
         world.Step();
 
         Assert.Equal(horizontal, world.State.GetAxis(AxisNames.Horizontal), 4);
@@ -136,16 +136,16 @@ public sealed class DesktopControlsTests
         Desktop.MouseSensitivity = sensitivity;
         for (var i = 0; i < togglePresses; i++)
         {
-            world.Headless.SetKey(Key.Tab, true);
+            world.Platform.SetKey(Key.Tab, true);
             world.Step();
-            world.Headless.SetKey(Key.Tab, false);
+            world.Platform.SetKey(Key.Tab, false);
             world.Step();
         }
 
-        world.Devices.RightHeld = rightHeld;
-        world.Devices.MoveMouse(new Vector2(512, 400));
+        world.Platform.SetMouseButton(1, rightHeld);
+        world.Platform.MoveMouse(new Vector2(512, 400));
         world.Step();
-        world.Devices.MoveMouse(new Vector2(524, 405));
+        world.Platform.MoveMouse(new Vector2(524, 405));
         world.Step();
 
         Assert.Equal(lookX, world.State.GetAxis(AxisNames.MouseX), 4);
@@ -161,7 +161,7 @@ public sealed class DesktopControlsTests
     public void TheRightStickLooksAtItsSpeedPerSecondWithYUp()
     {
         Desktop.StickLookSpeed = 640f;
-        world.Devices.RightStick = new Vector2(1f, -0.5f);
+        world.Platform.GamepadRightStick = new Vector2(1f, -0.5f);
         world.Step();
 
         Assert.Equal(10f, world.State.GetAxis(AxisNames.MouseX), 3);
@@ -174,9 +174,9 @@ public sealed class DesktopControlsTests
         var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
         world.Step();
 
-        world.Devices.PressLeft(openGround);
+        world.PressLeft(openGround);
         world.Step(2);
-        world.Devices.ReleaseLeft();
+        world.ReleaseLeft();
         world.Step();
 
         Assert.Equal([(false, false, false), (true, true, false), (true, false, false), (false, false, true)], watcher.Frames);
@@ -191,9 +191,9 @@ public sealed class DesktopControlsTests
         var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
         world.Step();
 
-        world.Devices.PressLeft(new Vector2(1850, 70));
+        world.PressLeft(new Vector2(1850, 70));
         world.Step();
-        world.Devices.ReleaseLeft();
+        world.ReleaseLeft();
         world.Step();
 
         Assert.Equal(1, clicks);
@@ -206,9 +206,9 @@ public sealed class DesktopControlsTests
         world.Panel("Panel", new Rect(0, 0, 400, 400));
         world.Step();
 
-        world.Devices.PressLeft(new Vector2(200, 200));
+        world.PressLeft(new Vector2(200, 200));
         world.Step();
-        world.Devices.MoveMouse(openGround);
+        world.Platform.MoveMouse(openGround);
         world.Step();
 
         Assert.False(world.State.GetButton(ButtonNames.Fire));
@@ -222,13 +222,13 @@ public sealed class DesktopControlsTests
         world.Panel("Reload", new Rect(1600, 800, 200, 200), field.Transform);
         world.Step();
 
-        world.Devices.PressLeft(openGround);
+        world.PressLeft(openGround);
         world.Step();
         Assert.True(world.State.GetButton(ButtonNames.Fire));
-        world.Devices.ReleaseLeft();
+        world.ReleaseLeft();
         world.Step();
 
-        world.Devices.PressLeft(new Vector2(1700, 900));
+        world.PressLeft(new Vector2(1700, 900));
         world.Step();
         Assert.False(world.State.GetButton(ButtonNames.Fire));
     }
@@ -240,7 +240,7 @@ public sealed class DesktopControlsTests
         field.GameObject.AddComponent<FireThroughArea>().Enabled = false;
         world.Step();
 
-        world.Devices.PressLeft(openGround);
+        world.PressLeft(openGround);
         world.Step();
 
         Assert.False(world.State.GetButton(ButtonNames.Fire));
@@ -249,10 +249,10 @@ public sealed class DesktopControlsTests
     [Fact]
     public void DisablingLetsGoOfEverythingAndStopsReadingTheDevices()
     {
-        world.Headless.SetKey(Key.C, true);
-        world.Headless.SetKey(Key.D, true);
-        world.Devices.PressLeft(openGround);
-        world.Devices.RightStick = Vector2.UnitX;
+        world.Platform.SetKey(Key.C, true);
+        world.Platform.SetKey(Key.D, true);
+        world.PressLeft(openGround);
+        world.Platform.GamepadRightStick = Vector2.UnitX;
         world.Step();
         Assert.True(world.State.GetButton(ButtonNames.Crouch));
         Assert.True(world.State.GetButton(ButtonNames.Fire));
@@ -276,8 +276,8 @@ public sealed class DesktopControlsTests
     {
         Desktop.Bind(Key.Q, ButtonNames.TakeCover);
         Desktop.Bind(Key.X, "Taunt");
-        world.Headless.SetKey(Key.Q, true);
-        world.Headless.SetKey(Key.X, true);
+        world.Platform.SetKey(Key.Q, true);
+        world.Platform.SetKey(Key.X, true);
         world.Step();
         Assert.Equal([ButtonNames.TakeCover, "Taunt"], HeldButtons().Order(StringComparer.Ordinal));
 

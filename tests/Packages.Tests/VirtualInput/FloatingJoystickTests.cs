@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Velk.Packages.Tests.VirtualInput;
 
-public sealed class FloatingJoystickTests
+public sealed class FloatingJoystickTests : IDisposable
 {
     private static readonly Vector2 press = new(400, 600);
 
@@ -32,6 +32,8 @@ public sealed class FloatingJoystickTests
         world.Step();
     }
 
+    public void Dispose() => world.Dispose();
+
     [Theory]
     [InlineData(100, 0, 1, 0, 100, 0)]
     [InlineData(0, -100, 0, 1, 0, -100)]
@@ -57,21 +59,21 @@ public sealed class FloatingJoystickTests
     {
         Assert.False(baseRect.GameObject.ActiveSelf);
 
-        world.Headless.PressPointer(0, press);
+        world.Platform.PressPointer(0, press);
         world.Step(2);
         Assert.True(baseRect.GameObject.ActiveSelf);
         AssertNear(press, baseRect.Rect.Center);
         AssertNear(press, knob.Rect.Center);
 
-        world.Headless.MovePointer(0, press + new Vector2(50, 0));
+        world.Platform.MovePointer(0, press + new Vector2(50, 0));
         world.Step();
-        world.Headless.MovePointer(0, press + new Vector2(0, 300));
+        world.Platform.MovePointer(0, press + new Vector2(0, 300));
         world.Step(2);
         AssertNear(press, baseRect.Rect.Center);
         AssertNear(press + new Vector2(0, 100), knob.Rect.Center);
         AssertNear(new Vector2(0, -1), joystick.Direction);
 
-        world.Headless.ReleasePointer(0);
+        world.Platform.ReleasePointer(0);
         world.Step();
         Assert.False(baseRect.GameObject.ActiveSelf);
         Assert.False(joystick.IsHeld);
@@ -84,11 +86,11 @@ public sealed class FloatingJoystickTests
     public void TheNextPressMovesTheBaseToTheNewPoint()
     {
         DragTo(press + new Vector2(100, 0));
-        world.Headless.ReleasePointer(0);
+        world.Platform.ReleasePointer(0);
         world.Step();
 
         var second = new Vector2(700, 900);
-        world.Headless.PressPointer(0, second);
+        world.Platform.PressPointer(0, second);
         world.Step(2);
 
         AssertNear(second, baseRect.Rect.Center);
@@ -103,7 +105,7 @@ public sealed class FloatingJoystickTests
     [InlineData(Key.A, -300, -1)]
     public void TheJoystickAddsToTheKeyboardWithinOne(Key key, float dx, float expected)
     {
-        if (key != Key.None) world.Headless.SetKey(key, true);
+        if (key != Key.None) world.Platform.SetKey(key, true);
         DragTo(press + new Vector2(dx, 0));
 
         Assert.Equal(expected, world.State.GetAxis(AxisNames.Horizontal), 4);
@@ -133,18 +135,18 @@ public sealed class FloatingJoystickTests
     {
         DragTo(press + new Vector2(100, 0));
 
-        world.Headless.PressPointer(1, new Vector2(700, 900));
+        world.Platform.PressPointer(1, new Vector2(700, 900));
         world.Step();
-        world.Headless.MovePointer(1, new Vector2(700, 700));
+        world.Platform.MovePointer(1, new Vector2(700, 700));
         world.Step();
         AssertNear(Vector2.UnitX, joystick.Direction);
 
-        world.Headless.ReleasePointer(1);
+        world.Platform.ReleasePointer(1);
         world.Step();
         Assert.True(joystick.IsHeld);
         AssertNear(Vector2.UnitX, joystick.Direction);
 
-        world.Headless.ReleasePointer(0);
+        world.Platform.ReleasePointer(0);
         world.Step();
         Assert.Equal(Vector2.Zero, joystick.Direction);
     }
@@ -152,11 +154,11 @@ public sealed class FloatingJoystickTests
     [Fact]
     public void TheMousePointerDrivesItLikeAFinger()
     {
-        world.Devices.PressLeft(press);
+        world.PressLeft(press);
         world.Step();
-        world.Devices.MoveMouse(press + new Vector2(50, 0));
+        world.Platform.MoveMouse(press + new Vector2(50, 0));
         world.Step();
-        world.Devices.MoveMouse(press + new Vector2(0, 100));
+        world.Platform.MoveMouse(press + new Vector2(0, 100));
         world.Step();
 
         AssertNear(new Vector2(0, -1), joystick.Direction);
@@ -168,7 +170,7 @@ public sealed class FloatingJoystickTests
     {
         DragTo(press + new Vector2(-100, 0));
         joystick.Enabled = false;
-        world.Headless.SetKey(Key.D, true);
+        world.Platform.SetKey(Key.D, true);
         world.Step();
 
         Assert.False(baseRect.GameObject.ActiveSelf);
@@ -184,11 +186,11 @@ public sealed class FloatingJoystickTests
     /// <summary>Presses at <see cref="press"/>, starts a drag, then moves the finger to the point.</summary>
     private void DragTo(Vector2 point)
     {
-        world.Headless.PressPointer(0, press);
+        world.Platform.PressPointer(0, press);
         world.Step();
-        world.Headless.MovePointer(0, press + new Vector2(50, 0));
+        world.Platform.MovePointer(0, press + new Vector2(50, 0));
         world.Step();
-        world.Headless.MovePointer(0, point);
+        world.Platform.MovePointer(0, point);
         world.Step();
     }
 }

@@ -6,7 +6,7 @@ using Xunit;
 namespace Velk.Packages.Tests.VirtualInput;
 
 /// <summary>Once warm, frames with every device and control busy allocate nothing.</summary>
-public sealed class VirtualInputAllocationTests
+public sealed class VirtualInputAllocationTests : IDisposable
 {
     private static readonly Vector2 stickCenter = new(400, 700);
     private static readonly Vector2 firePoint = new(1700, 800);
@@ -25,9 +25,11 @@ public sealed class VirtualInputAllocationTests
         joystick.Base = baseImage.RectTransform;
         joystick.Knob = knob.RectTransform;
         reader = new GameObject("Reader").AddComponent<Reader>();
-        world.Devices.RightHeld = true;
-        world.Headless.PressPointer(0, stickCenter);
+        world.Platform.SetMouseButton(1, true);
+        world.Platform.PressPointer(0, stickCenter);
     }
+
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void BusyFramesAllocateNothing()
@@ -50,15 +52,15 @@ public sealed class VirtualInputAllocationTests
         for (var i = 0; i < frames; i++)
         {
             var angle = i * 0.3f;
-            world.Headless.MovePointer(0, stickCenter + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 90f));
-            if (i % 10 == 0) world.Devices.PressLeft(firePoint);
-            if (i % 10 == 5) world.Devices.ReleaseLeft();
-            world.Headless.SetKey(Key.W, i % 4 < 2);
-            world.Headless.SetKey(Key.C, i % 10 == 0);
-            world.Headless.SetKey(Key.Tab, i % 20 == 0);
-            world.Devices.MoveMouse(firePoint + new Vector2(i % 7, 0));
-            world.Devices.LeftStick = new Vector2(0.3f, i % 2);
-            world.Devices.RightStick = new Vector2(i % 3 * 0.5f, 0);
+            world.Platform.MovePointer(0, stickCenter + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 90f));
+            if (i % 10 == 0) world.PressLeft(firePoint);
+            if (i % 10 == 5) world.ReleaseLeft();
+            world.Platform.SetKey(Key.W, i % 4 < 2);
+            world.Platform.SetKey(Key.C, i % 10 == 0);
+            world.Platform.SetKey(Key.Tab, i % 20 == 0);
+            world.Platform.MoveMouse(firePoint + new Vector2(i % 7, 0));
+            world.Platform.GamepadLeftStick = new Vector2(0.3f, i % 2);
+            world.Platform.GamepadRightStick = new Vector2(i % 3 * 0.5f, 0);
             world.Step();
         }
     }
@@ -66,6 +68,8 @@ public sealed class VirtualInputAllocationTests
     /// <summary>Reads buttons and axes the way the kit does, including a name that is not one of the usual.</summary>
     private sealed class Reader : Component
     {
+        private VirtualInputState input = null!;
+
         public int Reads { get; private set; }
 
         public bool SawFireDown { get; private set; }
@@ -74,10 +78,11 @@ public sealed class VirtualInputAllocationTests
 
         public bool SawLook { get; private set; }
 
+        protected override void Awake() => input = VirtualInputState.Of(Runtime);
+
         protected override void Update()
         {
             Reads++;
-            var input = Velk.Packages.VirtualInput.VirtualInput.State;
             SawFireDown |= input.GetButtonDown(ButtonNames.Fire);
             _ = input.GetButtonDown(ButtonNames.Crouch) | input.GetButtonUp(ButtonNames.Crouch) | input.GetButton("Lean");
             SawMovement |= input.GetAxis(AxisNames.Horizontal) != 0f;

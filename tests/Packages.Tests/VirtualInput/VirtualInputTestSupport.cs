@@ -1,100 +1,23 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Engine.Testing;
 using Velk.Packages.VirtualInput;
 
 namespace Velk.Packages.Tests.VirtualInput;
 
 /// <summary>
-/// The headless host plus the mouse buttons, mouse movement and gamepad sticks the desktop host reports.
-/// Like the desktop host, a held left button is also the touch pointer -1.
+/// A headless world with its virtual input, the desktop controls unless asked not to, and a canvas. The headless
+/// screen is 1920×1080 like the canvas, so window pixels and canvas units coincide.
 /// </summary>
-internal sealed class DevicePlatform : IPlatform
+internal sealed class InputWorld : HeadlessWorld
 {
-    private Vector2 pendingMouseDelta;
-    private bool leftHeld;
-
-    public HeadlessPlatform Headless { get; } = new();
-
-    public Vector2 MousePosition { get; private set; }
-
-    public bool RightHeld { get; set; }
-
-    public Vector2 LeftStick { get; set; }
-
-    public Vector2 RightStick { get; set; }
-
-    public IClock Clock => Headless.Clock;
-
-    public IAudioBackend Audio => Headless.Audio;
-
-    public ITextMeasurer Text => Headless.Text;
-
-    public string ApplicationVersion => Headless.ApplicationVersion;
-
-    public SystemLanguage DeviceLanguage => Headless.DeviceLanguage;
-
-    public void PressLeft(Vector2 at)
-    {
-        MoveMouse(at);
-        leftHeld = true;
-        Headless.PressPointer(PointerState.MouseId, at);
-    }
-
-    public void ReleaseLeft()
-    {
-        leftHeld = false;
-        Headless.ReleasePointer(PointerState.MouseId);
-    }
-
-    public void MoveMouse(Vector2 to)
-    {
-        pendingMouseDelta += to - MousePosition;
-        MousePosition = to;
-        Headless.MovePointer(PointerState.MouseId, to);
-    }
-
-    public void PollInput(InputState input)
-    {
-        Headless.PollInput(input);
-        input.MousePosition = MousePosition;
-        input.MouseDelta = pendingMouseDelta;
-        pendingMouseDelta = Vector2.Zero;
-        input.SetMouseButton(0, leftHeld);
-        input.SetMouseButton(1, RightHeld);
-        input.GamepadLeftStick = LeftStick;
-        input.GamepadRightStick = RightStick;
-    }
-
-    public void Render(Runtime runtime) => Headless.Render(runtime);
-
-    public bool OpenUrl(string url) => Headless.OpenUrl(url);
-
-    public void SetVSyncCount(int count) => Headless.SetVSyncCount(count);
-
-    public void SetTargetFrameRate(int framesPerSecond) => Headless.SetTargetFrameRate(framesPerSecond);
-
-    public void Quit() => Headless.Quit();
-}
-
-/// <summary>A runtime on <see cref="DevicePlatform"/> at 1920×1080, so window pixels and canvas units coincide.</summary>
-internal sealed class InputWorld
-{
-    public const double Frame = 1.0 / 64.0;
-
     public InputWorld(bool desktopControls = true)
     {
-        Runtime = new Runtime(Devices);
         if (desktopControls) Desktop = DesktopControls.Install(Runtime);
-        State = Velk.Packages.VirtualInput.VirtualInput.Install(Runtime);
+        State = VirtualInputState.Of(Runtime);
         Canvas = new GameObject("Canvas");
         Canvas.AddComponent<Canvas>();
     }
-
-    public DevicePlatform Devices { get; } = new();
-
-    public HeadlessPlatform Headless => Devices.Headless;
-
-    public Runtime Runtime { get; }
 
     public DesktopControls? Desktop { get; }
 
@@ -102,14 +25,14 @@ internal sealed class InputWorld
 
     public GameObject Canvas { get; }
 
-    public void Step(int frames = 1)
+    /// <summary>Moves the mouse there and holds its left button, which the desktop also reports as a finger.</summary>
+    public void PressLeft(Vector2 at)
     {
-        for (var i = 0; i < frames; i++)
-        {
-            Headless.ManualClock.Advance(Frame);
-            Runtime.RunFrame();
-        }
+        Platform.MoveMouse(at);
+        Platform.SetMouseButton(0, true);
     }
+
+    public void ReleaseLeft() => Platform.SetMouseButton(0, false);
 
     /// <summary>An image at a rectangle given from the canvas's top-left corner.</summary>
     public Image Panel(string name, Rect rect, Transform? parent = null)
@@ -123,13 +46,13 @@ internal sealed class InputWorld
 /// <summary>Records what game code sees of one button in each frame's updates.</summary>
 internal sealed class ButtonWatcher : Component
 {
+    private VirtualInputState input = null!;
+
     public string Button { get; set; } = ButtonNames.Fire;
 
     public List<(bool Held, bool Down, bool Up)> Frames { get; } = [];
 
-    protected override void Update()
-    {
-        var state = Velk.Packages.VirtualInput.VirtualInput.State;
-        Frames.Add((state.GetButton(Button), state.GetButtonDown(Button), state.GetButtonUp(Button)));
-    }
+    protected override void Awake() => input = VirtualInputState.Of(Runtime);
+
+    protected override void Update() => Frames.Add((input.GetButton(Button), input.GetButtonDown(Button), input.GetButtonUp(Button)));
 }

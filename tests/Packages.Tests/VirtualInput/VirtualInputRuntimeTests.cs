@@ -1,22 +1,22 @@
 using Velk.Engine;
 using Velk.Packages.VirtualInput;
 using Xunit;
-using Front = Velk.Packages.VirtualInput.VirtualInput;
 
 namespace Velk.Packages.Tests.VirtualInput;
 
-public sealed class VirtualInputFrontTests
+/// <summary>Each runtime holds one virtual input, whose edges its own frames publish.</summary>
+public sealed class VirtualInputRuntimeTests
 {
     [Fact]
     public void TheRuntimesFramesAdvanceTheEdgesOnceEach()
     {
-        var world = new InputWorld(desktopControls: false);
+        using var world = new InputWorld(desktopControls: false);
         var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
         world.Step();
 
-        Front.SetButtonDown(ButtonNames.Fire);
+        world.State.SetButtonDown(ButtonNames.Fire);
         world.Step(2);
-        Front.SetButtonUp(ButtonNames.Fire);
+        world.State.SetButtonUp(ButtonNames.Fire);
         world.Step(2);
 
         Assert.Equal([(false, false, false), (true, true, false), (true, false, false), (false, false, true), (false, false, false)], watcher.Frames);
@@ -25,7 +25,7 @@ public sealed class VirtualInputFrontTests
     [Fact]
     public void APressMadeDuringUpdatesShowsItsEdgeInTheNextFrame()
     {
-        var world = new InputWorld(desktopControls: false);
+        using var world = new InputWorld(desktopControls: false);
         var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
         watcher.Button = ButtonNames.Grenade;
         world.Step();
@@ -38,32 +38,21 @@ public sealed class VirtualInputFrontTests
     }
 
     [Fact]
-    public void EachRuntimeStartsWithItsOwnEmptyState()
+    public void EachRuntimeStartsWithItsOwnEmptyStateAndOneSystem()
     {
-        var first = new InputWorld(desktopControls: false);
-        Front.SetButtonDown(ButtonNames.Zoom);
-        Front.SetAxis(AxisNames.Vertical, 1f);
+        using var first = new InputWorld(desktopControls: false);
+        first.State.SetButtonDown(ButtonNames.Zoom);
+        first.State.SetAxis(AxisNames.Vertical, 1f);
 
-        var second = new InputWorld(desktopControls: false);
+        using var second = new InputWorld(desktopControls: false);
+        var state = VirtualInputState.Of(second.Runtime);
 
-        Assert.False(Front.GetButton(ButtonNames.Zoom));
-        Assert.Equal(0f, Front.GetAxis(AxisNames.Vertical));
-        Assert.Same(second.State, Front.State);
+        Assert.False(state.GetButton(ButtonNames.Zoom));
+        Assert.Equal(0f, state.GetAxis(AxisNames.Vertical));
+        Assert.Same(second.State, state);
+        Assert.Same(first.State, VirtualInputState.Of(first.Runtime));
         Assert.True(first.State.GetButton(ButtonNames.Zoom));
         Assert.Single(Systems(second.Runtime));
-    }
-
-    [Fact]
-    public void BeginFrameAndResetByHandActOnTheCurrentRuntime()
-    {
-        _ = new InputWorld(desktopControls: false);
-        Front.SetButtonDown(ButtonNames.Scope);
-        Front.BeginFrame();
-        Assert.True(Front.GetButtonDown(ButtonNames.Scope));
-
-        Front.Reset();
-        Assert.False(Front.GetButton(ButtonNames.Scope));
-        Assert.False(Front.GetButtonDown(ButtonNames.Scope));
     }
 
     private static List<VirtualInputSystem> Systems(Runtime runtime)
@@ -82,13 +71,16 @@ public sealed class VirtualInputFrontTests
 
     private sealed class Presser : Component
     {
+        private VirtualInputState input = null!;
         private bool pressed;
+
+        protected override void Awake() => input = VirtualInputState.Of(Runtime);
 
         protected override void Update()
         {
             if (pressed) return;
             pressed = true;
-            Front.SetButtonDown(ButtonNames.Grenade);
+            input.SetButtonDown(ButtonNames.Grenade);
         }
     }
 }
