@@ -1,3 +1,4 @@
+using Velk.Content.Data;
 using Velk.Desktop.Cli;
 using Velk.Desktop.Host;
 using Velk.Desktop.Rendering;
@@ -87,6 +88,7 @@ public static class Program
 
         using (fonts)
         {
+            GlyphCoverage.Report(fonts, ContentPaths.Localization);
             return RunWindowed(options, preferences, fonts);
         }
     }
