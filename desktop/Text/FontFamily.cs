@@ -6,13 +6,14 @@ public sealed class FontFamily
     internal FontFamily(FontScript script, FontFace regular, FontFace? bold)
     {
         Script = script;
+        Name = regular.Typeface.FamilyName;
         Regular = regular;
         Bold = bold;
     }
 
     public FontScript Script { get; }
 
-    public string Name => Regular.Typeface.FamilyName;
+    public string Name { get; }
 
     public FontFace Regular { get; }
 
