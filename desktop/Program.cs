@@ -1,3 +1,4 @@
+using Velk.Content.Data;
 using Velk.Desktop.Cli;
 using Velk.Desktop.Host;
 using Velk.Desktop.Rendering;
@@ -73,6 +74,27 @@ public static class Program
 
     private static int RunWindowed(LaunchOptions options, IPreferenceStore preferences)
     {
+        // Fonts come before the window: without a face for Latin no screen could be read, so stop with one line.
+        FontLibrary fonts;
+        try
+        {
+            fonts = new FontLibrary(FontLibrary.ConfiguredDirectory);
+        }
+        catch (MissingLatinFontException exception)
+        {
+            Log.Error(exception.Message);
+            return 1;
+        }
+
+        using (fonts)
+        {
+            GlyphCoverage.Report(fonts, ContentPaths.Localization);
+            return RunWindowed(options, preferences, fonts);
+        }
+    }
+
+    private static int RunWindowed(LaunchOptions options, IPreferenceStore preferences, FontLibrary fonts)
+    {
         DesktopHost host;
         try
         {
@@ -86,7 +108,6 @@ public static class Program
 
         using (host)
         {
-            using var fonts = new FontLibrary(FontLibrary.DefaultDirectory);
             using var text = new TextRasterizer(fonts);
             var renderer = new SceneRenderer(text);
             host.Platform.Drawer = renderer;

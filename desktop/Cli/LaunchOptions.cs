@@ -20,6 +20,7 @@ public sealed class LaunchOptions
           --help             show this text
 
         Generated sounds are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
+        Fonts are read from the fonts folder next to the program, or from $VELK_FONTS_DIR when it is set.
         """;
 
     public string? DataDirectory { get; private set; }

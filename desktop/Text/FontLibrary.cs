@@ -1,157 +1,72 @@
 using System.Globalization;
 using System.Text;
-using HarfBuzzSharp;
 using SkiaSharp;
-using SkiaSharp.HarfBuzz;
+using Velk.Engine;
 
 namespace Velk.Desktop.Text;
 
-/// <summary>One typeface of a family, with the HarfBuzz font that shapes for it.</summary>
-public sealed class FontFace : IDisposable
-{
-    private readonly Blob blob;
-    private readonly Face face;
-    private readonly SKFont coverage;
-
-    internal FontFace(SKTypeface typeface)
-    {
-        Typeface = typeface;
-        coverage = new SKFont(typeface);
-        using var stream = typeface.OpenStream(out var index);
-        blob = stream.ToHarfBuzzBlob();
-        face = new Face(blob, index);
-        UnitsPerEm = typeface.UnitsPerEm;
-        Shaper = new HarfBuzzSharp.Font(face);
-        // Font units in, font units out: scaling to pixels happens in the layout.
-        Shaper.SetScale(UnitsPerEm, UnitsPerEm);
-        Shaper.SetFunctionsOpenType();
-    }
-
-    public SKTypeface Typeface { get; }
-
-    public int UnitsPerEm { get; }
-
-    internal HarfBuzzSharp.Font Shaper { get; }
-
-    public bool HasGlyph(int codepoint) => coverage.ContainsGlyph(codepoint);
-
-    public void Dispose()
-    {
-        Shaper.Dispose();
-        coverage.Dispose();
-        face.Dispose();
-        blob.Dispose();
-        Typeface.Dispose();
-    }
-}
-
-/// <summary>A family's regular and bold faces; a family shipped without bold is emboldened when drawn.</summary>
-public sealed class FontFamily
-{
-    internal FontFamily(string name, FontFace regular, FontFace? bold)
-    {
-        Name = name;
-        Regular = regular;
-        Bold = bold;
-        CjkRegion = CjkRegionOf(name);
-    }
-
-    public string Name { get; }
-
-    public FontFace Regular { get; }
-
-    public FontFace? Bold { get; }
-
-    /// <summary>SC, JP, KR, TC or HK for a pan-CJK face; null for every other family.</summary>
-    public string? CjkRegion { get; }
-
-    public FontFace FaceFor(bool bold) => bold && Bold is not null ? Bold : Regular;
-
-    public bool NeedsEmbolden(bool bold) => bold && Bold is null;
-
-    private static string? CjkRegionOf(string name)
-    {
-        if (!name.Contains("CJK", StringComparison.Ordinal))
-        {
-            return null;
-        }
-        var space = name.LastIndexOf(' ');
-        return space < 0 ? null : name[(space + 1)..];
-    }
-}
-
-/// <summary>Every font in the game's font folder, grouped into families.</summary>
+/// <summary>
+/// A family for every script the game ships faces for. A missing or damaged face is replaced (bold by its own
+/// regular first, then by what the system offers) and the whole repair is told in one warning.
+/// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    private static readonly string[] fontExtensions = [".ttf", ".otf"];
+    /// <summary>Environment variable naming another font folder, for tests that break the fonts on purpose.</summary>
+    public const string DirectoryVariable = "VELK_FONTS_DIR";
 
     private readonly List<FontFamily> families = [];
+    private readonly List<FontFace> faces = [];
 
     public FontLibrary(string directory)
+        : this(directory, InstalledFonts.Instance)
     {
-        if (!Directory.Exists(directory))
+    }
+
+    /// <exception cref="MissingLatinFontException">No face here or on the system draws Latin.</exception>
+    public FontLibrary(string directory, ISystemFonts system)
+    {
+        var folderFound = Directory.Exists(directory);
+        var repairs = new List<string>();
+        foreach (var script in FontScript.Shipped)
         {
-            throw new DirectoryNotFoundException($"font folder {directory} not found");
-        }
-        var faces = new Dictionary<string, (FontFace? Regular, FontFace? Bold)>(StringComparer.Ordinal);
-        var paths = Directory.GetFiles(directory);
-        Array.Sort(paths, StringComparer.Ordinal);
-        try
-        {
-            foreach (var path in paths)
+            var losses = new List<string>();
+            var regular = folderFound ? LoadShipped(directory, script.RegularFile, script, losses) : null;
+            var bold = folderFound ? LoadShipped(directory, script.BoldFile, script, losses) : null;
+            if (regular is not null && bold is not null)
             {
-                if (!fontExtensions.Contains(Path.GetExtension(path), StringComparer.OrdinalIgnoreCase))
-                {
-                    continue;
-                }
-                var typeface = SKTypeface.FromFile(path) ?? throw new InvalidDataException($"{path} is not a font Skia can read");
-                var face = new FontFace(typeface);
-                var isBold = typeface.FontWeight >= (int)SKFontStyleWeight.SemiBold;
-                faces.TryGetValue(typeface.FamilyName, out var pair);
-                if ((isBold ? pair.Bold : pair.Regular) is not null)
-                {
-                    face.Dispose();
-                    throw new InvalidDataException($"{path}: a second {(isBold ? "bold" : "regular")} face of {typeface.FamilyName}");
-                }
-                faces[typeface.FamilyName] = isBold ? (pair.Regular, face) : (face, pair.Bold);
+                families.Add(new FontFamily(script, regular, bold));
+                continue;
             }
-            foreach (var (name, pair) in faces)
+            var outcome = Repair(script, system, ref regular, ref bold);
+            if (regular is not null)
             {
-                families.Add(new FontFamily(name, pair.Regular ?? throw new InvalidDataException($"{name} has no regular face"), pair.Bold));
+                families.Add(new FontFamily(script, regular, bold));
             }
-        }
-        catch
-        {
-            foreach (var pair in faces.Values)
+            else if (script == FontScript.Latin)
             {
-                pair.Regular?.Dispose();
-                pair.Bold?.Dispose();
+                Dispose();
+                var lost = folderFound ? string.Join(", ", losses) + $" in {directory}" : $"font folder {directory} not found";
+                throw new MissingLatinFontException($"No font can draw Latin text: {lost}, and the system offers no Latin face. Reinstall the game or install a system font.");
             }
-            families.Clear();
-            throw;
+            repairs.Add(folderFound ? $"{script.Name} ({string.Join(", ", losses)}): {outcome}" : $"{script.Name}: {outcome}");
         }
-        if (families.Count == 0)
+        if (repairs.Count > 0)
         {
-            throw new InvalidDataException($"font folder {directory} holds no fonts");
+            var where = folderFound ? $"Fonts in {directory} are incomplete" : $"Font folder {directory} not found";
+            Log.Warning($"{where}; {string.Join("; ", repairs)}.");
         }
-        // Fallback starts with the face that covers the most Latin and Cyrillic, then other scripts, then CJK.
-        var latinScore = families.ToDictionary(f => f, LatinCoverage);
-        families.Sort((a, b) =>
-        {
-            var byCjk = (a.CjkRegion is not null).CompareTo(b.CjkRegion is not null);
-            if (byCjk != 0)
-            {
-                return byCjk;
-            }
-            var byLatin = latinScore[b].CompareTo(latinScore[a]);
-            return byLatin != 0 ? byLatin : string.CompareOrdinal(a.Name, b.Name);
-        });
     }
 
     /// <summary>The fonts copied next to the game's executable.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "fonts");
 
-    /// <summary>Non-CJK families first (Latin primary), then the CJK families.</summary>
+    /// <summary><see cref="DirectoryVariable"/> when set, else <see cref="DefaultDirectory"/>.</summary>
+    public static string ConfiguredDirectory => DirectoryFrom(Environment.GetEnvironmentVariable(DirectoryVariable));
+
+    /// <summary>The folder a value of <see cref="DirectoryVariable"/> names; unset or empty means the shipped one.</summary>
+    public static string DirectoryFrom(string? variable) => string.IsNullOrEmpty(variable) ? DefaultDirectory : Path.GetFullPath(variable);
+
+    /// <summary>In the order of <see cref="FontScript.Shipped"/>: Latin first, CJK last; a script nothing draws is left out.</summary>
     public IReadOnlyList<FontFamily> Families => families;
 
     /// <summary>True when both weights can draw the character with some family.</summary>
@@ -174,11 +89,11 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var family in families)
+        foreach (var face in faces)
         {
-            family.Regular.Dispose();
-            family.Bold?.Dispose();
+            face.Dispose();
         }
+        faces.Clear();
         families.Clear();
     }
 
@@ -192,6 +107,92 @@ public sealed class FontLibrary : IDisposable
         return category is UnicodeCategory.Control or UnicodeCategory.Format;
     }
 
+    /// <summary>Fills in what is missing and says how; a null regular afterwards means nothing draws the script.</summary>
+    private string Repair(FontScript script, ISystemFonts system, ref FontFace? regular, ref FontFace? bold)
+    {
+        var shippedRegular = regular;
+        var notes = new List<string>(2);
+        if (regular is null)
+        {
+            regular = FromSystem(script, bold: false, system) ?? bold;
+            if (regular is null)
+            {
+                return $"no face here or on the system draws {script.Name}, so that text will not show";
+            }
+            notes.Add($"regular from {regular.Origin}");
+        }
+        if (bold is null)
+        {
+            // The same design emboldened matches the regular text better than another family's bold.
+            var systemBold = shippedRegular is null ? FromSystem(script, bold: true, system) : null;
+            bold = systemBold is { IsBold: true } ? systemBold : null;
+            notes.Add(bold is null ? $"bold from {regular.Origin} emboldened" : $"bold from {bold.Origin}");
+        }
+        return string.Join(", ", notes);
+    }
+
+    private FontFace? LoadShipped(string directory, string file, FontScript script, List<string> losses)
+    {
+        var path = Path.Combine(directory, file);
+        if (!File.Exists(path))
+        {
+            losses.Add($"{file} missing");
+            return null;
+        }
+        if (new FileInfo(path).Length == 0)
+        {
+            losses.Add($"{file} empty");
+            return null;
+        }
+        var typeface = SKTypeface.FromFile(path);
+        if (typeface is null)
+        {
+            losses.Add($"{file} unreadable");
+            return null;
+        }
+        if (!script.IsDrawnBy(typeface))
+        {
+            typeface.Dispose();
+            losses.Add($"{file} damaged (does not draw {script.Name})");
+            return null;
+        }
+        var face = FontFace.Open(typeface, file);
+        if (face is null)
+        {
+            losses.Add($"{file} unreadable");
+            return null;
+        }
+        faces.Add(face);
+        return face;
+    }
+
+    /// <summary>The system's face for the script, shared with any script it already serves.</summary>
+    private FontFace? FromSystem(FontScript script, bool bold, ISystemFonts system)
+    {
+        var typeface = system.Match(script, bold);
+        if (typeface is null)
+        {
+            return null;
+        }
+        foreach (var known in faces)
+        {
+            if (known.ShippedFile is null && SameFace(known.Typeface, typeface))
+            {
+                typeface.Dispose();
+                return known;
+            }
+        }
+        var face = FontFace.Open(typeface, shippedFile: null);
+        if (face is not null)
+        {
+            faces.Add(face);
+        }
+        return face;
+    }
+
+    private static bool SameFace(SKTypeface a, SKTypeface b) =>
+        a.FamilyName == b.FamilyName && a.FontWeight == b.FontWeight && a.FontWidth == b.FontWidth && a.FontSlant == b.FontSlant;
+
     private bool Covers(int codepoint, bool bold)
     {
         foreach (var family in families)
@@ -202,19 +203,5 @@ public sealed class FontLibrary : IDisposable
             }
         }
         return false;
-    }
-
-    private static int LatinCoverage(FontFamily family)
-    {
-        var count = 0;
-        for (var codepoint = 0x20; codepoint <= 0x17F; codepoint++)
-        {
-            count += family.Regular.HasGlyph(codepoint) ? 1 : 0;
-        }
-        for (var codepoint = 0x400; codepoint <= 0x4FF; codepoint++)
-        {
-            count += family.Regular.HasGlyph(codepoint) ? 1 : 0;
-        }
-        return count;
     }
 }

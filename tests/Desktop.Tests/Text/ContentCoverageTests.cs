@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Velk.Desktop.Text;
 using Xunit;
 
@@ -36,12 +34,9 @@ public sealed class ContentCoverageTests(FontsFixture fonts)
     [MemberData(nameof(TextFiles))]
     public void EveryCharacterHasAGlyph(string file)
     {
-        var missing = new SortedSet<int>();
-        foreach (var text in Strings(file))
-        {
-            missing.UnionWith(fonts.Library.MissingCodepoints(text));
-        }
-        Assert.True(missing.Count == 0, $"{file}: no glyph for {string.Join(' ', missing.Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'"))}");
+        // The same pass the program runs at start-up; it passes over a table it cannot read, so read it here first.
+        Assert.NotEmpty(Strings(file));
+        Assert.Null(GlyphCoverage.Check(fonts.Library, RepositoryPaths.Content(file)));
     }
 
     [Theory]
@@ -57,39 +52,12 @@ public sealed class ContentCoverageTests(FontsFixture fonts)
         }
     }
 
-    internal static List<string> Strings(string file)
-    {
-        using var document = JsonDocument.Parse(File.ReadAllText(RepositoryPaths.Content(file), Encoding.UTF8));
-        var strings = new List<string>();
-        Collect(document.RootElement, strings);
-        return strings;
-    }
+    internal static IReadOnlyList<string> Strings(string file) =>
+        GlyphCoverage.Strings(RepositoryPaths.Content(file)) ?? throw new InvalidDataException($"{file} cannot be read as JSON");
 
     private static string LanguageOf(string file)
     {
         var stem = Path.GetFileNameWithoutExtension(file);
         return languageCodes.Contains(stem) ? stem : "en";
-    }
-
-    private static void Collect(JsonElement element, List<string> strings)
-    {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.String:
-                strings.Add(element.GetString()!);
-                break;
-            case JsonValueKind.Array:
-                foreach (var item in element.EnumerateArray())
-                {
-                    Collect(item, strings);
-                }
-                break;
-            case JsonValueKind.Object:
-                foreach (var property in element.EnumerateObject())
-                {
-                    Collect(property.Value, strings);
-                }
-                break;
-        }
     }
 }

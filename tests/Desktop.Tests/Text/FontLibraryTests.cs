@@ -27,25 +27,6 @@ public sealed class FontLibraryTests(FontsFixture fonts)
     [Fact]
     public void SubsetCjkFacesLackCharactersTheGameNeverShows() => Assert.False(fonts.Library.HasGlyph(0x9F98));
 
-    [Fact]
-    public void MissingFolderIsReported() =>
-        Assert.Throws<DirectoryNotFoundException>(() => new FontLibrary(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"))));
-
-    [Fact]
-    public void FolderWithoutFontsIsRejected()
-    {
-        var directory = Directory.CreateTempSubdirectory("velk-fonts-");
-        try
-        {
-            File.WriteAllText(Path.Combine(directory.FullName, "OFL.txt"), "licence");
-            Assert.Throws<InvalidDataException>(() => new FontLibrary(directory.FullName));
-        }
-        finally
-        {
-            directory.Delete(recursive: true);
-        }
-    }
-
     [Theory]
     [InlineData("en", 'A', "Noto Sans")]
     [InlineData("ru", 'Ж', "Noto Sans")]
