@@ -8,7 +8,7 @@ namespace Velk.Desktop.Tests.Automation;
 
 /// <summary>
 /// The window program with the Thai faces taken out of a copy of its font folder (VELK_FONTS_DIR). Consent
-/// screenshots are kept in the temp folder (velk-text-check/) for a person to look at.
+/// screenshots are kept in the test build's snapshots/ for a person to look at.
 /// </summary>
 public sealed class FontFallbackRunTests : IDisposable
 {
@@ -96,8 +96,7 @@ public sealed class FontFallbackRunTests : IDisposable
     {
         var data = Directory.CreateDirectory(Path.Combine(directory.FullName, name + "-data")).FullName;
         using (var store = new SqlitePreferenceStore(Path.Combine(data, "prefs.db"))) store.SetInt("Language", language);
-        var shots = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "velk-text-check")).FullName;
-        var consent = Path.Combine(shots, $"consent-th-{name}.png");
+        var consent = Snapshots.PathFor($"consent-th-{name}.png");
         File.Delete(consent);
         var script = ProgramRunner.WriteScript(directory.FullName, "expect-scene Start 10", "wait 1", $"screenshot {consent}", "click ConfirmButton", "expect-scene Main 60", "quit");
         var environment = new Dictionary<string, string>();
