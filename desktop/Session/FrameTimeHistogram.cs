@@ -21,7 +21,8 @@ public sealed class FrameTimeHistogram
 
     public void Add(double milliseconds)
     {
-        if (!(milliseconds >= 0)) milliseconds = 0;
+        // A clock that jumps back or reports nonsense must not break the counts.
+        if (!double.IsFinite(milliseconds) || milliseconds < 0) milliseconds = 0;
         var bucket = (long)(milliseconds / BucketMilliseconds);
         if (bucket < BucketCount) buckets[bucket]++;
         else overflow++;
