@@ -48,7 +48,7 @@ public sealed class GameSession
 
     public Runtime Runtime { get; }
 
-    /// <summary>Runs frames until the game quits, the script ends it, the benchmark time is up or <paramref name="stop"/> says so.</summary>
+    /// <summary>Runs frames until the game quits, the script ends it, the benchmark or soak time is up or <paramref name="stop"/> says so.</summary>
     public int Run(Func<bool> stop, Action? beforeFrame = null)
     {
         if (bench != null && !LaunchSceneRedirect.CanReach(Runtime.Scenes, bench.TargetScene))
