@@ -34,12 +34,24 @@ public static class Program
             return 2;
         }
 
-        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? LaunchOptions.DefaultDataDirectory());
-        Directory.CreateDirectory(dataDirectory);
+        var requested = options.DataDirectory ?? LaunchOptions.DefaultDataDirectory();
+        var dataDirectory = PlayerDataDirectory.Prepare(requested, out var problem);
+        if (dataDirectory == null)
+        {
+            var origin = options.DataDirectory == null ? " (the default, under $XDG_DATA_HOME or ~/.local/share)" : string.Empty;
+            Console.Error.WriteLine($"The player data directory '{requested}'{origin} cannot be used: {problem}. Choose another with --data-dir DIR.");
+            return 2;
+        }
+
         Application.DataDirectory = dataDirectory;
-        Log.AttachFile(Path.Combine(dataDirectory, "velk.log"));
+        var logPath = Path.Combine(dataDirectory, "velk.log");
+        PrivateFile.Ensure(logPath);
+        Log.AttachFile(logPath);
         Log.Info($"Velk Operations starting; player data in {dataDirectory}");
-        using var preferences = new SqlitePreferenceStore(Path.Combine(dataDirectory, "prefs.db"));
+        var preferencesPath = Path.Combine(dataDirectory, "prefs.db");
+        PrivateFile.Ensure(preferencesPath);
+        PrivateFile.Ensure(Path.Combine(dataDirectory, GameAnalyticsController.FileName));
+        using var preferences = new SqlitePreferenceStore(preferencesPath);
         try
         {
             return options.Headless ? RunHeadless(options, preferences) : RunWindowed(options, preferences);

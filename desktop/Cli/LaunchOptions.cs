@@ -16,7 +16,11 @@ public sealed class LaunchOptions
           --script FILE      play the commands in FILE, one a line:
                                wait SECONDS | expect-scene NAME [TIMEOUT] | click OBJECT_NAME |
                                tap X Y | key NAME | screenshot FILE | quit
-          --bench SECONDS    run without the frame pacer for SECONDS, then print frame-time figures
+          --bench SECONDS    run without the frame pacer for SECONDS in the --scene (default Level1), then print
+                             frame-time figures; fails if that scene is not reached within 30 s of frames
+          --soak MINUTES     let the bot play every operation of the menu in turn, through the menu, loading
+                             screen and end panel, until MINUTES (a fraction is fine) are up; then print the plays
+                             per level, wins, losses, exceptions and the managed heap at the start and the end
           --help             show this text
 
         Generated sounds are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
@@ -32,6 +36,8 @@ public sealed class LaunchOptions
     public string? ScriptPath { get; private set; }
 
     public double? BenchSeconds { get; private set; }
+
+    public double? SoakMinutes { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -71,9 +77,12 @@ public sealed class LaunchOptions
                     if (options.ScriptPath == null) error = "--script needs a file.";
                     break;
                 case "--bench":
-                    var text = Value();
-                    if (text != null && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds > 0) options.BenchSeconds = seconds;
-                    else error = "--bench needs a positive number of seconds.";
+                    options.BenchSeconds = PositiveNumber(Value());
+                    if (options.BenchSeconds == null) error = "--bench needs a positive number of seconds.";
+                    break;
+                case "--soak":
+                    options.SoakMinutes = PositiveNumber(Value());
+                    if (options.SoakMinutes == null) error = "--soak needs a positive number of minutes.";
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";
@@ -83,8 +92,18 @@ public sealed class LaunchOptions
             if (error != null) return null;
         }
 
+        // Each drives the game by itself.
+        if (options.SoakMinutes != null && (options.BenchSeconds != null || options.ScriptPath != null || options.Scene != null))
+        {
+            error = "--soak plays the whole game by itself and cannot be combined with --bench, --script or --scene.";
+            return null;
+        }
+
         return options;
     }
+
+    private static double? PositiveNumber(string? text) =>
+        text != null && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number > 0 && double.IsFinite(number) ? number : null;
 
     /// <summary>$XDG_DATA_HOME/velk, else ~/.local/share/velk.</summary>
     public static string DefaultDataDirectory() => XdgDirectory("XDG_DATA_HOME", Path.Combine(".local", "share"));

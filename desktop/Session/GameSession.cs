@@ -15,12 +15,13 @@ public sealed class GameSession
     private readonly ScriptRunner? script;
     private readonly FrameStatistics? statistics;
     private readonly BenchPilot? bench;
+    private readonly SoakPilot? soak;
 
     public GameSession(IPlatform devices, IPreferenceStore preferences, LaunchOptions options, Func<string, bool> takeScreenshot)
     {
         this.options = options;
         var injected = new InjectedInput();
-        var platform = options.ScriptPath != null ? new ScriptedPlatform(devices, injected) : devices;
+        var platform = options.ScriptPath != null || options.SoakMinutes != null ? new ScriptedPlatform(devices, injected) : devices;
         Runtime = new Runtime(platform, preferences);
         var mouseLook = StoredValues.MouseLookFactor;
         DesktopControls.Install(Runtime).MouseSensitivity = mouseLook.Clamp(mouseLook.Read(preferences));
@@ -41,34 +42,58 @@ public sealed class GameSession
             bench = new BenchPilot(Runtime, options.Scene ?? GameManager.LevelSceneName(1), seconds);
             if (options.Scene == null) _ = new LaunchSceneRedirect(Runtime, GameManager.LevelSceneName(1));
         }
+
+        if (options.SoakMinutes is { } minutes) soak = new SoakPilot(Runtime, injected, minutes);
     }
 
     public Runtime Runtime { get; }
 
-    /// <summary>Runs frames until the game quits, the script ends it, the benchmark time is up or <paramref name="stop"/> says so.</summary>
+    /// <summary>Runs frames until the game quits, the script ends it, the benchmark or soak time is up or <paramref name="stop"/> says so.</summary>
     public int Run(Func<bool> stop, Action? beforeFrame = null)
     {
+        if (bench != null && !LaunchSceneRedirect.CanReach(Runtime.Scenes, bench.TargetScene))
+        {
+            Console.Error.WriteLine($"--bench: there is no scene '{bench.TargetScene}' to measure; name \"{GameManager.MainSceneName}\", \"{GameManager.DeathMatchSceneName}\" or a level such as \"{GameManager.LevelSceneName(1)}\".");
+            return 2;
+        }
+
         Runtime.Boot(SceneNames.Start);
+        soak?.Begin();
         var measuring = false;
         while (!Runtime.QuitRequested && !stop())
         {
             beforeFrame?.Invoke();
             script?.BeforeFrame();
             bench?.BeforeFrame();
+            soak?.BeforeFrame();
             if (bench is { InTarget: true } && !measuring)
             {
                 measuring = true;
                 statistics!.Begin();
             }
 
-            Runtime.RunFrame();
+            if (soak != null) soak.RunFrame();
+            else Runtime.RunFrame();
             script?.AfterFrame();
             if (measuring) statistics!.FrameDone();
-            if (bench is { IsDone: true }) break;
+            if (bench is { IsDone: true } || soak is { IsDone: true }) break;
+            if (bench is { MissedTarget: true })
+            {
+                Console.Error.WriteLine($"--bench: scene '{bench.TargetScene}' was not reached within {BenchPilot.ReachLimitSeconds:F0} s of frames; the run measured nothing.");
+                return 1;
+            }
+
             if (script != null && script.IsFinished && options.Headless && script.ExitCode == null) break;
         }
 
         if (statistics != null) Console.WriteLine(statistics.Summary());
+        if (soak != null)
+        {
+            if (!soak.IsDone) soak.Finish();
+            Console.WriteLine(soak.Report.Text());
+            return soak.ExitCode;
+        }
+
         return script?.ExitCode ?? 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velk.Engine;
 
 namespace Velk.Desktop.Session;
@@ -17,6 +18,13 @@ public sealed class LaunchSceneRedirect
         runtime.Scenes.SceneActivated += OnSceneActivated;
     }
 
+    /// <summary>Whether the loading screen can take the flow to <paramref name="target"/>: the menu, the death match or a registered level.</summary>
+    public static bool CanReach(SceneSystem scenes, string target) =>
+        scenes.IsRegistered(target) && (target == GameManager.MainSceneName || target == GameManager.DeathMatchSceneName || LevelNumber(target) > 0);
+
+    private static int LevelNumber(string target) =>
+        target.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(target.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out var level) ? level : 0;
+
     private void OnSceneActivated(Scene scene)
     {
         if (done || scene.Name != GameManager.LoadingSceneName) return;
@@ -30,7 +38,8 @@ public sealed class LaunchSceneRedirect
             return;
         }
 
-        if (target.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(target.AsSpan(5), out var level) && level > 0)
+        var level = LevelNumber(target);
+        if (level > 0)
         {
             gameManager.LoadOperation(new Operation { LevelID = level });
             return;
