@@ -45,8 +45,7 @@ public sealed class SoakPilot
     private bool leaving;
     private GameObject? winPanel;
     private GameObject? losePanel;
-    private Action<LogLevel, string>? outerListener;
-    private Action<LogLevel, string>? countErrors;
+    private LogCapture? errorCount;
 
     public SoakPilot(Runtime runtime, InjectedInput input, double minutes)
     {
@@ -69,13 +68,7 @@ public sealed class SoakPilot
     /// <summary>Starts the clock and the error count; call before the first frame.</summary>
     public void Begin()
     {
-        outerListener = Log.Listener;
-        countErrors = (level, message) =>
-        {
-            outerListener?.Invoke(level, message);
-            if (level == LogLevel.Error) Report.Errors++;
-        };
-        Log.Listener = countErrors;
+        errorCount = Log.Capture(quiet: false, keepLines: false);
         wall.Restart();
     }
 
@@ -142,7 +135,12 @@ public sealed class SoakPilot
     {
         if (Report.HeapEndBytes < 0) Report.HeapEndBytes = CollectedHeap();
         Report.Minutes = wall.Elapsed.TotalMinutes;
-        if (ReferenceEquals(Log.Listener, countErrors)) Log.Listener = outerListener;
+        if (errorCount != null)
+        {
+            Report.Errors = errorCount.Count(LogLevel.Error);
+            errorCount.Dispose();
+            errorCount = null;
+        }
         IsDone = true;
     }
 

@@ -21,10 +21,13 @@ public static class Log
 
     public static bool WriteToStandardError { get; set; } = true;
 
-    /// <summary>Starts capturing the lines this flow of execution writes, until the capture is disposed.</summary>
-    public static LogCapture Capture(bool quiet = true)
+    /// <summary>
+    /// Starts capturing the lines this flow of execution writes, until the capture is disposed. A long run that only
+    /// needs the counts leaves <paramref name="keepLines"/> off, so the capture stays small.
+    /// </summary>
+    public static LogCapture Capture(bool quiet = true, bool keepLines = true)
     {
-        var opened = new LogCapture(capture.Value, quiet);
+        var opened = new LogCapture(capture.Value, quiet, keepLines);
         capture.Value = opened;
         return opened;
     }

@@ -9,12 +9,15 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 public sealed class LogCapture : IDisposable
 {
     private readonly List<LogEntry> entries = new();
+    private readonly int[] counts = new int[3];
+    private readonly bool keepLines;
     private bool closed;
 
-    internal LogCapture(LogCapture? outer, bool quiet)
+    internal LogCapture(LogCapture? outer, bool quiet, bool keepLines)
     {
         Outer = outer;
         Quiet = quiet;
+        this.keepLines = keepLines;
     }
 
     /// <summary>Keeps captured lines off standard error.</summary>
@@ -51,9 +54,19 @@ public sealed class LogCapture : IDisposable
         return messages;
     }
 
+    /// <summary>How many lines of the level were written, also when the lines themselves are not kept.</summary>
+    public int Count(LogLevel level)
+    {
+        lock (entries) return counts[(int)level];
+    }
+
     public void Clear()
     {
-        lock (entries) entries.Clear();
+        lock (entries)
+        {
+            entries.Clear();
+            Array.Clear(counts);
+        }
     }
 
     public void Dispose()
@@ -65,6 +78,10 @@ public sealed class LogCapture : IDisposable
 
     internal void Add(LogLevel level, string message)
     {
-        lock (entries) entries.Add(new LogEntry(level, message));
+        lock (entries)
+        {
+            counts[(int)level]++;
+            if (keepLines) entries.Add(new LogEntry(level, message));
+        }
     }
 }
