@@ -12,10 +12,12 @@ public sealed class GameSessionTests
     [Theory]
     [InlineData(null, 1f)]
     [InlineData(2.5f, 2.5f)]
-    [InlineData(0f, 0.1f)]
-    [InlineData(50f, 10f)]
+    [InlineData(0.1f, 0.1f)]
+    [InlineData(10f, 10f)]
+    [InlineData(0f, 1f)]
+    [InlineData(50f, 1f)]
     [InlineData(float.NaN, 1f)]
-    public void TheMouseLooksByTheStoredFactorKeptWithinItsRange(float? stored, float expected)
+    public void TheMouseLooksByTheStoredFactorOrByTheDefaultSavedOverOneOutsideItsRange(float? stored, float expected)
     {
         var preferences = new MemoryPreferenceStore();
         if (stored is { } factor) preferences.SetFloat(StoredValues.MouseLookFactor.Key, factor);
@@ -23,5 +25,6 @@ public sealed class GameSessionTests
         var session = new GameSession(new HeadlessPlatform(), preferences, LaunchOptions.Parse([], out _)!, static _ => true);
 
         Assert.Equal(expected, session.Runtime.GetSystem<DesktopControls>()!.MouseSensitivity);
+        Assert.Equal<float?>(stored is null ? null : expected, preferences.HasKey(StoredValues.MouseLookFactor.Key) ? preferences.GetFloat(StoredValues.MouseLookFactor.Key) : null);
     }
 }
