@@ -23,8 +23,7 @@ public sealed class GameSession
         var injected = new InjectedInput();
         var platform = options.ScriptPath != null || options.SoakMinutes != null ? new ScriptedPlatform(devices, injected) : devices;
         Runtime = new Runtime(platform, preferences);
-        var mouseLook = StoredValues.MouseLookFactor;
-        DesktopControls.Install(Runtime).MouseSensitivity = mouseLook.Clamp(mouseLook.Read(preferences));
+        DesktopControls.Install(Runtime).MouseSensitivity = StoredValues.MouseLookFactor.Load(preferences);
         VelkContent.Register(Runtime, new ContentOptions
         {
             FramePacer = options.BenchSeconds == null,

@@ -11,6 +11,8 @@ public sealed class FlagSetting : PreferenceSetting<bool>
     {
     }
 
+    public override PreferenceType StoredType => PreferenceType.String;
+
     public override bool Read(IPreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
@@ -25,6 +27,13 @@ public sealed class FlagSetting : PreferenceSetting<bool>
     {
         ArgumentNullException.ThrowIfNull(store);
         store.SetString(Key, Text(value));
+    }
+
+    protected override string? ReadStored(IPreferenceStore store, out bool value)
+    {
+        if (bool.TryParse(store.GetString(Key), out value)) return null;
+        value = Default;
+        return $"neither {TrueText} nor {FalseText}";
     }
 
     private static string Text(bool value) => value ? TrueText : FalseText;

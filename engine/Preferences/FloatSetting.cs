@@ -8,6 +8,8 @@ public sealed class FloatSetting : NumberSetting<float>
     {
     }
 
+    public override PreferenceType StoredType => PreferenceType.Float;
+
     public override float Read(IPreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);

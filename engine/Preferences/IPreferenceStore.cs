@@ -9,6 +9,9 @@ public interface IPreferenceStore
 {
     bool HasKey(string key);
 
+    /// <summary>The form the key's value is kept in, null when none is; asking never logs, unlike a read of the wrong type.</summary>
+    PreferenceType? TypeOf(string key);
+
     int GetInt(string key, int defaultValue = 0);
 
     float GetFloat(string key, float defaultValue = 0f);

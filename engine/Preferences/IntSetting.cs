@@ -8,6 +8,8 @@ public sealed class IntSetting : NumberSetting<int>
     {
     }
 
+    public override PreferenceType StoredType => PreferenceType.Int;
+
     public override int Read(IPreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);

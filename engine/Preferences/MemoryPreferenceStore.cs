@@ -9,6 +9,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => cache.HasKey(key);
 
+    public PreferenceType? TypeOf(string key) => cache.TypeOf(key);
+
     public int GetInt(string key, int defaultValue = 0) => cache.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => cache.GetFloat(key, defaultValue);

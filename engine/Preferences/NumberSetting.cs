@@ -29,4 +29,10 @@ public abstract class NumberSetting<T> : PreferenceSetting<T>
 
     /// <summary>The nearest value within the range; NaN, which has no nearest, becomes the default.</summary>
     public T Clamp(T value) => T.IsNaN(value) ? Default : T.Clamp(value, Minimum, Maximum);
+
+    protected override string? ReadStored(IPreferenceStore store, out T value)
+    {
+        value = Read(store);
+        return IsValid(value) ? null : $"outside {Shown(Minimum)} … {Shown(Maximum)}";
+    }
 }

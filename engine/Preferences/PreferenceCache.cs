@@ -16,6 +16,12 @@ internal sealed class PreferenceCache
         return values.ContainsKey(key);
     }
 
+    public PreferenceType? TypeOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var stored) ? stored.Type : null;
+    }
+
     public int GetInt(string key, int defaultValue) =>
         TryGet(key, PreferenceType.Int, out var stored) ? stored.Number : defaultValue;
 

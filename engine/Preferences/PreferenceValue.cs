@@ -1,7 +1,7 @@
 namespace Velk.Engine.Preferences;
 
-/// <summary>Stored in the database's type column, so the numbers must never change.</summary>
-internal enum PreferenceType
+/// <summary>The form a value is kept in. Stored in the database's type column, so the numbers must never change.</summary>
+public enum PreferenceType
 {
     Int = 1,
     Float = 2,

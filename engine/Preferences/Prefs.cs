@@ -19,12 +19,6 @@ public static class Prefs
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
-    public static T Get<T>(Preferences.PreferenceSetting<T> setting)
-    {
-        ArgumentNullException.ThrowIfNull(setting);
-        return setting.Read(Store);
-    }
-
     public static void Set<T>(Preferences.PreferenceSetting<T> setting, T value)
     {
         ArgumentNullException.ThrowIfNull(setting);

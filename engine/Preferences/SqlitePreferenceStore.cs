@@ -52,6 +52,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public bool HasKey(string key) => Live.HasKey(key);
 
+    public PreferenceType? TypeOf(string key) => Live.TypeOf(key);
+
     public int GetInt(string key, int defaultValue = 0) => Live.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => Live.GetFloat(key, defaultValue);

@@ -8,6 +8,8 @@ public sealed class TextSetting : PreferenceSetting<string>
     {
     }
 
+    public override PreferenceType StoredType => PreferenceType.String;
+
     public override string Read(IPreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
@@ -19,5 +21,11 @@ public sealed class TextSetting : PreferenceSetting<string>
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(value);
         store.SetString(Key, value);
+    }
+
+    protected override string? ReadStored(IPreferenceStore store, out string value)
+    {
+        value = Read(store);
+        return null;
     }
 }

@@ -62,34 +62,34 @@ public sealed class DataManager : Component
 
     public void NewLevel()
     {
-        level++;
+        level = StoredValues.Level.Clamp(level + 1);
         SaveLevel();
     }
 
     public void AddSilver(int amount)
     {
-        TotalSilver += amount;
+        TotalSilver = Balance(StoredValues.Silver, (long)TotalSilver + amount);
         Prefs.Set(StoredValues.Silver, TotalSilver);
         MainEventManager.SilverChanged();
     }
 
     public void RemoveSilver(int amount)
     {
-        TotalSilver = Math.Max(TotalSilver - amount, 0);
+        TotalSilver = Balance(StoredValues.Silver, (long)TotalSilver - amount);
         Prefs.Set(StoredValues.Silver, TotalSilver);
         MainEventManager.SilverChanged();
     }
 
     public void AddGold(int amount)
     {
-        TotalGold += amount;
+        TotalGold = Balance(StoredValues.Gold, (long)TotalGold + amount);
         Prefs.Set(StoredValues.Gold, TotalGold);
         MainEventManager.GoldChanged();
     }
 
     public void RemoveGold(int amount)
     {
-        TotalGold = Math.Max(TotalGold - amount, 0);
+        TotalGold = Balance(StoredValues.Gold, (long)TotalGold - amount);
         Prefs.Set(StoredValues.Gold, TotalGold);
         MainEventManager.GoldChanged();
     }
@@ -141,19 +141,27 @@ public sealed class DataManager : Component
         return GunType.Undefined;
     }
 
+    /// <summary>Every stored value is checked against its declaration here; an unusable one is reported once and saved over.</summary>
     protected override void Start()
     {
-        LoadLevel();
-        LoadSilver();
-        LoadGold();
-        LoadUnlockedCharacters();
-        LoadUnlockedWeapons();
-        LoadEquippedCharacters();
-        LoadEquippedWeapons();
-        LoadSettings();
-        LoadFeedbackState();
-        LoadConsentApproved();
+        var store = Runtime.Preferences;
+        LoadLevel(store);
+        TotalSilver = StoredValues.Silver.Load(store);
+        TotalGold = StoredValues.Gold.Load(store);
+        LoadUnlockedCharacters(store);
+        LoadUnlockedWeapons(store);
+        EquippedCharacterId = StoredValues.EquippedCharacterId.Load(store, StoredValues.EquippedCharacterId.Default, UnitFault);
+        EquippedPrimaryWeaponId = StoredValues.EquippedPrimaryWeaponId.Load(store, StartingPrimaryWeaponId, id => WeaponFault(id, WeaponType.Primary));
+        EquippedSecondaryWeaponId = StoredValues.EquippedSecondaryWeaponId.Load(store, StartingSecondaryWeaponId, id => WeaponFault(id, WeaponType.Secondary));
+        LoadSettings(store);
+        IsFeedbackCompleted = StoredValues.FeedbackCompleted.Load(store);
+        IsConsentApproved = StoredValues.ConsentApproved.Load(store);
+
+        // The desktop reads this one before any scene; checking it here too leaves no stored value unchecked.
+        _ = StoredValues.MouseLookFactor.Load(store);
     }
+
+    private static int Balance(IntSetting setting, long value) => (int)Math.Clamp(value, setting.Minimum, setting.Maximum);
 
     /// <summary>Copies the items' flags over the stored list; a longer stored list keeps its extra entries.</summary>
     private static void CopyFlags(int count, Func<int, bool> isUnlocked, List<bool> flags)
@@ -165,31 +173,37 @@ public sealed class DataManager : Component
         }
     }
 
-    /// <summary>The stored unlock list; empty when it is absent or not of the stored shape.</summary>
-    private static List<bool> ReadUnlockList(TextSetting setting)
+    /// <summary>The stored unlock list; empty when it is absent, and when it is not of the stored shape, which is then saved over.</summary>
+    private static List<bool> LoadUnlockList(IPreferenceStore store, TextSetting setting)
     {
-        var list = JsonHelper.FromJson<bool>(Prefs.Get(setting));
-        if (list != null) return list;
-        Logger.Warning($"Stored list {setting.Key} is not an unlock list; treating it as absent.");
-        return new List<bool>();
+        List<bool>? flags = null;
+        _ = setting.Load(store, setting.Default, text => (flags = JsonHelper.FromJson<bool>(text)) == null ? "not a list of unlock flags" : null);
+        return flags ?? new List<bool>();
     }
 
     private void SaveLevel() => Prefs.Set(StoredValues.Level, level);
 
-    private void LoadLevel()
+    private void LoadLevel(IPreferenceStore store)
     {
-        level = Prefs.Get(StoredValues.Level);
+        level = StoredValues.Level.Load(store);
         Logger.Info("Level Loaded: " + level);
     }
 
-    private void LoadSilver() => TotalSilver = Prefs.Get(StoredValues.Silver);
+    /// <summary>A unit id is its catalogue position; a player template exists only for the units listed there.</summary>
+    private string? UnitFault(int id) => id < characterStoreItems.Count ? null : "a unit the catalogue does not have";
 
-    private void LoadGold() => TotalGold = Prefs.Get(StoredValues.Gold);
+    /// <summary>A weapon id is its inventory slot, which holds the weapon at that catalogue position.</summary>
+    private string? WeaponFault(int id, WeaponType slot)
+    {
+        if (id >= weaponStoreItems.Count) return "a weapon the catalogue does not have";
+        if (weaponStoreItems[id].WeaponType == slot) return null;
+        return slot == WeaponType.Primary ? "a secondary weapon where a primary one belongs" : "a primary weapon where a secondary one belongs";
+    }
 
-    private void LoadUnlockedCharacters()
+    private void LoadUnlockedCharacters(IPreferenceStore store)
     {
         for (var i = 1; i < characterStoreItems.Count; i++) characterStoreItems[i].SetToDefault();
-        UnlockedCharacters = ReadUnlockList(StoredValues.UnlockedCharacters);
+        UnlockedCharacters = LoadUnlockList(store, StoredValues.UnlockedCharacters);
         for (var i = 0; i < characterStoreItems.Count; i++)
         {
             // A catalogue that grew past the stored list: the new items start locked.
@@ -198,14 +212,14 @@ public sealed class DataManager : Component
         }
     }
 
-    private void LoadUnlockedWeapons()
+    private void LoadUnlockedWeapons(IPreferenceStore store)
     {
         for (var i = 0; i < weaponStoreItems.Count; i++)
         {
             if (i != StartingPrimaryWeaponId && i != StartingSecondaryWeaponId) weaponStoreItems[i].SetToDefault();
         }
 
-        UnlockedWeapons = ReadUnlockList(StoredValues.UnlockedWeapons);
+        UnlockedWeapons = LoadUnlockList(store, StoredValues.UnlockedWeapons);
         for (var i = 0; i < weaponStoreItems.Count; i++)
         {
             if (i >= UnlockedWeapons.Count) UnlockedWeapons.Add(false);
@@ -213,28 +227,16 @@ public sealed class DataManager : Component
         }
     }
 
-    private void LoadEquippedCharacters() => EquippedCharacterId = Prefs.Get(StoredValues.EquippedCharacterId);
-
-    private void LoadEquippedWeapons()
+    private void LoadSettings(IPreferenceStore store)
     {
-        EquippedPrimaryWeaponId = Prefs.Get(StoredValues.EquippedPrimaryWeaponId);
-        EquippedSecondaryWeaponId = Prefs.Get(StoredValues.EquippedSecondaryWeaponId);
-    }
-
-    private void LoadSettings()
-    {
-        MasterVolume = Prefs.Get(StoredValues.MasterVolume);
-        MusicVolume = Prefs.Get(StoredValues.MusicVolume);
-        AimSensitivity = Prefs.Get(StoredValues.AimSensitivity);
+        MasterVolume = StoredValues.MasterVolume.Load(store);
+        MusicVolume = StoredValues.MusicVolume.Load(store);
+        AimSensitivity = StoredValues.AimSensitivity.Load(store);
         var languageManager = LanguageManager.Instance;
         var deviceLanguage = languageManager?.GetDeviceLanguage() ?? (Language)StoredValues.Language.Default;
 
-        // The device decides when nothing, or nothing that is an integer, is stored.
-        Language = (Language)Prefs.GetInt(StoredValues.Language.Key, (int)deviceLanguage);
+        // The device decides when no usable language is stored, as on a fresh install.
+        Language = (Language)StoredValues.Language.Load(store, (int)deviceLanguage);
         languageManager?.ChangeLanguage(Language);
     }
-
-    private void LoadFeedbackState() => IsFeedbackCompleted = Prefs.Get(StoredValues.FeedbackCompleted);
-
-    private void LoadConsentApproved() => IsConsentApproved = Prefs.Get(StoredValues.ConsentApproved);
 }

@@ -18,6 +18,7 @@ public sealed class GameSettingsManager : Component
 
     public void SetMasterVolume(float value)
     {
+        value = StoredValues.MasterVolume.Clamp(value);
         var store = Store();
         if (store != null)
         {
@@ -32,6 +33,7 @@ public sealed class GameSettingsManager : Component
 
     public void SetMusicVolume(float value)
     {
+        value = StoredValues.MusicVolume.Clamp(value);
         var store = Store();
         if (store != null)
         {
@@ -44,8 +46,10 @@ public sealed class GameSettingsManager : Component
 
     public float GetAimSensitivity() => Store()?.AimSensitivity ?? StoredValues.AimSensitivity.Default;
 
+    /// <summary>Clamped like the volumes: the camera turns by sign and size of this, so it must stay finite and above zero.</summary>
     public void SetAimSensitivity(float value)
     {
+        value = StoredValues.AimSensitivity.Clamp(value);
         var store = Store();
         if (store != null)
         {
@@ -58,8 +62,16 @@ public sealed class GameSettingsManager : Component
 
     public Language GetLanguage() => Store()?.Language ?? LanguageManager.Instance?.GetDeviceLanguage() ?? (Language)StoredValues.Language.Default;
 
+    /// <summary>A number naming no language is stored and applied as the default one, which is what it showed as anyway.</summary>
     public void SetLanguage(int value)
     {
+        var setting = StoredValues.Language;
+        if (!setting.IsValid(value))
+        {
+            Logger.Warning($"Language {value} is not one of the game's languages; using {(Language)setting.Default}.");
+            value = setting.Default;
+        }
+
         var language = (Language)value;
         var store = Store();
         if (store != null)

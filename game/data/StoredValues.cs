@@ -9,12 +9,15 @@ namespace Velk;
 public static class StoredValues
 {
     private const string EmptyFlagList = "{\"Items\":[]}";
+    private const int MaximumBalance = 999_999_999;
 
-    public static readonly IntSetting Level = new("Level_v2", defaultValue: 1, minimum: 1);
+    /// <summary>The newest operation not yet beaten; it only grows by one per beaten operation, so far beyond any catalogue is damage.</summary>
+    public static readonly IntSetting Level = new("Level_v2", defaultValue: 1, minimum: 1, maximum: 1000);
 
-    public static readonly IntSetting Silver = new("Silver", defaultValue: 5, minimum: 0);
+    /// <summary>Balances stop short of the int's end, so no reward can wrap one around to negative.</summary>
+    public static readonly IntSetting Silver = new("Silver", defaultValue: 5, minimum: 0, maximum: MaximumBalance);
 
-    public static readonly IntSetting Gold = new("Gold", defaultValue: 5, minimum: 0);
+    public static readonly IntSetting Gold = new("Gold", defaultValue: 5, minimum: 0, maximum: MaximumBalance);
 
     /// <summary>The characters' unlock flags by catalogue position, as the JSON text {"Items":[…]}.</summary>
     public static readonly TextSetting UnlockedCharacters = new("UnlockedCharacters", EmptyFlagList);

@@ -251,6 +251,8 @@ internal sealed class RecordingPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => inner.HasKey(key);
 
+    public PreferenceType? TypeOf(string key) => inner.TypeOf(key);
+
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);

@@ -15,10 +15,12 @@ public sealed class GameSessionTests
     [Theory]
     [InlineData(null, 1f)]
     [InlineData(2.5f, 2.5f)]
-    [InlineData(0f, 0.1f)]
-    [InlineData(50f, 10f)]
+    [InlineData(0.1f, 0.1f)]
+    [InlineData(10f, 10f)]
+    [InlineData(0f, 1f)]
+    [InlineData(50f, 1f)]
     [InlineData(float.NaN, 1f)]
-    public void TheMouseLooksByTheStoredFactorKeptWithinItsRange(float? stored, float expected)
+    public void TheMouseLooksByTheStoredFactorOrByTheDefaultSavedOverOneOutsideItsRange(float? stored, float expected)
     {
         var preferences = new MemoryPreferenceStore();
         if (stored is { } factor) preferences.SetFloat(StoredValues.MouseLookFactor.Key, factor);
@@ -30,5 +32,6 @@ public sealed class GameSessionTests
         }
 
         Assert.Equal(expected, session.Runtime.GetSystem<DesktopControls>()!.MouseSensitivity);
+        Assert.Equal<float?>(stored is null ? null : expected, preferences.HasKey(StoredValues.MouseLookFactor.Key) ? preferences.GetFloat(StoredValues.MouseLookFactor.Key) : null);
     }
 }

@@ -109,6 +109,33 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("memory", "int", PreferenceType.Int)]
+    [InlineData("memory", "float", PreferenceType.Float)]
+    [InlineData("memory", "string", PreferenceType.String)]
+    [InlineData("sqlite", "int", PreferenceType.Int)]
+    [InlineData("sqlite", "float", PreferenceType.Float)]
+    [InlineData("sqlite", "string", PreferenceType.String)]
+    public void TheStoredTypeIsToldWithoutAWarningAndFollowsARewrite(string kind, string storedAs, PreferenceType expected)
+    {
+        var store = PreferenceFiles.Create(kind, directory);
+        try
+        {
+            Assert.Null(store.TypeOf("hud.scale"));
+            store.SetString("hud.scale", "first");
+
+            Set(store, "hud.scale", storedAs);
+
+            Assert.Equal(expected, store.TypeOf("hud.scale"));
+            Assert.Null(store.TypeOf("HUD.scale"));
+            Assert.Empty(log.Entries);
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
     private static IReadOnlyCollection<string> KeysOf(IPreferenceStore store) => store switch
     {
         MemoryPreferenceStore memory => memory.Keys,

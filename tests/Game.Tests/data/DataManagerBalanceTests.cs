@@ -32,6 +32,9 @@ public sealed class DataManagerBalanceTests : IDisposable
     [InlineData(Currency.Gold, 40, 0)]
     [InlineData(Currency.Gold, 41, 0)]
     [InlineData(Currency.Gold, 5000, 0)]
+    [InlineData(Currency.Silver, int.MaxValue, 0)]
+    [InlineData(Currency.Silver, int.MinValue, 999_999_999)]
+    [InlineData(Currency.Gold, -5, 45)]
     public void ARemovalNeverGoesBelowZeroAndIsStoredAndAnnounced(Currency currency, int amount, int expected)
     {
         var data = world.Data;
@@ -48,6 +51,12 @@ public sealed class DataManagerBalanceTests : IDisposable
     [InlineData(Currency.Gold, 0, 40)]
     [InlineData(Currency.Gold, 25, 65)]
     [InlineData(Currency.Gold, 1_000_000, 1_000_040)]
+    [InlineData(Currency.Silver, 999_999_959, 999_999_999)]
+    [InlineData(Currency.Silver, 999_999_960, 999_999_999)]
+    [InlineData(Currency.Silver, int.MaxValue, 999_999_999)]
+    [InlineData(Currency.Gold, int.MaxValue, 999_999_999)]
+    [InlineData(Currency.Silver, -100, 0)]
+    [InlineData(Currency.Gold, int.MinValue, 0)]
     public void AnAdditionIsStoredAndAnnouncedEvenWhenItAddsNothing(Currency currency, int amount, int expected)
     {
         var data = world.Data;
@@ -66,6 +75,27 @@ public sealed class DataManagerBalanceTests : IDisposable
         Assert.Equal(3, world.Data.Level);
         Assert.Equal([(StoredValues.Level.Key, (object)2), (StoredValues.Level.Key, 3)], world.Preferences.Writes);
         Assert.Empty(raised);
+    }
+
+    [Fact]
+    public void TheLevelCounterStopsAtTheEndOfItsRange()
+    {
+        world.Preferences.SetInt(StoredValues.Level.Key, StoredValues.Level.Maximum - 1);
+        var restarted = world.Restart();
+        try
+        {
+            restarted.Boot();
+            restarted.Data.NewLevel();
+            restarted.Data.NewLevel();
+
+            Assert.Equal(StoredValues.Level.Maximum, restarted.Data.Level);
+            Assert.Equal(StoredValues.Level.Maximum, restarted.Preferences.GetInt(StoredValues.Level.Key));
+            Assert.Empty(restarted.Warnings);
+        }
+        finally
+        {
+            restarted.Dispose();
+        }
     }
 
     private void AssertChange(Currency currency, int expected)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velk.Engine;
 using Xunit;
 
@@ -109,7 +108,7 @@ public sealed class DataManagerLoadTests : IDisposable
     public void AValueStoredAsTheWrongTypeFallsBackToTheFreshInstallValue(string key, string storedAs)
     {
         world.Boot();
-        var fresh = Snapshot(world.Data);
+        var fresh = DataManagerSnapshot.Of(world.Data);
         world.Dispose();
         world = new GameWorld(deviceLanguage: SystemLanguage.German);
         switch (storedAs)
@@ -127,7 +126,7 @@ public sealed class DataManagerLoadTests : IDisposable
 
         world.Boot();
 
-        Assert.Equal(fresh, Snapshot(world.Data));
+        Assert.Equal(fresh, DataManagerSnapshot.Of(world.Data));
         Assert.NotEmpty(world.Warnings);
     }
 
@@ -200,23 +199,4 @@ public sealed class DataManagerLoadTests : IDisposable
     }
 
     private static List<int> UnlockedIds(IEnumerable<(int Id, bool IsUnlocked)> items) => items.Where(static i => i.IsUnlocked).Select(static i => i.Id).ToList();
-
-    private static string Snapshot(DataManager data) => string.Join(
-        " | ",
-        data.Level,
-        data.TotalSilver,
-        data.TotalGold,
-        data.EquippedCharacterId,
-        data.EquippedPrimaryWeaponId,
-        data.EquippedSecondaryWeaponId,
-        data.MasterVolume.ToString(CultureInfo.InvariantCulture),
-        data.MusicVolume.ToString(CultureInfo.InvariantCulture),
-        data.AimSensitivity.ToString(CultureInfo.InvariantCulture),
-        data.Language,
-        data.IsFeedbackCompleted,
-        data.IsConsentApproved,
-        JsonHelper.ToJson(data.UnlockedCharacters),
-        JsonHelper.ToJson(data.UnlockedWeapons),
-        string.Join(",", UnlockedIds(data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked)))),
-        string.Join(",", UnlockedIds(data.weaponStoreItems.Select(static w => (w.Id, w.IsUnlocked)))));
 }

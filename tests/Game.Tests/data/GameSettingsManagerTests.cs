@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velk.Game.Tests.Audio;
 using Velk.Packages.Localization;
 using Xunit;
@@ -25,13 +26,7 @@ public sealed class GameSettingsManagerTests : IDisposable
         Boot();
         Assert.Empty(world.Preferences.Writes);
 
-        switch (setter)
-        {
-            case nameof(GameSettingsManager.SetMasterVolume): settings.SetMasterVolume(value); break;
-            case nameof(GameSettingsManager.SetMusicVolume): settings.SetMusicVolume(value); break;
-            case nameof(GameSettingsManager.SetAimSensitivity): settings.SetAimSensitivity(value); break;
-            default: settings.SetLanguage((int)value); break;
-        }
+        Set(setter, value);
 
         Assert.Equal(settingsKeys, world.Preferences.WrittenKeys());
         Assert.Equal([master, music, sensitivity], settingsKeys[..3].Select(k => world.Preferences.GetFloat(k)));
@@ -53,18 +48,67 @@ public sealed class GameSettingsManagerTests : IDisposable
         Assert.Equal(0.4f, settings.GetAimSensitivity());
     }
 
-    [Fact]
-    public void LanguageThirteenIsStoredAsThirteenAndAppliedAsEnglish()
+    [Theory]
+    [InlineData(13)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void ANumberNamingNoLanguageIsStoredAndAppliedAsEnglishWithAWarning(int value)
     {
         Boot();
         settings.SetLanguage((int)Language.Turkish);
         Assert.Equal("tr", world.Localization.CurrentLanguage);
 
-        settings.SetLanguage(13);
+        settings.SetLanguage(value);
 
-        Assert.Equal(13, world.Preferences.GetInt(StoredValues.Language.Key));
-        Assert.Equal((Language)13, settings.GetLanguage());
+        Assert.Equal((int)Language.English, world.Preferences.GetInt(StoredValues.Language.Key));
+        Assert.Equal(Language.English, settings.GetLanguage());
         Assert.Equal("en", world.Localization.CurrentLanguage);
+        var warning = Assert.Single(world.Warnings);
+        Assert.Contains(value.ToString(CultureInfo.InvariantCulture), warning, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, float, float> OutOfRangeSettings => new()
+    {
+        { nameof(GameSettingsManager.SetMasterVolume), float.NaN, 1f },
+        { nameof(GameSettingsManager.SetMasterVolume), -1f, 0f },
+        { nameof(GameSettingsManager.SetMasterVolume), 1e9f, 1f },
+        { nameof(GameSettingsManager.SetMusicVolume), float.NegativeInfinity, 0f },
+        { nameof(GameSettingsManager.SetMusicVolume), 1.5f, 1f },
+        { nameof(GameSettingsManager.SetMusicVolume), float.NaN, 0.3f },
+        { nameof(GameSettingsManager.SetAimSensitivity), float.NaN, 0.15f },
+        { nameof(GameSettingsManager.SetAimSensitivity), 0f, 0.01f },
+        { nameof(GameSettingsManager.SetAimSensitivity), -1f, 0.01f },
+        { nameof(GameSettingsManager.SetAimSensitivity), 1e9f, 3f },
+        { nameof(GameSettingsManager.SetAimSensitivity), float.PositiveInfinity, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeSettings))]
+    public void ASettingOutsideItsRangeIsStoredAppliedAndAnnouncedClamped(string setter, float value, float expected)
+    {
+        var backend = new RecordingAudioBackend();
+        world.Platform.Audio = backend;
+        Boot(withAudio: true);
+        AudioManager.Instance!.PlayMainMusic();
+        var raised = new List<float>();
+        EventManager.OnAimSensitivityChanged += raised.Add;
+
+        Set(setter, value);
+
+        var key = setter switch
+        {
+            nameof(GameSettingsManager.SetMasterVolume) => StoredValues.MasterVolume.Key,
+            nameof(GameSettingsManager.SetMusicVolume) => StoredValues.MusicVolume.Key,
+            _ => StoredValues.AimSensitivity.Key,
+        };
+        Assert.Equal(expected, world.Preferences.GetFloat(key));
+        var applied = setter switch
+        {
+            nameof(GameSettingsManager.SetMasterVolume) => backend.ListenerGain,
+            nameof(GameSettingsManager.SetMusicVolume) => backend.PlayingClip("0").Volume,
+            _ => Assert.Single(raised),
+        };
+        Assert.Equal(expected, applied);
     }
 
     [Fact]
@@ -133,6 +177,17 @@ public sealed class GameSettingsManagerTests : IDisposable
 
         Assert.Same(settings, GameSettingsManager.Instance);
         Assert.True(second!.IsRemoved);
+    }
+
+    private void Set(string setter, float value)
+    {
+        switch (setter)
+        {
+            case nameof(GameSettingsManager.SetMasterVolume): settings.SetMasterVolume(value); break;
+            case nameof(GameSettingsManager.SetMusicVolume): settings.SetMusicVolume(value); break;
+            case nameof(GameSettingsManager.SetAimSensitivity): settings.SetAimSensitivity(value); break;
+            default: settings.SetLanguage((int)value); break;
+        }
     }
 
     private void Boot(bool withAudio = false)

@@ -15,7 +15,11 @@ public sealed class WeaponBoxTests : IDisposable
     // Weapon id k sits in inventory slot k.
     private static readonly GunKind[] arsenal = [GunKind.Rifle, GunKind.Rifle, GunKind.SniperRifle, GunKind.Shotgun, GunKind.Pistol];
 
-    private readonly GameWorld world = new();
+    // The store only equips a weapon in the slot its catalogue entry names: here the shotgun and the pistol are secondaries.
+    private readonly GameWorld world = new(catalogue: static () => new Catalogue(
+        Catalogue.Standard().Characters,
+        [.. arsenal.Select(static (kind, id) => new WeaponStoreItem(id, kind.ToString(), Currency.Silver, 0, id == 0, 20, 5, 30, id >= 3 ? WeaponType.Secondary : WeaponType.Primary, kind == GunKind.Pistol ? GunType.Pistol : GunType.Rifle))],
+        []));
     private WeaponBoxManager? box;
     private PlayerManager? players;
 
