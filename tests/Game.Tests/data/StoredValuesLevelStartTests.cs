@@ -19,11 +19,7 @@ public sealed class StoredValuesLevelStartTests : IDisposable
     private readonly GameWorld world = new();
     private PlayerManager? manager;
 
-    public void Dispose()
-    {
-        VirtualInput.SetAxis(AxisNames.MouseX, 0f);
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     public static TheoryData<string, string, string> HostileValues => new()
     {
@@ -96,7 +92,7 @@ public sealed class StoredValuesLevelStartTests : IDisposable
         });
 
         // A held drag every frame: the camera and the body turning after it read the sensitivity.
-        VirtualInput.SetAxis(AxisNames.MouseX, 40f);
+        VirtualInputState.Of(world.Runtime).SetAxis(AxisNames.MouseX, 40f);
         world.Step(frames: 30);
     }
 
