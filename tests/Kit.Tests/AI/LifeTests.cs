@@ -27,7 +27,7 @@ public sealed class LifeTests
         template.AddComponent<AICombatant>().Team = AITeam.Enemy;
         template.AddComponent<AIBrain>().Behaviour = AIBehaviourKind.None;
         arena.Run(0.5f);
-        Assert.Single(AIWorld.Current.Combatants);
+        Assert.Single(AIWorld.Of(arena.Runtime).Combatants);
 
         var copy = Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var shots = 0;
@@ -35,7 +35,7 @@ public sealed class LifeTests
         copy.GetComponent<WeaponHandler>()!.ActiveWeapon!.Fired += (_, _, _) => shots++;
         arena.Run(2f);
 
-        Assert.Equal(2, AIWorld.Current.Combatants.Count);
+        Assert.Equal(2, AIWorld.Of(arena.Runtime).Combatants.Count);
         Assert.NotNull(copy.GetComponent<AIPerception>());
         Assert.NotNull(copy.GetComponent<AIMovement>());
         Assert.True(shots > 0);
@@ -63,7 +63,7 @@ public sealed class LifeTests
         Assert.Equal(AIActivity.Dead, soldier.Activity);
         Assert.Equal(0, shots);
         Assert.True(Vector3.Distance(diedAt, soldier.Transform.Position) < 0.1f);
-        Assert.DoesNotContain(soldier.Combatant, AIWorld.Current.Combatants);
+        Assert.DoesNotContain(soldier.Combatant, AIWorld.Of(arena.Runtime).Combatants);
         Assert.Null(player.GetComponent<AIPerception>());
     }
 

@@ -110,7 +110,7 @@ public sealed class PerceptionTests
         var listener = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.None);
         arena.Run(0.2f);
 
-        AIWorld.Current.ReportNoise(new Vector3(distance, 0, 0), 60f, null);
+        AIWorld.Of(arena.Runtime).ReportNoise(new Vector3(distance, 0, 0), 60f, null);
         arena.Run(0.2f);
 
         Assert.Equal(alarmed, listener.Perception!.IsAlerted);

@@ -19,7 +19,7 @@ internal sealed class CombatWorld : IDisposable
         Runtime = new Runtime(Platform, randomSeed: 1);
         Runtime.Scenes.Register(new DelegateSceneBuilder("Range", static _ => { }));
         Runtime.Boot("Range");
-        KitHooks.HitLandedOnPlayer = attacker => PlayerHits.Add(attacker);
+        Runtime.Services.Register(new KitHooks(hitLandedOnPlayer: PlayerHits.Add));
     }
 
     public HeadlessPlatform Platform { get; }
@@ -76,7 +76,6 @@ internal sealed class CombatWorld : IDisposable
 
     public void Dispose()
     {
-        KitHooks.HitLandedOnPlayer = null;
         Runtime.Time.TimeScale = 1f;
     }
 }

@@ -109,7 +109,7 @@ public sealed class GunEffectsTests
         backend.SetListener(Vector3.Zero, -Vector3.UnitZ);
         world.Platform.Audio = backend;
 
-        CombatSounds.PlayAt(Clip("shot"), 1f, new Vector3(5, 0, 0));
+        CombatSounds.PlayAt(backend, Clip("shot"), 1f, new Vector3(5, 0, 0));
 
         var stereo = new float[512];
         mixer.Mix(stereo);

@@ -14,17 +14,14 @@ internal sealed class MotorWorld : IDisposable
 {
     public const float Frame = 1f / 45f;
 
-    private readonly Action<object?, object?>? previousLog;
-
     public MotorWorld(bool floor = true)
     {
         Log.WriteToStandardError = false;
-        previousLog = KitHooks.LogInfo;
-        KitHooks.LogInfo = (message, value) => LogLines.Add((message, value));
         Platform = new HeadlessPlatform();
         Runtime = new Runtime(Platform, randomSeed: 1);
         Runtime.Scenes.Register(new DelegateSceneBuilder("Level", static _ => { }));
         Runtime.Boot("Level");
+        Runtime.Services.Register(new KitHooks(logInfo: (message, value) => LogLines.Add((message, value))));
         if (floor) Box(new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
     }
 
@@ -123,7 +120,6 @@ internal sealed class MotorWorld : IDisposable
 
     public void Dispose()
     {
-        KitHooks.LogInfo = previousLog;
         Runtime.Time.TimeScale = 1f;
     }
 }
