@@ -35,7 +35,7 @@ public sealed class GunEffectsTests
         var audio = new RecordingAudio();
         world.Platform.Audio = audio;
         var batch = new GameObject("Effects").AddComponent<EffectsBatch>();
-        world.Wall(new Vector3(0, 1, -10), new Vector3(20, 20, 1));
+        world.Box(new Vector3(0, 1, -10), new Vector3(20, 20, 1));
         var (gun, _) = ArmedShooter(world, GunKind.Shotgun, out var shooter);
         world.Step();
 
@@ -166,7 +166,7 @@ public sealed class GunEffectsTests
         world.Dummy(new Vector3(0, 1, -3));
         var target = world.Character("Target", new Vector3(0.3f, 0, -8));
         target.TakesDamage = false;
-        world.Wall(new Vector3(0, 1, -20), new Vector3(20, 20, 1));
+        world.Box(new Vector3(0, 1, -20), new Vector3(20, 20, 1));
         var (gun, _) = ArmedShooter(world, GunKind.Shotgun, out var shooter);
         gun.Profile = gun.Profile with { FireInterval = 0, MagazineSize = 1000 };
         for (var i = 0; i < 30; i++)
