@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SoldierAnimatorTests : IDisposable
 {
     private readonly KitWorld world = new(1.0 / 60.0, seed: 3);

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Combat;
 
+[Collection(AllocationCollection.Name)]
 public sealed class GunTests
 {
     private static readonly Vector3 muzzle = new(0, 1.4f, 0);

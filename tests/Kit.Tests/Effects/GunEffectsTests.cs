@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Effects;
 
+[Collection(AllocationCollection.Name)]
 public sealed class GunEffectsTests
 {
     private static readonly Vector3 muzzle = new(0, 1.4f, 0);

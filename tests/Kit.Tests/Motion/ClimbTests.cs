@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Motion;
 
+[Collection(VirtualInputCollection.Name)]
 public sealed class ClimbTests : IDisposable
 {
     private readonly MotorWorld world = new();

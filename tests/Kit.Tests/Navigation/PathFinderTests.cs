@@ -5,6 +5,7 @@ using Xunit;
 namespace Velk.Kit.Tests.Navigation;
 
 /// <summary>Routes around walls, into and out of rooms, up ramps instead of cliffs, pulled tight.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class PathFinderTests : IDisposable
 {
     private readonly NavLevel level = new();

@@ -7,6 +7,7 @@ using Xunit;
 namespace Velk.Kit.Tests.Player;
 
 /// <summary>Whole-loop play: the bot only presses virtual buttons and drags, as a person would.</summary>
+[Collection(VirtualInputCollection.Name)]
 public sealed class BotDriverTests : IDisposable
 {
     private readonly MotorWorld world = new();

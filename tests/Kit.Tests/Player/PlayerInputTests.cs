@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Player;
 
+[Collection(VirtualInputCollection.Name)]
 public sealed class PlayerInputTests : IDisposable
 {
     private readonly MotorWorld world = new();

@@ -9,6 +9,7 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Player;
 
+[Collection(VirtualInputCollection.Name)]
 public sealed class ThirdPersonCameraTests : IDisposable
 {
     private readonly MotorWorld world = new();
