@@ -4,23 +4,35 @@ using Velk.Kit.AI;
 
 namespace Velk.Kit;
 
-/// <summary>Where the kit hands news to the game without knowing the game's own types.</summary>
-public static class KitHooks
+/// <summary>
+/// Where the kit hands news to the game without knowing the game's own types: one set per runtime, among its
+/// services. The game registers its own set; until then the kit's info lines go to the engine's log.
+/// </summary>
+public sealed class KitHooks
 {
-    /// <summary>Told the attacker whenever a hit lands on the character marked <see cref="AICombatant.IsPlayer"/>.</summary>
-    public static Action<GameObject>? HitLandedOnPlayer { get; set; }
+    public KitHooks(Action<GameObject>? hitLandedOnPlayer = null, Action<object?, object?>? logInfo = null)
+    {
+        HitLandedOnPlayer = hitLandedOnPlayer;
+        LogInfo = logInfo ?? WriteToEngineLog;
+    }
 
-    /// <summary>The kit's two-part info line (a message and a value); the game points it at its own logger.</summary>
-    public static Action<object?, object?>? LogInfo { get; set; } = WriteToEngineLog;
+    /// <summary>Told the attacker whenever a hit lands on the character marked <see cref="AICombatant.IsPlayer"/>.</summary>
+    public Action<GameObject>? HitLandedOnPlayer { get; }
+
+    /// <summary>The kit's two-part info line (a message and a value).</summary>
+    public Action<object?, object?> LogInfo { get; }
+
+    /// <summary>The runtime's registered hooks, or the engine-log ones when the game registered none.</summary>
+    public static KitHooks Of(Runtime runtime) => runtime.Services.GetOrAdd(static () => new KitHooks());
+
+    public void Info(object? message, object? value) => LogInfo(message, value);
 
     /// <summary>Raises <see cref="HitLandedOnPlayer"/> when the nearest combatant at or above the hit character is the player.</summary>
-    internal static void ReportHit(GameObject character, GameObject? attacker)
+    internal void ReportHit(GameObject character, GameObject? attacker)
     {
         if (attacker == null || HitLandedOnPlayer == null) return;
         if (character.GetComponentInParent<AICombatant>() is { IsPlayer: true }) HitLandedOnPlayer(attacker);
     }
-
-    public static void Info(object? message, object? value) => LogInfo?.Invoke(message, value);
 
     private static void WriteToEngineLog(object? message, object? value) =>
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"{message}: {value}"));

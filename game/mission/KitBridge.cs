@@ -4,29 +4,15 @@ using Velk.Kit;
 namespace Velk;
 
 /// <summary>
-/// Points the kit's hooks at the game while the level runs: hits on the player become the game's hit event
+/// Gives the kit the game's hooks while the level runs: hits on the player become the game's hit event
 /// and the kit's info lines go through the game's logger. The kit cannot know the game's types itself.
 /// </summary>
 public sealed class KitBridge : Component
 {
-    private static readonly Action<GameObject> hitLandedOnPlayer = static attacker => EventManager.OnSuccesfullHit?.Invoke(attacker);
-    private static readonly Action<object?, object?> logInfo = Logger.Info;
+    private readonly KitHooks hooks = new(static attacker => EventManager.OnSuccesfullHit?.Invoke(attacker), Logger.Info);
 
-    private Action<GameObject>? previousHitLandedOnPlayer;
-    private Action<object?, object?>? previousLogInfo;
+    // Scoped to the level, and handed back only if no other bridge has registered its own since.
+    protected override void OnEnable() => Runtime.Services.Register(hooks, GameObject.Scene);
 
-    protected override void OnEnable()
-    {
-        previousHitLandedOnPlayer = KitHooks.HitLandedOnPlayer;
-        previousLogInfo = KitHooks.LogInfo;
-        KitHooks.HitLandedOnPlayer = hitLandedOnPlayer;
-        KitHooks.LogInfo = logInfo;
-    }
-
-    // Hands the hooks back only if no other bridge has taken them since.
-    protected override void OnDisable()
-    {
-        if (KitHooks.HitLandedOnPlayer == hitLandedOnPlayer) KitHooks.HitLandedOnPlayer = previousHitLandedOnPlayer;
-        if (KitHooks.LogInfo == logInfo) KitHooks.LogInfo = previousLogInfo;
-    }
+    protected override void OnDisable() => Runtime.Services.Unregister(hooks);
 }

@@ -76,12 +76,15 @@ public sealed class AIBrain : Component, IHealthListener
     public CoverPoint? Cover => cover?.Spot;
 
     /// <summary>The player a friend follows; null for enemies and when there is none.</summary>
-    public AICombatant? Leader => Combatant is { Team: AITeam.Friendly } && FollowsPlayer ? AIWorld.Current.Player : null;
+    public AICombatant? Leader => Combatant is { Team: AITeam.Friendly } && FollowsPlayer ? World.Player : null;
 
     /// <summary>The area being fled, once known.</summary>
     public Bounds? FleeBounds => fleeBounds;
 
     internal FireControl Fire { get; private set; } = null!;
+
+    /// <summary>What the runtime's characters share; the behaviours reach it through the brain.</summary>
+    internal AIWorld World { get; private set; } = null!;
 
     void IHealthListener.OnDead()
     {
@@ -90,7 +93,7 @@ public sealed class AIBrain : Component, IHealthListener
         current = null;
         Movement?.Stop();
         Perception?.Clear();
-        AIWorld.Current.ReleaseCover(this);
+        World.ReleaseCover(this);
         if (Weapons != null)
         {
             Weapons.AlwaysAim = false;
@@ -104,7 +107,7 @@ public sealed class AIBrain : Component, IHealthListener
     {
         IsDead = false;
         Activity = AIActivity.Idle;
-        nextThink = Time.GameTime;
+        nextThink = Runtime.Time.GameTime;
     }
 
     /// <summary>Where this character may fight: near the player for a friend, anywhere for the rest.</summary>
@@ -128,6 +131,7 @@ public sealed class AIBrain : Component, IHealthListener
 
     protected override void Awake()
     {
+        World = AIWorld.Of(Runtime);
         Combatant = GetComponent<AICombatant>();
         Perception = GetComponent<AIPerception>() ?? GameObject.AddComponent<AIPerception>();
         Movement = GetComponent<AIMovement>() ?? GameObject.AddComponent<AIMovement>();
@@ -155,12 +159,12 @@ public sealed class AIBrain : Component, IHealthListener
         subscribed = null;
         current?.Exit();
         current = null;
-        AIWorld.Current.ReleaseCover(this);
+        World.ReleaseCover(this);
     }
 
     protected override void Start()
     {
-        nextThink = Time.GameTime + (Runtime.Current.Random.Value() * ThinkInterval);
+        nextThink = Runtime.Time.GameTime + (Runtime.Random.Value() * ThinkInterval);
         fleeBounds = FleeArea ?? FindTaggedArea();
         IsDead = Combatant?.Health?.IsDead ?? false;
         if (IsDead) Activity = AIActivity.Dead;
@@ -171,7 +175,7 @@ public sealed class AIBrain : Component, IHealthListener
         if (IsDead || Motor == null || Weapons == null || CoverMover == null || Combatant == null || Motor.IsDead) return;
         var perception = Perception!;
         perception.Facing = Motor.Facing;
-        var now = Time.GameTime;
+        var now = Runtime.Time.GameTime;
         if (now >= nextThink)
         {
             nextThink = Math.Max(nextThink + ThinkInterval, now);
@@ -226,7 +230,7 @@ public sealed class AIBrain : Component, IHealthListener
 
     private void OnDamaged(Health health, DamageInfo damage)
     {
-        LastDamagedTime = Time.GameTime;
+        LastDamagedTime = Runtime.Time.GameTime;
         var attacker = damage.Attacker?.GetComponent<AICombatant>();
         if (attacker == null || !Combatant!.IsHostileTo(attacker)) return;
         Perception!.Alert(attacker.Position, attacker);
@@ -235,7 +239,7 @@ public sealed class AIBrain : Component, IHealthListener
     private Bounds? FindTaggedArea()
     {
         if (FleeAreaTag == null) return null;
-        var colliders = Runtime.Current.Physics.Colliders;
+        var colliders = Runtime.Physics.Colliders;
         Bounds? any = null;
         var position = Transform.Position;
         for (var i = 0; i < colliders.Count; i++)

@@ -20,6 +20,7 @@ public sealed class AICombatant : Component, IHealthListener
 
     private readonly List<Gun> guns = new();
     private readonly List<Gun> scan = new();
+    private AIWorld world = null!;
     private Action<Gun, Vector3, Vector3>? onFired;
     private double nextGunScan;
     private double lastNoise = double.NegativeInfinity;
@@ -65,15 +66,16 @@ public sealed class AICombatant : Component, IHealthListener
 
     public bool IsHostileTo(AICombatant other) => other.Team != Team;
 
-    void IHealthListener.OnDead() => AIWorld.Current.Leave(this);
+    void IHealthListener.OnDead() => world.Leave(this);
 
     void IHealthListener.OnResurrect()
     {
-        if (IsActiveAndEnabled) AIWorld.Current.Join(this);
+        if (IsActiveAndEnabled) world.Join(this);
     }
 
     protected override void Awake()
     {
+        world = AIWorld.Of(Runtime);
         Health = GetComponentInParent<Health>();
         Motor = GetComponent<CharacterMotor>();
         CoverMover = GetComponent<CoverMover>();
@@ -85,21 +87,21 @@ public sealed class AICombatant : Component, IHealthListener
 
     protected override void OnEnable()
     {
-        if (IsAlive) AIWorld.Current.Join(this);
-        nextGunScan = Time.GameTime;
+        if (IsAlive) world.Join(this);
+        nextGunScan = Runtime.Time.GameTime;
     }
 
     protected override void OnDisable()
     {
-        AIWorld.Current.Leave(this);
+        world.Leave(this);
         for (var i = 0; i < guns.Count; i++) guns[i].Fired -= onFired;
         guns.Clear();
     }
 
     protected override void Update()
     {
-        if (Time.GameTime < nextGunScan) return;
-        nextGunScan = Time.GameTime + GunScanInterval;
+        if (Runtime.Time.GameTime < nextGunScan) return;
+        nextGunScan = Runtime.Time.GameTime + GunScanInterval;
         ScanGuns();
     }
 
@@ -126,9 +128,9 @@ public sealed class AICombatant : Component, IHealthListener
 
     private void OnGunFired(Gun gun, Vector3 origin, Vector3 direction)
     {
-        var now = Time.GameTime;
+        var now = Runtime.Time.GameTime;
         if (now - lastNoise < NoiseInterval || gun.IsMelee) return;
         lastNoise = now;
-        AIWorld.Current.ReportNoise(origin, ShotNoiseRadius, this);
+        world.ReportNoise(origin, ShotNoiseRadius, this);
     }
 }

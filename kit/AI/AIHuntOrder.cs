@@ -19,6 +19,7 @@ public sealed class AIHuntOrder : Component
     // Seconds a sighting counts as recent: peeking from cover shows the hunted every few seconds.
     private const float SightMemory = 8f;
 
+    private AIWorld world = null!;
     private AIPerception? perception;
     private AICombatant? self;
     private AIBrain? brain;
@@ -39,6 +40,7 @@ public sealed class AIHuntOrder : Component
 
     protected override void Start()
     {
+        world = AIWorld.Of(Runtime);
         perception = GetComponent<AIPerception>();
         self = GetComponent<AICombatant>();
         brain = GetComponent<AIBrain>();
@@ -50,7 +52,7 @@ public sealed class AIHuntOrder : Component
     protected override void Update()
     {
         if (perception == null || self is { IsAlive: false }) return;
-        var now = Time.GameTime;
+        var now = Runtime.Time.GameTime;
         if (now >= nextCall)
         {
             nextCall = now + CallInterval;
@@ -78,7 +80,7 @@ public sealed class AIHuntOrder : Component
     private void Call()
     {
         if (perception!.HasThreat) return;
-        var player = AIWorld.Current.Player;
+        var player = world.Player;
         if (player == null || !player.IsAlive || (self != null && !self.IsHostileTo(player))) return;
         perception.Alert(player.Position, player);
     }

@@ -115,10 +115,10 @@ public sealed class AIMovement : Component
         remainingAfter.EnsureCapacity(RouteCapacity);
     }
 
-    protected override void Start() => navigation = NavigationService.Current;
+    protected override void Start() => navigation = NavigationService.Of(Runtime);
 
     // Time spent switched off is no lack of progress.
-    protected override void OnEnable() => progressAt = Time.GameTime;
+    protected override void OnEnable() => progressAt = Runtime.Time.GameTime;
 
     protected override void OnDisable()
     {
@@ -131,7 +131,7 @@ public sealed class AIMovement : Component
     {
         if (motor == null) return;
         var position = Transform.Position;
-        var now = Time.GameTime;
+        var now = Runtime.Time.GameTime;
         if (Status == AIMovementStatus.Waiting) TakePath(position);
         if (now < sidestepUntil)
         {
@@ -202,7 +202,7 @@ public sealed class AIMovement : Component
         // Step off to one side while the new path comes: most jams are another body, not the level.
         var ahead = route[next] - position;
         var side = Vector3.Normalize(new Vector3(-ahead.Z, 0, ahead.X) + new Vector3(1e-4f, 0, 0));
-        sidestep = Runtime.Current.Random.Value() < 0.5f ? side : -side;
+        sidestep = Runtime.Random.Value() < 0.5f ? side : -side;
         sidestepUntil = now + SidestepTime;
         Repath(Destination);
     }
@@ -252,7 +252,7 @@ public sealed class AIMovement : Component
         next = Math.Min(1, route.Count - 1);
         Status = AIMovementStatus.Moving;
         bestRemaining = Remaining(position);
-        progressAt = Time.GameTime;
+        progressAt = Runtime.Time.GameTime;
     }
 
     private float Remaining(Vector3 position) => FlatDistance(position, route[next]) + remainingAfter[next];

@@ -17,6 +17,8 @@ public sealed class AIPerception : Component
     // A target lost from view this briefly is picked up again without a fresh reaction.
     private const float ReacquireTime = 1f;
 
+    private AIWorld world = null!;
+    private LineOfSight sight = null!;
     private AICombatant? self;
     private CharacterMotor? motor;
     private double nextLook;
@@ -60,10 +62,10 @@ public sealed class AIPerception : Component
     public double NoticedTime => noticedAt;
 
     /// <summary>How long the target has been in view without a break; 0 when it is not seen.</summary>
-    public float SeenFor => TargetVisible ? (float)(Time.GameTime - noticedAt) : 0f;
+    public float SeenFor => TargetVisible ? (float)(Runtime.Time.GameTime - noticedAt) : 0f;
 
     /// <summary>Something of the other team is known and not yet forgotten.</summary>
-    public bool HasThreat => Target != null && (TargetVisible || Time.GameTime - lastKnownAt <= MemoryTime);
+    public bool HasThreat => Target != null && (TargetVisible || Runtime.Time.GameTime - lastKnownAt <= MemoryTime);
 
     /// <summary>The character has known of a threat since it started; it never calms down.</summary>
     public bool IsAlerted { get; private set; }
@@ -97,7 +99,7 @@ public sealed class AIPerception : Component
             if (Vector2.Dot(facing, flat) < cos * facing.Length() * MathF.Sqrt(distanceSquared)) return false;
         }
 
-        return LineOfSight.IsClear(new SightQuery(eye, chest, Transform.Root, other.Transform));
+        return sight.IsClear(new SightQuery(eye, chest, Transform.Root, other.Transform));
     }
 
     /// <summary>Makes the character aware of a threat at a place, as when it is shot at or told of it.</summary>
@@ -112,7 +114,7 @@ public sealed class AIPerception : Component
         }
 
         LastKnownPosition = position;
-        lastKnownAt = Time.GameTime;
+        lastKnownAt = Runtime.Time.GameTime;
     }
 
     /// <summary>Forgets everything, as after a death.</summary>
@@ -123,33 +125,34 @@ public sealed class AIPerception : Component
         IsAlerted = false;
         lastKnownAt = double.NegativeInfinity;
         lastSeenAt = double.NegativeInfinity;
-        heardUpTo = AIWorld.Current.NoiseCount;
+        heardUpTo = world.NoiseCount;
     }
 
     protected override void Awake()
     {
+        world = AIWorld.Of(Runtime);
+        sight = LineOfSight.Of(Runtime);
         self = GetComponent<AICombatant>();
         motor = GetComponent<CharacterMotor>();
     }
 
     protected override void Start()
     {
-        nextLook = Time.GameTime + (Runtime.Current.Random.Value() * LookInterval);
-        heardUpTo = AIWorld.Current.NoiseCount;
+        nextLook = Runtime.Time.GameTime + (Runtime.Random.Value() * LookInterval);
+        heardUpTo = world.NoiseCount;
     }
 
     protected override void Update()
     {
-        if (Time.GameTime < nextLook || self == null || !self.IsAlive) return;
+        if (Runtime.Time.GameTime < nextLook || self == null || !self.IsAlive) return;
         nextLook += LookInterval;
-        if (nextLook <= Time.GameTime) nextLook = Time.GameTime + LookInterval;
+        if (nextLook <= Runtime.Time.GameTime) nextLook = Runtime.Time.GameTime + LookInterval;
         Look(self);
     }
 
     private void Look(AICombatant me)
     {
-        var world = AIWorld.Current;
-        var now = Time.GameTime;
+        var now = Runtime.Time.GameTime;
         if (Target != null && (!Target.IsAlive || !Target.IsActiveAndEnabled || now - lastKnownAt > MemoryTime))
         {
             Target = null;
@@ -183,7 +186,7 @@ public sealed class AIPerception : Component
 
         if (best != null) See(best, now);
         else TargetVisible = false;
-        Listen(world, me);
+        Listen(me);
     }
 
     private void See(AICombatant target, double now)
@@ -198,7 +201,7 @@ public sealed class AIPerception : Component
         lastKnownAt = now;
     }
 
-    private void Listen(AIWorld world, AICombatant me)
+    private void Listen(AICombatant me)
     {
         var position = Transform.Position;
         for (; heardUpTo < world.NoiseCount; heardUpTo++)

@@ -1,12 +1,11 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velk.Engine;
 
 namespace Velk.Kit.AI;
 
 /// <summary>
 /// What the computer-controlled characters of one runtime share: the live combatants, recent noises and the
-/// cover spots already taken. Each runtime gets its own, so a fresh runtime starts empty.
+/// cover spots already taken. Each runtime keeps its own among its services, so a fresh runtime starts empty.
 /// </summary>
 public sealed class AIWorld
 {
@@ -15,33 +14,20 @@ public sealed class AIWorld
     /// <summary>Two characters closer than this would share one spot of cover.</summary>
     private const float ClaimRadius = 1.2f;
 
-    private static readonly ConditionalWeakTable<Runtime, AIWorld> worlds = new();
-    private static Runtime? boundRuntime;
-    private static AIWorld? boundWorld;
-
+    private readonly TimeState time;
     private readonly List<AICombatant> combatants = new();
     private readonly AINoise[] noises = new AINoise[NoiseCapacity];
     private readonly List<CoverClaim> claims = new();
     private long noiseCount;
 
-    private AIWorld()
+    private AIWorld(TimeState time)
     {
+        this.time = time;
     }
 
-    public static AIWorld Current
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            if (!ReferenceEquals(runtime, boundRuntime) || boundWorld == null)
-            {
-                boundWorld = worlds.GetValue(runtime, static _ => new AIWorld());
-                boundRuntime = runtime;
-            }
-
-            return boundWorld;
-        }
-    }
+    /// <summary>The runtime's AI world, made on first use.</summary>
+    public static AIWorld Of(Runtime runtime) =>
+        runtime.Services.TryGet<AIWorld>(out var world) ? world : runtime.Services.Register(new AIWorld(runtime.Time));
 
     /// <summary>Every enabled combatant that is alive, in the order they joined.</summary>
     public IReadOnlyList<AICombatant> Combatants => combatants;
@@ -65,7 +51,7 @@ public sealed class AIWorld
 
     public void ReportNoise(Vector3 position, float radius, AICombatant? source)
     {
-        noises[noiseCount % NoiseCapacity] = new AINoise(position, radius, source, Time.GameTime);
+        noises[noiseCount % NoiseCapacity] = new AINoise(position, radius, source, time.GameTime);
         noiseCount++;
     }
 

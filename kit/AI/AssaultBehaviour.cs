@@ -54,7 +54,7 @@ internal sealed class AssaultBehaviour(AIBrain brain, CoverBehaviour cover) : AI
         if (IsHurt(now))
         {
             recovering = true;
-            recoverUntil = now + Runtime.Current.Random.Range(4f, 7f);
+            recoverUntil = now + Runtime.Random.Range(4f, 7f);
             nextRecover = recoverUntil + RecoverCooldown;
             cover.Think(now);
             return;
@@ -99,16 +99,16 @@ internal sealed class AssaultBehaviour(AIBrain brain, CoverBehaviour cover) : AI
         Brain.Activity = AIActivity.Strafing;
         var movement = Brain.Movement!;
         if (now < nextStrafe && movement.Status == AIMovementStatus.Moving) return;
-        nextStrafe = now + Runtime.Current.Random.Range(1.2f, 2.5f);
+        nextStrafe = now + Runtime.Random.Range(1.2f, 2.5f);
         var position = Brain.Transform.Position;
         var toThreat = Flat(threat - position);
         var across = new Vector3(-toThreat.Z, 0, toThreat.X);
         var closing = distance > preferred ? 0.5f : distance < preferred * 0.5f ? -1f : 0f;
-        var grid = NavigationService.Current?.Grid;
+        var grid = NavigationService.Of(Runtime)?.Grid;
         for (var attempt = 0; attempt < 2; attempt++)
         {
             strafeSide = -strafeSide;
-            var step = Runtime.Current.Random.Range(2f, 4f);
+            var step = Runtime.Random.Range(2f, 4f);
             var spot = Brain.Leashed(position + (across * (strafeSide * step)) + (toThreat * (closing * step)));
             if (grid != null && !grid.HasLineOfSight(position, spot)) continue;
             movement.SetDestination(spot);

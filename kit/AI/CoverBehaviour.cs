@@ -35,7 +35,8 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
     // How far along the obstacle it tries to step out, nearest first.
     private static readonly float[] peekSteps = [0.8f, 1.3f, 1.8f, 2.4f, 3f];
 
-    private readonly CoverSearch search = new();
+    private readonly CoverSearch search = new(brain.Runtime);
+    private readonly LineOfSight sight = LineOfSight.Of(brain.Runtime);
     private Phase phase;
     private CoverPoint spot;
     private bool hasSpot;
@@ -147,7 +148,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         }
 
         // Twice running, so a head bobbing over the edge for one look does not send it off.
-        seenWhileHidden = LineOfSight.IsClear(new SightQuery(target.Chest, Brain.Combatant!.Chest, target.Transform.Root, Brain.Transform)) ? seenWhileHidden + 1 : 0;
+        seenWhileHidden = sight.IsClear(new SightQuery(target.Chest, Brain.Combatant!.Chest, target.Transform.Root, Brain.Transform)) ? seenWhileHidden + 1 : 0;
         return seenWhileHidden >= 2;
     }
 
@@ -179,7 +180,7 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
         hasSpot = true;
         emptyPeeks = 0;
         seenWhileHidden = 0;
-        AIWorld.Current.ClaimCover(spot.Position, Brain);
+        Brain.World.ClaimCover(spot.Position, Brain);
         var far = Vector3.Distance(spot.Position, Brain.Transform.Position) > 6f;
         Brain.Movement!.SetDestination(spot.Position, run: far);
         phase = Phase.Moving;
@@ -248,17 +249,17 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
     private bool TryFindPeekSpot(Vector3 threat, out Vector3 result)
     {
         result = default;
-        var grid = NavigationService.Current?.Grid;
+        var grid = NavigationService.Of(Runtime)?.Grid;
         var perception = Brain.Perception!;
         var tangent = new Vector3(-spot.Normal.Z, 0, spot.Normal.X);
         var chest = threat + new Vector3(0, 1.3f, 0);
-        var first = Runtime.Current.Random.Value() < 0.5f ? 1f : -1f;
+        var first = Runtime.Random.Value() < 0.5f ? 1f : -1f;
         for (var i = 0; i < peekSteps.Length * 2; i++)
         {
             var side = (i & 1) == 0 ? first : -first;
             var candidate = spot.Position + (tangent * (side * peekSteps[i / 2]));
             if (grid != null && (!grid.TryGetCell(candidate, out var x, out var z) || !grid.IsWalkable(x, z) || !grid.HasLineOfSight(spot.Position, candidate))) continue;
-            if (!LineOfSight.IsClear(new SightQuery(candidate + new Vector3(0, perception.EyeHeight, 0), chest, Brain.Transform.Root))) continue;
+            if (!sight.IsClear(new SightQuery(candidate + new Vector3(0, perception.EyeHeight, 0), chest, Brain.Transform.Root))) continue;
             result = candidate;
             return true;
         }
@@ -276,11 +277,11 @@ internal sealed class CoverBehaviour(AIBrain brain) : AIBehaviour(brain)
     }
 
     /// <summary>Bolder characters spend less time with their heads down.</summary>
-    private float HideTime(float min, float max) => Runtime.Current.Random.Range(min, max) * (1.5f - Brain.Profile.Aggression);
+    private float HideTime(float min, float max) => Runtime.Random.Range(min, max) * (1.5f - Brain.Profile.Aggression);
 
     private void Release()
     {
-        if (hasSpot) AIWorld.Current.ReleaseCover(Brain);
+        if (hasSpot) Brain.World.ReleaseCover(Brain);
         hasSpot = false;
         Brain.CoverMover!.LeaveCover();
         Brain.Weapons!.WantsAim = false;

@@ -20,8 +20,18 @@ public sealed class CoverSearch
     // The spot's normal must point this much away from the threat: the obstacle lies on the threat's side.
     private const float FacingCos = 0.5f;
 
+    private readonly Runtime runtime;
+    private readonly AIWorld world;
+    private readonly LineOfSight sight;
     private readonly CoverPoint[] best = new CoverPoint[Candidates];
     private readonly float[] scores = new float[Candidates];
+
+    public CoverSearch(Runtime runtime)
+    {
+        this.runtime = runtime;
+        world = AIWorld.Of(runtime);
+        sight = LineOfSight.Of(runtime);
+    }
 
     /// <summary>Whether the obstacle of the spot lies between it and the threat.</summary>
     public static bool Faces(in CoverPoint point, Vector3 threat)
@@ -34,21 +44,20 @@ public sealed class CoverSearch
     /// Whether a static obstacle starting close in front of the feet, toward the threat's chest, hides a crouched
     /// chest there: the test a spot passes to be found, and a body in cover to stay covered.
     /// </summary>
-    public static bool Shields(Vector3 feet, Vector3 threatChest, Transform? looker)
+    public bool Shields(Vector3 feet, Vector3 threatChest, Transform? looker)
     {
-        var finder = NavigationService.Current?.Cover;
+        var finder = NavigationService.Of(runtime)?.Cover;
         return finder != null && Shields(feet, threatChest, looker, finder.ShieldDistance);
     }
 
     public bool TryFind(in CoverQuery query, out CoverPoint cover)
     {
         cover = default;
-        var navigation = NavigationService.Current;
+        var navigation = NavigationService.Of(runtime);
         var finder = navigation?.Cover;
         var grid = navigation?.Grid;
         if (finder == null || grid == null || !grid.TryFindWalkableCell(query.Seeker, 2, out var sx, out var sz)) return false;
         var count = Rank(query, finder);
-        var world = AIWorld.Current;
         for (var i = 0; i < count; i++)
         {
             var point = best[i];
@@ -63,10 +72,10 @@ public sealed class CoverSearch
         return false;
     }
 
-    private static bool Shields(Vector3 feet, Vector3 threatChest, Transform? looker, float reach) =>
-        LineOfSight.IsShielded(new SightQuery(feet + new Vector3(0, CrouchedChest, 0), threatChest, looker), reach);
-
     private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    private bool Shields(Vector3 feet, Vector3 threatChest, Transform? looker, float reach) =>
+        sight.IsShielded(new SightQuery(feet + new Vector3(0, CrouchedChest, 0), threatChest, looker), reach);
 
     /// <summary>Keeps the best few spots that pass the cheap tests, best first; returns how many.</summary>
     private int Rank(in CoverQuery query, CoverPointFinder finder)

@@ -14,6 +14,8 @@ internal sealed class FireControl(AIBrain brain)
     // Beyond this the body is still turning toward the aim and a shot would go wide of where it looks.
     private const float MaxFireAngle = 25f;
 
+    // Made when the brain wakes, so the brain is already in its scene.
+    private readonly Runtime runtime = brain.Runtime;
     private double lastNoticed = double.NaN;
     private float reaction;
     private int burstLeft;
@@ -44,7 +46,7 @@ internal sealed class FireControl(AIBrain brain)
         if (perception.NoticedTime != lastNoticed)
         {
             lastNoticed = perception.NoticedTime;
-            reaction = Runtime.Current.Random.Range(brain.Profile.MinReactionTime, brain.Profile.MaxReactionTime);
+            reaction = runtime.Random.Range(brain.Profile.MinReactionTime, brain.Profile.MaxReactionTime);
         }
 
         var chest = target.Chest;
@@ -64,7 +66,7 @@ internal sealed class FireControl(AIBrain brain)
     private void TryShoot(CharacterMotor motor, WeaponHandler weapons, AIPerception perception, AICombatant target, Vector3 chest)
     {
         var gun = weapons.ActiveWeapon;
-        var now = Time.GameTime;
+        var now = runtime.Time.GameTime;
         if (gun == null || now < pauseUntil) return;
         if (!gun.IsMelee && gun.LoadedBullets == 0)
         {
@@ -81,7 +83,7 @@ internal sealed class FireControl(AIBrain brain)
         if (FriendInLine(perception, chest)) return;
         if (burstLeft <= 0)
         {
-            burstLeft = Runtime.Current.Random.Range(brain.Profile.MinBurst, brain.Profile.MaxBurst + 1);
+            burstLeft = runtime.Random.Range(brain.Profile.MinBurst, brain.Profile.MaxBurst + 1);
 
             // Topping up before a burst beats running dry halfway through it.
             if (!gun.IsMelee && gun.LoadedBullets < burstLeft && weapons.Reload())
@@ -99,7 +101,7 @@ internal sealed class FireControl(AIBrain brain)
     private void PauseAfterBurst()
     {
         Bursts++;
-        pauseUntil = Time.GameTime + Runtime.Current.Random.Range(brain.Profile.MinBurstPause, brain.Profile.MaxBurstPause);
+        pauseUntil = runtime.Time.GameTime + runtime.Random.Range(brain.Profile.MinBurstPause, brain.Profile.MaxBurstPause);
     }
 
     /// <summary>A fresh miss for the next round: a point on the disc the aim error spans at the target's distance.</summary>
@@ -107,7 +109,7 @@ internal sealed class FireControl(AIBrain brain)
     {
         var error = brain.Profile.AimError;
         if (motor.Speed > 1f || target.Speed > 1f) error *= brain.Profile.MovingAimPenalty;
-        var random = Runtime.Current.Random;
+        var random = runtime.Random;
         var radius = distance * MathF.Tan(error * (MathF.PI / 180f)) * MathF.Sqrt(random.Value());
         var angle = random.Value() * MathF.Tau;
         var facing = motor.Facing;
@@ -123,7 +125,7 @@ internal sealed class FireControl(AIBrain brain)
         var line = chest - eye;
         var length = line.Length();
         var filter = new QueryFilter { IgnoreRoot = brain.Transform.Root };
-        if (!Runtime.Current.Physics.Raycast(eye, line / length, length, out var hit, filter) || hit.Collider.IsStatic) return false;
+        if (!runtime.Physics.Raycast(eye, line / length, length, out var hit, filter) || hit.Collider.IsStatic) return false;
         var other = hit.Collider.GetComponentInParent<AICombatant>();
         return other != null && other != perception.Target && !brain.Combatant!.IsHostileTo(other);
     }

@@ -124,9 +124,9 @@ internal sealed class FleeBehaviour(AIBrain brain) : AIBehaviour(brain)
     }
 
     /// <summary>Pulls a point inside the navigation grid, where a path can end.</summary>
-    private static Vector3 OnGrid(Vector3 point)
+    private Vector3 OnGrid(Vector3 point)
     {
-        var grid = NavigationService.Current?.Grid;
+        var grid = NavigationService.Of(Runtime)?.Grid;
         if (grid == null) return point;
         var inset = grid.CellSize;
         var maxX = grid.MinX + (grid.Width * grid.CellSize) - inset;

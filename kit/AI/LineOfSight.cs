@@ -9,19 +9,32 @@ namespace Velk.Kit.AI;
 /// </summary>
 public readonly record struct SightQuery(Vector3 From, Vector3 To, Transform? Looker, Transform? Target = null);
 
-/// <summary>What anyone in the fight can see: only static colliders hide; people in the way do not hide what is behind them.</summary>
-public static class LineOfSight
+/// <summary>
+/// What anyone in the fight can see in one runtime: only static colliders hide; people in the way do not hide
+/// what is behind them.
+/// </summary>
+public sealed class LineOfSight
 {
-    private static readonly List<RaycastHit> hits = new(32);
+    private readonly PhysicsWorld physics;
+    private readonly List<RaycastHit> hits = new(32);
+
+    private LineOfSight(PhysicsWorld physics)
+    {
+        this.physics = physics;
+    }
+
+    /// <summary>The runtime's sight lines, made on first use.</summary>
+    public static LineOfSight Of(Runtime runtime) =>
+        runtime.Services.TryGet<LineOfSight>(out var sight) ? sight : runtime.Services.Register(new LineOfSight(runtime.Physics));
 
     /// <summary>Whether no static collider lies on the line before the target's body.</summary>
-    public static bool IsClear(in SightQuery query)
+    public bool IsClear(in SightQuery query)
     {
         var line = query.To - query.From;
         var length = line.Length();
         if (length < 1e-4f) return true;
         var filter = new QueryFilter { IgnoreRoot = query.Looker };
-        var count = Runtime.Current.Physics.RaycastAll(query.From, line / length, length, hits, filter);
+        var count = physics.RaycastAll(query.From, line / length, length, hits, filter);
         for (var i = 0; i < count; i++)
         {
             var collider = hits[i].Collider;
@@ -33,12 +46,12 @@ public static class LineOfSight
     }
 
     /// <summary>Whether the first thing on the line, within <paramref name="reach"/> of its start, is static: an obstacle close in front shields the start.</summary>
-    public static bool IsShielded(in SightQuery query, float reach)
+    public bool IsShielded(in SightQuery query, float reach)
     {
         var line = query.To - query.From;
         var length = line.Length();
         if (length < 1e-4f) return false;
         var filter = new QueryFilter { IgnoreRoot = query.Looker };
-        return Runtime.Current.Physics.Raycast(query.From, line / length, MathF.Min(length, reach), out var hit, filter) && hit.Collider.IsStatic;
+        return physics.Raycast(query.From, line / length, MathF.Min(length, reach), out var hit, filter) && hit.Collider.IsStatic;
     }
 }

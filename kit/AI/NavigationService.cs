@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velk.Engine;
 using Velk.Kit.Navigation;
 
@@ -13,8 +12,6 @@ namespace Velk.Kit.AI;
 /// </summary>
 public sealed class NavigationService : Component
 {
-    private static readonly ConditionalWeakTable<Runtime, NavigationService> services = new();
-
     private Runtime? runtime;
     private PathRequestQueue? queue;
     private bool queueRunning;
@@ -51,21 +48,19 @@ public sealed class NavigationService : Component
 
     public CoverPointFinder? Cover { get; private set; }
 
-    /// <summary>The enabled service of the running runtime, its grid built; null when the level has none.</summary>
-    public static NavigationService? Current
+    /// <summary>The runtime's enabled service, its grid built; null when the level has none.</summary>
+    public static NavigationService? Of(Runtime runtime)
     {
-        get
-        {
-            if (!services.TryGetValue(Runtime.Current, out var service) || !service.IsActiveAndEnabled) return null;
-            service.EnsureBuilt();
-            return service;
-        }
+        if (!runtime.Services.TryGet<NavigationService>(out var service) || !service.IsActiveAndEnabled) return null;
+        service.EnsureBuilt();
+        return service;
     }
 
+    // Scoped to the level, so the next level never finds this one's grid.
     protected override void OnEnable()
     {
-        runtime = Runtime.Current;
-        services.AddOrUpdate(runtime, this);
+        runtime = Runtime;
+        runtime.Services.Register(this, GameObject.Scene);
         RunQueue();
     }
 
@@ -76,7 +71,7 @@ public sealed class NavigationService : Component
         if (runtime == null) return;
         if (queueRunning) runtime.RemoveSystem(FramePhase.AfterInput, queue!);
         queueRunning = false;
-        if (services.TryGetValue(runtime, out var service) && service == this) services.Remove(runtime);
+        runtime.Services.Unregister(this);
         runtime = null;
     }
 
@@ -114,7 +109,7 @@ public sealed class NavigationService : Component
     // Apart from the check above: the ground sampler's captures would be allocated on every call, built or not.
     private void Build()
     {
-        var physics = Runtime.Current.Physics;
+        var physics = Runtime.Physics;
         var area = Area ?? Grow(StaticExtent(physics.Colliders), Margin);
         var settings = new NavGridSettings(area.Min.X, area.Min.Z, area.Max.X, area.Max.Z)
         {

@@ -24,7 +24,7 @@ public sealed class SoldierAnimator : Component
     /// <summary>Gives the mesh for each weapon; without one the mesh stays as it is and the weapon's stock points are used.</summary>
     public ISoldierOutfit? Outfit { get; set; }
 
-    /// <summary>Seeds the choice of how the body falls; set before the first frame for a repeatable fall.</summary>
+    /// <summary>Seeds the choice of how the body falls; set before the first frame for a repeatable fall. A fall is looks only, so an unset seed comes from the looks stream.</summary>
     public int Seed { get; set; }
 
     /// <summary>The pose of the last frame; set it directly to drive a soldier that has no source.</summary>
@@ -74,7 +74,7 @@ public sealed class SoldierAnimator : Component
         pose = null;
         meshRenderer = null;
         dressed = false;
-        if (Seed == 0) Seed = Runtime.Current.Random.Range(1, int.MaxValue);
+        if (Seed == 0) Seed = Runtime.LooksRandom.Range(1, int.MaxValue);
     }
 
     protected override void Start()
@@ -83,7 +83,7 @@ public sealed class SoldierAnimator : Component
         meshRenderer = GetComponent<MeshRenderer>();
     }
 
-    protected override void LateUpdate() => Animate(Time.DeltaTime);
+    protected override void LateUpdate() => Animate(Runtime.Time.DeltaTime);
 
     private void Dress(SoldierPose solver, GunKind? weapon)
     {

@@ -59,7 +59,7 @@ public sealed class Grenade : Component
     {
         velocity = initialVelocity;
         Thrower = thrower;
-        fuseEndsAt = Time.GameTime + Fuse;
+        fuseEndsAt = Runtime.Time.GameTime + Fuse;
         IsArmed = true;
         IsResting = false;
         HasExploded = false;
@@ -71,7 +71,7 @@ public sealed class Grenade : Component
         HasExploded = true;
         IsArmed = false;
         var centre = Transform.Position;
-        var physics = Runtime.Current.Physics;
+        var physics = Runtime.Physics;
         physics.OverlapSphere(centre, BlastRadius, touched);
         struck.Clear();
         for (var i = 0; i < touched.Count; i++)
@@ -90,14 +90,14 @@ public sealed class Grenade : Component
         struck.Clear();
         touched.Clear();
         Exploded?.Invoke(this, centre);
-        if (DestroyOnExplode) Objects.Destroy(GameObject);
+        if (DestroyOnExplode) Runtime.Objects.Destroy(GameObject);
     }
 
     protected override void Update()
     {
         if (!IsArmed) return;
-        if (!IsResting) Fly(Time.DeltaTime);
-        if (Time.GameTime >= fuseEndsAt) Explode();
+        if (!IsResting) Fly(Runtime.Time.DeltaTime);
+        if (Runtime.Time.GameTime >= fuseEndsAt) Explode();
     }
 
     private void Fly(float deltaTime)
@@ -140,7 +140,7 @@ public sealed class Grenade : Component
 
     private bool FirstStaticHit(Vector3 origin, Vector3 direction, float distance, out RaycastHit hit)
     {
-        var count = Runtime.Current.Physics.RaycastAll(origin, direction, distance, hits);
+        var count = Runtime.Physics.RaycastAll(origin, direction, distance, hits);
         for (var i = 0; i < count; i++)
         {
             if (!hits[i].Collider.IsStatic) continue;
@@ -154,7 +154,7 @@ public sealed class Grenade : Component
 
     private bool IsShielded(Vector3 centre, Vector3 target, float distance, Health health)
     {
-        var count = Runtime.Current.Physics.RaycastAll(centre, target - centre, distance, hits);
+        var count = Runtime.Physics.RaycastAll(centre, target - centre, distance, hits);
         for (var i = 0; i < count; i++)
         {
             var collider = hits[i].Collider;

@@ -29,7 +29,7 @@ public sealed class GrenadeThrower : Component
 
     public double NextThrowTime { get; private set; } = double.NegativeInfinity;
 
-    public bool CanThrow => Template != null && Count > 0 && Time.GameTime >= NextThrowTime;
+    public bool CanThrow => Template != null && Count > 0 && Runtime.Time.GameTime >= NextThrowTime;
 
     /// <summary>The launch velocity that carries a body from <paramref name="from"/> to <paramref name="target"/> in <paramref name="flightTime"/> seconds.</summary>
     public static Vector3 ArcVelocity(Vector3 from, Vector3 target, float gravity, float flightTime)
@@ -45,11 +45,11 @@ public sealed class GrenadeThrower : Component
     public Grenade? Throw(Vector3 from, Vector3 target, Transform? ownerRoot)
     {
         if (!CanThrow) return null;
-        var copy = Objects.Instantiate(Template!, from, Quaternion.Identity);
+        var copy = Runtime.Objects.Instantiate(Template!, from, Quaternion.Identity);
         var grenade = copy.GetComponent<Grenade>();
         if (grenade == null)
         {
-            Objects.Destroy(copy);
+            Runtime.Objects.Destroy(copy);
             throw new InvalidOperationException($"Grenade template '{Template!.Name}' has no Grenade component.");
         }
 
@@ -64,7 +64,7 @@ public sealed class GrenadeThrower : Component
 
         grenade.Launch(ArcVelocity(from, target, grenade.Gravity, FlightTimeFor(distance)), ownerRoot?.GameObject);
         Count--;
-        NextThrowTime = Time.GameTime + Cooldown;
+        NextThrowTime = Runtime.Time.GameTime + Cooldown;
         return grenade;
     }
 }

@@ -76,9 +76,9 @@ public sealed class Gun : Component
     public bool IsReloading { get; private set; }
 
     /// <summary>0 when a reload starts, 1 when it is done.</summary>
-    public float ReloadProgress => !IsReloading ? 1f : profile.ReloadTime <= 0 ? 1f : Math.Clamp((float)((Time.GameTime - reloadStartedAt) / profile.ReloadTime), 0f, 1f);
+    public float ReloadProgress => !IsReloading ? 1f : profile.ReloadTime <= 0 ? 1f : Math.Clamp((float)((Runtime.Time.GameTime - reloadStartedAt) / profile.ReloadTime), 0f, 1f);
 
-    public bool CanFire => !IsReloading && Time.GameTime >= nextShotTime && (IsMelee || loadedBullets > 0);
+    public bool CanFire => !IsReloading && Runtime.Time.GameTime >= nextShotTime && (IsMelee || loadedBullets > 0);
 
     /// <summary>
     /// Fires along <paramref name="direction"/> when the gun is ready. Colliders under <paramref name="ownerRoot"/>
@@ -87,7 +87,7 @@ public sealed class Gun : Component
     public bool TryFire(Vector3 origin, Vector3 direction, Transform? ownerRoot)
     {
         FinishReloadIfDue();
-        var now = Time.GameTime;
+        var now = Runtime.Time.GameTime;
         if (IsReloading || now < nextShotTime || direction.LengthSquared() < 1e-12f) return false;
         ScheduleNextShot(now);
         if (!IsMelee && loadedBullets <= 0)
@@ -104,7 +104,7 @@ public sealed class Gun : Component
         var pellets = Math.Max(profile.Pellets, 1);
         for (var i = 0; i < pellets; i++)
         {
-            var path = profile.Spread > 0 ? Scatter(aim, profile.Spread, Runtime.Current.Random) : aim;
+            var path = profile.Spread > 0 ? Scatter(aim, profile.Spread, Runtime.Random) : aim;
             Resolve(origin, path, filter, attacker);
         }
 
@@ -117,7 +117,7 @@ public sealed class Gun : Component
         FinishReloadIfDue();
         if (IsMelee || IsReloading || loadedBullets >= MagazineSize || reserveBullets <= 0) return false;
         IsReloading = true;
-        reloadStartedAt = Time.GameTime;
+        reloadStartedAt = Runtime.Time.GameTime;
         ReloadStarted?.Invoke(this);
         return true;
     }
@@ -148,7 +148,7 @@ public sealed class Gun : Component
 
     private void FinishReloadIfDue()
     {
-        if (!IsReloading || Time.GameTime < reloadStartedAt + profile.ReloadTime) return;
+        if (!IsReloading || Runtime.Time.GameTime < reloadStartedAt + profile.ReloadTime) return;
         var moved = Math.Min(MagazineSize - loadedBullets, reserveBullets);
         loadedBullets += moved;
         reserveBullets -= moved;
@@ -162,7 +162,7 @@ public sealed class Gun : Component
     /// </summary>
     private void Resolve(Vector3 origin, Vector3 path, QueryFilter filter, GameObject? attacker)
     {
-        var count = Runtime.Current.Physics.RaycastAll(origin, path, profile.Range, hits, filter);
+        var count = Runtime.Physics.RaycastAll(origin, path, profile.Range, hits, filter);
         var impact = new ShotImpact(origin, origin + (path * profile.Range), -path, ImpactKind.None, null, null, 0f);
         for (var i = 0; i < count; i++)
         {

@@ -45,7 +45,7 @@ public sealed class Health : Component
         var taken = MathF.Min(amount, current);
         current -= taken;
         Damaged?.Invoke(this, damage);
-        KitHooks.ReportHit(GameObject, damage.Attacker);
+        KitHooks.Of(Runtime).ReportHit(GameObject, damage.Attacker);
 
         // A damage handler may already have dealt the final blow from inside this call.
         if (current <= 0f && !IsDead)

@@ -29,9 +29,9 @@ public sealed class HealthRegeneration : Component
     protected override void Update()
     {
         if (health == null || health.IsDead || health.Current >= health.Maximum) return;
-        if (Time.GameTime - lastHurt < Delay) return;
-        health.Heal(Rate * Time.DeltaTime);
+        if (Runtime.Time.GameTime - lastHurt < Delay) return;
+        health.Heal(Rate * Runtime.Time.DeltaTime);
     }
 
-    private void OnDamaged(Health source, DamageInfo damage) => lastHurt = Time.GameTime;
+    private void OnDamaged(Health source, DamageInfo damage) => lastHurt = Runtime.Time.GameTime;
 }

@@ -50,7 +50,7 @@ public sealed partial class WeaponHandler : Component
     }
 
     /// <summary>The weapon is up and pointed at the aim point: zoomed, firing, or kept raised.</summary>
-    public bool IsAiming => HasWeaponReady && (IsZoomed || Time.GameTime < raisedUntil || (AlwaysAim && !motor.IsRunning));
+    public bool IsAiming => HasWeaponReady && (IsZoomed || Runtime.Time.GameTime < raisedUntil || (AlwaysAim && !motor.IsRunning));
 
     /// <summary>Aiming down the sights or through a scope.</summary>
     public bool IsZoomed => HasWeaponReady && (WantsAim || IsScoping);
@@ -58,7 +58,7 @@ public sealed partial class WeaponHandler : Component
     public bool IsScoping => HasWeaponReady && WantsScope && ActiveWeapon!.Kind == GunKind.SniperRifle;
 
     /// <summary>Zoomed, or lately fired, struck or thrown: the character keeps to a walk and rises over low cover.</summary>
-    public bool IsRaised => IsZoomed || Time.GameTime < raisedUntil;
+    public bool IsRaised => IsZoomed || Runtime.Time.GameTime < raisedUntil;
 
     public bool IsReloading => ActiveWeapon?.IsReloading ?? false;
 
@@ -105,7 +105,7 @@ public sealed partial class WeaponHandler : Component
     {
         var gun = ActiveWeapon;
         if (gun == null || motor.IsDead || motor.IsRolling) return false;
-        var now = Time.GameTime;
+        var now = Runtime.Time.GameTime;
         raisedUntil = now + AimHoldTime;
 
         // Behind low cover the character first rises, or the shot would go into the cover.
@@ -124,12 +124,12 @@ public sealed partial class WeaponHandler : Component
         if (motor.IsDead || motor.IsRolling) return false;
         var gun = ActiveWeapon is { IsMelee: true } active ? active : FirstMeleeWeapon();
         if (gun == null) return false;
-        raisedUntil = Time.GameTime + AimHoldTime;
+        raisedUntil = Runtime.Time.GameTime + AimHoldTime;
         var origin = Transform.Position + (Vector3.UnitY * (motor.Height * 0.75f));
         var direction = hasAimPoint ? aimPoint - origin : motor.Facing;
         if (direction.LengthSquared() < 1e-6f) direction = motor.Facing;
         if (!gun.TryFire(origin, direction, Transform)) return false;
-        LastFireTime = Time.GameTime;
+        LastFireTime = Runtime.Time.GameTime;
         return true;
     }
 
@@ -145,8 +145,8 @@ public sealed partial class WeaponHandler : Component
         var from = Transform.Position + (Vector3.UnitY * (motor.StandingHeight * 0.9f)) + (motor.Facing * (motor.Radius + 0.1f)) + (Heading.Right(motor.Yaw) * 0.2f);
         var grenade = thrower.Throw(from, AimPoint, Transform);
         if (grenade == null) return null;
-        LastThrowTime = Time.GameTime;
-        raisedUntil = Time.GameTime + AimHoldTime;
+        LastThrowTime = Runtime.Time.GameTime;
+        raisedUntil = Runtime.Time.GameTime + AimHoldTime;
         return grenade;
     }
 

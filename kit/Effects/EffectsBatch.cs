@@ -19,10 +19,6 @@ public sealed class EffectsBatch : Component
     private Particle[] particles = [];
     private Mesh? mesh;
     private MeshRenderer? meshRenderer;
-    private uint noise = 0x9E3779B9u;
-
-    /// <summary>The batch effects go to: the latest one enabled.</summary>
-    public static EffectsBatch? Active { get; private set; }
 
     /// <summary>How many effects can show at once; read when the batch wakes.</summary>
     public int Capacity { get; set; } = DefaultCapacity;
@@ -30,6 +26,9 @@ public sealed class EffectsBatch : Component
     public int Count { get; private set; }
 
     public Mesh? Mesh => mesh;
+
+    /// <summary>The batch the runtime's effects go to: the latest one enabled; null when the scene has none.</summary>
+    public static EffectsBatch? Of(Runtime runtime) => runtime.Services.TryGet<EffectsBatch>(out var batch) ? batch : null;
 
     public void EmitMuzzleFlash(Vector3 position, Vector3 direction, float size = 0.45f)
     {
@@ -116,12 +115,9 @@ public sealed class EffectsBatch : Component
         meshRenderer.Enabled = false;
     }
 
-    protected override void OnEnable() => Active = this;
+    protected override void OnEnable() => Runtime.Services.Register(this, GameObject.Scene);
 
-    protected override void OnDisable()
-    {
-        if (Active == this) Active = null;
-    }
+    protected override void OnDisable() => Runtime.Services.Unregister(this);
 
     protected override void LateUpdate() => Rebuild();
 
@@ -135,7 +131,7 @@ public sealed class EffectsBatch : Component
     private void Rebuild()
     {
         if (mesh == null || meshRenderer == null) return;
-        var now = Time.GameTime;
+        var now = Runtime.Time.GameTime;
         for (var i = Count - 1; i >= 0; i--)
         {
             if (now - particles[i].Born >= particles[i].Life) particles[i] = particles[--Count];
@@ -143,7 +139,7 @@ public sealed class EffectsBatch : Component
 
         meshRenderer.Enabled = Count > 0;
         if (Count == 0) return;
-        var camera = Runtime.Current.Rendering.MainCamera;
+        var camera = Runtime.Rendering.MainCamera;
         var eye = camera?.Transform.Position ?? Vector3.Zero;
         var right = camera?.Transform.Right ?? Vector3.UnitX;
         var up = camera?.Transform.Up ?? Vector3.UnitY;
@@ -218,7 +214,7 @@ public sealed class EffectsBatch : Component
             Shape = shape,
             Position = position,
             Velocity = velocity,
-            Born = Time.GameTime,
+            Born = Runtime.Time.GameTime,
             Life = MathF.Max(life, 1e-3f),
             StartSize = startSize,
             EndSize = endSize,
@@ -240,14 +236,8 @@ public sealed class EffectsBatch : Component
         return oldest;
     }
 
-    // Effects keep their own noise so that they never disturb the game's seeded random sequence.
-    private float Next01()
-    {
-        noise ^= noise << 13;
-        noise ^= noise >> 17;
-        noise ^= noise << 5;
-        return (noise >> 8) * (1f / (1 << 24));
-    }
+    // Effects draw from the looks stream so that they never shift the outcome of play.
+    private float Next01() => Runtime.LooksRandom.Value();
 
     private Vector3 Jitter(float amount) => new((Next01() - 0.5f) * 2f * amount, (Next01() - 0.5f) * 2f * amount, (Next01() - 0.5f) * 2f * amount);
 

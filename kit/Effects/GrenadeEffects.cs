@@ -28,7 +28,7 @@ public sealed class GrenadeEffects : Component
 
     private void OnExploded(Grenade source, Vector3 centre)
     {
-        EffectsBatch.Active?.EmitExplosion(centre, source.BlastRadius);
-        CombatSounds.PlayAt(ExplosionClip, Volume, centre);
+        EffectsBatch.Of(Runtime)?.EmitExplosion(centre, source.BlastRadius);
+        CombatSounds.PlayAt(Runtime.Platform.Audio, ExplosionClip, Volume, centre);
     }
 }

@@ -7,7 +7,7 @@ namespace Velk.Kit.Effects;
 
 /// <summary>
 /// Shows and sounds a gun's shots: the flash and tracers from the muzzle, a puff where each pellet ended,
-/// and the gun's clips. It sits on the gun's object (or below it) and draws into <see cref="EffectsBatch.Active"/>.
+/// and the gun's clips. It sits on the gun's object (or below it) and draws into its scene's <see cref="EffectsBatch"/>.
 /// A shotgun's pellets land together, so each impact clip plays at most once a frame.
 /// </summary>
 public sealed class GunEffects : Component
@@ -58,33 +58,33 @@ public sealed class GunEffects : Component
     private void OnFired(Gun source, Vector3 origin, Vector3 direction)
     {
         var muzzle = MuzzlePosition(origin);
-        if (!source.IsMelee) EffectsBatch.Active?.EmitMuzzleFlash(muzzle, direction);
-        CombatSounds.PlayAt(ShotClip, Volume, muzzle);
+        if (!source.IsMelee) EffectsBatch.Of(Runtime)?.EmitMuzzleFlash(muzzle, direction);
+        CombatSounds.PlayAt(Runtime.Platform.Audio, ShotClip, Volume, muzzle);
     }
 
     private void OnTraced(Gun source, ShotImpact impact)
     {
-        var batch = EffectsBatch.Active;
+        var batch = EffectsBatch.Of(Runtime);
         if (ShowTracers && !source.IsMelee) batch?.EmitTracer(MuzzlePosition(impact.Origin), impact.Point);
-        var frame = Time.FrameCount;
+        var frame = Runtime.Time.FrameCount;
         switch (impact.Kind)
         {
             case ImpactKind.Surface:
                 batch?.EmitImpact(impact.Point, impact.Normal);
                 if (surfaceSoundFrame == frame) break;
                 surfaceSoundFrame = frame;
-                CombatSounds.PlayAt(ImpactClip, Volume, impact.Point);
+                CombatSounds.PlayAt(Runtime.Platform.Audio, ImpactClip, Volume, impact.Point);
                 break;
             case ImpactKind.Body:
                 batch?.EmitBlood(impact.Point, impact.Normal);
                 if (bodySoundFrame == frame) break;
                 bodySoundFrame = frame;
-                CombatSounds.PlayAt(BodyHitClip, Volume, impact.Point);
+                CombatSounds.PlayAt(Runtime.Platform.Audio, BodyHitClip, Volume, impact.Point);
                 break;
         }
     }
 
-    private void OnEmptyClicked(Gun source) => CombatSounds.PlayAt(EmptyClip, Volume, source.Transform.Position);
+    private void OnEmptyClicked(Gun source) => CombatSounds.PlayAt(Runtime.Platform.Audio, EmptyClip, Volume, source.Transform.Position);
 
-    private void OnReloadStarted(Gun source) => CombatSounds.PlayAt(ReloadClip, Volume, source.Transform.Position);
+    private void OnReloadStarted(Gun source) => CombatSounds.PlayAt(Runtime.Platform.Audio, ReloadClip, Volume, source.Transform.Position);
 }

@@ -278,13 +278,13 @@ public sealed partial class CharacterMotor
         if (hit.Normal.Y <= 0.02f) return false;
         var inward = -Flat(hit.Normal);
         var origin = hit.Point + (inward * 0.02f) + (Vector3.UnitY * 0.05f);
-        return Runtime.Current.Physics.Raycast(origin, -Vector3.UnitY, 0.1f, out var face, filter) && face.Distance > 0 && face.Normal.Y >= MinGroundNormalY;
+        return Runtime.Physics.Raycast(origin, -Vector3.UnitY, 0.1f, out var face, filter) && face.Distance > 0 && face.Normal.Y >= MinGroundNormalY;
     }
 
     private Vector3 Depenetrate(Vector3 position, QueryFilter filter)
     {
         var halfSegment = MathF.Max(0, (height * 0.5f) - Radius);
-        var physics = Runtime.Current.Physics;
+        var physics = Runtime.Physics;
         for (var iteration = 0; iteration < MaxPushIterations; iteration++)
         {
             var center = position + (Vector3.UnitY * (height * 0.5f));
@@ -306,7 +306,7 @@ public sealed partial class CharacterMotor
     }
 
     private bool Sweep(Vector3 feet, Vector3 direction, float distance, QueryFilter filter, out RaycastHit hit) =>
-        Runtime.Current.Physics.CapsuleCast(feet + (Vector3.UnitY * (height * 0.5f)), height, Radius, direction, distance, out hit, filter);
+        Runtime.Physics.CapsuleCast(feet + (Vector3.UnitY * (height * 0.5f)), height, Radius, direction, distance, out hit, filter);
 
     internal static Vector3 Flat(Vector3 v)
     {

@@ -210,7 +210,7 @@ public sealed partial class CharacterMotor : Component, IHealthListener
     /// <summary>Whether a capsule of the body's girth (less the skin) and <paramref name="tall"/> fits at <paramref name="center"/>.</summary>
     internal bool IsClear(Vector3 center, float tall, QueryFilter filter)
     {
-        var count = Runtime.Current.Physics.OverlapCapsule(center, tall, Radius - SkinWidth, overlaps, filter);
+        var count = Runtime.Physics.OverlapCapsule(center, tall, Radius - SkinWidth, overlaps, filter);
         overlaps.Clear();
         return count == 0;
     }
@@ -232,7 +232,7 @@ public sealed partial class CharacterMotor : Component, IHealthListener
 
     protected override void Update()
     {
-        var deltaTime = Time.DeltaTime;
+        var deltaTime = Runtime.Time.DeltaTime;
         if (deltaTime <= 0) return;
         Simulate(deltaTime);
         UpdateFacing(deltaTime);

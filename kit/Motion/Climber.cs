@@ -72,7 +72,7 @@ public sealed class Climber : Component
     {
         landing = default;
         top = 0f;
-        var physics = Runtime.Current.Physics;
+        var physics = Runtime.Physics;
         var radius = motor.Radius;
         var stepHeight = motor.StepHeight;
         var reach = radius + ClimbReach;
@@ -116,11 +116,11 @@ public sealed class Climber : Component
         return true;
     }
 
-    private static bool GroundBelow(Vector3 point, float fromHeight, QueryFilter filter, out float height)
+    private bool GroundBelow(Vector3 point, float fromHeight, QueryFilter filter, out float height)
     {
         height = 0f;
         var origin = point with { Y = fromHeight };
-        if (!Runtime.Current.Physics.Raycast(origin, -Vector3.UnitY, fromHeight - point.Y + ClimbHighest + 1f, out var hit, filter)) return false;
+        if (!Runtime.Physics.Raycast(origin, -Vector3.UnitY, fromHeight - point.Y + ClimbHighest + 1f, out var hit, filter)) return false;
         height = hit.Point.Y;
         return true;
     }

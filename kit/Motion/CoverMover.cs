@@ -47,7 +47,7 @@ public sealed class CoverMover : Component
     {
         if (motor.IsDead || motor.IsRolling || !motor.IsGrounded) return false;
         var filter = motor.Filter;
-        var physics = Runtime.Current.Physics;
+        var physics = Runtime.Physics;
         var radius = motor.Radius;
         var position = Transform.Position;
         var origin = position + (Vector3.UnitY * CoverProbeHeight);
@@ -116,7 +116,7 @@ public sealed class CoverMover : Component
     }
 
     private bool FindCoverBehind(Vector3 feet, QueryFilter filter, out RaycastHit hit) =>
-        Runtime.Current.Physics.Raycast(feet + (Vector3.UnitY * CoverProbeHeight), -coverNormal, HoldReach, out hit, filter) && IsCoverSurface(hit);
+        Runtime.Physics.Raycast(feet + (Vector3.UnitY * CoverProbeHeight), -coverNormal, HoldReach, out hit, filter) && IsCoverSurface(hit);
 
     private Vector3 SettleAgainst(Vector3 feet, in RaycastHit hit, QueryFilter filter)
     {
@@ -128,7 +128,7 @@ public sealed class CoverMover : Component
     }
 
     private bool IsLowCover(Vector3 feet, QueryFilter filter) =>
-        !Runtime.Current.Physics.Raycast(feet + (Vector3.UnitY * LowCoverHeight), -coverNormal, HoldReach, out _, filter);
+        !Runtime.Physics.Raycast(feet + (Vector3.UnitY * LowCoverHeight), -coverNormal, HoldReach, out _, filter);
 
     /// <summary>Level geometry that stands up like a wall; other characters and slopes are no cover.</summary>
     private static bool IsCoverSurface(in RaycastHit hit) => hit.Collider.IsStatic && MathF.Abs(hit.Normal.Y) < 0.35f;

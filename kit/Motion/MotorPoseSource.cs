@@ -30,7 +30,7 @@ public sealed class MotorPoseSource : Component, IPoseSource, IHealthListener
         pose.AimPitch = MathF.Atan2(toAim.Y, MathF.Max(flat, 0.01f));
         var weapon = weapons.ActiveWeapon;
         pose.Weapon = weapon?.Kind;
-        if (!double.IsNegativeInfinity(weapons.LastFireTime)) pose.SecondsSinceShot = (float)(Time.GameTime - weapons.LastFireTime);
+        if (!double.IsNegativeInfinity(weapons.LastFireTime)) pose.SecondsSinceShot = (float)(Runtime.Time.GameTime - weapons.LastFireTime);
         pose.Reloading = weapons.IsReloading;
         pose.ReloadProgress = weapon?.ReloadProgress ?? 1f;
         pose.Rolling = motor.IsRolling;
@@ -39,12 +39,12 @@ public sealed class MotorPoseSource : Component, IPoseSource, IHealthListener
         if (!double.IsNaN(diedAt))
         {
             pose.Dead = true;
-            pose.SecondsDead = (float)(Time.GameTime - diedAt);
+            pose.SecondsDead = (float)(Runtime.Time.GameTime - diedAt);
             pose.DeathPush = ToLocal(lastBlow, yaw);
         }
     }
 
-    public void OnDead() => diedAt = Time.GameTime;
+    public void OnDead() => diedAt = Runtime.Time.GameTime;
 
     public void OnResurrect() => diedAt = double.NaN;
 

@@ -8,7 +8,7 @@ namespace Velk.Kit.Player;
 /// What a bot-played player knows of the others: the enemy it fights (the nearest in sight), the last one it saw
 /// and where, who shot it last, where its friends are, and which places the enemies can see.
 /// </summary>
-internal sealed class BotAwareness(Transform body)
+internal sealed class BotAwareness(Runtime runtime, Transform body)
 {
     // Beyond this it picks its shots, and an enemy there does not count as pressing it.
     public const float LongRange = 30f;
@@ -16,6 +16,8 @@ internal sealed class BotAwareness(Transform body)
     // The one that just shot it is remembered this long, and seen from further.
     private const double AttackMemory = 3;
 
+    private readonly AIWorld world = AIWorld.Of(runtime);
+    private readonly LineOfSight sight = LineOfSight.Of(runtime);
     private AICombatant? attacker;
     private double attackedAt = double.NegativeInfinity;
 
@@ -42,14 +44,14 @@ internal sealed class BotAwareness(Transform body)
         var bestDistance = float.MaxValue;
         var eye = position + new Vector3(0, BotBody.StandingEye, 0);
         InSight = 0;
-        var combatants = AIWorld.Current.Combatants;
+        var combatants = world.Combatants;
         for (var i = 0; i < combatants.Count; i++)
         {
             var other = combatants[i];
             if (!IsEnemy(other)) continue;
             var distance = Vector3.Distance(other.Position, position);
             var reach = IsAttacker(other, now) ? engageRange * 2f : engageRange;
-            if (distance > reach || !LineOfSight.IsClear(new SightQuery(eye, other.Chest, body.Root, other.Transform))) continue;
+            if (distance > reach || !sight.IsClear(new SightQuery(eye, other.Chest, body.Root, other.Transform))) continue;
             if (distance < LongRange) InSight++;
             if (distance >= bestDistance) continue;
             best = other;
@@ -86,7 +88,7 @@ internal sealed class BotAwareness(Transform body)
     {
         AICombatant? best = null;
         var bestDistance = float.MaxValue;
-        var combatants = AIWorld.Current.Combatants;
+        var combatants = world.Combatants;
         for (var i = 0; i < combatants.Count; i++)
         {
             var other = combatants[i];
@@ -105,7 +107,7 @@ internal sealed class BotAwareness(Transform body)
     {
         var best = 0f;
         var any = false;
-        var combatants = AIWorld.Current.Combatants;
+        var combatants = world.Combatants;
         for (var i = 0; i < combatants.Count; i++)
         {
             var other = combatants[i];
@@ -124,7 +126,7 @@ internal sealed class BotAwareness(Transform body)
     {
         var sum = Vector3.Zero;
         var count = 0;
-        var combatants = AIWorld.Current.Combatants;
+        var combatants = world.Combatants;
         for (var i = 0; i < combatants.Count; i++)
         {
             var other = combatants[i];
@@ -140,7 +142,7 @@ internal sealed class BotAwareness(Transform body)
     public bool HiddenFromEnemies(Vector3 feet, float height, float range)
     {
         var point = feet + new Vector3(0, height, 0);
-        var combatants = AIWorld.Current.Combatants;
+        var combatants = world.Combatants;
         for (var i = 0; i < combatants.Count; i++)
         {
             var other = combatants[i];
@@ -154,7 +156,7 @@ internal sealed class BotAwareness(Transform body)
     /// <summary>Whether an enemy other than <paramref name="enemy"/> within <paramref name="range"/> could see the point.</summary>
     public bool SeenByOthers(Vector3 point, AICombatant enemy, float range)
     {
-        var combatants = AIWorld.Current.Combatants;
+        var combatants = world.Combatants;
         for (var i = 0; i < combatants.Count; i++)
         {
             var other = combatants[i];
@@ -168,5 +170,5 @@ internal sealed class BotAwareness(Transform body)
     private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     private bool SeenBy(AICombatant other, Vector3 point) =>
-        LineOfSight.IsClear(new SightQuery(other.Position + new Vector3(0, BotBody.StandingEye, 0), point, other.Transform.Root));
+        sight.IsClear(new SightQuery(other.Position + new Vector3(0, BotBody.StandingEye, 0), point, other.Transform.Root));
 }

@@ -17,7 +17,9 @@ internal sealed class BotCoverSpots
 
     private readonly Transform body;
     private readonly BotAwareness awareness;
-    private readonly CoverSearch search = new();
+    private readonly AIWorld world;
+    private readonly LineOfSight sight;
+    private readonly CoverSearch search;
     private readonly FightingJudge fighting;
     private readonly HidingJudge hiding;
     private readonly Vector3[] rejected = new Vector3[Remembered];
@@ -25,10 +27,13 @@ internal sealed class BotCoverSpots
     private int rejectedNext;
     private CoverPoint spot;
 
-    public BotCoverSpots(Transform body, BotAwareness awareness)
+    public BotCoverSpots(Runtime runtime, Transform body, BotAwareness awareness)
     {
         this.body = body;
         this.awareness = awareness;
+        world = AIWorld.Of(runtime);
+        sight = LineOfSight.Of(runtime);
+        search = new CoverSearch(runtime);
         fighting = new FightingJudge(this);
         hiding = new HidingJudge(this);
     }
@@ -80,11 +85,14 @@ internal sealed class BotCoverSpots
         return Take(query, hides: true);
     }
 
+    /// <summary>Whether a static obstacle close in front of the feet hides a crouched body there from the threat's chest.</summary>
+    public bool Shields(Vector3 feet, Vector3 threatChest) => search.Shields(feet, threatChest, body.Root);
+
     public void Release()
     {
         if (!HasSpot) return;
         HasSpot = false;
-        AIWorld.Current.ReleaseCover(this);
+        world.ReleaseCover(this);
     }
 
     /// <summary>Keeps it away from the spot, and any close to it, for a while.</summary>
@@ -114,7 +122,7 @@ internal sealed class BotCoverSpots
         spot = found;
         HasSpot = true;
         Hides = hides;
-        AIWorld.Current.ClaimCover(found.Position, this);
+        world.ClaimCover(found.Position, this);
         return true;
     }
 
@@ -133,7 +141,7 @@ internal sealed class BotCoverSpots
             var enemy = Enemy!;
             if (spots.IsRejected(point.Position, Now)) return false;
             var muzzle = point.Position + new Vector3(0, BotBody.StandingMuzzle, 0);
-            if (!LineOfSight.IsClear(new SightQuery(muzzle, enemy.Chest, spots.body.Root, enemy.Transform))) return false;
+            if (!spots.sight.IsClear(new SightQuery(muzzle, enemy.Chest, spots.body.Root, enemy.Transform))) return false;
             return !spots.awareness.SeenByOthers(point.Position + new Vector3(0, BotBody.CrouchedChest, 0), enemy, EngageRange);
         }
     }

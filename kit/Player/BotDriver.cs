@@ -92,10 +92,10 @@ public sealed class BotDriver : Component
         ReleaseTaps();
         Steer(player, motor);
         Look(player, motor);
-        if (ReloadWhenEmpty && player.Weapons?.ActiveWeapon is { IsMelee: false, LoadedBullets: 0, IsReloading: false, ReserveBullets: > 0 } && Time.FrameCount > reloadTappedFrame + 2)
+        if (ReloadWhenEmpty && player.Weapons?.ActiveWeapon is { IsMelee: false, LoadedBullets: 0, IsReloading: false, ReserveBullets: > 0 } && Runtime.Time.FrameCount > reloadTappedFrame + 2)
         {
             // A tap shows a frame later, so it waits to see the reload start before tapping again.
-            reloadTappedFrame = Time.FrameCount;
+            reloadTappedFrame = Runtime.Time.FrameCount;
             Tap(ButtonNames.Reload);
         }
 
@@ -155,7 +155,7 @@ public sealed class BotDriver : Component
             var turn = Heading.Delta(view.Yaw, Heading.Of(toTarget));
             var tilt = Heading.PitchOf(toTarget) - view.Pitch;
             IsAimed = MathF.Abs(turn) <= AimTolerance && MathF.Abs(tilt) <= AimTolerance;
-            var step = MaxTurnSpeed * Time.DeltaTime;
+            var step = MaxTurnSpeed * Runtime.Time.DeltaTime;
             turn = Math.Clamp(turn, -step, step);
             tilt = Math.Clamp(tilt, -step, step);
             var zoom = view.ZoomFactor;

@@ -22,7 +22,7 @@ internal sealed class BotRoute
             nextRepath = now + 1.0;
             goal = to;
             waypoint = 1;
-            var finder = NavigationService.Current?.Finder;
+            var finder = NavigationService.Of(driver.Runtime)?.Finder;
             if (finder == null || !finder.FindPath(position, to, path)) path.Clear();
         }
 

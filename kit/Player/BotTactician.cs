@@ -24,6 +24,7 @@ public sealed class BotTactician : Component
 
     private readonly BotRoute route = new();
     private Action<Health, DamageInfo>? onDamaged;
+    private LineOfSight sight = null!;
     private BotAwareness awareness = null!;
     private BotCoverSpots spots = null!;
     private BotDriver? driver;
@@ -97,8 +98,9 @@ public sealed class BotTactician : Component
     protected override void Awake()
     {
         onDamaged = OnDamaged;
-        awareness = new BotAwareness(Transform);
-        spots = new BotCoverSpots(Transform, awareness);
+        sight = LineOfSight.Of(Runtime);
+        awareness = new BotAwareness(Runtime, Transform);
+        spots = new BotCoverSpots(Runtime, Transform, awareness);
         virtualInput = VirtualInputState.Of(Runtime);
     }
 
@@ -133,7 +135,7 @@ public sealed class BotTactician : Component
     {
         var motor = input?.Motor;
         if (driver == null || motor == null || weapons == null || cover == null || motor.IsDead) return;
-        var now = Time.GameTime;
+        var now = Runtime.Time.GameTime;
         if (now >= nextThink)
         {
             nextThink = now + ThinkInterval;
@@ -181,7 +183,7 @@ public sealed class BotTactician : Component
             // Cover between it and the enemy is kept while a shot may come; from where it has none for a while, it moves on.
             var shootable = cover.IsInLowCover && mayShoot;
             if (shootable) blockedSince = now;
-            var covered = Vector3.Dot(Flat(threat - position), cover.CoverNormal) < -0.3f || CoverSearch.Shields(position, target.Chest, Transform.Root);
+            var covered = Vector3.Dot(Flat(threat - position), cover.CoverNormal) < -0.3f || spots.Shields(position, target.Chest);
             if (covered && now - blockedSince < 3 && !SightBlocked(now))
             {
                 driver!.StopMoving();
@@ -249,13 +251,13 @@ public sealed class BotTactician : Component
             if (now < peekUntil && gun is { LoadedBullets: > 0 }) return;
             // Down long enough for the enemy to lose it, so the next peek costs them a fresh reaction.
             peeking = false;
-            duckUntil = now + Runtime.Current.Random.Range(1.7f, 2.3f);
+            duckUntil = now + Runtime.Random.Range(1.7f, 2.3f);
             return;
         }
 
         if (ReloadIfLow(0.5f) || now < duckUntil) return;
         peeking = true;
-        peekUntil = now + Runtime.Current.Random.Range(1.0f, 1.5f);
+        peekUntil = now + Runtime.Random.Range(1.0f, 1.5f);
         driver!.AimWhileTargeting = true;
     }
 
@@ -268,7 +270,7 @@ public sealed class BotTactician : Component
             if (++shotsInBurst >= burstLength)
             {
                 shotsInBurst = 0;
-                burstLength = Runtime.Current.Random.Range(MinBurst, MaxBurst + 1);
+                burstLength = Runtime.Random.Range(MinBurst, MaxBurst + 1);
                 pauseUntil = now + BurstPause;
             }
         }
@@ -449,7 +451,7 @@ public sealed class BotTactician : Component
 
     private void MoveAlong(Vector3 position, Vector3 goal, double now, bool run) => route.MoveAlong(driver!, position, goal, now, run);
 
-    private bool IsClear(Vector3 from, Vector3 to, Transform? target) => LineOfSight.IsClear(new SightQuery(from, to, Transform.Root, target));
+    private bool IsClear(Vector3 from, Vector3 to, Transform? target) => sight.IsClear(new SightQuery(from, to, Transform.Root, target));
 
     private bool ReloadIfLow(float share)
     {
@@ -472,7 +474,7 @@ public sealed class BotTactician : Component
     private void OnDamaged(Health source, DamageInfo damage)
     {
         var by = damage.Attacker?.GetComponent<AICombatant>();
-        if (by != null) awareness.NoteAttack(by, Time.GameTime);
+        if (by != null) awareness.NoteAttack(by, Runtime.Time.GameTime);
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();

@@ -109,7 +109,7 @@ public sealed class PlayerInput : Component
     private void FindCamera()
     {
         if (view != null && view.Target == motor && view.IsActiveAndEnabled) return;
-        var cameras = Runtime.Current.Rendering.Cameras;
+        var cameras = Runtime.Rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {
             var candidate = cameras[i].GetComponent<ThirdPersonCamera>();
@@ -126,13 +126,13 @@ public sealed class PlayerInput : Component
         {
             InitialCameraUpdate = false;
             view.Yaw = InitialCameraHorizontal;
-            KitHooks.Info("Initial Camera Update", InitialCameraHorizontal);
+            KitHooks.Of(Runtime).Info("Initial Camera Update", InitialCameraHorizontal);
         }
 
         var zoom = view.ZoomFactor;
         view.Yaw += input.GetAxis(AxisNames.MouseX) * HorizontalRotateSpeed * zoom;
         view.Pitch -= input.GetAxis(AxisNames.MouseY) * VerticalRotateSpeed * zoom;
-        if (LogCameraUpdates) KitHooks.Info("Horizontal", view.Yaw);
+        if (LogCameraUpdates) KitHooks.Of(Runtime).Info("Horizontal", view.Yaw);
     }
 
     private void Move(VirtualInputState input)
@@ -203,7 +203,7 @@ public sealed class PlayerInput : Component
         var chest = body.Transform.Position + (Vector3.UnitY * (body.Height * 0.8f));
         var start = origin + (direction * MathF.Max(0, Vector3.Dot(chest - origin, direction)));
         var filter = new QueryFilter { LayerMask = AimMask, IgnoreRoot = body.Transform };
-        if (Runtime.Current.Physics.Raycast(start, direction, AimDistance, out var hit, filter))
+        if (Runtime.Physics.Raycast(start, direction, AimDistance, out var hit, filter))
         {
             AimedCollider = hit.Collider;
             hands.AimPoint = hit.Point;

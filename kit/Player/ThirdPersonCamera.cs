@@ -127,7 +127,7 @@ public sealed class ThirdPersonCamera : Component
         view ??= GetComponent<Camera>();
         Crosshair ??= GetComponent<Crosshair>();
         if (target == null || !target.IsLive) return;
-        var deltaTime = Time.DeltaTime;
+        var deltaTime = Runtime.Time.DeltaTime;
         var snap = snapPending;
         snapPending = false;
 
@@ -149,7 +149,7 @@ public sealed class ThirdPersonCamera : Component
         pivot = snap ? wantedPivot : Vector3.Lerp(pivot, wantedPivot, Smoothing(FollowSharpness, deltaTime));
 
         var filter = new QueryFilter { LayerMask = CollisionMask, IgnoreRoot = target.Transform };
-        var physics = Runtime.Current.Physics;
+        var physics = Runtime.Physics;
         var right = Heading.Right(yaw);
         var side = offset.X;
         if (side > 0 && physics.SphereCast(pivot, CollisionRadius, right, side, out var sideHit, filter)) side = MathF.Max(sideHit.Distance, 0);

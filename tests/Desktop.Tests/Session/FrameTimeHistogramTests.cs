@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Velk.Desktop.Tests.Session;
 
+[Collection(AllocationCollection.Name)]
 public sealed class FrameTimeHistogramTests
 {
     private static readonly double[] percentiles = [0, 0.01, 0.25, 0.5, 0.9, 0.95, 0.99, 0.999, 1];

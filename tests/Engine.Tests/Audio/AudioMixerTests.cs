@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Velk.Engine.Tests.Audio;
 
+[Collection(AllocationCollection.Name)]
 public sealed class AudioMixerTests
 {
     private const int Rate = 44100;

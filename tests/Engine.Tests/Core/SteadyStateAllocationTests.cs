@@ -6,6 +6,7 @@ using Xunit;
 namespace Velk.Engine.Tests.Core;
 
 /// <summary>A running frame allocates nothing once warm: updates, routines, triggers, layout and pointer dispatch.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyStateAllocationTests : IDisposable
 {
     private readonly HeadlessWorld world = new();

@@ -4,6 +4,7 @@ using Xunit;
 namespace Velk.Engine.Tests.Physics;
 
 /// <summary>Queries run every frame for every character and gun, so after warm-up they must not allocate.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class QueriesAllocationTests : IDisposable
 {
     private readonly QueriesLevel level = new();

@@ -210,6 +210,29 @@ public sealed class PlayerSetupTests : IDisposable
     }
 
     [Fact]
+    public void ADisabledBridgeHandsTheKitsHooksBack()
+    {
+        GameObject? attacker = null;
+        KitBridge? bridge = null;
+        world.Boot("Level", _ =>
+        {
+            bridge = new GameObject("KitBridge").AddComponent<KitBridge>();
+            attacker = new GameObject("Sniper");
+            Build(MilitaryUnitType.Commmando);
+        });
+        List<GameObject> hits = [];
+        EventManager.OnSuccesfullHit += hits.Add;
+
+        bridge!.Enabled = false;
+        manager!.Player!.GetComponent<Health>()!.TakeDamage(new DamageInfo(5f, attacker, Vector3.Zero, Vector3.UnitZ));
+        KitHooks.Of(world.Runtime).Info("Horizontal", 30);
+
+        Assert.Empty(hits);
+        Assert.Contains("Horizontal: 30", world.Infos);
+        Assert.DoesNotContain(world.Infos, static i => i.StartsWith("Logger: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheIntroLocksAimingAndDamageAndItsEndUnlocksThem()
     {
         world.Boot("Level", _ => Build(MilitaryUnitType.Commmando));

@@ -7,42 +7,22 @@ using Velk.Kit.Motion;
 namespace Velk.Kit.Tests.AI;
 
 /// <summary>
-/// A headless runtime with a 100 m floor whose top is at y = 0, static boxes placed by hand, a navigation
-/// service, and characters copied from templates the way a spawn point makes them: root with health, capsule,
-/// motor, combatant and (for the computer-controlled ones) perception, movement and brain, a rifle below.
-/// Frames are 1/60 s of the manual clock.
+/// The kit's world as an arena: a 100 m floor whose top is at y = 0, a navigation service, and characters copied
+/// from templates the way a spawn point makes them: root with health, capsule, motor, combatant and (for the
+/// computer-controlled ones) perception, movement and brain, a rifle below. Frames are 1/60 s.
 /// </summary>
-internal sealed class AIArena : IDisposable
+internal sealed class AIArena : KitWorld
 {
-    public const float Frame = 1f / 60f;
+    public const int FramesPerSecond = 60;
 
     public AIArena(int seed = 1)
+        : base(1.0 / FramesPerSecond, seed)
     {
-        Log.WriteToStandardError = false;
-        Platform = new HeadlessPlatform();
-        Runtime = new Runtime(Platform, randomSeed: seed);
-        Runtime.Scenes.Register(new DelegateSceneBuilder("Arena", static _ => { }));
-        Runtime.Boot("Arena");
         Box(new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
     }
 
-    public HeadlessPlatform Platform { get; }
-
-    public Runtime Runtime { get; }
-
-    public double Now => Runtime.Time.GameTime;
-
     /// <summary>Adds the level's navigation; call after the walls, as a level would have them all at load.</summary>
-    public NavigationService Navigation() => new GameObject("Navigation").AddComponent<NavigationService>();
-
-    public BoxCollider Box(Vector3 center, Vector3 size, bool isStatic = true)
-    {
-        var gameObject = new GameObject("Box");
-        gameObject.Transform.Position = center;
-        var box = new BoxCollider { Size = size, IsStatic = isStatic };
-        gameObject.AddComponent(box);
-        return box;
-    }
+    public NavigationService Navigation() => Runtime.Objects.Create("Navigation").AddComponent<NavigationService>();
 
     /// <summary>A wall standing on the floor, centred at <paramref name="x"/>, <paramref name="z"/>.</summary>
     public BoxCollider Wall(float x, float z, float width, float depth, float height = 2f) =>
@@ -55,38 +35,14 @@ internal sealed class AIArena : IDisposable
         var brain = template.AddComponent<AIBrain>();
         brain.Behaviour = behaviour;
         configure?.Invoke(brain);
-        return Objects.Instantiate(template, feet, Heading.Rotation(yaw)).GetComponent<AIBrain>()!;
+        return Runtime.Objects.Instantiate(template, feet, Heading.Rotation(yaw)).GetComponent<AIBrain>()!;
     }
 
     /// <summary>A character nobody controls but the test: the player when <paramref name="isPlayer"/>, else a dummy of the team.</summary>
     public AICombatant Person(string name, AITeam team, Vector3 feet, float yaw = 0f, bool isPlayer = false)
     {
         var template = Template(name, team, isPlayer);
-        return Objects.Instantiate(template, feet, Heading.Rotation(yaw)).GetComponent<AICombatant>()!;
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Platform.ManualClock.Advance(Frame);
-            Runtime.RunFrame();
-        }
-    }
-
-    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
-
-    /// <summary>Steps until the condition holds; false when <paramref name="seconds"/> ran out first.</summary>
-    public bool RunUntil(Func<bool> condition, float seconds)
-    {
-        var frames = (int)MathF.Ceiling(seconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            Step();
-            if (condition()) return true;
-        }
-
-        return false;
+        return Runtime.Objects.Instantiate(template, feet, Heading.Rotation(yaw)).GetComponent<AICombatant>()!;
     }
 
     /// <summary>Whether any static collider stands on the straight line between two points.</summary>
@@ -97,8 +53,6 @@ internal sealed class AIArena : IDisposable
         Runtime.Physics.RaycastAll(from, Vector3.Normalize(line), line.Length(), hits);
         return hits.Exists(static h => h.Collider.IsStatic);
     }
-
-    public void Dispose() => Runtime.Time.TimeScale = 1f;
 
     private static GameObject Template(string name, AITeam team, bool isPlayer)
     {

@@ -25,7 +25,7 @@ public sealed class AssaultTests
         // The player is out of sight behind the wall until it fires once.
         player.Motor!.WeaponHandler().AimPoint = new Vector3(0, 1.4f, -60);
         player.Motor!.WeaponHandler().Fire();
-        arena.Run(12f);
+        arena.StepSeconds(12f);
 
         var distance = Vector3.Distance(soldier.Transform.Position, player.Position);
         Assert.True(distance <= soldier.Profile.PreferredRange * 1.2f, $"still {distance} m away");
@@ -43,14 +43,14 @@ public sealed class AssaultTests
         var minX = 0f;
         var maxX = 0f;
 
-        arena.RunUntil(
+        arena.StepUntil(
             () =>
             {
                 minX = MathF.Min(minX, soldier.Transform.Position.X);
                 maxX = MathF.Max(maxX, soldier.Transform.Position.X);
                 return false;
             },
-            8f);
+            8 * AIArena.FramesPerSecond);
 
         Assert.Equal(AIActivity.Strafing, soldier.Activity);
         Assert.True(maxX - minX > 2f, $"moved across {maxX - minX} m");
@@ -65,12 +65,12 @@ public sealed class AssaultTests
         var soldier = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.Assault);
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -20), isPlayer: true);
         player.Health!.TakesDamage = false;
-        arena.Run(1f);
+        arena.StepSeconds(1f);
         Assert.NotEqual(AIActivity.MovingToCover, soldier.Activity);
 
         var health = soldier.Combatant!.Health!;
         health.TakeDamage(new Velk.Kit.Combat.DamageInfo(health.Current * 0.7f, player.GameObject, soldier.Combatant.Chest, -Vector3.UnitZ));
 
-        Assert.True(arena.RunUntil(() => soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 5f));
+        arena.Until("the hurt soldier takes cover", () => soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 5f);
     }
 }

@@ -35,7 +35,7 @@ public sealed class BattleTests
 
         var overlaps = new List<Collider>();
         var frames = 0;
-        arena.RunUntil(
+        arena.StepUntil(
             () =>
             {
                 if (++frames % 6 != 0) return false;
@@ -44,12 +44,12 @@ public sealed class BattleTests
                     var motor = soldier.Motor!;
                     var center = soldier.Transform.Position + new Vector3(0, motor.Height / 2, 0);
                     arena.Runtime.Physics.OverlapCapsule(center, motor.Height - 0.1f, motor.Radius - 0.05f, overlaps);
-                    foreach (var collider in overlaps) Assert.False(collider.IsStatic, $"{soldier.Name} inside a wall at {soldier.Transform.Position} after {arena.Now:F1} s");
+                    foreach (var collider in overlaps) Assert.False(collider.IsStatic, $"{soldier.Name} inside a wall at {soldier.Transform.Position} after {arena.GameTime:F1} s");
                 }
 
                 return false;
             },
-            90f);
+            90 * AIArena.FramesPerSecond);
 
         var dead = soldiers.Count(s => s.IsDead);
         Assert.True(dead >= 4, $"only {dead} died");

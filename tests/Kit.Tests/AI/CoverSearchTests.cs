@@ -59,9 +59,9 @@ public sealed class CoverSearchTests
             "the judge refuses the tall wall" => query with { Judge = tallJudge with { Refuses = true } },
             _ => query,
         };
-        if (limit == "the tall wall is taken") AIWorld.Current.ClaimCover(new Vector3(8, 0, -2), new object());
+        if (limit == "the tall wall is taken") AIWorld.Of(arena.Runtime).ClaimCover(new Vector3(8, 0, -2), new object());
 
-        var found = new CoverSearch().TryFind(query, out var cover);
+        var found = new CoverSearch(arena.Runtime).TryFind(query, out var cover);
 
         Assert.Equal(expected, !found ? Found.Nothing : cover.Height > 1.5f ? Found.TallWall : Found.LowWall);
         if (found) Assert.True(CoverSearch.Faces(cover, threat), $"{cover} does not face the threat");
@@ -79,7 +79,7 @@ public sealed class CoverSearchTests
         arena.Navigation();
         arena.Step();
 
-        Assert.Equal(covered, CoverSearch.Shields(Vector3.Zero, new Vector3(0, 1.3f, -20), null));
+        Assert.Equal(covered, new CoverSearch(arena.Runtime).Shields(Vector3.Zero, new Vector3(0, 1.3f, -20), null));
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class CoverSearchTests
         arena.Navigation();
         arena.Step();
 
-        var found = new CoverSearch().TryFind(new CoverQuery(new Vector3(8, 0, -6), new object(), null), out var cover);
+        var found = new CoverSearch(arena.Runtime).TryFind(new CoverQuery(new Vector3(8, 0, -6), new object(), null), out var cover);
 
         Assert.True(found);
         Assert.True(cover.Height > 1.5f);

@@ -16,7 +16,7 @@ public sealed class CoverTests
     {
         using var range = new CoverRange();
 
-        Assert.True(range.RunUntil(() => range.Soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 8f));
+        range.Until("the soldier reaches cover", () => range.Soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 8f);
 
         var cover = range.Soldier.Cover!.Value;
         var position = range.Soldier.Transform.Position;
@@ -30,7 +30,7 @@ public sealed class CoverTests
     public void FromCoverItShootsOnlyWhilePeekingAndReloadsWhileHidden()
     {
         using var range = new CoverRange();
-        Assert.True(range.RunUntil(() => range.Soldier.Activity == AIActivity.InCover, 8f));
+        range.Until("the soldier hides in cover", () => range.Soldier.Activity == AIActivity.InCover, 8f);
         var gun = range.Soldier.Weapons!.ActiveWeapon!;
         gun.LoadedBullets = 4;
         var activities = new List<AIActivity>();
@@ -56,13 +56,13 @@ public sealed class CoverTests
     public void FlankedItLeavesForCoverAgainstTheNewDirection()
     {
         using var range = new CoverRange();
-        Assert.True(range.RunUntil(() => range.Soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 8f));
+        range.Until("the soldier reaches cover", () => range.Soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 8f);
         var first = range.Soldier.Cover!.Value;
 
         var flank = new Vector3(-18, 0, 8);
         range.Shooter.Motor!.Warp(flank);
 
-        Assert.True(range.RunUntil(() => range.Soldier.Cover is { } c && Vector3.Distance(c.Position, first.Position) > 1f && range.Soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 10f));
+        range.Until("the flanked soldier moves to other cover", () => range.Soldier.Cover is { } c && Vector3.Distance(c.Position, first.Position) > 1f && range.Soldier.Activity is AIActivity.InCover or AIActivity.Peeking, 10f);
         var second = range.Soldier.Cover!.Value;
         Assert.True(range.Arena.Blocked(second.Position + new Vector3(0, 0.7f, 0), range.Shooter.Chest));
     }
@@ -71,7 +71,7 @@ public sealed class CoverTests
     public void BehindATallWallItStepsOutPastTheEdgeToShootAndBackToHide()
     {
         using var range = new CoverRange(tallOnly: true);
-        Assert.True(range.RunUntil(() => range.Soldier.Activity == AIActivity.InCover, 8f));
+        range.Until("the soldier hides behind the tall wall", () => range.Soldier.Activity == AIActivity.InCover, 8f);
         var cover = range.Soldier.Cover!.Value;
         Assert.True(cover.Height >= 1.9f);
         var offsets = new List<float>();
@@ -123,7 +123,8 @@ public sealed class CoverTests
 
         public AICombatant Shooter { get; }
 
-        public bool RunUntil(Func<bool> condition, float seconds) => Arena.RunUntil(
+        public void Until(string step, Func<bool> condition, float seconds) => Arena.Until(
+            step,
             () =>
             {
                 Fire();
@@ -131,14 +132,14 @@ public sealed class CoverTests
             },
             seconds);
 
-        public void Run(float seconds, Action everyFrame) => Arena.RunUntil(
+        public void Run(float seconds, Action everyFrame) => Arena.StepUntil(
             () =>
             {
                 Fire();
                 everyFrame();
                 return false;
             },
-            seconds);
+            (int)MathF.Ceiling(seconds * AIArena.FramesPerSecond));
 
         public void Dispose() => Arena.Dispose();
 

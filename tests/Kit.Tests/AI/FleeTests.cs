@@ -25,18 +25,18 @@ public sealed class FleeTests
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -12), isPlayer: true);
         var closest = float.PositiveInfinity;
 
-        var left = arena.RunUntil(
+        var left = arena.StepUntil(
             () =>
             {
                 closest = MathF.Min(closest, Vector3.Distance(player.Position, target.Transform.Position));
                 return !Inside(target.Transform.Position);
             },
-            12f);
+            12 * AIArena.FramesPerSecond) > 0;
 
         Assert.True(left, $"still at {target.Transform.Position}");
         Assert.Equal(AIActivity.Fleeing, target.Activity);
         Assert.True(closest > 10f, $"came within {closest} m of the player");
-        arena.Run(0.2f);
+        arena.StepSeconds(0.2f);
         Assert.Contains(volume, exits.Left);
     }
 
@@ -50,7 +50,7 @@ public sealed class FleeTests
         var target = Target(arena, Vector3.Zero, static b => b.FleeAreaTag = MissionTag);
         arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -12), isPlayer: true);
 
-        arena.Run(5f);
+        arena.StepSeconds(5f);
 
         Assert.True(Vector3.Distance(target.Transform.Position, Vector3.Zero) < 0.1f);
         Assert.NotEqual(AIActivity.Fleeing, target.Activity);
@@ -67,7 +67,7 @@ public sealed class FleeTests
         var volume = MissionVolume(arena);
         var target = Target(arena, Vector3.Zero, b => b.FleeAreaTag = tag);
 
-        arena.Run(0.1f);
+        arena.StepSeconds(0.1f);
 
         Assert.Equal(found ? volume.WorldBounds : null, target.FleeBounds);
     }
@@ -80,12 +80,12 @@ public sealed class FleeTests
         arena.Navigation();
         var target = Target(arena, new Vector3(5, 0, 0), b => b.FleeArea = area);
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -12), yaw: 180f, isPlayer: true);
-        arena.Run(1f);
+        arena.StepSeconds(1f);
 
         player.Motor!.WeaponHandler().AimPoint = new Vector3(0, 1.4f, -40);
         player.Motor!.WeaponHandler().Fire();
 
-        Assert.True(arena.RunUntil(() => !Inside(target.Transform.Position), 12f));
+        arena.Until("the shot-at target leaves the area", () => !Inside(target.Transform.Position), 12f);
     }
 
     private static bool Inside(Vector3 p) => p.X > area.Min.X && p.X < area.Max.X && p.Z > area.Min.Z && p.Z < area.Max.Z;

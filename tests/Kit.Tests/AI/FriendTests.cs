@@ -15,19 +15,19 @@ public sealed class FriendTests
         arena.Navigation();
         var player = arena.Person("Player", AITeam.Friendly, Vector3.Zero, isPlayer: true);
         var friend = arena.Soldier("Friend", AITeam.Friendly, new Vector3(4, 0, 4));
-        arena.Run(1f);
+        arena.StepSeconds(1f);
 
         var farthest = 0f;
         player.Motor!.MoveInput = -Vector3.UnitZ;
-        arena.RunUntil(
+        arena.StepUntil(
             () =>
             {
                 farthest = MathF.Max(farthest, Vector3.Distance(player.Position, friend.Transform.Position));
                 return false;
             },
-            8f);
+            8 * AIArena.FramesPerSecond);
         player.Motor.MoveInput = Vector3.Zero;
-        arena.Run(4f);
+        arena.StepSeconds(4f);
 
         Assert.True(player.Position.Z < -25f);
         Assert.True(farthest < 11f, $"fell {farthest} m behind");
@@ -42,12 +42,12 @@ public sealed class FriendTests
         arena.Navigation();
         var player = arena.Person("Player", AITeam.Friendly, Vector3.Zero, isPlayer: true);
         var friend = arena.Soldier("Friend", AITeam.Friendly, new Vector3(0, 0, -5));
-        arena.Run(1f);
+        arena.StepSeconds(1f);
 
         player.Motor!.MoveInput = -Vector3.UnitZ;
-        arena.Run(1.2f);
+        arena.StepSeconds(1.2f);
         player.Motor.MoveInput = Vector3.Zero;
-        arena.Run(3f);
+        arena.StepSeconds(3f);
 
         Assert.InRange(Vector3.Distance(player.Position, friend.Transform.Position), 3f, 8f);
     }
@@ -64,10 +64,10 @@ public sealed class FriendTests
         arena.Step();
         enemy.Health!.Damaged += (_, damage) => hurt += damage.Amount;
 
-        Assert.True(arena.RunUntil(() => enemy.Health.IsDead, 20f));
+        arena.Until("the enemy dies", () => enemy.Health.IsDead, 20f);
 
         Assert.True(hurt > 0);
         Assert.True(Vector3.Distance(player.Position, friend.Transform.Position) <= friend.FollowLeash + 1f);
-        Assert.True(arena.RunUntil(() => friend.Activity == AIActivity.Following && Vector3.Distance(player.Position, friend.Transform.Position) <= 8f, 12f));
+        arena.Until("the friend follows the player again", () => friend.Activity == AIActivity.Following && Vector3.Distance(player.Position, friend.Transform.Position) <= 8f, 12f);
     }
 }

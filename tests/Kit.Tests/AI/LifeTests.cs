@@ -26,16 +26,16 @@ public sealed class LifeTests
         template.AddComponent<Velk.Kit.Motion.Climber>();
         template.AddComponent<AICombatant>().Team = AITeam.Enemy;
         template.AddComponent<AIBrain>().Behaviour = AIBehaviourKind.None;
-        arena.Run(0.5f);
-        Assert.Single(AIWorld.Current.Combatants);
+        arena.StepSeconds(0.5f);
+        Assert.Single(AIWorld.Of(arena.Runtime).Combatants);
 
         var copy = Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var shots = 0;
         arena.Step();
         copy.GetComponent<WeaponHandler>()!.ActiveWeapon!.Fired += (_, _, _) => shots++;
-        arena.Run(2f);
+        arena.StepSeconds(2f);
 
-        Assert.Equal(2, AIWorld.Current.Combatants.Count);
+        Assert.Equal(2, AIWorld.Of(arena.Runtime).Combatants.Count);
         Assert.NotNull(copy.GetComponent<AIPerception>());
         Assert.NotNull(copy.GetComponent<AIMovement>());
         Assert.True(shots > 0);
@@ -49,7 +49,7 @@ public sealed class LifeTests
         var soldier = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.Assault);
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -30), isPlayer: true);
         player.Health!.TakesDamage = false;
-        arena.Run(1.5f);
+        arena.StepSeconds(1.5f);
         Assert.True(soldier.Movement!.IsMoving);
         var shots = 0;
         soldier.Weapons!.ActiveWeapon!.Fired += (_, _, _) => shots++;
@@ -58,12 +58,12 @@ public sealed class LifeTests
         health.TakeDamage(new DamageInfo(1000, player.GameObject, soldier.Combatant.Chest, -Vector3.UnitZ));
         arena.Step();
         var diedAt = soldier.Transform.Position;
-        arena.Run(3f);
+        arena.StepSeconds(3f);
 
         Assert.Equal(AIActivity.Dead, soldier.Activity);
         Assert.Equal(0, shots);
         Assert.True(Vector3.Distance(diedAt, soldier.Transform.Position) < 0.1f);
-        Assert.DoesNotContain(soldier.Combatant, AIWorld.Current.Combatants);
+        Assert.DoesNotContain(soldier.Combatant, AIWorld.Of(arena.Runtime).Combatants);
         Assert.Null(player.GetComponent<AIPerception>());
     }
 
@@ -76,10 +76,10 @@ public sealed class LifeTests
         var first = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -10), isPlayer: true);
         var second = arena.Person("Friend", AITeam.Friendly, new Vector3(6, 0, -20));
         second.Health!.TakesDamage = false;
-        Assert.True(arena.RunUntil(() => soldier.Perception!.Target == first, 1f));
+        arena.Until("the soldier targets the first", () => soldier.Perception!.Target == first, 1f);
 
         first.Health!.TakeDamage(new DamageInfo(1000, null, first.Chest, Vector3.UnitZ));
 
-        Assert.True(arena.RunUntil(() => soldier.Perception!.Target == second && soldier.Perception.TargetVisible, 1f));
+        arena.Until("the soldier sees and targets the second", () => soldier.Perception!.Target == second && soldier.Perception.TargetVisible, 1f);
     }
 }

@@ -24,7 +24,7 @@ public sealed class LineOfSightTests
         if (bystanderZ.HasValue) arena.Person("Bystander", AITeam.Friendly, new Vector3(0, 0, bystanderZ.Value));
         arena.Step();
 
-        var seen = LineOfSight.IsClear(new SightQuery(eye, new Vector3(0, 1.5f, -10), looker.Transform, target.Transform));
+        var seen = LineOfSight.Of(arena.Runtime).IsClear(new SightQuery(eye, new Vector3(0, 1.5f, -10), looker.Transform, target.Transform));
 
         Assert.Equal(clear, seen);
     }
@@ -42,7 +42,7 @@ public sealed class LineOfSightTests
         if (bodyFirst) arena.Box(new Vector3(0, 1, -0.7f), new Vector3(1, 2, 0.2f), isStatic: false);
         arena.Step();
 
-        var result = LineOfSight.IsShielded(new SightQuery(eye, new Vector3(0, 1.5f, -20), looker.Transform), reach);
+        var result = LineOfSight.Of(arena.Runtime).IsShielded(new SightQuery(eye, new Vector3(0, 1.5f, -20), looker.Transform), reach);
 
         Assert.Equal(shielded, result);
     }

@@ -85,13 +85,13 @@ public sealed class MarksmanshipTests
             gun.Fired += (_, _, _) =>
             {
                 shots++;
-                if (first) times.Add(arena.Now);
+                if (first) times.Add(arena.GameTime);
             };
             gun.HitLanded += (_, _) => hits++;
-            if (first) gun.ReloadStarted += _ => reloads.Add(arena.Now);
+            if (first) gun.ReloadStarted += _ => reloads.Add(arena.GameTime);
         }
 
-        arena.Run(seconds);
+        arena.StepSeconds(seconds);
         return (shots, hits, times, reloads);
     }
 }

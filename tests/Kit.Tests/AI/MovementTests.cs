@@ -18,7 +18,7 @@ public sealed class MovementTests
         arena.Step();
 
         walker.SetDestination(new Vector3(0, 0, -10));
-        Assert.True(arena.RunUntil(() => walker.Status == AIMovementStatus.Arrived, 15f));
+        arena.Until("the walker arrives", () => walker.Status == AIMovementStatus.Arrived, 15f);
 
         Assert.True(walker.Route.Count > 2, "went straight at the wall");
         Assert.True(Vector3.Distance(walker.Transform.Position, new Vector3(0, 0, -10)) <= walker.ArriveDistance + 0.1f);
@@ -40,8 +40,8 @@ public sealed class MovementTests
 
         walker.SetDestination(new Vector3(20, 0, 20));
 
-        Assert.True(arena.RunUntil(() => walker.Status == AIMovementStatus.Unreachable, 1f));
-        arena.Run(1f);
+        arena.Until("the walker finds the goal unreachable", () => walker.Status == AIMovementStatus.Unreachable, 1f);
+        arena.StepSeconds(1f);
         Assert.True(Vector3.Distance(walker.Transform.Position, Vector3.Zero) < 0.1f);
     }
 
@@ -61,7 +61,7 @@ public sealed class MovementTests
         var shots = 0;
         soldier.Weapons!.ActiveWeapon!.Fired += (_, _, _) => shots++;
 
-        arena.Run(6f);
+        arena.StepSeconds(6f);
 
         Assert.True(Vector3.Distance(soldier.Transform.Position, Vector3.Zero) < 0.05f);
         Assert.True(shots > 0);
@@ -75,17 +75,17 @@ public sealed class MovementTests
         var walker = Walker(arena, Vector3.Zero);
         arena.Step();
         walker.SetDestination(new Vector3(0, 0, -30));
-        arena.Run(1f);
+        arena.StepSeconds(1f);
 
         walker.Enabled = false;
-        arena.Run(0.3f);
+        arena.StepSeconds(0.3f);
         var stoppedAt = walker.Transform.Position;
-        arena.Run(3f);
+        arena.StepSeconds(3f);
         Assert.True(Vector3.Distance(walker.Transform.Position, stoppedAt) < 0.05f);
         Assert.True(stoppedAt.Z < -1f && stoppedAt.Z > -10f);
 
         walker.Enabled = true;
-        Assert.True(arena.RunUntil(() => walker.Status == AIMovementStatus.Arrived, 15f));
+        arena.Until("the walker arrives once enabled again", () => walker.Status == AIMovementStatus.Arrived, 15f);
     }
 
     [Fact]
@@ -102,11 +102,11 @@ public sealed class MovementTests
         arena.Step();
 
         walker.SetDestination(new Vector3(0, 0, -16));
-        Assert.True(arena.RunUntil(() => walker.StuckCount > 0, 4f));
+        arena.Until("the walker gets stuck on the crate", () => walker.StuckCount > 0, 4f);
         Assert.True(walker.Transform.Position.Z > -8f);
 
         Objects.Destroy(crate.GameObject);
-        Assert.True(arena.RunUntil(() => walker.Status == AIMovementStatus.Arrived, 10f));
+        arena.Until("the walker arrives with the crate gone", () => walker.Status == AIMovementStatus.Arrived, 10f);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class MovementTests
 
         walker.SetDestination(new Vector3(0, 0, -16));
 
-        Assert.True(arena.RunUntil(() => walker.Status == AIMovementStatus.Unreachable, 15f));
+        arena.Until("the walker finds the goal unreachable", () => walker.Status == AIMovementStatus.Unreachable, 15f);
         Assert.True(walker.StuckCount >= 2);
     }
 

@@ -17,17 +17,18 @@ public sealed class NavigationServiceTests
         var volume = new GameObject("Volume");
         volume.Transform.Position = new Vector3(0, 1, -10);
         volume.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 4), IsTrigger = true });
-        Assert.Null(NavigationService.Current);
+        Assert.Null(NavigationService.Of(arena.Runtime));
 
         arena.Navigation();
         arena.Step();
-        var grid = NavigationService.Current!.Grid!;
+        var navigation = NavigationService.Of(arena.Runtime)!;
+        var grid = navigation.Grid!;
 
         Assert.True(grid.TryGetCell(new Vector3(10, 0, 10), out var x, out var z) && !grid.IsWalkable(x, z));
         Assert.True(grid.TryGetCell(new Vector3(-10, 0, 10), out x, out z) && grid.IsWalkable(x, z));
         Assert.True(grid.TryGetCell(new Vector3(0, 0, -10), out x, out z) && grid.IsWalkable(x, z));
         Assert.True(grid.TryGetCell(new Vector3(-49, 0, 49), out x, out z) && grid.IsWalkable(x, z));
-        Assert.Contains(NavigationService.Current.Cover!.Points, p => Vector3.Distance(p.Position, new Vector3(10, 0, 10)) < 2.5f);
+        Assert.Contains(navigation.Cover!.Points, p => Vector3.Distance(p.Position, new Vector3(10, 0, 10)) < 2.5f);
     }
 
     [Fact]

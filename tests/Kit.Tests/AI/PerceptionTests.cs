@@ -23,7 +23,7 @@ public sealed class PerceptionTests
         var watcher = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, yaw: 0f, behaviour: AIBehaviourKind.None);
         arena.Person("Player", AITeam.Friendly, Heading.Direction(bearing) * distance, isPlayer: true);
 
-        arena.Run(0.3f);
+        arena.StepSeconds(0.3f);
 
         Assert.Equal(seen, watcher.Perception!.TargetVisible);
         if (seen) Assert.Equal("Player", watcher.Perception.Target!.Name);
@@ -38,12 +38,12 @@ public sealed class PerceptionTests
         var watcher = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.None);
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -20), isPlayer: true);
 
-        arena.Run(1f);
+        arena.StepSeconds(1f);
         Assert.False(watcher.Perception!.TargetVisible);
         Assert.False(watcher.Perception.IsAlerted);
 
         player.Motor!.Warp(new Vector3(8, 0, -20));
-        arena.Run(0.3f);
+        arena.StepSeconds(0.3f);
         Assert.True(watcher.Perception.TargetVisible);
     }
 
@@ -55,7 +55,7 @@ public sealed class PerceptionTests
         var watcher = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.None);
         arena.Person("Mate", AITeam.Enemy, new Vector3(0, 0, -10));
 
-        arena.Run(0.5f);
+        arena.StepSeconds(0.5f);
 
         Assert.Null(watcher.Perception!.Target);
     }
@@ -68,20 +68,20 @@ public sealed class PerceptionTests
         var listener = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, yaw: 0f, behaviour: AIBehaviourKind.None);
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, 15), yaw: 180f, isPlayer: true);
 
-        arena.Run(0.5f);
+        arena.StepSeconds(0.5f);
         Assert.False(listener.Perception!.IsAlerted);
 
         // Shooting away from the listener, into the open.
         player.Motor!.WeaponHandler().AimPoint = new Vector3(0, 1.4f, 40);
         player.Motor!.WeaponHandler().Fire();
-        arena.Run(0.15f);
+        arena.StepSeconds(0.15f);
 
         Assert.True(listener.Perception.IsAlerted);
         Assert.Same(player, listener.Perception.Target);
         Assert.True(Vector3.Distance(listener.Perception.LastKnownPosition, player.Position) < 2f);
 
         // Turned toward the noise, it then sees the shooter.
-        Assert.True(arena.RunUntil(() => listener.Perception.TargetVisible, 1.5f));
+        arena.Until("the listener sees the shooter", () => listener.Perception.TargetVisible, 1.5f);
     }
 
     [Fact]
@@ -91,11 +91,11 @@ public sealed class PerceptionTests
         arena.Navigation();
         var listener = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, yaw: 0f, behaviour: AIBehaviourKind.None);
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, 45), yaw: 180f, isPlayer: true);
-        arena.Run(0.2f);
+        arena.StepSeconds(0.2f);
 
         player.Motor!.WeaponHandler().AimPoint = new Vector3(0, 1.4f, 80);
         player.Motor!.WeaponHandler().Fire();
-        arena.Run(0.5f);
+        arena.StepSeconds(0.5f);
 
         Assert.False(listener.Perception!.IsAlerted);
     }
@@ -108,10 +108,10 @@ public sealed class PerceptionTests
         using var arena = new AIArena();
         arena.Navigation();
         var listener = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.None);
-        arena.Run(0.2f);
+        arena.StepSeconds(0.2f);
 
-        AIWorld.Current.ReportNoise(new Vector3(distance, 0, 0), 60f, null);
-        arena.Run(0.2f);
+        AIWorld.Of(arena.Runtime).ReportNoise(new Vector3(distance, 0, 0), 60f, null);
+        arena.StepSeconds(0.2f);
 
         Assert.Equal(alarmed, listener.Perception!.IsAlerted);
         Assert.Null(listener.Perception.Target);
@@ -131,13 +131,13 @@ public sealed class PerceptionTests
         var shooter = arena.Soldier("Enemy", AITeam.Enemy, Vector3.Zero, behaviour: AIBehaviourKind.None);
         var player = arena.Person("Player", AITeam.Friendly, new Vector3(0, 0, -20), isPlayer: true);
         player.Health!.TakesDamage = false;
-        arena.Run(1f);
+        arena.StepSeconds(1f);
         double? firstShot = null;
-        shooter.Weapons!.ActiveWeapon!.Fired += (_, _, _) => firstShot ??= arena.Now;
+        shooter.Weapons!.ActiveWeapon!.Fired += (_, _, _) => firstShot ??= arena.GameTime;
 
         player.Motor!.Warp(new Vector3(10, 0, -17));
-        var steppedOut = arena.Now;
-        Assert.True(arena.RunUntil(() => firstShot.HasValue, 2f));
+        var steppedOut = arena.GameTime;
+        arena.Until("the shooter fires at the player", () => firstShot.HasValue, 2f);
 
         Assert.InRange(firstShot!.Value - steppedOut, 0.4, 0.8);
     }

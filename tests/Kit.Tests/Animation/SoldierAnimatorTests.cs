@@ -6,21 +6,12 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SoldierAnimatorTests : IDisposable
 {
-    private readonly HeadlessPlatform platform = new();
-    private readonly Runtime runtime;
-    private readonly bool logToStandardError = Log.WriteToStandardError;
+    private readonly KitWorld world = new(1.0 / 60.0, seed: 3);
 
-    public SoldierAnimatorTests()
-    {
-        Log.WriteToStandardError = false;
-        runtime = new Runtime(platform, randomSeed: 3);
-        runtime.Scenes.Register(new DelegateSceneBuilder("Empty", _ => { }));
-        runtime.Boot("Empty");
-    }
-
-    public void Dispose() => Log.WriteToStandardError = logToStandardError;
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void EachLateUpdatePosesTheRendererFromTheSource()
@@ -29,7 +20,7 @@ public sealed class SoldierAnimatorTests : IDisposable
         var renderer = soldier.GetComponent<MeshRenderer>()!;
         var animator = soldier.GetComponent<SoldierAnimator>()!;
         source.Pose = new PoseInput { Weapon = GunKind.Rifle, Crouching = true };
-        Step(60);
+        world.Step(60);
 
         Assert.Equal(60, source.Calls);
         Assert.NotNull(renderer.PartMatrices);
@@ -49,11 +40,11 @@ public sealed class SoldierAnimatorTests : IDisposable
         var renderer = soldier.GetComponent<MeshRenderer>()!;
         var animator = soldier.GetComponent<SoldierAnimator>()!;
         source.Pose = new PoseInput { Weapon = GunKind.Rifle };
-        Step(10);
+        world.Step(10);
         source.Pose = new PoseInput { Weapon = GunKind.Pistol, Aiming = true };
-        Step(10);
+        world.Step(10);
         source.Pose = new PoseInput { Weapon = null };
-        Step(10);
+        world.Step(10);
 
         Assert.Equal([GunKind.Rifle, GunKind.Pistol, null], outfit.Dressed);
         Assert.Same(outfit.MeshFor(null), renderer.Mesh);
@@ -68,7 +59,7 @@ public sealed class SoldierAnimatorTests : IDisposable
         source.Pose = new PoseInput { Weapon = GunKind.Rifle, Aiming = true };
         soldier.Transform.LocalPosition = new Vector3(10, 2, -4);
         soldier.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
-        Step(60);
+        world.Step(60);
 
         var expected = Vector3.Transform(animator.Pose.MuzzlePosition, soldier.Transform.WorldMatrix);
         Assert.True(Vector3.Distance(expected, animator.MuzzlePosition) < 1e-4f);
@@ -86,7 +77,7 @@ public sealed class SoldierAnimatorTests : IDisposable
         soldier.AddComponent<MeshRenderer>();
         var animator = soldier.AddComponent<SoldierAnimator>();
         animator.Input = new PoseInput { Dead = true, SecondsDead = 3f };
-        Step(2);
+        world.Step(2);
         Assert.True(animator.PartToWorld(SoldierPart.Head).Translation.Y < 0.4f);
     }
 
@@ -96,11 +87,11 @@ public sealed class SoldierAnimatorTests : IDisposable
         var template = GameObject.CreateTemplate("Template");
         template.AddComponent<MeshRenderer>();
         template.AddComponent<SoldierAnimator>().Pose.Hold = WeaponHold.For(GunKind.Rifle);
-        var walker = Objects.Instantiate(template).GetComponent<SoldierAnimator>()!;
-        var fallen = Objects.Instantiate(template).GetComponent<SoldierAnimator>()!;
+        var walker = world.Runtime.Objects.Instantiate(template).GetComponent<SoldierAnimator>()!;
+        var fallen = world.Runtime.Objects.Instantiate(template).GetComponent<SoldierAnimator>()!;
         walker.Input = new PoseInput { LocalVelocity = new Vector2(0, 1.5f) };
         fallen.Input = new PoseInput { Dead = true, SecondsDead = 3f };
-        Step(30);
+        world.Step(30);
 
         Assert.NotSame(walker.Pose, fallen.Pose);
         Assert.NotSame(walker.GetComponent<MeshRenderer>()!.PartMatrices, fallen.GetComponent<MeshRenderer>()!.PartMatrices);
@@ -114,7 +105,7 @@ public sealed class SoldierAnimatorTests : IDisposable
         var (soldier, source, _) = Soldier();
         var animator = soldier.GetComponent<SoldierAnimator>()!;
         source.Pose = new PoseInput { Weapon = GunKind.Rifle, LocalVelocity = new Vector2(0, 3f), Running = true };
-        Step(3);
+        world.Step(3);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++) animator.Animate(1f / 60f);
@@ -130,15 +121,6 @@ public sealed class SoldierAnimatorTests : IDisposable
         var outfit = new CountingOutfit();
         animator.Outfit = outfit;
         return (soldier, source, outfit);
-    }
-
-    private void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            platform.ManualClock.Advance(1.0 / 60.0);
-            runtime.RunFrame();
-        }
     }
 
     private sealed class ScriptedSource : Component, IPoseSource

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class SoldierPoseTests
 {
     private const float Frame = 1f / 60f;

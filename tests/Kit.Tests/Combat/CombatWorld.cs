@@ -5,55 +5,24 @@ using Velk.Kit.Combat;
 namespace Velk.Kit.Tests.Combat;
 
 /// <summary>
-/// A headless runtime with an empty level: static boxes for walls and floors, characters as a root object with
-/// Health and a capsule body below it. Frames are 1/64 s of the manual clock.
+/// The kit's world as a firing range: static boxes for walls and floors, characters as a root object with Health
+/// and a capsule body below it, and the hits that land on the player kept through the kit's hooks.
 /// </summary>
-internal sealed class CombatWorld : IDisposable
+internal sealed class CombatWorld : KitWorld
 {
-    public const double Frame = 1.0 / 64.0;
-
     public CombatWorld()
     {
-        Log.WriteToStandardError = false;
-        Platform = new HeadlessPlatform();
-        Runtime = new Runtime(Platform, randomSeed: 1);
-        Runtime.Scenes.Register(new DelegateSceneBuilder("Range", static _ => { }));
-        Runtime.Boot("Range");
-        KitHooks.HitLandedOnPlayer = attacker => PlayerHits.Add(attacker);
+        Runtime.Services.Register(new KitHooks(hitLandedOnPlayer: PlayerHits.Add));
     }
-
-    public HeadlessPlatform Platform { get; }
-
-    public Runtime Runtime { get; }
 
     public List<GameObject> PlayerHits { get; } = [];
-
-    public double GameTime => Runtime.Time.GameTime;
-
-    public void Step(int frames = 1, double seconds = Frame)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Platform.ManualClock.Advance(seconds);
-            Runtime.RunFrame();
-        }
-    }
-
-    public BoxCollider Wall(Vector3 center, Vector3 size)
-    {
-        var wall = new GameObject("Wall");
-        wall.Transform.Position = center;
-        var box = new BoxCollider { Size = size, IsStatic = true };
-        wall.AddComponent(box);
-        return box;
-    }
 
     /// <summary>A character standing at <paramref name="feet"/>: Health on the root, a 1.8 m capsule on a child.</summary>
     public Health Character(string name, Vector3 feet, Transform? parent = null)
     {
-        var root = new GameObject(name, parent);
+        var root = Runtime.Objects.Create(name, parent);
         root.Transform.Position = feet;
-        var body = new GameObject("Body", root.Transform);
+        var body = Runtime.Objects.Create("Body", root.Transform);
         body.AddComponent<CapsuleCollider>();
         return root.AddComponent<Health>();
     }
@@ -61,7 +30,7 @@ internal sealed class CombatWorld : IDisposable
     /// <summary>A trigger box with a training target on it.</summary>
     public TrainingDummy Dummy(Vector3 center)
     {
-        var dummy = new GameObject("Dummy");
+        var dummy = Runtime.Objects.Create("Dummy");
         dummy.Transform.Position = center;
         dummy.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 0.2f), IsTrigger = true });
         return dummy.AddComponent<TrainingDummy>();
@@ -69,15 +38,9 @@ internal sealed class CombatWorld : IDisposable
 
     public Gun Gun(GunKind kind, Transform? holder = null)
     {
-        var gun = new GameObject("Gun", holder).AddComponent<Gun>();
+        var gun = Runtime.Objects.Create("Gun", holder).AddComponent<Gun>();
         gun.Profile = GunProfiles.For(kind);
         return gun;
-    }
-
-    public void Dispose()
-    {
-        KitHooks.HitLandedOnPlayer = null;
-        Runtime.Time.TimeScale = 1f;
     }
 }
 

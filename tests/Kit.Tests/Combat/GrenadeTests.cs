@@ -16,7 +16,7 @@ public sealed class GrenadeTests
         return grenade;
     }
 
-    private static void Floor(CombatWorld world) => world.Wall(new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
+    private static void Floor(CombatWorld world) => world.Box(new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));
 
     [Fact]
     public void SplashFallsOffWithDistanceFromTheCentre()
@@ -47,7 +47,7 @@ public sealed class GrenadeTests
     {
         using var world = new CombatWorld();
         var behindWall = world.Character("BehindWall", new Vector3(3, 0, 0));
-        world.Wall(new Vector3(1.5f, 1, 0), new Vector3(0.3f, 3, 3));
+        world.Box(new Vector3(1.5f, 1, 0), new Vector3(0.3f, 3, 3));
         var inFront = world.Character("InFront", new Vector3(-2, 0, 0));
         var behindBody = world.Character("BehindBody", new Vector3(-4, 0, 0));
         var grenade = Grenade(new Vector3(0, 0.9f, 0));
@@ -106,7 +106,7 @@ public sealed class GrenadeTests
     {
         using var world = new CombatWorld();
         Floor(world);
-        world.Wall(new Vector3(3.5f, 1, 0), new Vector3(1, 2, 4));
+        world.Box(new Vector3(3.5f, 1, 0), new Vector3(1, 2, 4));
         var grenade = Grenade(new Vector3(0, 1, 0), fuse: 60);
         grenade.Launch(new Vector3(12, 0, 0), null);
         var furthest = float.MinValue;

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Combat;
 
+[Collection(AllocationCollection.Name)]
 public sealed class GunTests
 {
     private static readonly Vector3 muzzle = new(0, 1.4f, 0);
@@ -197,7 +198,7 @@ public sealed class GunTests
         switch (layout)
         {
             case "wall between":
-                world.Wall(new Vector3(0, 1, -3), new Vector3(4, 2, 1));
+                world.Box(new Vector3(0, 1, -3), new Vector3(4, 2, 1));
                 break;
             case "training target between":
                 dummy = world.Dummy(new Vector3(0, 1, -3));
@@ -287,7 +288,7 @@ public sealed class GunTests
     public void ShotgunPelletsScatterInsideTheCone()
     {
         using var world = new CombatWorld();
-        world.Wall(new Vector3(0, 1, -10), new Vector3(20, 20, 1));
+        world.Box(new Vector3(0, 1, -10), new Vector3(20, 20, 1));
         var gun = world.Gun(GunKind.Shotgun);
         var points = new List<Vector3>();
         gun.Traced += (_, impact) => points.Add(impact.Point);
@@ -305,7 +306,7 @@ public sealed class GunTests
     public void WithoutSpreadEveryPelletFliesTheSameLine()
     {
         using var world = new CombatWorld();
-        world.Wall(new Vector3(0, 1, -10), new Vector3(20, 20, 1));
+        world.Box(new Vector3(0, 1, -10), new Vector3(20, 20, 1));
         var gun = world.Gun(GunKind.Shotgun);
         gun.Profile = gun.Profile with { Spread = 0 };
         var points = new List<Vector3>();
@@ -345,7 +346,7 @@ public sealed class GunTests
         var target = world.Character("Target", new Vector3(0, 0, -8));
         target.TakesDamage = false;
         world.Dummy(new Vector3(0, 1, -3));
-        world.Wall(new Vector3(0, 1, -20), new Vector3(20, 20, 1));
+        world.Box(new Vector3(0, 1, -20), new Vector3(20, 20, 1));
         var gun = world.Gun(GunKind.Shotgun, shooter.Transform);
         gun.Profile = gun.Profile with { FireInterval = 0, MagazineSize = 1000 };
         var traced = 0;

@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Effects;
 
+[Collection(AllocationCollection.Name)]
 public sealed class GunEffectsTests
 {
     private static readonly Vector3 muzzle = new(0, 1.4f, 0);
@@ -35,7 +36,7 @@ public sealed class GunEffectsTests
         var audio = new RecordingAudio();
         world.Platform.Audio = audio;
         var batch = new GameObject("Effects").AddComponent<EffectsBatch>();
-        world.Wall(new Vector3(0, 1, -10), new Vector3(20, 20, 1));
+        world.Box(new Vector3(0, 1, -10), new Vector3(20, 20, 1));
         var (gun, _) = ArmedShooter(world, GunKind.Shotgun, out var shooter);
         world.Step();
 
@@ -109,7 +110,7 @@ public sealed class GunEffectsTests
         backend.SetListener(Vector3.Zero, -Vector3.UnitZ);
         world.Platform.Audio = backend;
 
-        CombatSounds.PlayAt(Clip("shot"), 1f, new Vector3(5, 0, 0));
+        CombatSounds.PlayAt(backend, Clip("shot"), 1f, new Vector3(5, 0, 0));
 
         var stereo = new float[512];
         mixer.Mix(stereo);
@@ -166,7 +167,7 @@ public sealed class GunEffectsTests
         world.Dummy(new Vector3(0, 1, -3));
         var target = world.Character("Target", new Vector3(0.3f, 0, -8));
         target.TakesDamage = false;
-        world.Wall(new Vector3(0, 1, -20), new Vector3(20, 20, 1));
+        world.Box(new Vector3(0, 1, -20), new Vector3(20, 20, 1));
         var (gun, _) = ArmedShooter(world, GunKind.Shotgun, out var shooter);
         gun.Profile = gun.Profile with { FireInterval = 0, MagazineSize = 1000 };
         for (var i = 0; i < 30; i++)

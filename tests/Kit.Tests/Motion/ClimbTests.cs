@@ -34,7 +34,7 @@ public sealed class ClimbTests : IDisposable
             return !climber.IsClimbing;
         }, 100);
 
-        Assert.InRange(frames * MotorWorld.Frame, climber.ClimbDuration - 0.1f, climber.ClimbDuration + 0.05f);
+        Assert.InRange(frames * MotorWorld.FrameLength, climber.ClimbDuration - 0.1f, climber.ClimbDuration + 0.05f);
         Assert.True(highest > height, $"the climb peaked at {highest:0.00} m, below the {height} m top");
         world.Step(10);
         var along = Vector3.Dot(motor.Transform.Position, ahead);

@@ -7,79 +7,37 @@ using Velk.Kit.Player;
 namespace Velk.Kit.Tests.Motion;
 
 /// <summary>
-/// A headless runtime with a 60 m floor whose top is at y = 0, static boxes placed by hand, and characters
-/// (motor with its weapon, cover and climbing pieces, capsule body, health, guns below) stepped at 45 frames a second of the manual clock.
+/// The kit's world with a 60 m floor whose top is at y = 0, and characters (motor with its weapon, cover and
+/// climbing pieces, capsule body, health, guns below) stepped at 45 frames a second; the kit's info lines are kept.
 /// </summary>
-internal sealed class MotorWorld : IDisposable
+internal sealed class MotorWorld : KitWorld
 {
-    public const float Frame = 1f / 45f;
-
-    private readonly Action<object?, object?>? previousLog;
+    public const float FrameLength = 1f / 45f;
 
     public MotorWorld(bool floor = true)
+        : base(FrameLength)
     {
-        Log.WriteToStandardError = false;
-        previousLog = KitHooks.LogInfo;
-        KitHooks.LogInfo = (message, value) => LogLines.Add((message, value));
-        Platform = new HeadlessPlatform();
-        Runtime = new Runtime(Platform, randomSeed: 1);
-        Runtime.Scenes.Register(new DelegateSceneBuilder("Level", static _ => { }));
-        Runtime.Boot("Level");
+        Runtime.Services.Register(new KitHooks(logInfo: (message, value) => LogLines.Add((message, value))));
         if (floor) Box(new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
     }
-
-    public HeadlessPlatform Platform { get; }
-
-    public Runtime Runtime { get; }
 
     public List<(object? Message, object? Value)> LogLines { get; } = [];
 
     public static Quaternion Roll(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Platform.ManualClock.Advance(Frame);
-            Runtime.RunFrame();
-        }
-    }
-
-    /// <summary>Steps until the condition holds; the number of frames, or -1 past the limit.</summary>
-    public int StepUntil(Func<bool> condition, int limit)
-    {
-        for (var i = 1; i <= limit; i++)
-        {
-            Step();
-            if (condition()) return i;
-        }
-
-        return -1;
-    }
-
-    public BoxCollider Box(Vector3 center, Vector3 size, Quaternion? rotation = null)
-    {
-        var gameObject = new GameObject("Box");
-        gameObject.Transform.Position = center;
-        gameObject.Transform.Rotation = rotation ?? Quaternion.Identity;
-        var box = new BoxCollider { Size = size, IsStatic = true };
-        gameObject.AddComponent(box);
-        return box;
-    }
-
     /// <summary>A character whose feet stand at <paramref name="feet"/>, carrying one gun per kind given, in that slot order.</summary>
     public CharacterMotor Character(Vector3 feet, string name = "Soldier", params GunKind[] guns)
     {
-        var root = new GameObject(name);
+        var root = Runtime.Objects.Create(name);
         root.Transform.Position = feet;
         root.AddComponent<CapsuleCollider>();
         root.AddComponent<Health>();
         for (var i = 0; i < guns.Length; i++)
         {
-            var weapon = new GameObject($"Weapon{i}", root.Transform);
+            var weapon = Runtime.Objects.Create($"Weapon{i}", root.Transform);
             weapon.Transform.LocalPosition = new Vector3(0.2f, 1.4f, -0.3f);
             weapon.AddComponent<Gun>().Profile = GunProfiles.For(guns[i]);
-            new GameObject("Muzzle", weapon.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
+            Runtime.Objects.Create("Muzzle", weapon.Transform).Transform.LocalPosition = new Vector3(0, 0, -0.4f);
         }
 
         var motor = root.AddComponent<CharacterMotor>();
@@ -92,16 +50,16 @@ internal sealed class MotorWorld : IDisposable
     /// <summary>A main camera with the follow camera and a crosshair on a HUD canvas.</summary>
     public ThirdPersonCamera Camera(CharacterMotor target)
     {
-        var gameObject = new GameObject("Main Camera");
+        var gameObject = Runtime.Objects.Create("Main Camera");
         gameObject.AddComponent<Camera>();
         var crosshair = gameObject.AddComponent<Crosshair>();
         var follow = gameObject.AddComponent<ThirdPersonCamera>();
-        var canvas = new GameObject("Hud");
+        var canvas = Runtime.Objects.Create("Hud");
         canvas.AddComponent<Canvas>();
-        var mark = new GameObject("Crosshair", canvas.Transform).AddComponent<Image>();
+        var mark = Runtime.Objects.Create("Crosshair", canvas.Transform).AddComponent<Image>();
         mark.RectTransform.Place(Vector2.Zero, new Vector2(48, 48));
         crosshair.Image = mark;
-        var scope = new GameObject("Scope", canvas.Transform).AddComponent<Image>();
+        var scope = Runtime.Objects.Create("Scope", canvas.Transform).AddComponent<Image>();
         scope.RectTransform.Stretch();
         follow.ScopeOverlay = scope;
         follow.Target = target;
@@ -120,10 +78,4 @@ internal sealed class MotorWorld : IDisposable
 
     /// <summary>Bottom of the capsule, for comparisons with the floor (the body keeps a skin's gap).</summary>
     public static float Feet(CharacterMotor motor) => motor.Transform.Position.Y;
-
-    public void Dispose()
-    {
-        KitHooks.LogInfo = previousLog;
-        Runtime.Time.TimeScale = 1f;
-    }
 }

@@ -27,7 +27,7 @@ public sealed class MovementTests : IDisposable
         world.Step(45);
 
         var moved = motor.Transform.Position - from;
-        Assert.Equal(speed, moved.X / (45 * MotorWorld.Frame), 2);
+        Assert.Equal(speed, moved.X / (45 * MotorWorld.FrameLength), 2);
         Assert.Equal(0, moved.Z, 3);
         Assert.True(motor.IsGrounded);
         Assert.InRange(MotorWorld.Feet(motor), 0, 0.02f);
@@ -66,7 +66,7 @@ public sealed class MovementTests : IDisposable
         var radians = angleFromNormal * MathF.PI / 180f;
         motor.MoveInput = new Vector3(MathF.Cos(radians), 0, -MathF.Sin(radians));
         var limit = 5f - motor.Radius;
-        var frames = Math.Max(20, (int)MathF.Ceiling(2.5f / (speed * MathF.Cos(radians) * MotorWorld.Frame)));
+        var frames = Math.Max(20, (int)MathF.Ceiling(2.5f / (speed * MathF.Cos(radians) * MotorWorld.FrameLength)));
         for (var i = 0; i < frames; i++)
         {
             world.Step();
@@ -180,7 +180,7 @@ public sealed class MovementTests : IDisposable
         var frames = world.StepUntil(() => motor.IsGrounded, 200);
 
         // Frames of free fall from 5 m at 20 m/s².
-        var expected = MathF.Sqrt(2 * 5 / motor.Gravity) / MotorWorld.Frame;
+        var expected = MathF.Sqrt(2 * 5 / motor.Gravity) / MotorWorld.FrameLength;
         Assert.InRange(frames, expected - 2, expected + 2);
         Assert.InRange(MotorWorld.Feet(motor), 0, 0.02f);
         world.Step();
@@ -206,7 +206,7 @@ public sealed class MovementTests : IDisposable
             200);
 
         Assert.InRange(peak, jumpHeight - 0.02f, jumpHeight + 0.03f);
-        var airTime = 2 * MathF.Sqrt(2 * jumpHeight / motor.Gravity) / MotorWorld.Frame;
+        var airTime = 2 * MathF.Sqrt(2 * jumpHeight / motor.Gravity) / MotorWorld.FrameLength;
         Assert.InRange(frames, airTime - 2, airTime + 2);
     }
 
@@ -288,7 +288,7 @@ public sealed class MovementTests : IDisposable
         Assert.False(motor.Roll(Vector3.UnitX));
 
         var frames = world.StepUntil(() => !motor.IsRolling, 100);
-        Assert.InRange(frames * MotorWorld.Frame, motor.RollDuration - 0.05f, motor.RollDuration + 0.01f);
+        Assert.InRange(frames * MotorWorld.FrameLength, motor.RollDuration - 0.05f, motor.RollDuration + 0.01f);
         Assert.InRange(motor.Transform.Position.Z, motor.RollDistance - 0.15f, motor.RollDistance + 0.15f);
         Assert.Equal(0, motor.Transform.Position.X, 3);
         world.Step();
@@ -329,7 +329,7 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(0, motor.Yaw, 2);
         motor.MoveInput = Vector3.UnitX;
         world.Step();
-        Assert.InRange(motor.Yaw, 1f, (motor.TurnSpeed * MotorWorld.Frame) + 0.01f);
+        Assert.InRange(motor.Yaw, 1f, (motor.TurnSpeed * MotorWorld.FrameLength) + 0.01f);
         world.Step(20);
         Assert.Equal(90, motor.Yaw, 2);
         Assert.True(Vector3.Distance(Vector3.UnitX, motor.Transform.Forward) < 1e-3f);

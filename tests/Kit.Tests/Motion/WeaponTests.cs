@@ -127,7 +127,7 @@ public sealed class WeaponTests : IDisposable
 
         Assert.True(weapons.Reload());
         Assert.True(weapons.IsReloading);
-        world.Step((int)MathF.Ceiling(gun.Profile.ReloadTime / MotorWorld.Frame) + 1);
+        world.Step((int)MathF.Ceiling(gun.Profile.ReloadTime / MotorWorld.FrameLength) + 1);
         Assert.False(weapons.IsReloading);
         Assert.Equal(gun.MagazineSize, gun.LoadedBullets);
     }

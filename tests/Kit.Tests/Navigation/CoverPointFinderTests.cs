@@ -5,9 +5,11 @@ using Xunit;
 namespace Velk.Kit.Tests.Navigation;
 
 /// <summary>An agent under fire looks for the nearest reachable spot with an obstacle between it and the threat.</summary>
-public sealed class CoverPointFinderTests
+public sealed class CoverPointFinderTests : IDisposable
 {
     private readonly NavLevel level = new();
+
+    public void Dispose() => level.Dispose();
 
     [Fact]
     public void CoverFromAThreatBehindAWallIsOnTheWallsFarSide()

@@ -6,7 +6,7 @@ using Xunit;
 namespace Velk.Kit.Tests.Navigation;
 
 /// <summary>Which cells a level's colliders block, seen from an agent 0.35 m wide and 1.8 m tall.</summary>
-public sealed class NavGridTests
+public sealed class NavGridTests : IDisposable
 {
     private const int ExcludedLayer = 5;
     private readonly NavLevel level = new();
@@ -24,6 +24,8 @@ public sealed class NavGridTests
         floor.AddComponent(new BoxCollider { Size = new(2, 2, 2), IsStatic = true, Layer = ExcludedLayer });
         grid = level.Grid(80, 20, settings: new NavGridSettings(0, 0, 80, 20) { ObstacleMask = ~(1 << ExcludedLayer) });
     }
+
+    public void Dispose() => level.Dispose();
 
     [Theory]
     [InlineData(10, 10, false)]

@@ -5,33 +5,10 @@ using Xunit;
 
 namespace Velk.Kit.Tests.Navigation;
 
-/// <summary>A headless runtime with an empty scene to put static level boxes in, and grids built from them.</summary>
-internal sealed class NavLevel
+/// <summary>The kit's world as an empty level to put static boxes in, and grids built from them.</summary>
+internal sealed class NavLevel : KitWorld
 {
-    public NavLevel()
-    {
-        Log.WriteToStandardError = false;
-        Platform = new HeadlessPlatform();
-        Runtime = new Runtime(Platform, randomSeed: 1);
-        Runtime.Scenes.Register(new DelegateSceneBuilder("Level", static _ => { }));
-        Runtime.Boot("Level");
-    }
-
-    public HeadlessPlatform Platform { get; }
-
-    public Runtime Runtime { get; }
-
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
-
-    public BoxCollider Box(Vector3 center, Vector3 size, Quaternion? rotation = null, bool isStatic = true)
-    {
-        var gameObject = new GameObject("Box");
-        gameObject.Transform.Position = center;
-        gameObject.Transform.Rotation = rotation ?? Quaternion.Identity;
-        var box = new BoxCollider { Size = size, IsStatic = isStatic };
-        gameObject.AddComponent(box);
-        return box;
-    }
 
     /// <summary>A 2 m tall wall from one XZ point to another along an axis, 1 m thick.</summary>
     public BoxCollider Wall(float x0, float z0, float x1, float z1, float height = 2) =>

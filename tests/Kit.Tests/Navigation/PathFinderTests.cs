@@ -5,10 +5,13 @@ using Xunit;
 namespace Velk.Kit.Tests.Navigation;
 
 /// <summary>Routes around walls, into and out of rooms, up ramps instead of cliffs, pulled tight.</summary>
-public sealed class PathFinderTests
+[Collection(AllocationCollection.Name)]
+public sealed class PathFinderTests : IDisposable
 {
     private readonly NavLevel level = new();
     private readonly NavPath path = new();
+
+    public void Dispose() => level.Dispose();
 
     [Fact]
     public void APathGoesAroundAWallWithoutCrossingABlockedCell()

@@ -6,7 +6,7 @@ using Xunit;
 namespace Velk.Kit.Tests.Navigation;
 
 /// <summary>Searches are spread over frames, a few at a time, in the order agents asked.</summary>
-public sealed class PathRequestQueueTests
+public sealed class PathRequestQueueTests : IDisposable
 {
     private readonly NavLevel level = new();
     private readonly PathFinder finder;
@@ -17,6 +17,8 @@ public sealed class PathRequestQueueTests
         level.Room(30, 10, 8);
         finder = new PathFinder(level.Grid(40, 20));
     }
+
+    public void Dispose() => level.Dispose();
 
     [Fact]
     public void EachFrameAnswersAtMostItsShareInTheOrderAsked()

@@ -7,6 +7,7 @@ using Xunit;
 namespace Velk.Kit.Tests.Player;
 
 /// <summary>The player loop runs every frame, so once warmed up it must not allocate.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class AllocationTests : IDisposable
 {
     private readonly MotorWorld world = new();

@@ -6,6 +6,7 @@ using Xunit;
 namespace Velk.Packages.Tests.VirtualInput;
 
 /// <summary>Once warm, frames with every device and control busy allocate nothing.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class VirtualInputAllocationTests : IDisposable
 {
     private static readonly Vector2 stickCenter = new(400, 700);
