@@ -146,6 +146,7 @@ public static class StrictContentFile
             "System.Int32" or "System.Int64" => "a whole number",
             "System.Boolean" => "true or false",
             "System.String" => "text",
+            _ when type.Contains("Dictionary", StringComparison.Ordinal) => "an object",
             _ when type.EndsWith("[]", StringComparison.Ordinal) || type.StartsWith("System.Collections", StringComparison.Ordinal) => "a list",
             _ => "an object",
         };
