@@ -152,7 +152,7 @@ public static partial class LevelFileCheck
         {
             case MissionType.Mopup:
                 var reachable = EnemiesThePointsCanBring(level.SpawnPoints);
-                if (level.EnemyCount < 1) findings.Add("enemyCount", Invariant($"is {level.EnemyCount}; a Mopup level needs at least one enemy to clear"));
+                if (level.EnemyCount == 0) findings.Add("enemyCount", "is 0; a Mopup level needs at least one enemy to clear");
                 else if (level.EnemyCount > reachable) findings.Add("enemyCount", Invariant($"is {level.EnemyCount}, but the spawn points bring at most {reachable} enemies, so the level cannot be won"));
                 break;
             case MissionType.DefenceAgainstTime:
