@@ -11,7 +11,7 @@ namespace Velk.Content;
 /// </summary>
 public static class ContentLint
 {
-    public const string DeathMatchFile = "deathmatch.json";
+    private const string DeathMatchFile = "deathmatch.json";
 
     public static CheckedContent Run(string root)
     {

@@ -10,13 +10,5 @@ public static class ContentPaths
 
     public static string Root { get; set; } = AppContext.BaseDirectory;
 
-    public static string Localization => Path.Combine(Root, LocalizationFolder);
-
     public static string Fonts => Path.Combine(Root, "fonts");
-
-    public static string Catalogue => Path.Combine(Root, CatalogueFolder);
-
-    public static string Proverbs => Path.Combine(Root, ProverbsFolder);
-
-    public static string Levels => Path.Combine(Root, LevelsFolder);
 }
