@@ -9,6 +9,9 @@ public sealed class ContentOptions
     /// <summary>Where generated sounds are kept between runs, shared by every data directory; null makes them in memory.</summary>
     public string? SoundCacheDirectory { get; init; }
 
+    /// <summary>The folder holding the data files; null means the one shipped next to the program.</summary>
+    public string? ContentRoot { get; init; }
+
     public string TermsOfServiceUrl { get; init; } = "https://velk.example.org/terms";
 
     public string PrivacyPolicyUrl { get; init; } = "https://velk.example.org/privacy";

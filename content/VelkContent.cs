@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velk.Content.Audio;
 using Velk.Content.Data;
 using Velk.Content.Scenes;
@@ -7,15 +8,17 @@ using Velk.Packages.Localization;
 
 namespace Velk.Content;
 
-/// <summary>Wires the shipped content into a runtime: translation tables, the catalogue and every scene.</summary>
+/// <summary>Wires the shipped content into a runtime once it has passed its checks: translation tables, the catalogue and every scene.</summary>
 public static class VelkContent
 {
     public static void Register(Runtime runtime, ContentOptions options)
     {
-        LocalizationService.Of(runtime).Initialize(ContentPaths.Localization);
-        var catalogue = Catalogue.Load(ContentPaths.Catalogue);
-        var turkish = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "turkish.json")) ?? new List<Proverb>();
-        var english = ContentFile.Read<List<Proverb>>(Path.Combine(ContentPaths.Proverbs, "english.json")) ?? new List<Proverb>();
+        var root = options.ContentRoot ?? ContentPaths.Root;
+        var content = ContentLint.Run(root);
+        var catalogue = content.Catalogue;
+        LocalizationService.Of(runtime).Initialize(Path.Combine(root, ContentPaths.LocalizationFolder));
+        var turkish = ContentFile.Read<List<Proverb>>(Path.Combine(root, ContentPaths.ProverbsFolder, "turkish.json")) ?? new List<Proverb>();
+        var english = ContentFile.Read<List<Proverb>>(Path.Combine(root, ContentPaths.ProverbsFolder, "english.json")) ?? new List<Proverb>();
 
         var sounds = new SoundBank(options.SoundCacheDirectory);
         sounds.LoadAll();
@@ -27,24 +30,16 @@ public static class VelkContent
         var scenes = runtime.Scenes;
         scenes.Register(new StartSceneBuilder(options, catalogue, sounds));
         scenes.Register(new LoadingSceneBuilder(turkish, english));
-        var backdropLevel = Path.Combine(ContentPaths.Levels, "level1.json");
-        scenes.Register(new MainSceneBuilder(catalogue, _ => LevelSceneBuilder.BuildOrbitedWorld(LevelSceneBuilder.LoadLevel(backdropLevel))));
-        // Every levels/levelN.json is a scene; the catalogue decides which of them the menu offers.
-        foreach (var (number, path) in LevelFiles())
+        var backdrop = content.Level(1) ?? MenuBackdrop.Plain;
+        scenes.Register(new MainSceneBuilder(catalogue, _ => LevelSceneBuilder.BuildOrbitedWorld(backdrop)));
+
+        // Only the levels that passed are scenes; the menu offers an operation only if its scene exists.
+        foreach (var level in content.Levels)
         {
-            scenes.Register(new LevelSceneBuilder(GameManager.LevelSceneName(number), path, $"LEVEL{number}_NAME", Templates, catalogue.Weapons));
+            var name = GameManager.LevelSceneName(level.Number);
+            scenes.Register(new LevelSceneBuilder(name, level.Level, string.Create(CultureInfo.InvariantCulture, $"LEVEL{level.Number}_NAME"), Templates, catalogue.Weapons));
         }
 
-        scenes.Register(new LevelSceneBuilder(SceneNames.DeathMatch, Path.Combine(ContentPaths.Levels, "deathmatch.json"), "DEATH_MATCH", Templates, catalogue.Weapons));
-    }
-
-    private static IEnumerable<(int Number, string Path)> LevelFiles()
-    {
-        if (!Directory.Exists(ContentPaths.Levels)) yield break;
-        foreach (var path in Directory.EnumerateFiles(ContentPaths.Levels, "level*.json"))
-        {
-            var stem = Path.GetFileNameWithoutExtension(path);
-            if (int.TryParse(stem.AsSpan(5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number) && number > 0) yield return (number, path);
-        }
+        if (content.DeathMatch != null) scenes.Register(new LevelSceneBuilder(SceneNames.DeathMatch, content.DeathMatch, "DEATH_MATCH", Templates, catalogue.Weapons));
     }
 }

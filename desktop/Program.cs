@@ -100,7 +100,7 @@ public static class Program
 
         using (fonts)
         {
-            GlyphCoverage.Report(fonts, ContentPaths.Localization);
+            GlyphCoverage.Report(fonts, Path.Combine(ContentPaths.Root, ContentPaths.LocalizationFolder));
             return RunWindowed(options, preferences, fonts);
         }
     }

@@ -1,10 +1,14 @@
-using Velk.Engine;
+using System.Text.Json;
 
 namespace Velk.Content.Data;
 
-/// <summary>The authored units, weapons and operations, checked when they load: an item's id must equal its position.</summary>
+/// <summary>The authored units, weapons and operations; a file that fails its check is named in the log and the starting items stand in for it.</summary>
 public sealed class Catalogue
 {
+    public const string UnitsFile = "units.json";
+    public const string WeaponsFile = "weapons.json";
+    public const string OperationsFile = "operations.json";
+
     private Catalogue(List<CharacterStoreItem> units, List<WeaponStoreItem> weapons, List<OperationScriptableObject> operations)
     {
         Units = units;
@@ -18,38 +22,70 @@ public sealed class Catalogue
 
     public List<OperationScriptableObject> Operations { get; }
 
-    public static Catalogue Load(string directory)
+    /// <summary>Reads and checks the three files under <paramref name="directory"/>, adding what is wrong with them to <paramref name="problems"/>.</summary>
+    public static Catalogue Load(string directory, ICollection<ContentProblem> problems)
     {
-        var units = new List<CharacterStoreItem>();
-        foreach (var record in ContentFile.Read<List<UnitRecord>>(Path.Combine(directory, "units.json")) ?? new List<UnitRecord>())
-        {
-            units.Add(new CharacterStoreItem(record.Id, record.ItemName, record.Currency, record.Price, record.Unlocked, record.LocalizationKey));
-        }
-
-        var weapons = new List<WeaponStoreItem>();
-        foreach (var record in ContentFile.Read<List<WeaponRecord>>(Path.Combine(directory, "weapons.json")) ?? new List<WeaponRecord>())
-        {
-            weapons.Add(new WeaponStoreItem(record.Id, record.ItemName, record.Currency, record.Price, record.Unlocked, record.Damage, record.RateOfFire, record.Bullet, record.WeaponType, record.GunType));
-        }
-
-        var operations = new List<OperationScriptableObject>();
-        foreach (var record in ContentFile.Read<List<OperationRecord>>(Path.Combine(directory, "operations.json")) ?? new List<OperationRecord>())
-        {
-            operations.Add(new OperationScriptableObject { level = record.Level, sceneName = record.SceneName, name = record.Name });
-        }
-
-        CheckPositions(units, "units.json");
-        CheckPositions(weapons, "weapons.json");
+        var units = Checked<UnitRecord, CharacterStoreItem>(
+            Path.Combine(directory, UnitsFile),
+            problems,
+            static records => records.ConvertAll(static r => new CharacterStoreItem(r.Id, r.ItemName, r.Currency, r.Price, r.Unlocked, r.LocalizationKey)),
+            CatalogueCheck.CheckUnits,
+            StartingItems.Units,
+            "is set aside; the starting unit stands in");
+        var weapons = Checked<WeaponRecord, WeaponStoreItem>(
+            Path.Combine(directory, WeaponsFile),
+            problems,
+            static records => records.ConvertAll(static r => new WeaponStoreItem(r.Id, r.ItemName, r.Currency, r.Price, r.Unlocked, r.Damage, r.RateOfFire, r.Bullet, r.WeaponType, r.GunType)),
+            CatalogueCheck.CheckWeapons,
+            StartingItems.Weapons,
+            "is set aside; the shipped weapons stand in");
+        var operations = Checked<OperationRecord, OperationScriptableObject>(
+            Path.Combine(directory, OperationsFile),
+            problems,
+            static records => records.ConvertAll(static r => new OperationScriptableObject { level = r.Level, sceneName = r.SceneName, name = r.Name }),
+            CatalogueCheck.CheckOperations,
+            StartingItems.Operations,
+            "is set aside; only the first operation is offered");
         return new Catalogue(units, weapons, operations);
     }
 
-    private static void CheckPositions<T>(List<T> items, string file)
-        where T : StoreItem
+    /// <summary>The starting items alone, as when every catalogue file fails.</summary>
+    public static Catalogue Starting() => new(StartingItems.Units(), StartingItems.Weapons(), StartingItems.Operations());
+
+    private static List<TItem> Checked<TRecord, TItem>(
+        string path,
+        ICollection<ContentProblem> problems,
+        Func<List<TRecord>, List<TItem>> build,
+        Action<IReadOnlyList<TItem>, ContentFindings> check,
+        Func<List<TItem>> fallback,
+        string consequence)
     {
-        for (var i = 0; i < items.Count; i++)
+        var found = new List<ContentProblem>();
+        var records = StrictContentFile.Read<List<TRecord>>(path, found, RequireEveryField<TRecord>);
+        var items = records == null ? null : build(records);
+        if (items != null) check(items, new ContentFindings(path, found));
+        foreach (var problem in found) problems.Add(problem);
+        if (items != null && found.Count == 0) return items;
+        ContentReport.Rejected(path, found, consequence);
+        return fallback();
+    }
+
+    // Every field of a record is authored; a missing one would quietly read as 0, false or Silver.
+    private static void RequireEveryField<TRecord>(JsonElement root, ContentFindings findings)
+    {
+        if (root.ValueKind != JsonValueKind.Array) return;
+        var names = FieldNames<TRecord>.All;
+        var index = 0;
+        foreach (var item in root.EnumerateArray())
         {
-            if (items[i].Id != i) Log.Error($"Catalogue {file}: item at position {i} has id {items[i].Id}; ids must equal positions.");
+            StrictContentFile.RequireFields(item, $"[{index}]", names, findings);
+            index++;
         }
+    }
+
+    private static class FieldNames<TRecord>
+    {
+        public static readonly string[] All = Array.ConvertAll(typeof(TRecord).GetConstructors()[0].GetParameters(), static p => JsonNamingPolicy.CamelCase.ConvertName(p.Name!));
     }
 
     private sealed record UnitRecord(int Id, string ItemName, Currency Currency, int Price, bool Unlocked, string LocalizationKey);

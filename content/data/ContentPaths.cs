@@ -1,17 +1,12 @@
 namespace Velk.Content.Data;
 
-/// <summary>Where the shipped data files sit next to the program.</summary>
+/// <summary>Where the shipped data files sit next to the program, and the folder each kind of file keeps under a root.</summary>
 public static class ContentPaths
 {
-    public static string Root { get; set; } = AppContext.BaseDirectory;
+    public const string LocalizationFolder = "localization";
+    public const string CatalogueFolder = "catalogue";
+    public const string LevelsFolder = "levels";
+    public const string ProverbsFolder = "proverbs";
 
-    public static string Localization => Path.Combine(Root, "localization");
-
-    public static string Fonts => Path.Combine(Root, "fonts");
-
-    public static string Catalogue => Path.Combine(Root, "catalogue");
-
-    public static string Proverbs => Path.Combine(Root, "proverbs");
-
-    public static string Levels => Path.Combine(Root, "levels");
+    public static string Root { get; } = AppContext.BaseDirectory;
 }

@@ -8,16 +8,15 @@ using Velk.Engine;
 namespace Velk.Content.Scenes;
 
 /// <summary>
-/// A level scene from its level file: the world and its sound, then either the fight (a level with player
+/// A level scene from its checked level file: the world and its sound, then either the fight (a level with player
 /// spawn points) or an orbiting view of it, and the way back to the menu.
 /// </summary>
-public sealed class LevelSceneBuilder(string sceneName, string levelPath, string? titleKey, Func<CharacterTemplates> templates, IReadOnlyList<WeaponStoreItem> weapons) : SceneBuilder
+public sealed class LevelSceneBuilder(string sceneName, LevelFile level, string? titleKey, Func<CharacterTemplates> templates, IReadOnlyList<WeaponStoreItem> weapons) : SceneBuilder
 {
     public override string SceneName => sceneName;
 
     public override IEnumerable<float> Build(Scene scene)
     {
-        var level = LoadLevel(levelPath);
         var terrain = new Terrain(level.Size, level.Relief, level.Seed);
         foreach (var step in LevelWorldBuilder.Build(level, terrain)) yield return step;
 
@@ -44,9 +43,6 @@ public sealed class LevelSceneBuilder(string sceneName, string levelPath, string
         back.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(320, 90), new Vector2(-40, 40));
         yield return 1f;
     }
-
-    public static LevelFile LoadLevel(string levelPath) =>
-        LevelFile.Load(levelPath) ?? throw new InvalidDataException($"Level file {levelPath} is missing or malformed.");
 
     /// <summary>A level's world seen from a camera circling its centre; the menu uses it as its backdrop.</summary>
     public static IEnumerable<float> BuildOrbitedWorld(LevelFile level)

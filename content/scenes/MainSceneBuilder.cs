@@ -8,7 +8,7 @@ using Velk.Packages.UiKit;
 
 namespace Velk.Content.Scenes;
 
-/// <summary>The main menu: the operations to start and the two death-match modes.</summary>
+/// <summary>The main menu: the operations to start and the two death-match modes, each offered only if its scene exists.</summary>
 public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerable<float>>? backdrop = null) : SceneBuilder
 {
     private const float CardWidth = 500;
@@ -35,8 +35,8 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         shade.RectTransform.Stretch();
 
         BuildHeader(canvas.Transform, theme);
-        BuildOperations(canvas.Transform, theme);
-        BuildDeathMatch(canvas.Transform, theme);
+        BuildOperations(canvas.Transform, theme, scene.Runtime.Scenes);
+        if (scene.Runtime.Scenes.IsRegistered(SceneNames.DeathMatch)) BuildDeathMatch(canvas.Transform, theme);
 
         yield return 1f;
     }
@@ -60,13 +60,15 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         quit.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(240, 80), new Vector2(-40, 0));
     }
 
-    private void BuildOperations(Transform canvas, UiTheme theme)
+    private void BuildOperations(Transform canvas, UiTheme theme, SceneSystem scenes)
     {
         var header = UiFactory.Label("OperationsHeader", canvas, "OPERATIONS", 48, UiTheme.Accent, TextAlignment.Left, bold: true);
         header.RectTransform.Place(new Vector2(0, 0), new Vector2(900, 70), new Vector2(60, 190), Vector2.Zero);
-        for (var i = 0; i < catalogue.Operations.Count; i++)
+        var i = 0;
+        foreach (var operation in catalogue.Operations)
         {
-            var operation = catalogue.Operations[i];
+            // A level whose file was set aside has no scene; its card would only lead back here.
+            if (!scenes.IsRegistered(GameManager.LevelSceneName(operation.level))) continue;
             var number = operation.level.ToString(CultureInfo.InvariantCulture);
             var card = UiFactory.Button($"Operation{number}Button", canvas, theme.Panel, null, 0, () =>
             {
@@ -91,6 +93,7 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
             var start = UiFactory.Image("StartStrip", card.Transform, theme.Button, Color.White);
             start.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 48, 70), new Vector2(0, -24), new Vector2(0.5f, 1));
             UiFactory.Label("StartCaption", start.Transform, "START", 32, UiTheme.TextLight, bold: true).RectTransform.Stretch();
+            i++;
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class CharacterTemplates
     public const string Gunner = "Gunner";
     public const string Sniper = "Sniper";
 
+    /// <summary>Every name <see cref="Enemy"/> knows, which is what a level file may ask a spawn point for.</summary>
+    public static readonly IReadOnlyList<string> EnemyKinds = [Insurgent, Gunner, Sniper];
+
     private static readonly MilitaryUnitType[] units = [MilitaryUnitType.Commmando, MilitaryUnitType.PSO, MilitaryUnitType.GSO, MilitaryUnitType.MaroonBeret];
     private readonly SoundBank sounds;
     private readonly IReadOnlyList<WeaponStoreItem> weapons;

@@ -1,5 +1,3 @@
-using Velk.Content.Data;
-
 namespace Velk.Content.World;
 
 /// <summary>A level as authored in content/levels: ground, props, mission and ambience.</summary>
@@ -42,8 +40,6 @@ public sealed class LevelFile
 
     /// <summary>Assassination: the area the target must not leave, as min x, min z, max x, max z.</summary>
     public float[]? MissionArea { get; init; }
-
-    public static LevelFile? Load(string path) => ContentFile.Read<LevelFile>(path);
 }
 
 /// <summary>A spawn point of friends or enemies, with its priority group and counts.</summary>

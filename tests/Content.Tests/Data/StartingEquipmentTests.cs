@@ -6,7 +6,14 @@ namespace Velk.Content.Tests.Data;
 /// <summary>A damaged save falls back to the stored values' defaults, so the shipped catalogue must make them equippable.</summary>
 public sealed class StartingEquipmentTests
 {
-    private readonly Catalogue catalogue = Catalogue.Load(ContentPaths.Catalogue);
+    private readonly List<ContentProblem> problems = [];
+    private readonly Catalogue catalogue;
+
+    public StartingEquipmentTests()
+    {
+        catalogue = Catalogue.Load(Path.Combine(ContentPaths.Root, ContentPaths.CatalogueFolder), problems);
+        Assert.Empty(problems);
+    }
 
     [Fact]
     public void TheDefaultUnitIsInTheCatalogueAndUnlockedFromTheStart()

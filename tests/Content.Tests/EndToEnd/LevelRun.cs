@@ -18,14 +18,15 @@ internal sealed class LevelRun : HeadlessWorld
     private bool accomplished;
     private bool failed;
 
-    public LevelRun(int seed)
+    /// <summary>Starts the game on the shipped content, or on the copy under <paramref name="contentRoot"/>.</summary>
+    public LevelRun(int seed, string? contentRoot = null)
         : base(new HeadlessWorldOptions { Seed = seed, FrameSeconds = FrameTime, Preferences = new MemoryPreferenceStore() })
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "velk-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Application.DataDirectory = DataDirectory;
         DesktopControls.Install(Runtime).Enabled = false;
-        VelkContent.Register(Runtime, new ContentOptions { FramePacer = false });
+        VelkContent.Register(Runtime, new ContentOptions { FramePacer = false, ContentRoot = contentRoot });
         EventManager.OnMissionAccomplished = null;
         EventManager.OnMissionFailed = null;
         Runtime.Boot("Start");

@@ -1,11 +1,10 @@
-using System.Text.Json;
 using System.Text.RegularExpressions;
 using Velk.Content.Data;
 using Xunit;
 
 namespace Velk.Content.Tests.Localization;
 
-/// <summary>Every key the game's code asks the tables for exists in all thirteen of them.</summary>
+/// <summary>Every key the game's code asks the tables for exists in all thirteen of them, as the translation pass sees it.</summary>
 public sealed partial class KeysUsedByCodeTests
 {
     // Upper-case literals in code that are shown as they are, not looked up.
@@ -14,7 +13,7 @@ public sealed partial class KeysUsedByCodeTests
     // Sound synthesis spells notes and file tags in capitals; none of it reaches the screen.
     private static readonly string[] notScanned = [Path.Combine("content", "audio")];
 
-    private static readonly string[] codes = ["tr", "en", "pt", "ru", "hi", "es", "de", "fr", "id", "th", "zh", "ja", "ko"];
+    private static readonly string localization = Path.Combine(AppContext.BaseDirectory, "localization");
 
     [Fact]
     public void EveryKeyLiteralInTheCodeIsInEveryTable()
@@ -43,33 +42,21 @@ public sealed partial class KeysUsedByCodeTests
     [Fact]
     public void KeysBuiltFromDataAreInEveryTable()
     {
-        var built = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var name in Enum.GetNames<Language>()) built.Add(name.ToUpperInvariant());
-        var catalogue = Catalogue.Load(Path.Combine(AppContext.BaseDirectory, "catalogue"));
-        foreach (var operation in catalogue.Operations)
-        {
-            built.Add($"LEVEL{operation.level}_NAME");
-            built.Add($"LEVEL{operation.level}_DESCRIPTION");
-        }
+        var catalogue = Catalogue.Load(Path.Combine(AppContext.BaseDirectory, "catalogue"), new List<ContentProblem>());
 
-        foreach (var unit in catalogue.Units) built.Add(unit.LocalizationKey);
+        var built = TranslationCheck.KeysBuiltFrom(catalogue);
+
+        Assert.Superset(new SortedSet<string>(StringComparer.Ordinal) { "TURKISH", "KOREAN", "LEVEL1_NAME", "LEVEL3_DESCRIPTION", "COMMANDO", "MAROON_BERET" }, built);
         AssertInEveryTable(built);
     }
 
-    private static void AssertInEveryTable(IEnumerable<string> keys)
+    private static void AssertInEveryTable(IReadOnlyCollection<string> keys)
     {
-        var missing = new List<string>();
-        foreach (var code in codes)
-        {
-            var path = Path.Combine(AppContext.BaseDirectory, "localization", code + ".json");
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            foreach (var key in keys)
-            {
-                if (!document.RootElement.TryGetProperty(key, out _)) missing.Add($"{code}: {key}");
-            }
-        }
+        var problems = new List<ContentProblem>();
 
-        Assert.True(missing.Count == 0, "Missing translations: " + string.Join(", ", missing));
+        TranslationCheck.Run(localization, keys, problems);
+
+        Assert.True(problems.Count == 0, "Translation problems: " + string.Join(" | ", problems));
     }
 
     private static string RepositoryRoot()

@@ -1,0 +1,257 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Velk.Content.Data;
+using Velk.Content.Templates;
+
+namespace Velk.Content.World;
+
+/// <summary>
+/// The level-file pass: a level is built only from a file that reads strictly, whose every number is in range, whose
+/// prop and enemy kinds exist, whose spawn points have distinct ids and unbroken priority groups, and which carries
+/// what its mission type needs to be won.
+/// </summary>
+public static partial class LevelFileCheck
+{
+    private const float MinimumSize = 40f;
+
+    // The ground's tiles grow with the square of the size; beyond this a level takes long to build for no gain.
+    private const float MaximumSize = 400f;
+    private const float MaximumRelief = 5f;
+    private const float MaximumScale = 10f;
+    private const int MaximumProps = 4000;
+    private const int MaximumSpawnPoints = 64;
+    private const int MaximumPerPoint = 64;
+    private const int MaximumEnemyCount = 1000;
+    private const float MaximumDefenceSeconds = 3600f;
+
+    private static readonly string[] requiredFields = ["name", "mission"];
+
+    /// <summary>The checked level, or null with every reason added to <paramref name="problems"/>.</summary>
+    public static LevelFile? Load(string path, ICollection<ContentProblem> problems)
+    {
+        var found = new List<ContentProblem>();
+        var level = StrictContentFile.Read<LevelFile>(path, found, static (root, findings) => StrictContentFile.RequireFields(root, string.Empty, requiredFields, findings));
+        if (level != null) Check(level, new ContentFindings(path, found));
+        foreach (var problem in found) problems.Add(problem);
+        return found.Count == 0 ? level : null;
+    }
+
+    public static void Check(LevelFile level, ContentFindings findings)
+    {
+        if (string.IsNullOrWhiteSpace(level.Name)) findings.Add("name", "is blank");
+        Range(level.Size, MinimumSize, MaximumSize, "size", findings);
+        Range(level.Relief, 0f, MaximumRelief, "relief", findings);
+        Colour(level.SkyTop, "skyTop", findings);
+        Colour(level.SkyHorizon, "skyHorizon", findings);
+        Colour(level.Grass, "grass", findings);
+        Colour(level.Dirt, "dirt", findings);
+        Range(level.EnemyCount, 0, MaximumEnemyCount, "enemyCount", findings);
+        Range(level.DefenceSeconds, 0f, MaximumDefenceSeconds, "defenceSeconds", findings);
+
+        // A size out of range would judge every position by it; the smallest allowed play area is judged instead.
+        var half = float.IsFinite(level.Size) ? Math.Clamp(level.Size, MinimumSize, MaximumSize) * 0.5f : MinimumSize * 0.5f;
+        CheckProps(level.Props, half, findings);
+        CheckPlayerSpawns(level, half, findings);
+        CheckSpawnPoints(level, half, findings);
+        CheckMission(level, half, findings);
+    }
+
+    private static void CheckProps(List<PropPlacement> props, float half, ContentFindings findings)
+    {
+        if (props.Count > MaximumProps) findings.Add("props", Invariant($"has {props.Count} props, more than {MaximumProps}"));
+        for (var i = 0; i < props.Count; i++)
+        {
+            var at = Invariant($"props[{i}]");
+            var prop = props[i];
+            if (prop == null)
+            {
+                findings.Add(at, "is null");
+                continue;
+            }
+
+            Inside(prop.X, prop.Z, half, at, findings);
+            if (!float.IsFinite(prop.Rotation)) findings.Add(at + ".rotation", "is not a finite number");
+            if (!(prop.Scale > 0f && prop.Scale <= MaximumScale)) findings.Add(at + ".scale", Invariant($"is {prop.Scale}; it must be above 0 and at most {MaximumScale}"));
+        }
+    }
+
+    private static void CheckPlayerSpawns(LevelFile level, float half, ContentFindings findings)
+    {
+        for (var i = 0; i < level.PlayerSpawns.Count; i++)
+        {
+            Point(level.PlayerSpawns[i], half, Invariant($"playerSpawns[{i}]"), allowTurn: false, findings);
+        }
+
+        // The training course is looked at, not fought in, so it alone may have nowhere for a player to start.
+        if (level.PlayerSpawns.Count == 0 && level.Mission != MissionType.DeathMatch)
+        {
+            findings.Add("playerSpawns", $"is empty; a {level.Mission} level needs at least one player spawn");
+        }
+    }
+
+    private static void CheckSpawnPoints(LevelFile level, float half, ContentFindings findings)
+    {
+        var points = level.SpawnPoints;
+        if (points.Count > MaximumSpawnPoints) findings.Add("spawnPoints", Invariant($"has {points.Count} points, more than {MaximumSpawnPoints}"));
+        var ids = new HashSet<int>();
+        var groups = new HashSet<int>();
+        for (var i = 0; i < points.Count; i++)
+        {
+            var at = Invariant($"spawnPoints[{i}]");
+            var point = points[i];
+            if (point == null)
+            {
+                findings.Add(at, "is null");
+                continue;
+            }
+
+            // A death is reported by its point's id, so two points sharing one would both answer it.
+            if (point.Id < 0) findings.Add(at + ".id", Invariant($"is {point.Id}; ids are 0 or more"));
+            else if (!ids.Add(point.Id)) findings.Add(at + ".id", Invariant($"repeats id {point.Id}"));
+            Inside(point.X, point.Z, half, at, findings);
+            if (point.Priority is < 0 or >= MaximumSpawnPoints) findings.Add(at + ".priority", Invariant($"is {point.Priority}; it must be 0 to {MaximumSpawnPoints - 1}"));
+            else groups.Add(point.Priority);
+            Range(point.Start, 0, MaximumPerPoint, at + ".start", findings);
+            Range(point.Max, 0, MaximumPerPoint, at + ".max", findings);
+            if (point.Start > point.Max) findings.Add(at + ".start", Invariant($"is {point.Start}, above its max of {point.Max}"));
+            CheckKinds(point, at, findings);
+            for (var p = 0; p < point.Prepositioned.Count; p++)
+            {
+                Point(point.Prepositioned[p], half, Invariant($"{at}.prepositioned[{p}]"), allowTurn: true, findings);
+            }
+
+            if (point.Friend && point.Prepositioned.Count > 0) findings.Add(at + ".prepositioned", "is for enemy points; friends only follow the player");
+            if (point.Target && point.Friend) findings.Add(at + ".target", "is on a friends' point; only an enemy can be a target");
+            else if (point.Target && level.Mission != MissionType.Assassination) findings.Add(at + ".target", $"means nothing in a {level.Mission} level");
+            else if (point.Target && point.Prepositioned.Count == 0) findings.Add(at + ".target", "is set but the point places nobody to be the target");
+        }
+
+        // Groups start one after another from 0, so a missing number stops every group after it.
+        for (var group = 0; group < groups.Count; group++)
+        {
+            if (!groups.Contains(group)) findings.Add("spawnPoints", Invariant($"have no point in priority group {group}, so the groups after it never start"));
+        }
+    }
+
+    private static void CheckKinds(SpawnPointPlacement point, string at, ContentFindings findings)
+    {
+        if (point.Friend && point.Kinds.Count > 0) findings.Add(at + ".kinds", "is for enemy points; friends take the player's unit");
+        for (var k = 0; k < point.Kinds.Count; k++)
+        {
+            var kind = point.Kinds[k];
+            if (kind == null || !Contains(CharacterTemplates.EnemyKinds, kind))
+            {
+                findings.Add(Invariant($"{at}.kinds[{k}]"), "needs one of " + string.Join(", ", CharacterTemplates.EnemyKinds));
+            }
+        }
+    }
+
+    private static void CheckMission(LevelFile level, float half, ContentFindings findings)
+    {
+        switch (level.Mission)
+        {
+            case MissionType.Mopup:
+                var reachable = EnemiesThePointsCanBring(level.SpawnPoints);
+                if (level.EnemyCount == 0) findings.Add("enemyCount", "is 0; a Mopup level needs at least one enemy to clear");
+                else if (level.EnemyCount > reachable) findings.Add("enemyCount", Invariant($"is {level.EnemyCount}, but the spawn points bring at most {reachable} enemies, so the level cannot be won"));
+                break;
+            case MissionType.DefenceAgainstTime:
+                if (!(level.DefenceSeconds > 0f)) findings.Add("defenceSeconds", "must be above 0 in a DefenceAgainstTime level");
+                break;
+            case MissionType.Assassination:
+                CheckMissionArea(level.MissionArea, half, findings);
+                if (!HasTarget(level.SpawnPoints)) findings.Add("spawnPoints", "have no target point; an Assassination level needs one with a prepositioned enemy");
+                break;
+        }
+
+        if (level.Mission != MissionType.Assassination && level.MissionArea != null) findings.Add("missionArea", $"means nothing in a {level.Mission} level");
+    }
+
+    private static void CheckMissionArea(float[]? area, float half, ContentFindings findings)
+    {
+        if (area is not { Length: 4 })
+        {
+            findings.Add("missionArea", "needs min x, min z, max x and max z in an Assassination level");
+            return;
+        }
+
+        for (var i = 0; i < area.Length; i++)
+        {
+            if (!(MathF.Abs(area[i]) <= half)) findings.Add(Invariant($"missionArea[{i}]"), Invariant($"is {area[i]}; it must lie within the play area, {half} either side of the centre"));
+        }
+
+        if (!(area[0] < area[2] && area[1] < area[3])) findings.Add("missionArea", "needs its minimum corner below its maximum one");
+    }
+
+    // Each enemy point creates up to its max and places its prepositioned characters besides.
+    private static int EnemiesThePointsCanBring(List<SpawnPointPlacement> points)
+    {
+        var total = 0;
+        foreach (var point in points)
+        {
+            if (point is { Friend: false }) total += Math.Max(0, point.Max) + point.Prepositioned.Count;
+        }
+
+        return total;
+    }
+
+    private static bool HasTarget(List<SpawnPointPlacement> points)
+    {
+        foreach (var point in points)
+        {
+            if (point is { Target: true, Friend: false, Prepositioned.Count: > 0 }) return true;
+        }
+
+        return false;
+    }
+
+    private static void Point(float[]? at, float half, string field, bool allowTurn, ContentFindings findings)
+    {
+        if (at == null || at.Length < 2 || at.Length > (allowTurn ? 3 : 2))
+        {
+            findings.Add(field, allowTurn ? "needs x, z and an optional turn in degrees" : "needs x and z");
+            return;
+        }
+
+        Inside(at[0], at[1], half, field, findings);
+        if (at.Length == 3 && !float.IsFinite(at[2])) findings.Add(field, "has a turn that is not a finite number");
+    }
+
+    private static void Inside(float x, float z, float half, string field, ContentFindings findings)
+    {
+        if (!(MathF.Abs(x) <= half && MathF.Abs(z) <= half))
+        {
+            findings.Add(field, Invariant($"at ({x}, {z}) lies outside the play area, {half} either side of the centre"));
+        }
+    }
+
+    private static void Range(float value, float minimum, float maximum, string field, ContentFindings findings)
+    {
+        if (!(value >= minimum && value <= maximum)) findings.Add(field, Invariant($"is {value}; it must be {minimum} to {maximum}"));
+    }
+
+    private static void Range(int value, int minimum, int maximum, string field, ContentFindings findings)
+    {
+        if (value < minimum || value > maximum) findings.Add(field, Invariant($"is {value}; it must be {minimum} to {maximum}"));
+    }
+
+    private static void Colour(string text, string field, ContentFindings findings)
+    {
+        if (!HexColour().IsMatch(text)) findings.Add(field, "needs a colour written #RRGGBB or #RRGGBBAA");
+    }
+
+    private static bool Contains(IReadOnlyList<string> names, string name)
+    {
+        foreach (var known in names)
+        {
+            if (string.Equals(known, name, StringComparison.Ordinal)) return true;
+        }
+
+        return false;
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    [GeneratedRegex("^#[0-9A-Fa-f]{6}([0-9A-Fa-f]{2})?$")]
+    private static partial Regex HexColour();
+}

@@ -1,0 +1,169 @@
+using Velk.Content.Data;
+using Velk.Content.World;
+using Xunit;
+
+namespace Velk.Content.Tests.Checks;
+
+/// <summary>The level pass over a small valid level, and over copies of it each damaged in one place.</summary>
+public sealed class LevelFileCheckTests : IDisposable
+{
+    // One of everything the pass looks at, all valid; each damaged copy below changes one piece of it.
+    private const string ValidLevel = """
+        {
+          "name": "Fixture",
+          "mission": "Mopup",
+          "size": 100,
+          "skyTop": "#4F7DB8",
+          "enemyCount": 3,
+          "props": [ { "kind": "House", "x": 5, "z": 6, "rotation": 90, "scale": 1.2 } ],
+          "playerSpawns": [ [0, 30] ],
+          "spawnPoints": [
+            { "id": 1, "x": 2, "z": 30, "priority": 0, "friend": true, "start": 1, "max": 2 },
+            { "id": 2, "x": 0, "z": -30, "priority": 0, "start": 1, "max": 2, "kinds": ["Insurgent", "Gunner"] },
+            { "id": 3, "x": 10, "z": -20, "priority": 1, "start": 0, "max": 1, "kinds": ["Sniper"], "prepositioned": [ [10, -22, 45] ] }
+          ]
+        }
+        """;
+
+    private readonly string directory = Path.Combine(Path.GetTempPath(), "velk-level-check-" + Guid.NewGuid().ToString("N"));
+
+    public LevelFileCheckTests() => Directory.CreateDirectory(directory);
+
+    public void Dispose() => Directory.Delete(directory, recursive: true);
+
+    [Fact]
+    public void TheFixtureItselfPasses()
+    {
+        var (level, problems) = Load(ValidLevel);
+
+        Assert.Empty(problems);
+        Assert.NotNull(level);
+        Assert.Equal(PropKind.House, level.Props[0].Kind);
+        Assert.Equal(3, level.SpawnPoints.Count);
+    }
+
+    [Theory]
+    [InlineData("", ContentProblem.WholeFile)]
+    [InlineData("  \n ", ContentProblem.WholeFile)]
+    [InlineData("null", ContentProblem.WholeFile)]
+    [InlineData("[]", ContentProblem.WholeFile)]
+    [InlineData("{ \"name\": \"Cut short\",\n  \"mission\": ", "line 2")]
+    [InlineData("{ \"name\": \"No mission\", \"playerSpawns\": [[0, 1]] }", "mission")]
+    [InlineData("{ \"mission\": \"Mopup\" }", "name")]
+    public void AFileThatIsNotALevelIsRejected(string text, string field)
+    {
+        var (level, problems) = Load(text);
+
+        Assert.Null(level);
+        AssertNames(problems, field);
+    }
+
+    [Theory]
+    [InlineData("\"House\"", "\"Bunker\"", "props[0].kind")]
+    [InlineData("\"House\"", "3", "props[0].kind")]
+    [InlineData("\"House\"", "\"House, Shed\"", "props[0].kind")]
+    [InlineData("\"size\": 100", "\"size\": \"100\"", "size")]
+    [InlineData("\"size\": 100", "\"size\": -100", "size")]
+    [InlineData("\"size\": 100", "\"size\": 1e39", "size")]
+    [InlineData("\"size\": 100", "\"size\": 100, \"sise\": 90", "sise")]
+    [InlineData("\"size\": 100", "\"size\": 100, \"Size\": 90", "Size")]
+    [InlineData("\"name\": \"Fixture\"", "\"name\": null", "name")]
+    [InlineData("\"name\": \"Fixture\"", "\"name\": \" \"", "name")]
+    [InlineData("\"mission\": \"Mopup\"", "\"mission\": \"Capture\"", "mission")]
+    [InlineData("\"#4F7DB8\"", "\"blue\"", "skyTop")]
+    [InlineData("\"enemyCount\": 3", "\"enemyCount\": -3", "enemyCount")]
+    [InlineData("\"enemyCount\": 3", "\"enemyCount\": 0", "enemyCount")]
+    [InlineData("\"enemyCount\": 3", "\"enemyCount\": 40", "enemyCount")]
+    [InlineData("\"x\": 5, \"z\": 6", "\"x\": 5, \"z\": 60", "props[0]")]
+    [InlineData("\"scale\": 1.2", "\"scale\": 0", "props[0].scale")]
+    [InlineData("\"props\": [", "\"props\": [ null,", "props[0]")]
+    [InlineData("\"props\": [ {", "\"props\": null, \"unused\": [ {", "props")]
+    [InlineData("\"playerSpawns\": [ [0, 30] ]", "\"playerSpawns\": []", "playerSpawns")]
+    [InlineData("\"playerSpawns\": [ [0, 30] ]", "\"playerSpawns\": [ [0] ]", "playerSpawns[0]")]
+    [InlineData("\"playerSpawns\": [ [0, 30] ]", "\"playerSpawns\": [ [0, \"30\"] ]", "playerSpawns[0][1]")]
+    [InlineData("\"id\": 2,", "\"id\": 1,", "spawnPoints[1].id")]
+    [InlineData("\"id\": 2,", "\"id\": -2,", "spawnPoints[1].id")]
+    [InlineData("\"priority\": 1", "\"priority\": 2", "spawnPoints")]
+    [InlineData("\"priority\": 1", "\"priority\": -1", "spawnPoints[2].priority")]
+    [InlineData("\"start\": 1, \"max\": 2, \"kinds\"", "\"start\": 3, \"max\": 2, \"kinds\"", "spawnPoints[1].start")]
+    [InlineData("\"start\": 1, \"max\": 2, \"kinds\"", "\"start\": 1, \"max\": -2, \"kinds\"", "spawnPoints[1].max")]
+    [InlineData("\"Gunner\"", "\"Tank\"", "spawnPoints[1].kinds[1]")]
+    [InlineData("\"Gunner\"", "\"gunner\"", "spawnPoints[1].kinds[1]")]
+    [InlineData("\"Gunner\"", "null", "spawnPoints[1].kinds[1]")]
+    [InlineData("[10, -22, 45]", "[10]", "spawnPoints[2].prepositioned[0]")]
+    [InlineData("\"friend\": true,", "\"friend\": true, \"kinds\": [\"Insurgent\"],", "spawnPoints[0].kinds")]
+    [InlineData("\"friend\": true,", "\"friend\": true, \"target\": true,", "spawnPoints[0].target")]
+    [InlineData("\"kinds\": [\"Sniper\"],", "\"kinds\": [\"Sniper\"], \"target\": true,", "spawnPoints[2].target")]
+    [InlineData("\"enemyCount\": 3,", "\"enemyCount\": 3, \"missionArea\": [-10, -10, 10, 10],", "missionArea")]
+    public void EachDamagedFieldIsNamed(string find, string replace, string field)
+    {
+        var damaged = ReplaceFirst(ValidLevel, find, replace);
+
+        var (level, problems) = Load(damaged);
+
+        Assert.Null(level);
+        AssertNames(problems, field);
+    }
+
+    [Theory]
+    [InlineData("\"mission\": \"Assassination\"", "missionArea")]
+    [InlineData("\"mission\": \"Assassination\", \"missionArea\": [-10, -10, 10, 10]", "spawnPoints")]
+    [InlineData("\"mission\": \"Assassination\", \"missionArea\": [10, -10, -10, 10]", "missionArea")]
+    [InlineData("\"mission\": \"Assassination\", \"missionArea\": [-10, -10, 10, 90]", "missionArea[3]")]
+    [InlineData("\"mission\": \"DefenceAgainstTime\", \"defenceSeconds\": 0", "defenceSeconds")]
+    [InlineData("\"mission\": \"DefenceAgainstTime\", \"defenceSeconds\": -5", "defenceSeconds")]
+    public void EachMissionTypeNeedsItsOwnFields(string mission, string field)
+    {
+        var (level, problems) = Load(ReplaceFirst(ValidLevel, "\"mission\": \"Mopup\"", mission));
+
+        Assert.Null(level);
+        AssertNames(problems, field);
+    }
+
+    [Theory]
+    [InlineData("\"mission\": \"Assassination\", \"missionArea\": [-10, -25, 12, 10]", "\"kinds\": [\"Sniper\"],", "\"kinds\": [\"Sniper\"], \"target\": true,")]
+    [InlineData("\"mission\": \"DefenceAgainstTime\", \"defenceSeconds\": 90", "\"enemyCount\": 3", "\"enemyCount\": 0")]
+    [InlineData("\"mission\": \"DeathMatch\"", "\"playerSpawns\": [ [0, 30] ]", "\"playerSpawns\": []")]
+    public void AMissionTypeWithWhatItNeedsPasses(string mission, string find, string replace)
+    {
+        var text = ReplaceFirst(ReplaceFirst(ValidLevel, "\"mission\": \"Mopup\"", mission), find, replace);
+
+        var (level, problems) = Load(text);
+
+        Assert.True(problems.Count == 0, string.Join(" | ", problems));
+        Assert.NotNull(level);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        var problems = new List<ContentProblem>();
+        var path = Path.Combine(directory, "level9.json");
+
+        Assert.Null(LevelFileCheck.Load(path, problems));
+
+        var problem = Assert.Single(problems);
+        Assert.Equal((path, ContentProblem.WholeFile, "is missing"), (problem.File, problem.Field, problem.Message));
+    }
+
+    private static string ReplaceFirst(string text, string find, string replace)
+    {
+        var at = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"The fixture has no {find}");
+        return string.Concat(text.AsSpan(0, at), replace, text.AsSpan(at + find.Length));
+    }
+
+    private static void AssertNames(List<ContentProblem> problems, string field)
+    {
+        Assert.True(problems.Exists(p => p.Field == field), $"Nothing named {field}; found: {string.Join(" | ", problems)}");
+        Assert.All(problems, static p => Assert.EndsWith("level.json", p.File, StringComparison.Ordinal));
+    }
+
+    private (LevelFile? Level, List<ContentProblem> Problems) Load(string text)
+    {
+        var path = Path.Combine(directory, "level.json");
+        File.WriteAllText(path, text);
+        var problems = new List<ContentProblem>();
+        return (LevelFileCheck.Load(path, problems), problems);
+    }
+}
