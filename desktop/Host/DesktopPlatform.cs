@@ -71,11 +71,13 @@ public sealed class DesktopPlatform : IPlatform
         {
             input.GamepadLeftStick = GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             input.GamepadRightStick = GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.Start, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
         }
         else
         {
             input.GamepadLeftStick = Vector2.Zero;
             input.GamepadRightStick = Vector2.Zero;
+            input.SetGamepadButton(Velk.Engine.GamepadButton.Start, false);
         }
     }
 

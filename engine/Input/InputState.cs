@@ -12,6 +12,8 @@ public sealed class InputState
     private readonly PointerState[] pointers = new PointerState[MaxPointers];
     private readonly bool[] mouseButtons = new bool[3];
     private readonly bool[] mouseButtonsBefore = new bool[3];
+    private readonly bool[] gamepadButtons = new bool[(int)GamepadButton.Count];
+    private readonly bool[] gamepadButtonsBefore = new bool[(int)GamepadButton.Count];
 
     public int PointerCount { get; private set; }
 
@@ -37,6 +39,7 @@ public sealed class InputState
     {
         Array.Copy(held, wasHeld, held.Length);
         Array.Copy(mouseButtons, mouseButtonsBefore, mouseButtons.Length);
+        Array.Copy(gamepadButtons, gamepadButtonsBefore, gamepadButtons.Length);
         ScrollDelta = 0;
         MouseDelta = Vector2.Zero;
     }
@@ -62,6 +65,15 @@ public sealed class InputState
     public bool MouseButtonWentDown(int button) => IsMouseButtonHeld(button) && !mouseButtonsBefore[button];
 
     public bool MouseButtonWentUp(int button) => button >= 0 && button < mouseButtons.Length && !mouseButtons[button] && mouseButtonsBefore[button];
+
+    public void SetGamepadButton(GamepadButton button, bool isDown)
+    {
+        if (button is > GamepadButton.None and < GamepadButton.Count) gamepadButtons[(int)button] = isDown;
+    }
+
+    public bool IsGamepadButtonHeld(GamepadButton button) => button is > GamepadButton.None and < GamepadButton.Count && gamepadButtons[(int)button];
+
+    public bool GamepadButtonWentDown(GamepadButton button) => IsGamepadButtonHeld(button) && !gamepadButtonsBefore[(int)button];
 
     /// <summary>Sets the pointers of this frame; press changes are derived from the previous frame's pointers.</summary>
     public void SetPointers(ReadOnlySpan<(int Id, Vector2 Position)> current)

@@ -10,6 +10,7 @@ public sealed class HeadlessPlatform : IPlatform
 {
     private readonly List<(int Id, Vector2 Position)> pointers = new();
     private readonly HashSet<Key> heldKeys = new();
+    private readonly HashSet<GamepadButton> heldGamepadButtons = new();
     private readonly bool[] mouseButtons = new bool[3];
     private Vector2 mousePosition;
     private Vector2 pendingMouseDelta;
@@ -88,6 +89,12 @@ public sealed class HeadlessPlatform : IPlatform
         else heldKeys.Remove(key);
     }
 
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if (down) heldGamepadButtons.Add(button);
+        else heldGamepadButtons.Remove(button);
+    }
+
     /// <summary>Moves the mouse; the next frame reports the whole way moved since the last one as its delta.</summary>
     public void MoveMouse(Vector2 to)
     {
@@ -123,6 +130,7 @@ public sealed class HeadlessPlatform : IPlatform
         for (var button = 0; button < mouseButtons.Length; button++) input.SetMouseButton(button, mouseButtons[button]);
         input.GamepadLeftStick = GamepadLeftStick;
         input.GamepadRightStick = GamepadRightStick;
+        for (var button = GamepadButton.None + 1; button < GamepadButton.Count; button++) input.SetGamepadButton(button, heldGamepadButtons.Contains(button));
     }
 
     public void Render(Runtime runtime)

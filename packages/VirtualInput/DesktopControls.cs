@@ -7,14 +7,15 @@ namespace Velk.Packages.VirtualInput;
 /// Feeds keyboard, mouse and gamepad into the virtual input each frame, as one more source beside the
 /// on-screen controls. Default keys: WASD or arrows move, Shift runs, C crouches, R reloads, Space jumps,
 /// G throws a grenade, Q and E roll left and right, F takes cover, V strikes, 1 and 2 pick the weapons and
-/// Esc pauses ("Pause"). The left mouse button fires unless it went down on a UI graphic (a
+/// Esc and P pause ("Pause"). The left mouse button fires unless it went down on a UI graphic (a
 /// <see cref="FireThroughArea"/> does not count). The mouse looks while the right button is held, or all
-/// the time once Tab has switched look on (Tab again switches it off). The left stick moves and the
-/// right stick looks; the gamepad's buttons are not read because the devices do not report them.
+/// the time once Tab has switched look on (Tab again switches it off). The left stick moves, the
+/// right stick looks and Start pauses.
 /// </summary>
 public sealed class DesktopControls : IFrameSystem
 {
     private const int FireSlot = 0;
+    private const int PauseSlot = 1;
     private const int NoSlot = -1;
     private const int RightMouseButton = 1;
 
@@ -35,11 +36,12 @@ public sealed class DesktopControls : IFrameSystem
         (Key.Digit1, ButtonNames.Weapon1),
         (Key.Digit2, ButtonNames.Weapon2),
         (Key.Escape, ButtonNames.Pause),
+        (Key.P, ButtonNames.Pause),
     ];
 
     private readonly VirtualInputState state;
     private readonly int[] keySlot = new int[(int)Key.Count];
-    private readonly List<string> slotNames = [ButtonNames.Fire];
+    private readonly List<string> slotNames = [ButtonNames.Fire, ButtonNames.Pause];
     private bool[] slotHeld = new bool[16];
     private bool enabled = true;
 
@@ -126,6 +128,7 @@ public sealed class DesktopControls : IFrameSystem
 
         if (input.MouseButtonWentDown(0)) fireArmed = !IsOverUi(runtime, input.MousePosition);
         wanted[FireSlot] |= fireArmed && input.IsMouseButtonHeld(0);
+        wanted[PauseSlot] |= input.IsGamepadButtonHeld(GamepadButton.Start);
         for (var slot = 0; slot < wanted.Length; slot++) Apply(slot, wanted[slot]);
 
         var move = new Vector2(Axis(input, Key.A, Key.Left, Key.D, Key.Right), Axis(input, Key.S, Key.Down, Key.W, Key.Up)) + input.GamepadLeftStick;

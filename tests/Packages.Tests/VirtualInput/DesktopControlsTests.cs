@@ -39,6 +39,7 @@ public sealed class DesktopControlsTests : IDisposable
     [InlineData(Key.Digit1, ButtonNames.Weapon1)]
     [InlineData(Key.Digit2, ButtonNames.Weapon2)]
     [InlineData(Key.Escape, ButtonNames.Pause)]
+    [InlineData(Key.P, ButtonNames.Pause)]
     public void AKeyHoldsItsButtonAndOnlyThatOne(Key key, string button)
     {
         var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
@@ -53,6 +54,25 @@ public sealed class DesktopControlsTests : IDisposable
 
         Assert.Equal([(false, false, false), (true, true, false), (true, false, false), (false, false, true)], watcher.Frames);
         Assert.Equal(button, Desktop.ButtonOf(key));
+    }
+
+    [Fact]
+    public void TheGamepadStartButtonHoldsPauseAsTheKeysDo()
+    {
+        var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
+        watcher.Button = ButtonNames.Pause;
+        world.Step();
+
+        world.Platform.SetGamepadButton(GamepadButton.Start, true);
+        world.Step(2);
+        Assert.Equal([ButtonNames.Pause], HeldButtons());
+        world.Platform.SetKey(Key.Escape, true);
+        world.Platform.SetGamepadButton(GamepadButton.Start, false);
+        world.Step();
+        world.Platform.SetKey(Key.Escape, false);
+        world.Step();
+
+        Assert.Equal([(false, false, false), (true, true, false), (true, false, false), (true, false, false), (false, false, true)], watcher.Frames);
     }
 
     [Fact]
