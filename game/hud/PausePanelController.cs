@@ -1,0 +1,70 @@
+using Velk.Engine;
+
+namespace Velk;
+
+/// <summary>
+/// Pauses and resumes the level: game time slowed to a crawl, the crosshair hidden, every sound muted and the
+/// pause panel shown. Once the level has ended its own panel is in charge, so pausing then does nothing.
+/// </summary>
+public sealed class PausePanelController : Component
+{
+#pragma warning disable CA1051 // Scene configuration.
+    public GameObject? pausePanel;
+#pragma warning restore CA1051
+
+    public bool IsPaused => pausePanel != null && pausePanel.ActiveSelf;
+
+    public void PauseGame()
+    {
+        if (IsPaused || LevelHasEnded()) return;
+        Logger.Info("Pause!");
+        var levelManager = LevelManager.Instance;
+        if (levelManager != null)
+        {
+            levelManager.PauseGame();
+            levelManager.HideCrosshair();
+            levelManager.DisableMouseLock();
+        }
+
+        AudioManager.Instance?.MuteSounds();
+        pausePanel?.SetActive(true);
+    }
+
+    public void UnPauseGame()
+    {
+        Logger.Info("Unpause!");
+        pausePanel?.SetActive(false);
+        var levelManager = LevelManager.Instance;
+        if (levelManager != null && !LevelHasEnded())
+        {
+            levelManager.UnPauseGame();
+            levelManager.ShowCrosshair();
+        }
+
+        AudioManager.Instance?.UnmuteSounds();
+    }
+
+    /// <summary>Esc, P and Start pause and resume alike.</summary>
+    public void TogglePause()
+    {
+        if (IsPaused) UnPauseGame();
+        else PauseGame();
+    }
+
+    public void LoadMainScene()
+    {
+        UnPauseGame();
+        Time.TimeScale = LevelManager.NormalTimeScale;
+        var gameManager = GameManager.Instance;
+        if (gameManager != null) gameManager.LoadMainScene();
+        else Logger.Warning("There is no game manager to go back to the menu with; the level stays.");
+    }
+
+    private static bool LevelHasEnded()
+    {
+        var levelManager = LevelManager.Instance;
+        return levelManager != null && (Shows(levelManager.levelWinPanel) || Shows(levelManager.levelLosePanel) || Shows(levelManager.deathMatchLevelWinPanel));
+    }
+
+    private static bool Shows(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
+}
