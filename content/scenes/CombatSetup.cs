@@ -33,9 +33,12 @@ public static class CombatSetup
         new GameObject("Effects").AddComponent<EffectsBatch>();
 
         var hud = HudBuilder.Build(mission, weapons);
-        var (win, lose) = EndPanels.Build(hud.Canvas.Transform);
-        levelManager.levelWinPanel = win;
-        levelManager.levelLosePanel = lose;
+        var panels = EndPanels.Build(hud.Canvas.Transform, level.Mission == MissionType.DeathMatch);
+        levelManager.levelWinPanel = panels.Win;
+        levelManager.levelLosePanel = panels.Lose;
+        levelManager.deathMatchLevelWinPanel = panels.DeathMatchWin;
+        PausePanelBuilder.Build(hud.Canvas.Transform);
+        SponsorCardBuilder.Build(hud.Canvas.Transform);
 
         var camera = new GameObject("MainCamera");
         camera.AddComponent<Camera>().FieldOfView = 60f;

@@ -9,7 +9,7 @@ namespace Velk.Content.Scenes;
 
 /// <summary>
 /// A level scene from its checked level file: the world and its sound, then either the fight (a level with player
-/// spawn points) or an orbiting view of it, and the way back to the menu.
+/// spawn points, paused with Esc) or an orbiting view of it that Esc leaves for the menu.
 /// </summary>
 public sealed class LevelSceneBuilder(string sceneName, LevelFile level, string? titleKey, Func<CharacterTemplates> templates, IReadOnlyList<WeaponStoreItem> weapons) : SceneBuilder
 {
@@ -21,7 +21,6 @@ public sealed class LevelSceneBuilder(string sceneName, LevelFile level, string?
         foreach (var step in LevelWorldBuilder.Build(level, terrain)) yield return step;
 
         var sound = new GameObject("LevelAudio");
-        sound.AddComponent<EscapeToMenuController>();
         var audio = sound.AddComponent<LevelAudioController>();
         audio.isForestSoundActive = level.Forest;
         audio.isRainSoundActive = level.Rain;
@@ -33,6 +32,8 @@ public sealed class LevelSceneBuilder(string sceneName, LevelFile level, string?
             yield break;
         }
 
+        // Without a fight there is nothing to pause: Esc goes straight back to the menu.
+        sound.AddComponent<EscapeToMenuController>();
         AddOrbitCamera(level, terrain);
         var canvas = UiFactory.Canvas("LevelCanvas");
         var badge = UiFactory.Panel("LevelBadge", canvas.Transform);

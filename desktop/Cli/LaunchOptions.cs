@@ -5,6 +5,8 @@ namespace Velk.Desktop.Cli;
 /// <summary>The program's command line.</summary>
 public sealed class LaunchOptions
 {
+    private const string RewardedOption = "--rewarded=";
+
     public const string Usage = """
         Velk Operations
 
@@ -21,6 +23,8 @@ public sealed class LaunchOptions
           --soak MINUTES     let the bot play every operation of the menu in turn, through the menu, loading
                              screen and end panel, until MINUTES (a fraction is fine) are up; then print the plays
                              per level, wins, losses, exceptions and the managed heap at the start and the end
+          --rewarded=MODE    where rewarded views come from: offline (the default) shows our own 5-second sponsor
+                             card inside the game; off offers no rewarded views at all. Nothing uses the network.
           --help             show this text
 
         Generated sounds are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
@@ -41,6 +45,8 @@ public sealed class LaunchOptions
 
     public bool ShowHelp { get; private set; }
 
+    public RewardedMode Rewarded { get; private set; } = RewardedMode.Offline;
+
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -53,6 +59,20 @@ public sealed class LaunchOptions
             {
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
+            }
+
+            // The one option written with an equals sign, as its modes read best that way.
+            if (arg.StartsWith(RewardedOption, StringComparison.Ordinal))
+            {
+                var mode = RewardedModeOf(arg[RewardedOption.Length..]);
+                if (mode == null)
+                {
+                    error = $"--rewarded must be off or offline, not '{arg[RewardedOption.Length..]}'.";
+                    return null;
+                }
+
+                options.Rewarded = mode.Value;
+                continue;
             }
 
             switch (arg)
@@ -101,6 +121,13 @@ public sealed class LaunchOptions
 
         return options;
     }
+
+    private static RewardedMode? RewardedModeOf(string text) => text switch
+    {
+        "off" => RewardedMode.Off,
+        "offline" => RewardedMode.Offline,
+        _ => null,
+    };
 
     private static double? PositiveNumber(string? text) =>
         text != null && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && number > 0 && double.IsFinite(number) ? number : null;

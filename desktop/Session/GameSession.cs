@@ -23,6 +23,7 @@ public sealed class GameSession
         var injected = new InjectedInput();
         var platform = options.ScriptPath != null || options.SoakMinutes != null ? new ScriptedPlatform(devices, injected) : devices;
         Runtime = new Runtime(platform, preferences);
+        Runtime.Services.Register(new RewardedSettings { Mode = options.Rewarded });
         DesktopControls.Install(Runtime).MouseSensitivity = StoredValues.MouseLookFactor.Load(preferences);
         VelkContent.Register(Runtime, new ContentOptions
         {

@@ -24,7 +24,10 @@ public sealed class SoakPilot
 
     private const double RetrySeconds = 0.5;
     private const string ConsentButton = "ConfirmButton";
-    private const string EndPanelButton = "MainMenuButton";
+    private const string WinPanelButton = "WinContinueButton";
+    private const string LosePanelButton = "LoseMainMenuButton";
+    private const string PausePanel = "PausePanel";
+    private const string PausePanelButton = "PauseMainMenuButton";
 
     private readonly Runtime runtime;
     private readonly InjectedInput input;
@@ -202,7 +205,7 @@ public sealed class SoakPilot
             return;
         }
 
-        if (outcomeSeen && !leaving) Click(EndPanelButton);
+        if (outcomeSeen && !leaving && EndPanelButton() is { } button) Click(button);
         else if (Now >= nextAttempt) Leave();
     }
 
@@ -227,14 +230,25 @@ public sealed class SoakPilot
         sceneSince = Now;
     }
 
-    /// <summary>Esc, which every level answers by going back to the menu.</summary>
+    /// <summary>Esc, which pauses a fight (its pause panel then leads to the menu) and takes any other level back to the menu.</summary>
     private void Leave()
     {
         if (Now < nextAttempt) return;
+        var panelButton = scene?.Find(PausePanel) is { ActiveInHierarchy: true } ? PausePanelButton : EndPanelButton();
+        if (panelButton != null)
+        {
+            Click(panelButton);
+            return;
+        }
+
         input.Hold(Key.Escape);
         releasePending = true;
         nextAttempt = Now + (StuckLimitSeconds / 3);
     }
+
+    /// <summary>The way on from the end panel showing, if one is.</summary>
+    private string? EndPanelButton() =>
+        winPanel is { ActiveInHierarchy: true } ? WinPanelButton : losePanel is { ActiveInHierarchy: true } ? LosePanelButton : null;
 
     private void ConfirmConsent()
     {

@@ -1,3 +1,4 @@
+using Velk;
 using Velk.Desktop.Cli;
 using Xunit;
 
@@ -27,10 +28,28 @@ public sealed class LaunchOptionsTests
     [InlineData("--bench", "soon")]
     [InlineData("--bench", "-3")]
     [InlineData("--fullscreen")]
+    [InlineData("--rewarded=")]
+    [InlineData("--rewarded=online")]
+    [InlineData("--rewarded=Off")]
+    [InlineData("--rewarded", "off")]
     public void RejectsMistakesWithAReason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData(new string[0], RewardedMode.Offline)]
+    [InlineData(new[] { "--rewarded=off" }, RewardedMode.Off)]
+    [InlineData(new[] { "--rewarded=offline" }, RewardedMode.Offline)]
+    [InlineData(new[] { "--rewarded=off", "--rewarded=offline" }, RewardedMode.Offline)]
+    [InlineData(new[] { "--headless", "--rewarded=off", "--scene", "Level2" }, RewardedMode.Off)]
+    public void RewardedViewsAreOfflineUnlessSwitchedOff(string[] args, RewardedMode expected)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.Rewarded);
     }
 
     [Theory]

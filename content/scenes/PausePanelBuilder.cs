@@ -1,0 +1,39 @@
+using System.Numerics;
+using Velk.Content.Art;
+using Velk.Content.Ui;
+using Velk.Engine;
+using Velk.Packages.UiKit;
+
+namespace Velk.Content.Scenes;
+
+/// <summary>The HUD's pause button in the top right corner, and the pause panel it and the pause keys open.</summary>
+public static class PausePanelBuilder
+{
+    public const float ButtonSize = 112;
+
+    public static PausePanelController Build(Transform canvas)
+    {
+        var theme = UiTheme.Of(canvas.GameObject.Runtime!);
+        var icons = PanelIcons.Of(canvas.GameObject.Runtime!);
+        var control = new GameObject("PauseControl", canvas);
+        control.AddComponent<RectTransform>();
+        var controller = control.AddComponent<PausePanelController>();
+        control.AddComponent<PauseInputController>().pausePanelController = controller;
+
+        var disc = UiFactory.Image("PauseButton", canvas, SpritePainter.Circle("PauseButtonDisc", 128, UiTheme.OliveDark.WithAlpha(0.55f), new Color(1, 1, 1, 0.7f), 4), Color.White);
+        disc.RaycastTarget = true;
+        disc.RectTransform.Place(new Vector2(1, 0), new Vector2(ButtonSize, ButtonSize), new Vector2(-36, 36), new Vector2(1, 0));
+        UiFactory.Image("Icon", disc.Transform, icons.Pause, Color.White).RectTransform.Stretch(28, 28, 28, 28);
+        var button = disc.GameObject.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        button.OnClick.AddListener(controller.PauseGame);
+        disc.GameObject.AddComponent<UiElementSound>();
+
+        var (panel, card) = PanelFrame.Build(canvas, "PausePanel", new Vector2(780, 520), Color.White);
+        PanelFrame.Title(card, "PAUSED", UiTheme.Accent);
+        PanelFrame.Button(card, "ResumeButton", theme.AccentButton, "RESUME", controller.UnPauseGame, 0, 190, new Vector2(560, 108));
+        PanelFrame.Button(card, "PauseMainMenuButton", theme.DarkButton, "MAIN_MENU", controller.LoadMainScene, 0, 330, new Vector2(560, 108));
+        controller.pausePanel = panel;
+        return controller;
+    }
+}
