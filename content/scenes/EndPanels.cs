@@ -33,15 +33,15 @@ public static class EndPanels
 
     private static GameObject BuildDeathMatchWin(Transform canvas)
     {
-        var (root, card) = PanelFrame.Build(canvas, "DeathMatchWinPanel", new Vector2(1040, 780), Color.White);
+        var (root, card) = PanelFrame.Build(canvas, "DeathMatchWinPanel", new Vector2(1040, 810), Color.White);
         PanelFrame.Title(card, "DEATH_MATCH", UiTheme.Accent);
         var icons = PanelIcons.Of(canvas.GameObject.Runtime!);
         var scores = root.AddComponent<DeathMatchLevelWinPanelController>();
         scores.timerScoreText = Score(card, "TimerScore", "TIME", icons.Stopwatch, -235);
         scores.killScoreText = Score(card, "KillScore", "TARGETS_HIT", icons.Target, 235);
         var controller = root.AddComponent<LevelWinPanelController>();
-        RewardBlock(card, controller, top: 350);
-        scores.doubleRewardBtn = Offer(card, root, controller, top: 520);
+        RewardBlock(card, controller, top: 344);
+        scores.doubleRewardBtn = Offer(card, root, controller, top: 536);
         return root;
     }
 
@@ -65,11 +65,11 @@ public static class EndPanels
         var label = UiFactory.Label("RewardLabel", card.Transform, "REWARD", 30, UiTheme.TextMuted, bold: true);
         label.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(600, 44), new Vector2(0, top), new Vector2(0.5f, 0));
         var coin = UiFactory.Image("Coin", card.Transform, icons.Coin, Color.White);
-        coin.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(92, 92), new Vector2(-70, top + 60), new Vector2(1, 0));
+        coin.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(92, 92), new Vector2(-36, top + 60), new Vector2(1, 0));
         UiFactory.Image("Mark", coin.Transform, icons.CoinMark, Color.White).RectTransform.Stretch(14, 14, 14, 14);
         var amount = UiFactory.Label("RewardAmountText", card.Transform, null, 104, UiTheme.TextLight, TextAlignment.Left, bold: true);
         amount.Shadow = true;
-        amount.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(360, 120), new Vector2(-50, top + 46), new Vector2(0, 0));
+        amount.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(360, 120), new Vector2(-16, top + 46), new Vector2(0, 0));
         controller.rewardAmountText = amount;
     }
 

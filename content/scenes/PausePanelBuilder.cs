@@ -6,7 +6,7 @@ using Velk.Packages.UiKit;
 
 namespace Velk.Content.Scenes;
 
-/// <summary>The HUD's pause button in the top right corner, and the pause panel it and the pause keys open.</summary>
+/// <summary>The HUD's pause button beside the weapon box, and the pause panel it and the pause keys open.</summary>
 public static class PausePanelBuilder
 {
     public const float ButtonSize = 112;
@@ -22,7 +22,7 @@ public static class PausePanelBuilder
 
         var disc = UiFactory.Image("PauseButton", canvas, SpritePainter.Circle("PauseButtonDisc", 128, UiTheme.OliveDark.WithAlpha(0.55f), new Color(1, 1, 1, 0.7f), 4), Color.White);
         disc.RaycastTarget = true;
-        disc.RectTransform.Place(new Vector2(1, 0), new Vector2(ButtonSize, ButtonSize), new Vector2(-36, 36), new Vector2(1, 0));
+        disc.RectTransform.Place(new Vector2(1, 0), new Vector2(ButtonSize, ButtonSize), new Vector2(-588, 39), new Vector2(1, 0));
         UiFactory.Image("Icon", disc.Transform, icons.Pause, Color.White).RectTransform.Stretch(28, 28, 28, 28);
         var button = disc.GameObject.AddComponent<Button>();
         button.TargetGraphic = disc;

@@ -28,6 +28,11 @@ public static class SponsorCardBuilder
 
         var strip = UiFactory.Image("CountdownStrip", body.Transform, theme.DarkButton, Color.White);
         strip.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(620, 96), new Vector2(0, -52), new Vector2(0.5f, 1));
+        var bar = UiFactory.Image("CountdownBar", strip.Transform, theme.Bar, UiTheme.OliveDark);
+        bar.RectTransform.Stretch(6, 6, 6, 6);
+        bar.Filled = true;
+        bar.FillMethod = FillMethod.Horizontal;
+        provider.countdownBar = bar;
         var countdown = UiFactory.Label("CountdownText", strip.Transform, OfflineRewardedProvider.CountdownKey, 36, UiTheme.TextLight, bold: true);
         countdown.RectTransform.Stretch(20, 8, 20, 8);
         provider.countdownText = countdown.GetComponent<LocalizedText>();

@@ -19,6 +19,7 @@ public sealed class OfflineRewardedProvider : Component, IRewardedProvider
 #pragma warning disable CA1051 // Scene configuration.
     public GameObject? sponsorCard;
     public LocalizedText? countdownText;
+    public Image? countdownBar;
 #pragma warning restore CA1051
 
     private ServiceRegistry? services;
@@ -48,6 +49,7 @@ public sealed class OfflineRewardedProvider : Component, IRewardedProvider
         remaining = ViewSeconds;
         shownSeconds = -1;
         ShowCountdown();
+        if (countdownBar != null) countdownBar.FillAmount = 1f;
         sponsorCard.SetActive(true);
     }
 
@@ -78,6 +80,7 @@ public sealed class OfflineRewardedProvider : Component, IRewardedProvider
         if (onFinished == null || remaining <= 0f) return;
         remaining = MathF.Max(0f, remaining - Time.UnscaledDeltaTime);
         ShowCountdown();
+        if (countdownBar != null) countdownBar.FillAmount = remaining / ViewSeconds;
     }
 
     /// <summary>A view still showing when its scene goes was not watched to its end.</summary>
