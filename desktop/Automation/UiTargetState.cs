@@ -40,7 +40,6 @@ public readonly record struct UiTargetCheck(UiTargetState State, GameObject? Tar
             UiTargetState.Inactive when Blocker == Target => $"'{name}' is hidden (inactive)",
             UiTargetState.Inactive => $"'{name}' is hidden (its parent '{blocker}' is inactive)",
             UiTargetState.Transparent => $"'{name}' is not visible (the canvas group on '{blocker}' has alpha {GroupAlpha()})",
-            UiTargetState.Visible => $"'{name}' is visible",
             UiTargetState.NotOnCanvas => $"'{name}' is not a UI object on a canvas",
             UiTargetState.NoSize => $"'{name}' is not visible (it has no size)",
             UiTargetState.ButtonOff when Target?.GetComponent<Button>() is { Enabled: false } => $"'{name}' is not interactable (its Button is disabled)",
@@ -52,7 +51,7 @@ public readonly record struct UiTargetCheck(UiTargetState State, GameObject? Tar
             UiTargetState.NoText when Target?.GetComponent<Velk.Engine.Text>() is { Enabled: false } => $"'{name}' is visible but its Text is disabled",
             UiTargetState.NoText => $"'{name}' has no Text component",
             UiTargetState.OtherText => $"'{name}' shows \"{Target?.GetComponent<Velk.Engine.Text>()?.Value}\"",
-            _ => $"'{name}' is ready",
+            _ => $"'{name}' is visible",
         };
     }
 
