@@ -7,6 +7,6 @@ public sealed class UnixFactAttribute : FactAttribute
 {
     public UnixFactAttribute()
     {
-        if (OperatingSystem.IsWindows()) Skip = "Windows files have no Unix permission bits.";
+        if (OperatingSystem.IsWindows()) Skip = UnixTheoryAttribute.NoPermissionBits;
     }
 }
