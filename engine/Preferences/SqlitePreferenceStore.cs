@@ -110,7 +110,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving,
             lock (stateGate) unsaved = pending.Count;
             if (unsaved > 0)
             {
-                Log.Error($"{unsaved} preference change(s) could not be saved to {FilePath} before exit; another program kept it locked");
+                Log.Error($"{unsaved} preference change(s) could not be saved to {FilePath} before exit; the file still could not be written");
             }
 
             database?.Dispose();
