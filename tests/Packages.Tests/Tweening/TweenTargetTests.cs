@@ -97,6 +97,36 @@ public sealed class TweenTargetTests : IDisposable
     }
 
     [Fact]
+    public void ATweenMadeWhileItsSceneIsBuiltStepByStepPlaysThroughTheBuild()
+    {
+        var builder = new SteppedBuilder("Menu", world.Tweens, probe, fails: false);
+        world.AddScene(builder);
+
+        var load = world.Runtime.Scenes.LoadAsync("Menu");
+        world.Step(20);
+
+        Assert.True(load.IsDone);
+        Assert.Equal("Menu", world.ActiveScene.Name);
+        Assert.Equal(1f, builder.Group!.Alpha);
+        Assert.Equal(1, probe.Completions);
+    }
+
+    [Fact]
+    public void ATweenMadeByAFailedBuildStopsWithTheDiscardedObjects()
+    {
+        var builder = new SteppedBuilder("Broken", world.Tweens, probe, fails: true);
+        world.AddScene(builder);
+
+        world.Runtime.Scenes.LoadAsync("Broken");
+        world.Step(20);
+
+        Assert.Equal("Empty", world.ActiveScene.Name);
+        Assert.InRange(builder.Group!.Alpha, 0f, 0.5f);
+        Assert.Equal(0, probe.Completions);
+        Assert.Equal(0, world.Tweens.RunningCount);
+    }
+
+    [Fact]
     public void ATweenOnAnAlreadyRemovedComponentWritesNothing()
     {
         var panel = new GameObject("Panel");
@@ -176,6 +206,24 @@ public sealed class TweenTargetTests : IDisposable
         Assert.Equal(2, probe.Completions);
         Assert.Equal(2, world.Warnings.Count);
         Assert.Empty(world.Errors);
+    }
+
+    /// <summary>Makes a panel fading in over a quarter second in its first step, then takes three more frames, or fails in the third.</summary>
+    private sealed class SteppedBuilder(string name, TweenSystem tweens, Probe probe, bool fails) : SceneBuilder
+    {
+        public override string SceneName => name;
+
+        public CanvasGroup? Group { get; private set; }
+
+        public override IEnumerable<float> Build(Scene scene)
+        {
+            Group = new GameObject("Panel").AddComponent<CanvasGroup>();
+            tweens.Fade(Group, 0f, 1f, 0.25f).OnComplete(probe.Done);
+            yield return 0.25f;
+            yield return 0.5f;
+            if (fails) throw new InvalidOperationException("broken level file");
+            yield return 0.75f;
+        }
     }
 
     /// <summary>The object's component of that type, even once it has been removed.</summary>
