@@ -6,6 +6,7 @@ using Xunit;
 namespace Velk.Packages.Tests.Tweening;
 
 /// <summary>Once the pool is warm, frames of running, finishing and restarting tweens allocate nothing.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class TweenAllocationTests : IDisposable
 {
     private readonly TweenWorld world = new();
