@@ -40,7 +40,8 @@ public sealed class LaunchOptions
                              frame-time figures; fails if that scene is not reached within 30 s of frames
           --soak MINUTES     let the bot play every operation of the menu in turn, through the menu, loading
                              screen and end panel, until MINUTES (a fraction is fine) are up; then print the plays
-                             per level, wins, losses, exceptions and the managed heap at the start and the end
+                             per level, wins, losses, exceptions and the managed heap at the start, at the menu
+                             once every level was played, at the last visit of the menu and at the end
           --help             show this text
 
         Generated sounds are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
