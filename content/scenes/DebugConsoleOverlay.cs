@@ -15,8 +15,12 @@ public static class DebugConsoleOverlay
     {
         var canvas = UiFactory.Canvas("DebugConsoleCanvas", SortOrder);
         var theme = UiTheme.Of(canvas.Runtime!);
-        var strip = UiFactory.Panel("DebugConsole", canvas.Transform);
-        strip.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1480, 128), new Vector2(0, 16), new Vector2(0.5f, 0));
+        // A dark band across the whole top, so the HUD beneath does not read through the typed line.
+        var band = UiFactory.Image("DebugConsole", canvas.Transform, null, new Color(0.03f, 0.04f, 0.035f, 0.9f));
+        band.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(Canvas.ReferenceResolution.X, 160), Vector2.Zero, new Vector2(0.5f, 0));
+        band.RaycastTarget = true;
+        var strip = UiFactory.Panel("ConsolePanel", band.Transform);
+        strip.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1600, 128), new Vector2(0, 16), new Vector2(0.5f, 0));
 
         var hazard = UiFactory.Image("Hazard", strip.Transform, theme.Hazard, Color.White);
         hazard.RectTransform.Place(Vector2.Zero, new Vector2(18, 104), new Vector2(14, 12));
@@ -24,13 +28,13 @@ public static class DebugConsoleOverlay
         tag.RectTransform.Place(Vector2.Zero, new Vector2(900, 30), new Vector2(48, 10));
         var input = UiFactory.Label("ConsoleInput", strip.Transform, null, 34, UiTheme.TextLight, TextAlignment.Left, bold: true, text: DebugConsole.Prompt);
         input.Wrap = false;
-        input.RectTransform.Place(Vector2.Zero, new Vector2(1400, 44), new Vector2(48, 40));
+        input.RectTransform.Place(Vector2.Zero, new Vector2(1520, 44), new Vector2(48, 40));
         var reply = UiFactory.Label("ConsoleReply", strip.Transform, null, 24, UiTheme.TextMuted, TextAlignment.Left, text: DebugCommands.Help);
         reply.Wrap = false;
-        reply.RectTransform.Place(Vector2.Zero, new Vector2(1400, 32), new Vector2(48, 86));
+        reply.RectTransform.Place(Vector2.Zero, new Vector2(1520, 32), new Vector2(48, 86));
 
         var console = canvas.AddComponent<DebugConsole>();
-        console.overlay = strip.GameObject;
+        console.overlay = band.GameObject;
         console.inputLine = input;
         console.replyLine = reply;
         console.replyColor = UiTheme.TextMuted;
