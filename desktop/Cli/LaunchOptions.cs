@@ -5,6 +5,12 @@ namespace Velk.Desktop.Cli;
 /// <summary>The program's command line.</summary>
 public sealed class LaunchOptions
 {
+#if DEBUG
+    private const bool DevelopmentBuild = true;
+#else
+    private const bool DevelopmentBuild = false;
+#endif
+
     public const string Usage = """
         Velk Operations
 
@@ -42,6 +48,8 @@ public sealed class LaunchOptions
                              screen and end panel, until MINUTES (a fraction is fine) are up; then print the plays
                              per level, wins, losses, exceptions and the managed heap at the start, at the menu
                              once every level was played, at the last visit of the menu and at the end
+          --debug            give every level the developers' console: F1 or ` opens it, Enter runs a command
+                             (complete level | lose | god | timescale N | help); development builds always have it
           --help             show this text
 
         Generated sounds are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
@@ -61,6 +69,12 @@ public sealed class LaunchOptions
     public double? SoakMinutes { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Asked for with --debug.</summary>
+    public bool Debug { get; private set; }
+
+    /// <summary>The levels carry the developers' console: asked for, or always in a development build.</summary>
+    public bool DebugConsole => Debug || DevelopmentBuild;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -84,6 +98,9 @@ public sealed class LaunchOptions
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--debug":
+                    options.Debug = true;
                     break;
                 case "--data-dir":
                     options.DataDirectory = Value();
