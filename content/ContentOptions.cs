@@ -17,4 +17,7 @@ public sealed class ContentOptions
     public string PrivacyPolicyUrl { get; init; } = "https://velk.example.org/privacy";
 
     public string ServicesEnvironment { get; init; } = "production";
+
+    /// <summary>Every level carries the developers' console (F1 or the backquote key).</summary>
+    public bool DebugConsole { get; init; }
 }

@@ -27,6 +27,7 @@ public static class VelkContent
         CharacterTemplates? templates = null;
         CharacterTemplates Templates() => templates ??= new CharacterTemplates(catalogue.Weapons, sounds);
 
+        var parts = new LevelSceneParts(Templates, catalogue.Weapons, sounds, options.DebugConsole);
         var scenes = runtime.Scenes;
         scenes.Register(new StartSceneBuilder(options, catalogue, sounds));
         scenes.Register(new LoadingSceneBuilder(turkish, english));
@@ -37,9 +38,9 @@ public static class VelkContent
         foreach (var level in content.Levels)
         {
             var name = GameManager.LevelSceneName(level.Number);
-            scenes.Register(new LevelSceneBuilder(name, level.Level, string.Create(CultureInfo.InvariantCulture, $"LEVEL{level.Number}_NAME"), Templates, catalogue.Weapons));
+            scenes.Register(new LevelSceneBuilder(name, level.Level, string.Create(CultureInfo.InvariantCulture, $"LEVEL{level.Number}_NAME"), parts));
         }
 
-        if (content.DeathMatch != null) scenes.Register(new LevelSceneBuilder(SceneNames.DeathMatch, content.DeathMatch, "DEATH_MATCH", Templates, catalogue.Weapons));
+        if (content.DeathMatch != null) scenes.Register(new LevelSceneBuilder(SceneNames.DeathMatch, content.DeathMatch, "DEATH_MATCH", parts));
     }
 }

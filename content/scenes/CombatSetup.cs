@@ -11,12 +11,13 @@ namespace Velk.Content.Scenes;
 
 /// <summary>
 /// Makes a level playable: the mission and its flow, navigation for the AI, the player's camera and HUD,
-/// the player set-up and the spawn points of friends and enemies, all from the level file.
+/// the player set-up and the spawn points of friends and enemies or the training course, all from the level file.
 /// </summary>
 public static class CombatSetup
 {
-    public static void Build(LevelFile level, Terrain terrain, CharacterTemplates templates, IReadOnlyList<WeaponStoreItem> weapons)
+    public static void Build(LevelFile level, Terrain terrain, LevelSceneParts parts)
     {
+        var templates = parts.Templates();
         var flow = new GameObject("LevelFlow");
         var mission = flow.AddComponent<MissionManager>();
         mission.missionType = level.Mission;
@@ -32,7 +33,7 @@ public static class CombatSetup
         navigation.ObstacleMask = ~QueryFilter.MaskOf(LevelWorldBuilder.GroundLayer);
         new GameObject("Effects").AddComponent<EffectsBatch>();
 
-        var hud = HudBuilder.Build(mission, weapons);
+        var hud = HudBuilder.Build(mission, parts.Weapons);
         var panels = EndPanels.Build(hud.Canvas.Transform, level.Mission == MissionType.DeathMatch);
         levelManager.levelWinPanel = panels.Win;
         levelManager.levelLosePanel = panels.Lose;
@@ -53,6 +54,8 @@ public static class CombatSetup
 
         BuildSpawnPoints(level, terrain, templates);
         if (level.MissionArea is { Length: 4 } area) BuildMissionArea(area);
+        if (level.Mission == MissionType.DeathMatch) TrainingCourse.Build(level, terrain, parts.Sounds);
+        if (parts.DebugConsole) DebugConsoleOverlay.Build();
     }
 
     private static void BuildSpawnPoints(LevelFile level, Terrain terrain, CharacterTemplates templates)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velk.Content.Art;
-using Velk.Content.Templates;
 using Velk.Content.Ui;
 using Velk.Content.World;
 using Velk.Engine;
@@ -11,7 +10,7 @@ namespace Velk.Content.Scenes;
 /// A level scene from its checked level file: the world and its sound, then either the fight (a level with player
 /// spawn points, paused with Esc) or an orbiting view of it that Esc leaves for the menu.
 /// </summary>
-public sealed class LevelSceneBuilder(string sceneName, LevelFile level, string? titleKey, Func<CharacterTemplates> templates, IReadOnlyList<WeaponStoreItem> weapons) : SceneBuilder
+public sealed class LevelSceneBuilder(string sceneName, LevelFile level, string? titleKey, LevelSceneParts parts) : SceneBuilder
 {
     public override string SceneName => sceneName;
 
@@ -27,7 +26,7 @@ public sealed class LevelSceneBuilder(string sceneName, LevelFile level, string?
 
         if (level.PlayerSpawns.Count > 0)
         {
-            CombatSetup.Build(level, terrain, templates(), weapons);
+            CombatSetup.Build(level, terrain, parts);
             yield return 1f;
             yield break;
         }

@@ -19,6 +19,7 @@ public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogu
         BuildAudio();
         BuildAnalytics();
         BuildConsentPanel();
+        BuildSaveNotice();
         yield return 1f;
     }
 
@@ -69,6 +70,20 @@ public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogu
         var root = new GameObject("Analytics");
         root.AddComponent<GameAnalyticsController>();
         root.AddComponent<AnalyticsManager>();
+    }
+
+    /// <summary>A strip along the bottom edge, hidden until progress stops reaching the disk; it stays for the whole run.</summary>
+    private static void BuildSaveNotice()
+    {
+        var canvas = UiFactory.Canvas("SaveNoticeCanvas", sortOrder: 50);
+        var theme = UiTheme.Of(canvas.Runtime!);
+        var banner = UiFactory.Image("SaveNotice", canvas.Transform, null, new Color(0.05f, 0.07f, 0.06f, 0.92f));
+        banner.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(820, 60), new Vector2(0, -12), new Vector2(0.5f, 1));
+        var stripe = UiFactory.Image("Stripe", banner.Transform, theme.Hazard, Color.White);
+        stripe.RectTransform.Place(Vector2.Zero, new Vector2(16, 60), Vector2.Zero, Vector2.Zero);
+        var label = UiFactory.Label("Text", banner.Transform, "SAVE_NOTICE", 30, UiTheme.Accent, bold: true);
+        label.RectTransform.Stretch(36, 6, 20, 6);
+        canvas.AddComponent<SaveNoticeController>().banner = banner.GameObject;
     }
 
     private void BuildConsentPanel()

@@ -40,6 +40,12 @@ public sealed class LevelFile
 
     /// <summary>Assassination: the area the target must not leave, as min x, min z, max x, max z.</summary>
     public float[]? MissionArea { get; init; }
+
+    /// <summary>Death match: the training targets, each x, z and an optional turn in degrees.</summary>
+    public List<float[]> Targets { get; init; } = new();
+
+    /// <summary>Death match: the finish line across the course, as x, z, its width and an optional turn in degrees.</summary>
+    public float[]? FinishLine { get; init; }
 }
 
 /// <summary>A spawn point of friends or enemies, with its priority group and counts.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Velk.Content.Data;
 using Velk.Content.Templates;
@@ -23,20 +24,50 @@ public static partial class LevelFileCheck
     private const int MaximumPerPoint = 64;
     private const int MaximumEnemyCount = 1000;
     private const float MaximumDefenceSeconds = 3600f;
+    private const int MaximumTargets = 200;
+    private const float MaximumFinishLineWidth = 60f;
 
     private static readonly string[] requiredFields = ["name", "mission"];
+
+    // A rule's own numbers have defaults for reading, but a level that leaves them out did not mean them.
+    private static readonly Dictionary<string, string[]> missionFields = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [nameof(MissionType.Mopup)] = ["enemyCount"],
+        [nameof(MissionType.DefenceAgainstTime)] = ["defenceSeconds"],
+        [nameof(MissionType.Assassination)] = ["missionArea"],
+        [nameof(MissionType.DeathMatch)] = ["targets", "finishLine"],
+    };
 
     /// <summary>The checked level, or null with every reason added to <paramref name="problems"/>.</summary>
     public static LevelFile? Load(string path, ICollection<ContentProblem> problems)
     {
         var found = new List<ContentProblem>();
-        var level = StrictContentFile.Read<LevelFile>(path, found, static (root, findings) => StrictContentFile.RequireFields(root, string.Empty, requiredFields, findings));
+        var level = StrictContentFile.Read<LevelFile>(path, found, static (root, findings) =>
+        {
+            StrictContentFile.RequireFields(root, string.Empty, requiredFields, findings);
+            if (MissionName(root) is { } mission && missionFields.TryGetValue(mission, out var fields)) StrictContentFile.RequireFields(root, string.Empty, fields, findings);
+        });
         if (level != null) Check(level, new ContentFindings(path, found));
         foreach (var problem in found) problems.Add(problem);
         return found.Count == 0 ? level : null;
     }
 
+    /// <summary>Everything a level to be played needs: its world, then where the player starts and its mission.</summary>
     public static void Check(LevelFile level, ContentFindings findings)
+    {
+        CheckWorld(level, findings);
+        Range(level.EnemyCount, 0, MaximumEnemyCount, "enemyCount", findings);
+        Range(level.DefenceSeconds, 0f, MaximumDefenceSeconds, "defenceSeconds", findings);
+
+        // A size out of range would judge every position by it; the smallest allowed play area is judged instead.
+        var half = HalfSize(level);
+        CheckPlayerSpawns(level, half, findings);
+        CheckSpawnPoints(level, half, findings);
+        CheckMission(level, half, findings);
+    }
+
+    /// <summary>What a level only looked at needs, as the menu's backdrop is: a name, the ground, the sky and the props.</summary>
+    public static void CheckWorld(LevelFile level, ContentFindings findings)
     {
         if (string.IsNullOrWhiteSpace(level.Name)) findings.Add("name", "is blank");
         Range(level.Size, MinimumSize, MaximumSize, "size", findings);
@@ -45,16 +76,10 @@ public static partial class LevelFileCheck
         Colour(level.SkyHorizon, "skyHorizon", findings);
         Colour(level.Grass, "grass", findings);
         Colour(level.Dirt, "dirt", findings);
-        Range(level.EnemyCount, 0, MaximumEnemyCount, "enemyCount", findings);
-        Range(level.DefenceSeconds, 0f, MaximumDefenceSeconds, "defenceSeconds", findings);
-
-        // A size out of range would judge every position by it; the smallest allowed play area is judged instead.
-        var half = float.IsFinite(level.Size) ? Math.Clamp(level.Size, MinimumSize, MaximumSize) * 0.5f : MinimumSize * 0.5f;
-        CheckProps(level.Props, half, findings);
-        CheckPlayerSpawns(level, half, findings);
-        CheckSpawnPoints(level, half, findings);
-        CheckMission(level, half, findings);
+        CheckProps(level.Props, HalfSize(level), findings);
     }
+
+    private static float HalfSize(LevelFile level) => float.IsFinite(level.Size) ? Math.Clamp(level.Size, MinimumSize, MaximumSize) * 0.5f : MinimumSize * 0.5f;
 
     private static void CheckProps(List<PropPlacement> props, float half, ContentFindings findings)
     {
@@ -82,8 +107,7 @@ public static partial class LevelFileCheck
             Point(level.PlayerSpawns[i], half, Invariant($"playerSpawns[{i}]"), allowTurn: false, findings);
         }
 
-        // The training course is looked at, not fought in, so it alone may have nowhere for a player to start.
-        if (level.PlayerSpawns.Count == 0 && level.Mission != MissionType.DeathMatch)
+        if (level.PlayerSpawns.Count == 0)
         {
             findings.Add("playerSpawns", $"is empty; a {level.Mission} level needs at least one player spawn");
         }
@@ -162,9 +186,47 @@ public static partial class LevelFileCheck
                 CheckMissionArea(level.MissionArea, half, findings);
                 if (!HasTarget(level.SpawnPoints)) findings.Add("spawnPoints", "have no target point; an Assassination level needs one with a prepositioned enemy");
                 break;
+            case MissionType.DeathMatch:
+                CheckTrainingCourse(level, half, findings);
+                break;
         }
 
         if (level.Mission != MissionType.Assassination && level.MissionArea != null) findings.Add("missionArea", $"means nothing in a {level.Mission} level");
+        if (level.Mission != MissionType.DeathMatch && level.Targets.Count > 0) findings.Add("targets", $"mean nothing in a {level.Mission} level");
+        if (level.Mission != MissionType.DeathMatch && level.FinishLine != null) findings.Add("finishLine", $"means nothing in a {level.Mission} level");
+    }
+
+    // The run is scored on targets hit and ended at the line, so both must be there and reachable.
+    private static void CheckTrainingCourse(LevelFile level, float half, ContentFindings findings)
+    {
+        if (level.Targets.Count == 0) findings.Add("targets", "is empty; a DeathMatch level needs targets to shoot");
+        else if (level.Targets.Count > MaximumTargets) findings.Add("targets", Invariant($"has {level.Targets.Count} targets, more than {MaximumTargets}"));
+        for (var i = 0; i < level.Targets.Count; i++)
+        {
+            Point(level.Targets[i], half, Invariant($"targets[{i}]"), allowTurn: true, findings);
+        }
+
+        var line = level.FinishLine;
+        if (line == null || line.Length is < 3 or > 4)
+        {
+            findings.Add("finishLine", "needs x, z, a width and an optional turn in degrees");
+            return;
+        }
+
+        Inside(line[0], line[1], half, "finishLine", findings);
+        if (!(line[2] > 0f && line[2] <= MaximumFinishLineWidth)) findings.Add("finishLine[2]", Invariant($"is {line[2]}; the width must be above 0 and at most {MaximumFinishLineWidth}"));
+        if (line.Length == 4 && !float.IsFinite(line[3])) findings.Add("finishLine[3]", "is not a finite number");
+    }
+
+    private static string? MissionName(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return null;
+        foreach (var property in root.EnumerateObject())
+        {
+            if (string.Equals(property.Name, "mission", StringComparison.OrdinalIgnoreCase) && property.Value.ValueKind == JsonValueKind.String) return property.Value.GetString();
+        }
+
+        return null;
     }
 
     private static void CheckMissionArea(float[]? area, float half, ContentFindings findings)

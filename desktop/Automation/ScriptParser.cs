@@ -15,10 +15,9 @@ public static class ScriptParser
         foreach (var raw in lines)
         {
             number++;
-            var line = raw.Split('#')[0].Trim();
+            var line = QuotedText.StripComment(raw).Trim();
             if (line.Length == 0) continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            var command = ParseLine(number, parts, out var problem);
+            var command = ParseLine(number, line, out var problem);
             if (command != null) commands.Add(command);
             else Log.Error($"Script line {number} ('{line}') skipped: {problem}");
         }
@@ -26,37 +25,79 @@ public static class ScriptParser
         return commands;
     }
 
-    private static ScriptCommand? ParseLine(int line, string[] parts, out string problem)
+    private static ScriptCommand? ParseLine(int line, string text, out string problem)
     {
         problem = string.Empty;
+        var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         var verb = parts[0].ToLowerInvariant();
         var args = parts.Length - 1;
         switch (verb)
         {
-            case "wait" when args == 1 && TryNumber(parts[1], out var seconds) && seconds >= 0:
+            case "wait" when args == 1 && TryDuration(parts[1], out var seconds):
                 return new ScriptCommand(line, ScriptVerb.Wait, Number: seconds);
-            case "expect-scene" when args == 1:
-                return new ScriptCommand(line, ScriptVerb.ExpectScene, parts[1], DefaultExpectTimeout);
-            case "expect-scene" when args == 2 && TryNumber(parts[2], out var timeout) && timeout >= 0:
-                return new ScriptCommand(line, ScriptVerb.ExpectScene, parts[1], timeout);
+            case "expect-scene" or "expect-visible" or "expect-hidden" when args is 1 or 2:
+                if (!TryTimeout(args == 2 ? parts[2] : null, out var timeout)) break;
+                return new ScriptCommand(line, ExpectVerb(verb), parts[1], timeout);
+            case "expect-text" when args >= 2:
+                return ParseExpectText(line, parts[1], After(text, 2), out problem);
             case "click" when args == 1:
                 return new ScriptCommand(line, ScriptVerb.Click, parts[1]);
             case "tap" when args == 2 && TryNumber(parts[1], out var x) && TryNumber(parts[2], out var y):
                 return new ScriptCommand(line, ScriptVerb.Tap, X: x, Y: y);
             case "key" when args == 1 && KeyNames.TryParse(parts[1], out _):
                 return new ScriptCommand(line, ScriptVerb.Key, parts[1]);
+            case "hold" when args == 2 && KeyNames.TryParse(parts[1], out _) && TryDuration(parts[2], out var held):
+                return new ScriptCommand(line, ScriptVerb.Hold, parts[1], held);
             case "screenshot" when args == 1:
                 return new ScriptCommand(line, ScriptVerb.Screenshot, parts[1]);
+            case "console" when args >= 1:
+                return new ScriptCommand(line, ScriptVerb.Console, After(text, 1));
             case "quit" when args == 0:
                 return new ScriptCommand(line, ScriptVerb.Quit);
-            case "wait" or "expect-scene" or "click" or "tap" or "key" or "screenshot" or "quit":
-                problem = $"wrong arguments for '{verb}'";
-                return null;
-            default:
-                problem = $"unknown command '{parts[0]}'";
-                return null;
         }
+
+        if (problem.Length > 0) return null;
+        problem = ScriptUsage.Of(verb) is { } usage ? $"wrong arguments for '{verb}' (expected: {usage})" : $"unknown command '{parts[0]}'";
+        return null;
     }
 
-    private static bool TryNumber(string text, out double value) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    private static ScriptCommand? ParseExpectText(int line, string name, string quoted, out string problem)
+    {
+        if (!QuotedText.TryRead(quoted, out var text, out var rest, out problem)) return null;
+        if (TryTimeout(rest.Length == 0 ? null : rest, out var timeout)) return new ScriptCommand(line, ScriptVerb.ExpectText, name, timeout, Text: text);
+        problem = $"'{rest}' after the text is not a timeout in seconds";
+        return null;
+    }
+
+    private static ScriptVerb ExpectVerb(string verb) => verb switch
+    {
+        "expect-visible" => ScriptVerb.ExpectVisible,
+        "expect-hidden" => ScriptVerb.ExpectHidden,
+        _ => ScriptVerb.ExpectScene,
+    };
+
+    /// <summary>The line after its first <paramref name="words"/> words, as written.</summary>
+    private static string After(string text, int words)
+    {
+        var i = 0;
+        for (var word = 0; word < words; word++)
+        {
+            while (i < text.Length && char.IsWhiteSpace(text[i])) i++;
+            while (i < text.Length && !char.IsWhiteSpace(text[i])) i++;
+        }
+
+        return text[i..].Trim();
+    }
+
+    private static bool TryTimeout(string? text, out double seconds)
+    {
+        seconds = DefaultExpectTimeout;
+        return text == null || TryDuration(text, out seconds);
+    }
+
+    private static bool TryDuration(string text, out double seconds) => TryNumber(text, out seconds) && seconds >= 0;
+
+    // Infinity would leave a headless run waiting for ever.
+    private static bool TryNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velk.Engine;
 
@@ -6,10 +7,14 @@ namespace Velk.Desktop.Automation;
 /// <summary>
 /// Plays a script one command at a time between frames, as a person at the controls would.
 /// A failing step ends the run with <see cref="FailureExitCode"/> and says what failed.
+/// Waits count <see cref="Runtime.Time"/>'s real time, which a headless run moves by whole frames.
 /// </summary>
 public sealed class ScriptRunner
 {
     public const int FailureExitCode = 3;
+
+    /// <summary>How long a click waits for its object to become clickable.</summary>
+    public const double ClickWaitSeconds = 5;
 
     private readonly IReadOnlyList<ScriptCommand> commands;
     private readonly Runtime runtime;
@@ -30,6 +35,15 @@ public sealed class ScriptRunner
         startedAt = -1;
     }
 
+    private enum Progress
+    {
+        Waiting,
+        Done,
+
+        // A release has to reach a frame before the next press, or two presses would run together as one.
+        DoneAfterFrame,
+    }
+
     public bool IsFinished => index >= commands.Count || ExitCode.HasValue;
 
     /// <summary>Set once the script has quit (0) or failed.</summary>
@@ -39,6 +53,8 @@ public sealed class ScriptRunner
 
     private double Now => runtime.Time.RealTimeSinceStartup;
 
+    private double Elapsed => Now - startedAt;
+
     /// <summary>Decides what the script does in the coming frame.</summary>
     public void BeforeFrame()
     {
@@ -46,10 +62,12 @@ public sealed class ScriptRunner
         {
             var command = commands[index];
             if (startedAt < 0) startedAt = Now;
-            if (!Advance(command)) return;
+            var progress = Advance(command);
+            if (progress == Progress.Waiting) return;
             index++;
             step = 0;
             startedAt = -1;
+            if (progress == Progress.DoneAfterFrame) return;
         }
     }
 
@@ -63,80 +81,119 @@ public sealed class ScriptRunner
         else Fail(commands[index], $"could not write screenshot {path}");
     }
 
-    private bool Advance(ScriptCommand command)
+    private Progress Advance(ScriptCommand command)
     {
         switch (command.Verb)
         {
             case ScriptVerb.Wait:
-                return Now - startedAt >= command.Number;
+                return Elapsed >= command.Number ? Progress.Done : Progress.Waiting;
             case ScriptVerb.ExpectScene:
-                if (runtime.Scenes.ActiveScene.Name == command.Argument) return true;
-                if (Now - startedAt > command.Number) Fail(command, $"scene is '{runtime.Scenes.ActiveScene.Name}', expected '{command.Argument}' within {command.Number} s");
-                return false;
+                if (runtime.Scenes.ActiveScene.Name == command.Argument) return Progress.Done;
+                return Elapsed > command.Number ? Fail(command, $"scene is '{runtime.Scenes.ActiveScene.Name}', expected '{command.Argument}' within {Seconds(command.Number)} s") : Progress.Waiting;
+            case ScriptVerb.ExpectVisible:
+                var seen = UiTargetFinder.CheckVisible(runtime, command.Argument);
+                if (seen.State == UiTargetState.Visible) return Progress.Done;
+                return Elapsed > command.Number ? Fail(command, $"expected '{command.Argument}' visible within {Seconds(command.Number)} s, but {seen.Describe(command.Argument)}") : Progress.Waiting;
+            case ScriptVerb.ExpectHidden:
+                if (UiTargetFinder.CheckVisible(runtime, command.Argument).State != UiTargetState.Visible) return Progress.Done;
+                return Elapsed > command.Number ? Fail(command, $"expected '{command.Argument}' hidden within {Seconds(command.Number)} s, but it is still visible") : Progress.Waiting;
+            case ScriptVerb.ExpectText:
+                var read = UiTargetFinder.CheckText(runtime, command.Argument, command.Text);
+                if (read.State == UiTargetState.ShowsText) return Progress.Done;
+                return Elapsed > command.Number ? Fail(command, $"expected '{command.Argument}' to show \"{command.Text}\" within {Seconds(command.Number)} s, but {read.Describe(command.Argument)}") : Progress.Waiting;
             case ScriptVerb.Click:
-                if (step == 0)
-                {
-                    var point = UiTargetFinder.FindClickPoint(runtime, command.Argument, out var problem);
-                    if (point == null)
-                    {
-                        Fail(command, problem);
-                        return false;
-                    }
-
-                    return Press(runtime.Ui.CanvasToScreen(point.Value));
-                }
-
-                return Release();
+                return step == 0 ? Click(command) : Release();
             case ScriptVerb.Tap:
                 return step == 0 ? Press(runtime.Ui.CanvasToScreen(new Vector2((float)command.X, (float)command.Y))) : Release();
             case ScriptVerb.Key:
-                if (step == 0)
-                {
-                    KeyNames.TryParse(command.Argument, out heldKey);
-                    input.Hold(heldKey);
-                    step = 1;
-                    return false;
-                }
-
-                input.Release(heldKey);
-                return true;
+                return HoldKey(command, 0);
+            case ScriptVerb.Hold:
+                return HoldKey(command, command.Number);
             case ScriptVerb.Screenshot:
                 if (step == 0)
                 {
                     pendingScreenshot = Path.GetFullPath(command.Argument);
                     step = 1;
-                    return false;
+                    return Progress.Waiting;
                 }
 
-                return pendingScreenshot == null;
+                return pendingScreenshot == null ? Progress.Done : Progress.Waiting;
+            case ScriptVerb.Console:
+                return RunConsole(command);
             case ScriptVerb.Quit:
                 ExitCode = 0;
                 runtime.RequestQuit();
-                return true;
+                return Progress.Done;
             default:
-                return true;
+                return Progress.Done;
         }
     }
 
-    private bool Press(Vector2 screen)
+    private Progress Click(ScriptCommand command)
+    {
+        var check = UiTargetFinder.CheckClick(runtime, command.Argument, out var point);
+        if (check.State == UiTargetState.Clickable) return Press(runtime.Ui.CanvasToScreen(point));
+        return Elapsed > ClickWaitSeconds ? Fail(command, $"{check.Describe(command.Argument)} after waiting {Seconds(ClickWaitSeconds)} s") : Progress.Waiting;
+    }
+
+    /// <summary>Holds the key from the coming frame until <paramref name="seconds"/> have passed, and for one frame at least.</summary>
+    private Progress HoldKey(ScriptCommand command, double seconds)
+    {
+        if (step == 0)
+        {
+            KeyNames.TryParse(command.Argument, out heldKey);
+            input.Hold(heldKey);
+            step = 1;
+            return Progress.Waiting;
+        }
+
+        if (Elapsed < seconds) return Progress.Waiting;
+        input.Release(heldKey);
+        return Progress.DoneAfterFrame;
+    }
+
+    private Progress RunConsole(ScriptCommand command)
+    {
+        if (!runtime.Services.TryGet<IDebugConsole>(out var console)) return Fail(command, "this game has no debug console to run the command in");
+        bool done;
+        string reply;
+        try
+        {
+            done = console.Run(command.Argument, out reply);
+        }
+        catch (Exception exception)
+        {
+            return Fail(command, $"the console command '{command.Argument}' threw {exception.GetType().Name}: {exception.Message}");
+        }
+
+        if (!done) return Fail(command, $"the console did not run '{command.Argument}': {reply}");
+        Log.Info($"Console '{command.Argument}': {reply}");
+        return Progress.Done;
+    }
+
+    private Progress Press(Vector2 screen)
     {
         input.PointerPosition = screen;
         step = 1;
-        return false;
+        return Progress.Waiting;
     }
 
-    private bool Release()
+    private Progress Release()
     {
         input.PointerPosition = null;
-        return true;
+        return Progress.DoneAfterFrame;
     }
 
-    private void Fail(ScriptCommand command, string reason)
+    // As the script wrote it, whatever the player's locale.
+    private static string Seconds(double seconds) => seconds.ToString(CultureInfo.InvariantCulture);
+
+    private Progress Fail(ScriptCommand command, string reason)
     {
         Failure = $"Script failed at {command}: {reason}";
         Console.Error.WriteLine(Failure);
         Log.Error(Failure);
         ExitCode = FailureExitCode;
         runtime.RequestQuit();
+        return Progress.Waiting;
     }
 }

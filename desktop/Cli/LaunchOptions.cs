@@ -5,6 +5,12 @@ namespace Velk.Desktop.Cli;
 /// <summary>The program's command line.</summary>
 public sealed class LaunchOptions
 {
+#if DEBUG
+    private const bool DevelopmentBuild = true;
+#else
+    private const bool DevelopmentBuild = false;
+#endif
+
     private const string RewardedOption = "--rewarded=";
 
     public const string Usage = """
@@ -15,14 +21,37 @@ public sealed class LaunchOptions
           --data-dir DIR     keep player data and the log in DIR (default: $XDG_DATA_HOME/velk)
           --headless         run without a window: the same frames, paced by a manual clock
           --scene NAME       after start-up go to scene NAME through the loading screen instead of the main menu
-          --script FILE      play the commands in FILE, one a line:
-                               wait SECONDS | expect-scene NAME [TIMEOUT] | click OBJECT_NAME |
-                               tap X Y | key NAME | screenshot FILE | quit
+          --script FILE      play the commands in FILE, one a line ('#' starts a comment); a command that fails
+                             ends the run with exit code 3 and a message naming its line:
+                               wait SECONDS                      let SECONDS pass
+                               expect-scene NAME [TIMEOUT]       wait for scene NAME to be the active one
+                               expect-visible OBJECT [TIMEOUT]   wait for OBJECT to exist, be active and not be
+                                                                 faded out by a canvas group (alpha 0.01 or less)
+                               expect-hidden OBJECT [TIMEOUT]    wait for OBJECT to be missing, inactive or faded out
+                               expect-text OBJECT "TEXT" [TIMEOUT]
+                                                                 wait for OBJECT to be visible with its Text showing
+                                                                 exactly TEXT; TEXT is always in double quotes, \"
+                                                                 is a quote, \\ a backslash, \n a line break
+                               click OBJECT                      wait up to 5 s for OBJECT to be visible,
+                                                                 interactable and uncovered, then click its centre
+                               tap X Y                           press and release at canvas point X Y
+                               key NAME                          press and release a key for one frame (Escape,
+                                                                 Enter, Space, W, F11, 1, ...)
+                               hold KEY SECONDS                  hold a key down for SECONDS, one frame at least
+                               screenshot FILE                   save the next frame as a PNG (not when headless)
+                               console COMMAND...                run the rest of the line in the debug console;
+                                                                 fails when the game has no console
+                               quit                              end the run with exit code 0
+                             TIMEOUT is in seconds (default 10). A headless run counts every wait in frames of
+                             1/45 s, so a run repeats exactly however fast the machine is.
           --bench SECONDS    run without the frame pacer for SECONDS in the --scene (default Level1), then print
                              frame-time figures; fails if that scene is not reached within 30 s of frames
           --soak MINUTES     let the bot play every operation of the menu in turn, through the menu, loading
                              screen and end panel, until MINUTES (a fraction is fine) are up; then print the plays
-                             per level, wins, losses, exceptions and the managed heap at the start and the end
+                             per level, wins, losses, exceptions and the managed heap at the start, at the menu
+                             once every level was played, at the last visit of the menu and at the end
+          --debug            give every level the developers' console: F1 or ` opens it, Enter runs a command
+                             (complete level | lose | god | timescale N | help); development builds always have it
           --rewarded=MODE    where rewarded views come from: offline (the default) shows our own 5-second sponsor
                              card inside the game; off offers no rewarded views at all. Nothing uses the network.
           --help             show this text
@@ -44,6 +73,12 @@ public sealed class LaunchOptions
     public double? SoakMinutes { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Asked for with --debug.</summary>
+    public bool Debug { get; private set; }
+
+    /// <summary>The levels carry the developers' console: asked for, or always in a development build.</summary>
+    public bool DebugConsole => Debug || DevelopmentBuild;
 
     public RewardedMode Rewarded { get; private set; } = RewardedMode.Offline;
 
@@ -83,6 +118,9 @@ public sealed class LaunchOptions
                     break;
                 case "--headless":
                     options.Headless = true;
+                    break;
+                case "--debug":
+                    options.Debug = true;
                     break;
                 case "--data-dir":
                     options.DataDirectory = Value();

@@ -48,6 +48,12 @@ public sealed class DesktopPlatform : IPlatform
         input.ScreenHeight = Raylib.GetScreenHeight();
         for (var key = Key.None + 1; key < Key.Count; key++) input.SetKey(key, Raylib.IsKeyDown(KeyMap.ToRaylib(key)));
 
+        // Characters beyond the basic plane cannot be one char; the game types nothing that needs them.
+        for (var character = Raylib.GetCharPressed(); character != 0; character = Raylib.GetCharPressed())
+        {
+            if (character <= char.MaxValue) input.AddTypedCharacter((char)character);
+        }
+
         var mouse = Raylib.GetMousePosition();
         input.MousePosition = mouse;
         input.MouseDelta = Raylib.GetMouseDelta();

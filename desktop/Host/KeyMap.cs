@@ -31,6 +31,7 @@ public static class KeyMap
         table[(int)Key.Down] = KeyboardKey.Down;
         table[(int)Key.Left] = KeyboardKey.Left;
         table[(int)Key.Right] = KeyboardKey.Right;
+        table[(int)Key.Backquote] = KeyboardKey.Grave;
         return table;
     }
 }

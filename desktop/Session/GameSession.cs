@@ -29,6 +29,7 @@ public sealed class GameSession
         {
             FramePacer = options.BenchSeconds == null,
             SoundCacheDirectory = Path.Combine(LaunchOptions.CacheDirectory(), "audio"),
+            DebugConsole = options.DebugConsole,
         });
         if (options.Scene != null) _ = new LaunchSceneRedirect(Runtime, options.Scene);
         if (options.ScriptPath != null)

@@ -159,6 +159,12 @@ public sealed class SoakPilot
             playing = false;
             leaving = false;
             if (Report.HeapStartBytes < 0) Report.HeapStartBytes = CollectedHeap();
+            else if (Report.EveryLevelPlayed)
+            {
+                Report.HeapLastMenuBytes = CollectedHeap();
+                if (Report.HeapWarmBytes < 0) Report.HeapWarmBytes = Report.HeapLastMenuBytes;
+            }
+
             return;
         }
 

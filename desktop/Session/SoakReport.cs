@@ -41,6 +41,25 @@ public sealed class SoakReport
 
     public long HeapEndBytes { get; set; } = -1;
 
+    /// <summary>At the menu once every level has been played: the first level plays build caches that stay, so a leak shows against this.</summary>
+    public long HeapWarmBytes { get; set; } = -1;
+
+    /// <summary>At the latest return to the menu after the warm-up, comparable with <see cref="HeapWarmBytes"/>.</summary>
+    public long HeapLastMenuBytes { get; set; } = -1;
+
+    public bool EveryLevelPlayed
+    {
+        get
+        {
+            for (var i = 0; i < levels.Length; i++)
+            {
+                if (PlaysOf(i) == 0) return false;
+            }
+
+            return levels.Length > 0;
+        }
+    }
+
     /// <summary>The levels in the order they are played; counts start over.</summary>
     public void SetLevels(string[] sceneNames)
     {
@@ -67,7 +86,7 @@ public sealed class SoakReport
         }
 
         if (Stuck != null) text.Append("soak: stuck: ").Append(Stuck).Append('\n');
-        text.Append(CultureInfo.InvariantCulture, $"soak: minutes={Minutes:F2} plays={Plays} wins={Wins} losses={Losses} abandoned={Abandoned} exceptions={Exceptions} errors={Errors} heap_start={Megabytes(HeapStartBytes)} MB heap_end={Megabytes(HeapEndBytes)} MB");
+        text.Append(CultureInfo.InvariantCulture, $"soak: minutes={Minutes:F2} plays={Plays} wins={Wins} losses={Losses} abandoned={Abandoned} exceptions={Exceptions} errors={Errors} heap_start={Megabytes(HeapStartBytes)} MB heap_warm={Megabytes(HeapWarmBytes)} MB heap_last_menu={Megabytes(HeapLastMenuBytes)} MB heap_end={Megabytes(HeapEndBytes)} MB");
         return text.ToString();
     }
 

@@ -11,13 +11,14 @@ public enum LogLevel
 
 /// <summary>
 /// The platform log: every line goes to standard error and, once a file is attached, to that file. It is one per
-/// process, like the streams it writes to; tests read their own lines through <see cref="Capture"/>.
+/// process, like the streams it writes to; tests read their own lines through <see cref="Capture"/>. One call is
+/// always one line: control characters in a message are escaped on the way in.
 /// </summary>
 public static class Log
 {
     private static readonly object gate = new();
     private static readonly AsyncLocal<LogCapture?> capture = new();
-    private static StreamWriter? file;
+    private static RotatingFile? file;
 
     public static bool WriteToStandardError { get; set; } = true;
 
@@ -32,7 +33,8 @@ public static class Log
         return opened;
     }
 
-    public static void AttachFile(string path)
+    /// <summary>Appends every further line to <paramref name="path"/>, moving it aside at <paramref name="limit"/> bytes.</summary>
+    public static void AttachFile(string path, long limit = RotatingFile.DefaultLimit)
     {
         lock (gate)
         {
@@ -40,17 +42,12 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                file = new RotatingFile(path, limit);
             }
-            catch (IOException exception)
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 file = null;
-                Console.Error.WriteLine($"[warning] log file {path} unavailable: {exception.Message}");
-            }
-            catch (UnauthorizedAccessException exception)
-            {
-                file = null;
-                Console.Error.WriteLine($"[warning] log file {path} unavailable: {exception.Message}");
+                Console.Error.WriteLine($"[warning] log file {LogText.Escape(path, int.MaxValue)} unavailable: {exception.Message}");
             }
         }
     }
@@ -72,6 +69,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        message = LogText.Escape(message, int.MaxValue);
         var tag = level switch
         {
             LogLevel.Warning => "warning",
@@ -81,6 +79,7 @@ public static class Log
         var line = $"[{tag}] {message}";
         var into = capture.Value;
         for (var open = into; open != null; open = open.Outer) open.Add(level, message);
+        string? fileProblem;
         lock (gate)
         {
             if (WriteToStandardError && into is not { Quiet: true })
@@ -88,8 +87,11 @@ public static class Log
                 Console.Error.WriteLine(line);
             }
 
-            file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} {line}"));
+            fileProblem = file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:O} {line}"));
         }
+
+        // The file reports each kind of trouble once, so this cannot come back here forever.
+        if (fileProblem != null) Warning("log file " + fileProblem);
     }
 
     internal static void EndCapture(LogCapture closing, LogCapture? outer)

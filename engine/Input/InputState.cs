@@ -7,6 +7,9 @@ public sealed class InputState
 {
     public const int MaxPointers = 10;
 
+    /// <summary>Characters kept per frame; a person types far fewer in 1/45 s.</summary>
+    public const int MaxTypedCharacters = 32;
+
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] wasHeld = new bool[(int)Key.Count];
     private readonly PointerState[] pointers = new PointerState[MaxPointers];
@@ -14,6 +17,10 @@ public sealed class InputState
     private readonly bool[] mouseButtonsBefore = new bool[3];
     private readonly bool[] gamepadButtons = new bool[(int)GamepadButton.Count];
     private readonly bool[] gamepadButtonsBefore = new bool[(int)GamepadButton.Count];
+    private readonly bool[] heldThroughTextEntry = new bool[(int)Key.Count];
+    private readonly char[] typed = new char[MaxTypedCharacters];
+    private int typedCount;
+    private bool textEntry;
 
     public int PointerCount { get; private set; }
 
@@ -34,6 +41,24 @@ public sealed class InputState
 
     public ReadOnlySpan<PointerState> Pointers => pointers.AsSpan(0, PointerCount);
 
+    /// <summary>The characters typed this frame, in order, as the keyboard layout made them.</summary>
+    public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedCount);
+
+    /// <summary>
+    /// While a text line has the keyboard, the key reads see no key at all, so typing does not also play the game;
+    /// the line reads its keys through <see cref="TextKeyWentDown"/>. A key still held when the line lets go stays
+    /// unseen until it is released, so the key that closed the line does nothing else.
+    /// </summary>
+    public bool IsTextEntryActive
+    {
+        get => textEntry;
+        set
+        {
+            if (textEntry && !value) Array.Copy(held, heldThroughTextEntry, held.Length);
+            textEntry = value;
+        }
+    }
+
     /// <summary>Remembers this frame as the previous one and clears the per-frame changes.</summary>
     public void BeginFrame()
     {
@@ -42,6 +67,10 @@ public sealed class InputState
         Array.Copy(gamepadButtons, gamepadButtonsBefore, gamepadButtons.Length);
         ScrollDelta = 0;
         MouseDelta = Vector2.Zero;
+        typedCount = 0;
+
+        // Hidden through its release too, so its letting go is not news either.
+        for (var i = 0; i < held.Length; i++) heldThroughTextEntry[i] &= held[i];
     }
 
     public void SetKey(Key key, bool isDown)
@@ -49,11 +78,20 @@ public sealed class InputState
         if (key is > Key.None and < Key.Count) held[(int)key] = isDown;
     }
 
-    public bool IsHeld(Key key) => key is > Key.None and < Key.Count && held[(int)key];
+    /// <summary>Adds one typed character; past <see cref="MaxTypedCharacters"/> in a frame the rest are dropped.</summary>
+    public void AddTypedCharacter(char character)
+    {
+        if (typedCount < typed.Length) typed[typedCount++] = character;
+    }
 
-    public bool WentDown(Key key) => key is > Key.None and < Key.Count && held[(int)key] && !wasHeld[(int)key];
+    public bool IsHeld(Key key) => Seen(key) && held[(int)key];
 
-    public bool WentUp(Key key) => key is > Key.None and < Key.Count && !held[(int)key] && wasHeld[(int)key];
+    public bool WentDown(Key key) => Seen(key) && held[(int)key] && !wasHeld[(int)key];
+
+    public bool WentUp(Key key) => Seen(key) && !held[(int)key] && wasHeld[(int)key];
+
+    /// <summary>A key that went down this frame, whether or not a text line has the keyboard.</summary>
+    public bool TextKeyWentDown(Key key) => key is > Key.None and < Key.Count && held[(int)key] && !wasHeld[(int)key];
 
     public void SetMouseButton(int button, bool isDown)
     {
@@ -108,6 +146,8 @@ public sealed class InputState
 
         PointerCount = count;
     }
+
+    private bool Seen(Key key) => key is > Key.None and < Key.Count && !textEntry && !heldThroughTextEntry[(int)key];
 
     public bool TryGetPointer(int id, out PointerState state)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Velk.Engine;
 
@@ -11,6 +12,7 @@ public sealed class HeadlessPlatform : IPlatform
     private readonly List<(int Id, Vector2 Position)> pointers = new();
     private readonly HashSet<Key> heldKeys = new();
     private readonly HashSet<GamepadButton> heldGamepadButtons = new();
+    private readonly StringBuilder pendingTyped = new();
     private readonly bool[] mouseButtons = new bool[3];
     private Vector2 mousePosition;
     private Vector2 pendingMouseDelta;
@@ -95,7 +97,11 @@ public sealed class HeadlessPlatform : IPlatform
         else heldGamepadButtons.Remove(button);
     }
 
+    /// <summary>Characters the next frame reports as typed, as a keyboard layout would have made them.</summary>
+    public void Type(string text) => pendingTyped.Append(text);
+
     /// <summary>Moves the mouse; the next frame reports the whole way moved since the last one as its delta.</summary>
+
     public void MoveMouse(Vector2 to)
     {
         hasMouse = true;
@@ -122,6 +128,8 @@ public sealed class HeadlessPlatform : IPlatform
         input.ScreenWidth = ScreenWidth;
         input.ScreenHeight = ScreenHeight;
         for (var key = Key.None + 1; key < Key.Count; key++) input.SetKey(key, heldKeys.Contains(key));
+        for (var i = 0; i < pendingTyped.Length; i++) input.AddTypedCharacter(pendingTyped[i]);
+        pendingTyped.Clear();
         input.SetPointers(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointers));
         if (hasMouse) input.MousePosition = mousePosition;
         else if (pointers.Count > 0) input.MousePosition = pointers[0].Position;

@@ -19,7 +19,7 @@ public sealed class FlagSetting : PreferenceSetting<bool>
         if (!store.HasKey(Key)) return Default;
         var text = store.GetString(Key, Text(Default));
         if (bool.TryParse(text, out var value)) return value;
-        Log.Warning($"preference '{Key}' holds '{text}', not {TrueText} or {FalseText}; using {Text(Default)}");
+        Log.Warning($"preference '{LogText.Escape(Key)}' holds '{LogText.Escape(text)}', not {TrueText} or {FalseText}; using {Text(Default)}");
         return Default;
     }
 

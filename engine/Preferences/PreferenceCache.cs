@@ -53,7 +53,7 @@ internal sealed class PreferenceCache
 
         if (warnedKeys.Add(key))
         {
-            Log.Warning($"preference '{key}' is stored as {PreferenceValue.Name(stored.Type)} but was read as {PreferenceValue.Name(requested)}; using the default");
+            Log.Warning($"preference '{LogText.Escape(key)}' is stored as {PreferenceValue.Name(stored.Type)} but was read as {PreferenceValue.Name(requested)}; using the default");
         }
 
         return false;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Velk.Engine.Preferences;
@@ -6,38 +5,67 @@ namespace Velk.Engine.Preferences;
 /// <summary>
 /// Preferences kept in a one-table SQLite file. Reads are served from a cache filled at open; every set is
 /// its own committed, synced write, so a crash right after it loses nothing. Several running copies of the
-/// game may share the file: writers wait for each other and the later write wins. A damaged file is moved
-/// aside and an unusable location degrades to memory, so opening never fails because of what is on disk.
+/// game may share the file: writers wait for each other and the later write wins. A set that meets another
+/// program's lock is queued and written, in order, from the background once the lock clears. A damaged file is
+/// moved aside, a read-only one is read and left alone, and an unusable location degrades to memory, so
+/// opening never fails because of what is on disk and never overwrites progress it could not read.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving, IDisposable
 {
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
-    private static readonly string[] sidecarSuffixes = ["-wal", "-shm", "-journal"];
-
     private readonly PreferenceCache cache = new();
-    private Database? database;
+    private readonly SqlitePreferenceStoreOptions options;
+    private readonly PendingWrites pending;
+    private readonly object databaseGate = new();
+    private readonly object stateGate = new();
+    private PreferenceDatabase? database;
+    private volatile StoreMode mode;
     private bool disposed;
+    private bool closed;
 
-    public SqlitePreferenceStore(string path)
+    public SqlitePreferenceStore(string path, SqlitePreferenceStoreOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         FilePath = Path.GetFullPath(path);
+        this.options = options ?? new SqlitePreferenceStoreOptions();
+        pending = new PendingWrites(this.options.RetryInterval, Flush);
         Open();
+    }
+
+    private enum StoreMode
+    {
+        Writable,
+        WaitingForLock,
+        ReadOnly,
+        MemoryOnly,
     }
 
     private enum OpenResult
     {
         Opened,
         Damaged,
+        ReadOnly,
+        Locked,
         Failed,
     }
 
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be used and values last only until the game exits.</summary>
-    public bool IsPersistent => database is not null;
+    /// <summary>False when the file is not written this run and values last only until the game exits.</summary>
+    public bool IsPersistent => mode is StoreMode.Writable or StoreMode.WaitingForLock;
+
+    /// <summary>True when the file was read but may not be changed; what is set stays in memory.</summary>
+    public bool IsReadOnly => mode == StoreMode.ReadOnly;
+
+    public bool SavesProgress => IsPersistent && !pending.Overdue;
+
+    /// <summary>Sets waiting for a lock to clear.</summary>
+    public int PendingWrites
+    {
+        get
+        {
+            lock (stateGate) return pending.Count;
+        }
+    }
 
     public IReadOnlyCollection<string> Keys => Live.Keys;
 
@@ -72,32 +100,118 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void Dispose()
     {
-        if (disposed)
-        {
-            return;
-        }
-
+        if (disposed) return;
         disposed = true;
-        database?.Dispose();
-        database = null;
+        lock (stateGate) pending.Stop();
+        lock (databaseGate)
+        {
+            // One last try, so a lock that cleared a moment ago does not cost the latest changes.
+            if (mode == StoreMode.WaitingForLock) Flush();
+            closed = true;
+            int unsaved;
+            lock (stateGate) unsaved = pending.Count;
+            if (unsaved > 0)
+            {
+                Log.Error($"{unsaved} preference change(s) could not be saved to {FilePath} before exit; the file still could not be written");
+            }
+
+            database?.Dispose();
+            database = null;
+        }
     }
 
     private void Write(string key, PreferenceValue value)
     {
         // The cache takes the value even if the disk write fails, so the rest of this session stays consistent.
         Live.Set(key, value);
-        if (database is null)
+        lock (stateGate)
         {
+            if (mode is StoreMode.ReadOnly or StoreMode.MemoryOnly) return;
+
+            // Behind queued writes even if the lock has just cleared, so the file sees every set in order.
+            if (mode == StoreMode.WaitingForLock)
+            {
+                pending.Add(key, value);
+                return;
+            }
+        }
+
+        // Only this thread leaves the writable mode, and the background touches nothing while in it.
+        SqliteException? failure = null;
+        lock (databaseGate)
+        {
+            try
+            {
+                database!.Write(key, value);
+            }
+            catch (SqliteException exception)
+            {
+                failure = exception;
+            }
+        }
+
+        if (failure == null) return;
+        if (IsRefusedWrite(failure))
+        {
+            BecomeReadOnly($"a write was refused: {failure.Message}");
             return;
         }
 
-        try
+        Log.Warning($"preference '{LogText.Escape(key)}' could not be saved to {FilePath} yet ({failure.Message}); it and later changes are kept in order and retried");
+        lock (stateGate)
         {
-            database.Write(key, value);
+            mode = StoreMode.WaitingForLock;
+            pending.Add(key, value);
         }
-        catch (SqliteException exception)
+    }
+
+    /// <summary>Writes what is queued, oldest first, stopping at the first write that still cannot be made. Runs in the background.</summary>
+    private void Flush()
+    {
+        lock (databaseGate)
         {
-            Log.Error($"preference '{key}' could not be saved to {FilePath}: {exception.Message}");
+            if (closed || mode != StoreMode.WaitingForLock) return;
+            try
+            {
+                database ??= PreferenceDatabase.Open(FilePath, options);
+                while (true)
+                {
+                    string key;
+                    PreferenceValue value;
+                    lock (stateGate)
+                    {
+                        if (!pending.TryPeek(out key, out value))
+                        {
+                            mode = StoreMode.Writable;
+                            if (pending.Settle()) Log.Info($"preferences file {FilePath} can be written again; the waiting changes are saved");
+                            return;
+                        }
+                    }
+
+                    database.Write(key, value);
+                    lock (stateGate) pending.RemoveFirst();
+                }
+            }
+            catch (SqliteException exception)
+            {
+                lock (stateGate)
+                {
+                    if (IsRefusedWrite(exception))
+                    {
+                        pending.Clear();
+                        pending.Settle();
+                        BecomeReadOnly($"a write was refused: {exception.Message}");
+                        return;
+                    }
+
+                    if (pending.BecameOverdue(options.NoticeAfter))
+                    {
+                        Log.Error($"preferences file {FilePath} has refused writes for {options.NoticeAfter.TotalSeconds:0} s ({exception.Message}); progress is not being saved while {pending.Count} change(s) wait");
+                    }
+
+                    pending.ScheduleRetry();
+                }
+            }
         }
     }
 
@@ -113,10 +227,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        var result = TryOpen(out var reason);
+        var readOnly = PreferenceFileSystem.ReadOnlyReason(FilePath);
+        var result = TryOpen(readOnly, out var reason);
+        if (result == OpenResult.ReadOnly && readOnly == null)
+        {
+            // The permission bits looked writable but the file system said otherwise.
+            readOnly = reason;
+            result = TryOpen(readOnly, out reason);
+        }
+
         if (result == OpenResult.Damaged)
         {
-            var aside = MoveAside(out var moveError);
+            if (readOnly != null)
+            {
+                KeepInMemory($"{reason}; it cannot be moved aside because {readOnly}");
+                return;
+            }
+
+            var aside = PreferenceFileSystem.MoveAside(FilePath, out var moveError);
             if (aside is null)
             {
                 KeepInMemory($"{reason}; moving it aside failed: {moveError}");
@@ -124,275 +252,107 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
 
             Log.Warning($"preferences file {FilePath} was unreadable ({reason}); moved it to {aside} and started with empty preferences");
-            result = TryOpen(out reason);
+            result = TryOpen(null, out reason);
         }
 
-        if (result != OpenResult.Opened)
+        switch (result)
         {
-            KeepInMemory(reason);
+            case OpenResult.Opened:
+                mode = StoreMode.Writable;
+                break;
+            case OpenResult.ReadOnly:
+                BecomeReadOnly(readOnly ?? reason);
+                break;
+            case OpenResult.Locked:
+                mode = StoreMode.WaitingForLock;
+                Log.Warning($"preferences file {FilePath} is locked by another program ({reason}); changes are kept in order and written once it is free");
+                break;
+            default:
+                KeepInMemory(reason);
+                break;
         }
     }
 
-    private void KeepInMemory(string reason) =>
-        Log.Error($"preferences file {FilePath} cannot be used ({reason}); preferences will last only until the game exits");
-
-    private OpenResult TryOpen(out string reason)
+    private void KeepInMemory(string reason)
     {
-        SqliteConnection? connection = null;
+        mode = StoreMode.MemoryOnly;
+        Log.Error($"preferences file {FilePath} cannot be used ({reason}); preferences will last only until the game exits");
+    }
+
+    private void BecomeReadOnly(string reason)
+    {
+        mode = StoreMode.ReadOnly;
+        Log.Warning($"preferences file {FilePath} is read-only ({reason}); progress is shown as stored but changes last only until the game exits");
+    }
+
+    /// <summary>Reads the file into the cache and, unless <paramref name="readOnly"/> says otherwise, opens it for writing.</summary>
+    private OpenResult TryOpen(string? readOnly, out string reason)
+    {
+        reason = "";
         try
         {
+            if (Directory.Exists(FilePath))
+            {
+                reason = "a folder stands where the file should be";
+                return OpenResult.Damaged;
+            }
+
+            if (readOnly == null) PreferenceFileSystem.CreateIfMissing(FilePath);
             if (File.Exists(FilePath))
             {
                 // A read-only handle, because closing a writable one on a broken file deletes the -wal and -shm
                 // that belong with the copy set aside.
-                using var inspection = Connect(SqliteOpenMode.ReadOnly);
-                var check = Scalar(inspection, "PRAGMA quick_check") as string;
-                if (check != "ok")
+                using var inspection = readOnly == null
+                    ? PreferenceFileSystem.Connect(FilePath, SqliteOpenMode.ReadOnly, options.OpenWait)
+                    : PreferenceFileSystem.ConnectReadOnly(FilePath, options.OpenWait);
+                var damage = PreferenceRows.Damage(inspection);
+                if (damage != null)
                 {
-                    reason = $"integrity check: {check?.ReplaceLineEndings(" ") ?? "no result"}";
+                    reason = damage;
                     return OpenResult.Damaged;
                 }
 
-                if (!HasUsableTable(inspection))
+                if (PreferenceRows.HasTable(inspection))
                 {
-                    reason = "the preferences table has an unexpected shape";
-                    return OpenResult.Damaged;
+                    foreach (var (key, value) in PreferenceRows.Load(inspection, FilePath)) cache.Set(key, value);
                 }
             }
 
-            connection = Connect(SqliteOpenMode.ReadWriteCreate);
-            if (Scalar(connection, "PRAGMA journal_mode = WAL") is not string mode || !mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
-            {
-                Log.Warning($"preferences file {FilePath} cannot use write-ahead logging; two running copies of the game will wait on each other longer");
-            }
-
-            // FULL syncs every commit, so a set survives a power cut as well as a killed process.
-            Execute(connection, "PRAGMA synchronous = FULL");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS preferences (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value)");
-            var loaded = Load(connection);
-            database = new Database(connection);
-            connection = null;
-            foreach (var (key, value) in loaded)
-            {
-                cache.Set(key, value);
-            }
-
-            reason = "";
-            return OpenResult.Opened;
+            if (readOnly != null) return OpenResult.ReadOnly;
         }
-        catch (SqliteException exception) when (exception.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             reason = exception.Message;
-            return OpenResult.Damaged;
+            return readOnly == null ? OpenResult.ReadOnly : OpenResult.Failed;
         }
         catch (SqliteException exception)
         {
             reason = exception.Message;
-            return OpenResult.Failed;
-        }
-        finally
-        {
-            connection?.Dispose();
-        }
-    }
+            var result = Classify(exception, readOnly == null);
 
-    private SqliteConnection Connect(SqliteOpenMode mode)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = mode,
-
-            // A pooled handle would keep the file open after Dispose and block moving it aside on Windows.
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString());
-        try
-        {
-            connection.Open();
-
-            // Another running copy of the game may hold the write lock for a moment; wait instead of failing.
-            Execute(connection, "PRAGMA busy_timeout = 5000");
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private static bool HasUsableTable(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, pk FROM pragma_table_info('preferences')";
-        using var reader = command.ExecuteReader();
-        var columns = 0;
-        var keyIsPrimary = false;
-        var known = 0;
-        while (reader.Read())
-        {
-            columns++;
-            var name = reader.GetString(0);
-            if (name is "key" or "type" or "value")
-            {
-                known++;
-            }
-
-            keyIsPrimary |= name == "key" && reader.GetInt64(1) == 1;
-        }
-
-        // No table at all is a fresh file, not a damaged one.
-        return columns == 0 || (columns == 3 && known == 3 && keyIsPrimary);
-    }
-
-    private List<(string Key, PreferenceValue Value)> Load(SqliteConnection connection)
-    {
-        var loaded = new List<(string, PreferenceValue)>();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, type, value FROM preferences";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            if (reader.GetValue(0) is not string key)
-            {
-                Log.Warning($"preferences file {FilePath} has a row without a text key; ignoring it");
-                continue;
-            }
-
-            if (TryRead(reader.GetValue(1), reader.GetValue(2), out var value))
-            {
-                loaded.Add((key, value));
-            }
-            else
-            {
-                Log.Warning($"preference '{key}' in {FilePath} has an unreadable value; ignoring it");
-            }
-        }
-
-        return loaded;
-    }
-
-    private static bool TryRead(object type, object stored, out PreferenceValue value)
-    {
-        switch (type, stored)
-        {
-            case (long and ((long)PreferenceType.Int or (long)PreferenceType.Float), long number) when number is >= int.MinValue and <= int.MaxValue:
-                value = new PreferenceValue((PreferenceType)(long)type, (int)number, null);
-                return true;
-            case ((long)PreferenceType.String, string text):
-                value = PreferenceValue.FromString(text);
-                return true;
-            default:
-                value = default;
-                return false;
-        }
-    }
-
-    private string? MoveAside(out string error)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.damaged-{stamp}";
-        for (var attempt = 2; IsTaken(aside); attempt++)
-        {
-            aside = string.Create(CultureInfo.InvariantCulture, $"{FilePath}.damaged-{stamp}-{attempt}");
+            // Progress that could not be read must never be overwritten, so a lock here means memory for this run.
+            return result == OpenResult.Locked ? OpenResult.Failed : result;
         }
 
         try
         {
-            File.Move(FilePath, aside);
-            foreach (var suffix in sidecarSuffixes)
-            {
-                if (File.Exists(FilePath + suffix))
-                {
-                    File.Move(FilePath + suffix, aside + suffix);
-                }
-            }
+            database = PreferenceDatabase.Open(FilePath, options);
+            return OpenResult.Opened;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (SqliteException exception)
         {
-            error = exception.Message;
-            return null;
+            reason = exception.Message;
+            return Classify(exception, mayBeReadOnly: true);
         }
-
-        error = "";
-        return aside;
     }
 
-    private static bool IsTaken(string aside)
+    private static OpenResult Classify(SqliteException exception, bool mayBeReadOnly) => exception.SqliteErrorCode switch
     {
-        if (File.Exists(aside))
-        {
-            return true;
-        }
+        SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB => OpenResult.Damaged,
+        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => OpenResult.Locked,
+        SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM when mayBeReadOnly => OpenResult.ReadOnly,
+        _ => OpenResult.Failed,
+    };
 
-        foreach (var suffix in sidecarSuffixes)
-        {
-            if (File.Exists(aside + suffix))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    /// <summary>The open file and its prepared upsert; keys and values only ever travel as parameters.</summary>
-    private sealed class Database : IDisposable
-    {
-        private readonly SqliteConnection connection;
-        private readonly SqliteCommand upsert;
-        private readonly SqliteParameter keyParameter;
-        private readonly SqliteParameter typeParameter;
-        private readonly SqliteParameter valueParameter;
-
-        public Database(SqliteConnection connection)
-        {
-            this.connection = connection;
-            upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT OR REPLACE INTO preferences (key, type, value) VALUES ($key, $type, $value)";
-            keyParameter = upsert.Parameters.Add("$key", SqliteType.Text);
-            typeParameter = upsert.Parameters.Add("$type", SqliteType.Integer);
-            valueParameter = upsert.Parameters.Add("$value", SqliteType.Integer);
-            upsert.Prepare();
-        }
-
-        public void Write(string key, PreferenceValue value)
-        {
-            keyParameter.Value = key;
-            typeParameter.Value = (int)value.Type;
-            if (value.Type == PreferenceType.String)
-            {
-                valueParameter.SqliteType = SqliteType.Text;
-                valueParameter.Value = value.Text;
-            }
-            else
-            {
-                valueParameter.SqliteType = SqliteType.Integer;
-                valueParameter.Value = value.Number;
-            }
-
-            upsert.ExecuteNonQuery();
-        }
-
-        public void Dispose()
-        {
-            upsert.Dispose();
-            connection.Dispose();
-        }
-    }
+    private static bool IsRefusedWrite(SqliteException exception) => exception.SqliteErrorCode == SQLitePCL.raw.SQLITE_READONLY;
 }

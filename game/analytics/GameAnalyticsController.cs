@@ -5,15 +5,17 @@ using Velk.Engine;
 
 /// <summary>
 /// Names each event with colons ("Level:3:Start", "Rewarded:Seen:MainReward") and appends it as one JSON line to
-/// analytics.jsonl in the data directory; nothing leaves the machine.
+/// analytics.jsonl in the data directory; nothing leaves the machine. The file moves aside at 5 MB like the log,
+/// keeping two old ones.
 /// </summary>
 public sealed class GameAnalyticsController : AnalyticsControllerBase
 {
     public const string FileName = "analytics.jsonl";
 
+    private RotatingFile? file;
     private bool reportedWriteFailure;
 
-    /// <summary>The file is opened per event, so there is nothing to set up.</summary>
+    /// <summary>The file opens with the first event, in whatever data directory is current then.</summary>
     public override void Init()
     {
     }
@@ -86,21 +88,38 @@ public sealed class GameAnalyticsController : AnalyticsControllerBase
 
     private static string LevelEvent(int level, string what) => "Level:" + level.ToString(CultureInfo.InvariantCulture) + ":" + what;
 
+    protected override void OnDestroy()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
     private void Send(string eventName)
     {
         var time = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
-        var line = "{\"time\":\"" + time + "\",\"name\":\"" + JsonEncodedText.Encode(eventName) + "\"}\n";
+        var line = "{\"time\":\"" + time + "\",\"name\":\"" + JsonEncodedText.Encode(eventName) + "\"}";
+        var path = Path.Combine(Application.DataDirectory, FileName);
+        string? problem;
         try
         {
-            Directory.CreateDirectory(Application.DataDirectory);
-            File.AppendAllText(Path.Combine(Application.DataDirectory, FileName), line);
+            if (file == null || file.Path != Path.GetFullPath(path))
+            {
+                file?.Dispose();
+                file = null;
+                Directory.CreateDirectory(Application.DataDirectory);
+                file = new RotatingFile(path);
+            }
+
+            problem = file.WriteLine(line);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // Analytics must never disturb play; one warning is enough to see that the file is not being written.
-            if (reportedWriteFailure) return;
-            reportedWriteFailure = true;
-            Logger.Warning($"Analytics events cannot be written to {Path.Combine(Application.DataDirectory, FileName)}: {exception.Message}");
+            problem = $"{path} cannot be written: {exception.Message}";
         }
+
+        // Analytics must never disturb play; one warning is enough to see that the file is not being written.
+        if (problem == null || reportedWriteFailure) return;
+        reportedWriteFailure = true;
+        Logger.Warning("Analytics events: " + problem);
     }
 }

@@ -15,9 +15,10 @@ public static class Logger
         if (isLogEnable) Log.Info(logPrefix + Text(message));
     }
 
+    /// <summary>The value is often something read from disk, so it is cut to a log-sized piece.</summary>
     public static void Info(object? message, object? value)
     {
-        if (isLogEnable) Log.Info(logPrefix + Text(message) + ": " + Text(value));
+        if (isLogEnable) Log.Info(logPrefix + Text(message) + ": " + LogText.Escape(Text(value)));
     }
 
     public static void Warning(object? message)

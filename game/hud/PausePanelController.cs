@@ -4,7 +4,7 @@ namespace Velk;
 
 /// <summary>
 /// Pauses and resumes the level: game time slowed to a crawl, the crosshair hidden, every sound muted and the
-/// pause panel shown. Once the level has ended its own panel is in charge, so pausing then does nothing.
+/// pause panel shown. Once the level has had its outcome its end panel is in charge, so pausing then does nothing.
 /// </summary>
 public sealed class PausePanelController : Component
 {
@@ -16,7 +16,7 @@ public sealed class PausePanelController : Component
 
     public void PauseGame()
     {
-        if (IsPaused || LevelHasEnded()) return;
+        if (IsPaused || LevelManager.Instance is { IsLevelEnded: true }) return;
         Logger.Info("Pause!");
         var levelManager = LevelManager.Instance;
         if (levelManager != null)
@@ -34,8 +34,9 @@ public sealed class PausePanelController : Component
     {
         Logger.Info("Unpause!");
         pausePanel?.SetActive(false);
+        // An end panel keeps its slowdown; a lose panel still waiting for its delay needs game time to run.
         var levelManager = LevelManager.Instance;
-        if (levelManager != null && !LevelHasEnded())
+        if (levelManager != null && !ShowsEndPanel(levelManager))
         {
             levelManager.UnPauseGame();
             levelManager.ShowCrosshair();
@@ -60,11 +61,8 @@ public sealed class PausePanelController : Component
         else Logger.Warning("There is no game manager to go back to the menu with; the level stays.");
     }
 
-    private static bool LevelHasEnded()
-    {
-        var levelManager = LevelManager.Instance;
-        return levelManager != null && (Shows(levelManager.levelWinPanel) || Shows(levelManager.levelLosePanel) || Shows(levelManager.deathMatchLevelWinPanel));
-    }
+    private static bool ShowsEndPanel(LevelManager levelManager) =>
+        Shows(levelManager.levelWinPanel) || Shows(levelManager.levelLosePanel) || Shows(levelManager.deathMatchLevelWinPanel);
 
     private static bool Shows(GameObject? panel) => panel != null && panel.ActiveInHierarchy;
 }

@@ -8,6 +8,7 @@ namespace Velk;
 /// <summary>
 /// Turns the mission's outcome into the end of the level: analytics, the game flow, game time slowed almost to a
 /// standstill, the crosshair hidden and the win or, a little later, the lose panel shown. Also pauses and resumes.
+/// The first outcome ends the level; whatever way the level is left, normal speed comes back with it.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -22,6 +23,7 @@ public sealed class LevelManager : Component
 #pragma warning restore CA1051
 
     private static LevelManager? instance;
+    private bool levelEnded;
 
     /// <summary>The level's level manager while its level is loaded.</summary>
     public static LevelManager? Instance => IsLiveInstance(instance) ? instance : null;
@@ -50,9 +52,13 @@ public sealed class LevelManager : Component
         if (controls != null) controls.IsLookToggled = false;
     }
 
-    /// <summary>Analytics name the level by the game manager's operation; every win is shown, even after an earlier outcome of the same level.</summary>
+    /// <summary>The level has had its outcome; a later one changes nothing.</summary>
+    public bool IsLevelEnded => levelEnded;
+
+    /// <summary>Analytics name the level by the game manager's operation.</summary>
     public void MissionAccomplishedHandler()
     {
+        if (!EndLevel("win")) return;
         var gameManager = GameManager.Instance;
         var analytics = AnalyticsManager.Instance;
         if (gameManager != null && analytics != null)
@@ -76,6 +82,7 @@ public sealed class LevelManager : Component
 
     public void MissionFailedHandler()
     {
+        if (!EndLevel("loss")) return;
         var gameManager = GameManager.Instance;
         var analytics = AnalyticsManager.Instance;
         if (gameManager != null && analytics != null)
@@ -122,13 +129,28 @@ public sealed class LevelManager : Component
         EventManager.OnMissionFailed -= MissionFailedHandler;
     }
 
+    // Leaving the level by any door (a panel, a reload, a scene change) must not carry the slowdown into the next scene.
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        UnPauseGame();
     }
 
     private static Crosshair? MainCameraCrosshair() => Runtime.Current.Rendering.MainCamera?.GetComponent<Crosshair>();
 
+    /// <summary>Two outcomes would pay and count the level twice, or show a lose panel over a win.</summary>
+    private bool EndLevel(string outcome)
+    {
+        if (levelEnded)
+        {
+            Logger.Warning($"LevelManager: the level has already ended; a {outcome} raised after that is ignored.");
+            return false;
+        }
+
+        levelEnded = true;
+        return true;
+    }
 
     /// <summary>Game time runs at its normal speed during the delay.</summary>
     private IEnumerator ShowLevelLosePanel(float waitTime)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Velk.Engine;
 
 namespace Velk;
@@ -20,6 +21,8 @@ public sealed class MissionManager : Component
     private AIManager? aiManager;
 #pragma warning restore CA1051
 
+    private MissionOutcome outcome;
+
     private static MissionManager? instance;
 
     /// <summary>The level's mission manager while its level is loaded.</summary>
@@ -30,6 +33,9 @@ public sealed class MissionManager : Component
     public float RemainingDefenceTime => remainingDefenceTime;
 
     public int RemainingEnemyCount => remainingEnemyCount;
+
+    /// <summary>How the level ended, or <see cref="MissionOutcome.Undecided"/> while it runs.</summary>
+    public MissionOutcome Outcome => outcome;
 
     public static int CalculateRemainingEnemyCount(int value, int topValue) => topValue - value;
 
@@ -44,6 +50,7 @@ public sealed class MissionManager : Component
 
     public void StartMissionControl()
     {
+        ReportBadConfiguration();
         switch (missionType)
         {
             case MissionType.Mopup:
@@ -58,7 +65,28 @@ public sealed class MissionManager : Component
             case MissionType.DeathMatch:
                 StartDeathMatchControl();
                 break;
+            default:
+                Logger.Error($"MissionManager: mission type {(int)missionType} has no rule; only the player's death can end this level.");
+                break;
         }
+    }
+
+    /// <summary>
+    /// Announces the win unless the level has already ended; the rules and the debug console both come through here,
+    /// so one level pays and advances at most once.
+    /// </summary>
+    public void AccomplishMission(string? logLine = null)
+    {
+        if (!Decide(MissionOutcome.Accomplished)) return;
+        if (logLine != null) Logger.Info(logLine);
+        EventManager.OnMissionAccomplished?.Invoke();
+    }
+
+    /// <summary>Announces the loss unless the level has already ended.</summary>
+    public void FailMission()
+    {
+        if (!Decide(MissionOutcome.Failed)) return;
+        EventManager.OnMissionFailed?.Invoke();
     }
 
     public void StartMopUpControl() => StartCoroutine(IsCompletedMopUp(missionControlTime));
@@ -86,7 +114,7 @@ public sealed class MissionManager : Component
         EventManager.OnEnemyAIRunAway -= IsNotCompletedAssassination;
     }
 
-    public void PlayerDeadHandler() => EventManager.OnMissionFailed?.Invoke();
+    public void PlayerDeadHandler() => FailMission();
 
     /// <summary>The target's death; whichever of death and run-away comes first decides.</summary>
     public void IsCompletedAssassination()
@@ -150,8 +178,7 @@ public sealed class MissionManager : Component
             remainingEnemyCount = CalculateRemainingEnemyCount(destroyed, enemyCount);
             missionCompletePercentage = CalculateMissionCompletePercentage(destroyed, enemyCount);
             if (destroyed < enemyCount) continue;
-            Logger.Info("MopUp Mission Accomplished!");
-            EventManager.OnMissionAccomplished?.Invoke();
+            AccomplishMission("MopUp Mission Accomplished!");
             yield break;
         }
     }
@@ -159,16 +186,23 @@ public sealed class MissionManager : Component
     private IEnumerator IsCompletedDeathMatch(float waitTime)
     {
         var wait = new WaitForSeconds(waitTime);
+        var missingPlayerManagerReported = false;
         while (true)
         {
             yield return wait;
             var playerManager = PlayerManager.Instance;
+            if (playerManager == null && !missingPlayerManagerReported)
+            {
+                missingPlayerManagerReported = true;
+                Logger.Error("MissionManager: a death-match level needs a PlayerManager to see the finish line crossed.");
+            }
+
             if (playerManager == null || !playerManager.IsFinishLineTriggerValue()) continue;
             float now = (float)Time.TimeSinceLevelLoad;
             float duration = now - deathMatchStartTime;
             deathMatchFinishTime = (int)duration;
-            EventManager.OnMissionAccomplished?.Invoke();
             EventManager.OnDummyTargetHit -= GetDestroyedDummyTargetCount;
+            AccomplishMission();
             yield break;
         }
     }
@@ -176,14 +210,13 @@ public sealed class MissionManager : Component
     private IEnumerator IsCompletedAssassination(float waitTime)
     {
         yield return new WaitForSeconds(waitTime);
-        Logger.Info("Assassination Mission Accomplished!");
-        EventManager.OnMissionAccomplished?.Invoke();
+        AccomplishMission("Assassination Mission Accomplished!");
     }
 
     private IEnumerator IsNotCompletedAssassination(float waitTime)
     {
         yield return new WaitForSeconds(waitTime);
-        EventManager.OnMissionFailed?.Invoke();
+        FailMission();
     }
 
     private IEnumerator IsCompletedDefenceAgainstTime(float waitTime)
@@ -195,7 +228,39 @@ public sealed class MissionManager : Component
             remainingDefenceTime -= Time.DeltaTime;
         }
 
-        Logger.Info("DefenceAgainstTime Mission Accomplished!");
-        EventManager.OnMissionAccomplished?.Invoke();
+        AccomplishMission("DefenceAgainstTime Mission Accomplished!");
+    }
+
+    // The content passes keep such values out of shipped levels; a scene built with them still ends soundly.
+    private void ReportBadConfiguration()
+    {
+        if (missionType == MissionType.Mopup && enemyCount <= 0)
+        {
+            Logger.Error($"MissionManager: enemyCount is {enemyCount}; a mop-up needs at least one enemy, so the first check counts it as cleared.");
+        }
+        else if (missionType == MissionType.DefenceAgainstTime && !(defenceTimeInSeconds > 0f && float.IsFinite(defenceTimeInSeconds)))
+        {
+            Logger.Error($"MissionManager: defenceTimeInSeconds is {defenceTimeInSeconds.ToString(CultureInfo.InvariantCulture)}; a defence needs a positive finite time, so it counts as held at once.");
+            defenceTimeInSeconds = 0f;
+        }
+    }
+
+    /// <summary>
+    /// The first outcome ends the level: the rules stop, and a later outcome is only named in the log, so a death on
+    /// the win panel cannot turn a win into a loss and a rule still running cannot turn a loss into a paid win.
+    /// </summary>
+    private bool Decide(MissionOutcome wanted)
+    {
+        if (outcome != MissionOutcome.Undecided)
+        {
+            Logger.Warning($"MissionManager: the mission is already {outcome}; {wanted} comes too late and is ignored.");
+            return false;
+        }
+
+        outcome = wanted;
+        StopAllCoroutines();
+        UnsubscribeAssassinationEvents();
+        EventManager.OnDummyTargetHit -= GetDestroyedDummyTargetCount;
+        return true;
     }
 }

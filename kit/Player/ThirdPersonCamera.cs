@@ -9,7 +9,8 @@ namespace Velk.Kit.Player;
 /// The over-the-shoulder view of a character, on the main camera. The player's input turns it (<see cref="Yaw"/>,
 /// <see cref="Pitch"/>); every frame after the characters moved it follows its <see cref="Target"/> smoothly, comes
 /// in closer and narrows the view while the target aims or looks through a scope, and pulls in before walls
-/// rather than passing into them. It shows the scope overlay while scoping and hides the crosshair then.
+/// rather than passing into them. It shows the scope overlay while scoping and hides the crosshair then. The ears
+/// go with the view, so a shot is heard from where the player looks.
 /// </summary>
 public sealed class ThirdPersonCamera : Component
 {
@@ -162,6 +163,7 @@ public sealed class ThirdPersonCamera : Component
 
         Transform.Position = shoulder - (forward * distance);
         Transform.Rotation = Heading.LookRotation(yaw, pitch);
+        Runtime.Platform.Audio.SetListener(Transform.Position, forward);
         UpdateOverlays();
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velk.Engine;
 
@@ -9,21 +10,21 @@ internal static class TweenInput
     public static float Duration(float seconds, TweenRecord record)
     {
         if (float.IsFinite(seconds) && seconds >= 0f) return seconds;
-        Log.Warning($"{record.Describe()}: duration {seconds} is not a length of time; it ends as soon as it starts.");
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{record.Describe()}: duration {seconds} is not a length of time; it ends as soon as it starts."));
         return 0f;
     }
 
     public static float Delay(float seconds, TweenRecord record)
     {
         if (float.IsFinite(seconds) && seconds >= 0f) return seconds;
-        Log.Warning($"{record.Describe()}: delay {seconds} is not a length of time; it starts without one.");
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{record.Describe()}: delay {seconds} is not a length of time; it starts without one."));
         return 0f;
     }
 
     public static float Gap(float seconds, TweenRecord sequence)
     {
         if (float.IsFinite(seconds) && seconds >= 0f) return seconds;
-        Log.Warning($"{sequence.Describe()}: a gap of {seconds} is not a length of time; there is none.");
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{sequence.Describe()}: a gap of {seconds} is not a length of time; there is none."));
         return 0f;
     }
 
@@ -31,7 +32,7 @@ internal static class TweenInput
     public static double At(float seconds, TweenRecord sequence)
     {
         if (float.IsFinite(seconds) && seconds >= 0f) return seconds;
-        Log.Warning($"{sequence.Describe()}: {seconds} is not a point in the sequence; the item goes at its start.");
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{sequence.Describe()}: {seconds} is not a point in the sequence; the item goes at its start."));
         return 0;
     }
 
@@ -45,7 +46,7 @@ internal static class TweenInput
             return 1;
         }
 
-        Log.Warning($"{record.Describe()}: {plays} plays is not a count; it plays once.");
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{record.Describe()}: {plays} plays is not a count; it plays once."));
         return 1;
     }
 
@@ -56,21 +57,29 @@ internal static class TweenInput
         var toUsable = float.IsFinite(to.X) && float.IsFinite(to.Y) && float.IsFinite(to.Z);
         if (!fromUsable && !toUsable)
         {
-            Log.Warning($"{record.Describe()}: neither {from} nor {to} is a number; it writes nothing and only keeps time.");
+            Log.Warning($"{record.Describe()}: neither {Show(from, record)} nor {Show(to, record)} is a number; it writes nothing and only keeps time.");
             record.Writes = false;
         }
         else if (!toUsable)
         {
-            Log.Warning($"{record.Describe()}: end value {to} is not a number; it holds its start value {from}.");
+            Log.Warning($"{record.Describe()}: end value {Show(to, record)} is not a number; it holds its start value {Show(from, record)}.");
             to = from;
         }
         else if (!fromUsable)
         {
-            Log.Warning($"{record.Describe()}: start value {from} is not a number; it holds its end value {to}.");
+            Log.Warning($"{record.Describe()}: start value {Show(from, record)} is not a number; it holds its end value {Show(to, record)}.");
             from = to;
         }
 
         record.From = from;
         record.To = to;
     }
+
+    /// <summary>A value as the tween's kind holds it: one number, a pair, or three.</summary>
+    private static string Show(Vector3 value, TweenRecord record) => record.Kind switch
+    {
+        TweenKind.TransformScale => string.Create(CultureInfo.InvariantCulture, $"({value.X}, {value.Y}, {value.Z})"),
+        TweenKind.RectScale => string.Create(CultureInfo.InvariantCulture, $"({value.X}, {value.Y})"),
+        _ => value.X.ToString(CultureInfo.InvariantCulture),
+    };
 }

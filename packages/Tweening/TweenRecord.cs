@@ -161,11 +161,13 @@ internal sealed class TweenRecord
         _ => $"{Kind} tween on {Target.GetType().Name}",
     };
 
+    // Removal, not liveness: objects of a scene still being built are not live yet, and their tweens must wait, not end.
+    // Unloading marks every object and component of the scene removed as well.
     private static bool IsAlive(object? anchor) => anchor switch
     {
-        Component component => component.IsLive,
-        GameObject gameObject => gameObject.IsLive,
-        Transform transform => transform.GameObject.IsLive,
+        Component component => !component.IsRemoved && component.GameObject is { IsRemoved: false },
+        GameObject gameObject => !gameObject.IsRemoved,
+        Transform transform => !transform.GameObject.IsRemoved,
         _ => true,
     };
 

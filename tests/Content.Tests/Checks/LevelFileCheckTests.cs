@@ -95,6 +95,11 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData("\"friend\": true,", "\"friend\": true, \"target\": true,", "spawnPoints[0].target")]
     [InlineData("\"kinds\": [\"Sniper\"],", "\"kinds\": [\"Sniper\"], \"target\": true,", "spawnPoints[2].target")]
     [InlineData("\"enemyCount\": 3,", "\"enemyCount\": 3, \"missionArea\": [-10, -10, 10, 10],", "missionArea")]
+    [InlineData("\"enemyCount\": 3,", "", "enemyCount")]
+    [InlineData("\"enemyCount\": 3", "\"enemyCount\": \"three\"", "enemyCount")]
+    [InlineData("\"enemyCount\": 3", "\"enemyCount\": 3.5", "enemyCount")]
+    [InlineData("\"enemyCount\": 3,", "\"enemyCount\": 3, \"targets\": [ [1, 1] ],", "targets")]
+    [InlineData("\"enemyCount\": 3,", "\"enemyCount\": 3, \"finishLine\": [0, 0, 10],", "finishLine")]
     public void EachDamagedFieldIsNamed(string find, string replace, string field)
     {
         var damaged = ReplaceFirst(ValidLevel, find, replace);
@@ -112,6 +117,18 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData("\"mission\": \"Assassination\", \"missionArea\": [-10, -10, 10, 90]", "missionArea[3]")]
     [InlineData("\"mission\": \"DefenceAgainstTime\", \"defenceSeconds\": 0", "defenceSeconds")]
     [InlineData("\"mission\": \"DefenceAgainstTime\", \"defenceSeconds\": -5", "defenceSeconds")]
+    [InlineData("\"mission\": \"DefenceAgainstTime\"", "defenceSeconds")]
+    [InlineData("\"mission\": \"DefenceAgainstTime\", \"defenceSeconds\": \"90\"", "defenceSeconds")]
+    [InlineData("\"mission\": \"DeathMatch\"", "targets")]
+    [InlineData("\"mission\": \"DeathMatch\"", "finishLine")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [], \"finishLine\": [0, -30, 10]", "targets")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": null", "finishLine")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30]", "finishLine")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 0]", "finishLine[2]")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -90, 10]", "finishLine")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 95] ], \"finishLine\": [0, -30, 10]", "targets[0]")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5] ], \"finishLine\": [0, -30, 10]", "targets[0]")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": \"many\", \"finishLine\": [0, -30, 10]", "targets")]
     public void EachMissionTypeNeedsItsOwnFields(string mission, string field)
     {
         var (level, problems) = Load(ReplaceFirst(ValidLevel, "\"mission\": \"Mopup\"", mission));
@@ -123,7 +140,7 @@ public sealed class LevelFileCheckTests : IDisposable
     [Theory]
     [InlineData("\"mission\": \"Assassination\", \"missionArea\": [-10, -25, 12, 10]", "\"kinds\": [\"Sniper\"],", "\"kinds\": [\"Sniper\"], \"target\": true,")]
     [InlineData("\"mission\": \"DefenceAgainstTime\", \"defenceSeconds\": 90", "\"enemyCount\": 3", "\"enemyCount\": 0")]
-    [InlineData("\"mission\": \"DeathMatch\"", "\"playerSpawns\": [ [0, 30] ]", "\"playerSpawns\": []")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5], [-8, 2, 30] ], \"finishLine\": [0, -30, 12, 15]", "\"enemyCount\": 3", "\"enemyCount\": 0")]
     public void AMissionTypeWithWhatItNeedsPasses(string mission, string find, string replace)
     {
         var text = ReplaceFirst(ReplaceFirst(ValidLevel, "\"mission\": \"Mopup\"", mission), find, replace);
@@ -132,6 +149,17 @@ public sealed class LevelFileCheckTests : IDisposable
 
         Assert.True(problems.Count == 0, string.Join(" | ", problems));
         Assert.NotNull(level);
+    }
+
+    [Fact]
+    public void ATrainingCourseIsPlayedSoItNeedsSomewhereForThePlayerToStart()
+    {
+        var course = ReplaceFirst(ValidLevel, "\"mission\": \"Mopup\"", "\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10]");
+
+        var (level, problems) = Load(ReplaceFirst(course, "\"playerSpawns\": [ [0, 30] ]", "\"playerSpawns\": []"));
+
+        Assert.Null(level);
+        AssertNames(problems, "playerSpawns");
     }
 
     [Fact]

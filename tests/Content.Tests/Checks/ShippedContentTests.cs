@@ -26,11 +26,11 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public void TheMenusOwnBackdropPassesTheLevelPass()
+    public void TheMenusOwnBackdropPassesTheWorldPartOfTheLevelPass()
     {
         var problems = new List<ContentProblem>();
 
-        LevelFileCheck.Check(MenuBackdrop.Plain, new ContentFindings("menu backdrop", problems));
+        LevelFileCheck.CheckWorld(MenuBackdrop.Plain, new ContentFindings("menu backdrop", problems));
 
         Assert.Empty(problems);
     }

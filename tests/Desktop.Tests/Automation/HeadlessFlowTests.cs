@@ -7,6 +7,7 @@ namespace Velk.Desktop.Tests.Automation;
 public sealed class HeadlessFlowTests : IDisposable
 {
     private static readonly TimeSpan timeout = TimeSpan.FromMinutes(2);
+    private static readonly Dictionary<string, string> english = new() { ["LC_ALL"] = "en_US.UTF-8" };
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "velk-flow-" + Guid.NewGuid().ToString("N"));
 
     public HeadlessFlowTests()
@@ -44,6 +45,10 @@ public sealed class HeadlessFlowTests : IDisposable
     [Theory]
     [InlineData("click NoSuchButton", "no object named 'NoSuchButton'")]
     [InlineData("expect-scene Main 1", "expected 'Main'")]
+    [InlineData("expect-visible NoSuchPanel 1", "expected 'NoSuchPanel' visible within 1 s, but no object named 'NoSuchPanel'")]
+    [InlineData("expect-hidden ConsentPanel 1", "expected 'ConsentPanel' hidden within 1 s, but it is still visible")]
+    [InlineData("expect-text Title \"HELLO\" 1", "expected 'Title' to show \"HELLO\" within 1 s, but 'Title' shows \"")]
+    [InlineData("console help", "this game has no debug console")]
     public void AFailingStepSaysWhatFailedAndExitsWithThree(string step, string reason)
     {
         var script = ProgramRunner.WriteScript(dataDirectory, "wait 0.5", step, "quit");
@@ -51,6 +56,25 @@ public sealed class HeadlessFlowTests : IDisposable
 
         Assert.Equal(3, run.ExitCode);
         Assert.Contains(reason, run.Errors);
+        Assert.Contains("Script failed at line 2: ", run.Errors);
+    }
+
+    [Fact]
+    public void AScriptWaitsForWhatThePlayerSeesAndHoldsKeysInTheGame()
+    {
+        var script = ProgramRunner.WriteScript(
+            dataDirectory,
+            "expect-visible ConsentPanel 5",
+            "expect-text Title \"WELCOME, SOLDIER\" 5",
+            "expect-text Caption \"ACCEPT AND CONTINUE\"   # one of three buttons' captions",
+            "click ConfirmButton",
+            "expect-hidden ConsentPanel 5",
+            "expect-scene Level1 15",
+            "hold W 0.5",
+            "quit");
+        var run = ProgramRunner.Run(timeout, english, "--headless", "--data-dir", dataDirectory, "--scene", "Level1", "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
     }
 
     [Fact]

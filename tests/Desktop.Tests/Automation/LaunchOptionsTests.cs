@@ -22,6 +22,26 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--debug" }, true)]
+    [InlineData(new[] { "--headless", "--debug", "--scene", "Level1" }, true)]
+    public void DebugAsksForTheConsoleWhichADevelopmentBuildAlwaysHas(string[] args, bool asked)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(asked, options!.Debug);
+#if DEBUG
+        Assert.True(options.DebugConsole);
+#else
+        Assert.Equal(asked, options.DebugConsole);
+#endif
+    }
+
+    [Fact]
+    public void TheHelpNamesTheDebugFlag() => Assert.Contains("--debug", LaunchOptions.Usage, StringComparison.Ordinal);
+
+    [Theory]
     [InlineData("--data-dir")]
     [InlineData("--scene")]
     [InlineData("--script", "--headless")]

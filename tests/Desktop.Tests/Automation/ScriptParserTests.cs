@@ -1,4 +1,5 @@
 using Velk.Desktop.Automation;
+using Velk.Desktop.Cli;
 using Velk.Engine;
 using Xunit;
 
@@ -15,6 +16,16 @@ public sealed class ScriptParserTests
     [InlineData("screenshot out/a.png", ScriptVerb.Screenshot, "out/a.png", 0)]
     [InlineData("quit", ScriptVerb.Quit, "", 0)]
     [InlineData("  click   Operation1Button   # the first card", ScriptVerb.Click, "Operation1Button", 0)]
+    [InlineData("click Odd\"Name # an open quote does not hide the comment", ScriptVerb.Click, "Odd\"Name", 0)]
+    [InlineData("expect-visible Panel", ScriptVerb.ExpectVisible, "Panel", ScriptParser.DefaultExpectTimeout)]
+    [InlineData("EXPECT-VISIBLE Panel 3.5", ScriptVerb.ExpectVisible, "Panel", 3.5)]
+    [InlineData("expect-hidden Panel", ScriptVerb.ExpectHidden, "Panel", ScriptParser.DefaultExpectTimeout)]
+    [InlineData("expect-hidden Panel 0", ScriptVerb.ExpectHidden, "Panel", 0)]
+    [InlineData("hold W 2", ScriptVerb.Hold, "W", 2)]
+    [InlineData("hold shift 0.25", ScriptVerb.Hold, "shift", 0.25)]
+    [InlineData("hold Space 0", ScriptVerb.Hold, "Space", 0)]
+    [InlineData("console give ammo 50", ScriptVerb.Console, "give ammo 50", 0)]
+    [InlineData("console   spawn  enemy  at 3   # which one", ScriptVerb.Console, "spawn  enemy  at 3", 0)]
     public void ReadsEachCommand(string line, ScriptVerb verb, string argument, double number)
     {
         var command = Assert.Single(ScriptParser.Parse([line]));
@@ -32,6 +43,57 @@ public sealed class ScriptParserTests
         Assert.Equal((960.0, 540.5), (command.X, command.Y));
     }
 
+    [Theory]
+    [InlineData("expect-text Score \"+ 10\" 5", "Score", "+ 10", 5)]
+    [InlineData("expect-text Score \"+ 10\"", "Score", "+ 10", ScriptParser.DefaultExpectTimeout)]
+    [InlineData("expect-text  Title   \"Mission  2\"   0.5  ", "Title", "Mission  2", 0.5)]
+    [InlineData("expect-text Label \"\"", "Label", "", ScriptParser.DefaultExpectTimeout)]
+    [InlineData("expect-text Quote \"say \\\"hi\\\" # not a comment\" 2 # a comment", "Quote", "say \"hi\" # not a comment", 2)]
+    [InlineData("expect-text Path \"C:\\\\velk\\nnext line\"", "Path", "C:\\velk\nnext line", ScriptParser.DefaultExpectTimeout)]
+    public void ReadsTheExpectedTextInQuotes(string line, string name, string text, double timeout)
+    {
+        var command = Assert.Single(ScriptParser.Parse([line]));
+
+        Assert.Equal(ScriptVerb.ExpectText, command.Verb);
+        Assert.Equal(name, command.Argument);
+        Assert.Equal(text, command.Text);
+        Assert.Equal(timeout, command.Number);
+    }
+
+    [Theory]
+    [InlineData("expect-visible", "wrong arguments for 'expect-visible' (expected: expect-visible OBJECT [TIMEOUT])")]
+    [InlineData("expect-visible Panel soon", "wrong arguments for 'expect-visible'")]
+    [InlineData("expect-hidden Panel -1", "wrong arguments for 'expect-hidden'")]
+    [InlineData("expect-hidden A 1 2", "wrong arguments for 'expect-hidden'")]
+    [InlineData("expect-text Score", "wrong arguments for 'expect-text' (expected: expect-text OBJECT \"TEXT\" [TIMEOUT])")]
+    [InlineData("expect-text Score + 10", "the text must be in double quotes")]
+    [InlineData("expect-text Score \"+ 10", "the text has no closing quote")]
+    [InlineData("expect-text Score \"+ 10\\\"", "the text has no closing quote")]
+    [InlineData("expect-text Score \"+ 10\" soon", "'soon' after the text is not a timeout")]
+    [InlineData("expect-text Score \"+ 10\" 5 6", "'5 6' after the text is not a timeout")]
+    [InlineData("expect-text Score \"+ 10\" -5", "'-5' after the text is not a timeout")]
+    [InlineData("expect-text Score \"tab\\there\"", "unknown escape '\\t'")]
+    [InlineData("hold W", "wrong arguments for 'hold' (expected: hold KEY SECONDS)")]
+    [InlineData("hold W -1", "wrong arguments for 'hold'")]
+    [InlineData("hold W Infinity", "wrong arguments for 'hold'")]
+    [InlineData("hold NotAKey 1", "wrong arguments for 'hold'")]
+    [InlineData("hold 2 W", "wrong arguments for 'hold'")]
+    [InlineData("console", "wrong arguments for 'console' (expected: console COMMAND...)")]
+    [InlineData("console   # nothing to run", "wrong arguments for 'console'")]
+    [InlineData("wait Infinity", "wrong arguments for 'wait'")]
+    [InlineData("expect-scene Main NaN", "wrong arguments for 'expect-scene'")]
+    [InlineData("press W", "unknown command 'press'")]
+    public void ABadLineIsSkippedWithItsNumberAndWhatIsWrong(string line, string problem)
+    {
+        using var log = Log.Capture();
+        var commands = ScriptParser.Parse(["wait 1", "", line, "quit"]);
+
+        Assert.Equal([ScriptVerb.Wait, ScriptVerb.Quit], commands.Select(c => c.Verb));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("Script line 3 ", error);
+        Assert.Contains(problem, error);
+    }
+
     [Fact]
     public void SkipsWhatItCannotReadAndSaysWhichLine()
     {
@@ -46,5 +108,15 @@ public sealed class ScriptParserTests
         Assert.Contains("unknown command 'jump'", errors[0]);
         Assert.Contains("line 3", errors[1]);
         Assert.Contains("line 4", errors[2]);
+    }
+
+    [Fact]
+    public void TheHelpShowsHowEveryCommandIsWritten()
+    {
+        foreach (var (verb, form) in ScriptUsage.Commands)
+        {
+            Assert.True(LaunchOptions.Usage.Contains(form, StringComparison.Ordinal), $"--help does not show '{form}' for {verb}");
+            Assert.Equal(form, ScriptUsage.Of(verb));
+        }
     }
 }

@@ -44,6 +44,10 @@ public sealed partial class SoakRunTests : IDisposable
         Assert.True(Megabytes(summary, "heap_start") > 1, lines[^1]);
         Assert.True(Megabytes(summary, "heap_end") > 1, lines[^1]);
 
+        // Every level came round at least once, so the heap was taken at the menu after the warm-up and later.
+        Assert.True(Megabytes(summary, "heap_warm") > 1, lines[^1]);
+        Assert.True(Megabytes(summary, "heap_last_menu") > 1, lines[^1]);
+
         // It went through the consent panel of a first start, as a person would.
         using var store = new SqlitePreferenceStore(Path.Combine(dataDirectory, "prefs.db"));
         Assert.Equal("True", store.GetString("ConsentApproved"));
@@ -53,7 +57,7 @@ public sealed partial class SoakRunTests : IDisposable
 
     private static double Megabytes(Match match, string field) => double.Parse(match.Groups[field].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^soak: minutes=\d+\.\d\d plays=(?<plays>\d+) wins=(?<wins>\d+) losses=(?<losses>\d+) abandoned=(?<abandoned>\d+) exceptions=(?<exceptions>\d+) errors=(?<errors>\d+) heap_start=(?<heap_start>\d+\.\d) MB heap_end=(?<heap_end>\d+\.\d) MB$")]
+    [GeneratedRegex(@"^soak: minutes=\d+\.\d\d plays=(?<plays>\d+) wins=(?<wins>\d+) losses=(?<losses>\d+) abandoned=(?<abandoned>\d+) exceptions=(?<exceptions>\d+) errors=(?<errors>\d+) heap_start=(?<heap_start>\d+\.\d) MB heap_warm=(?<heap_warm>\d+\.\d) MB heap_last_menu=(?<heap_last_menu>\d+\.\d) MB heap_end=(?<heap_end>\d+\.\d) MB$")]
     private static partial Regex SummaryLine();
 
     [GeneratedRegex(@"^soak: level=(?<level>\S+) plays=(?<plays>\d+) wins=(?<wins>\d+) losses=(?<losses>\d+) abandoned=(?<abandoned>\d+)$")]

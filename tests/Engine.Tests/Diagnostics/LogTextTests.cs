@@ -2,79 +2,71 @@ using Xunit;
 
 namespace Velk.Engine.Tests.Diagnostics;
 
-/// <summary>Outside text in a log line: one line whatever it holds, and never longer than asked.</summary>
 public sealed class LogTextTests
 {
-    public static TheoryData<string?, string> Escapes => new()
+    public static TheoryData<string?, int, string> Cases => new()
     {
-        { null, "" },
-        { "", "" },
-        { "plain 0.15 {\"Items\":[]}", "plain 0.15 {\"Items\":[]}" },
-        { "two\nlines", "two\\nlines" },
-        { "cr\r\nlf", "cr\\r\\nlf" },
-        { "a\tb", "a\\tb" },
-        { "nul\0bell\a", "nul\\u0000bell\\u0007" },
-        { "esc\u001b[31m", "esc\\u001B[31m" },
-        { "del\u007f next\u0085", "del\\u007F next\\u0085" },
-        { "line\u2028para\u2029", "line\\u2028para\\u2029" },
-        { "Türkçe 日本語 😀", "Türkçe 日本語 😀" },
+        { null, 200, "" },
+        { "", 200, "" },
+        { "plain callsign", 200, "plain callsign" },
+        { "True\n[error] forged line", 200, "True\\n[error] forged line" },
+        { "a\r\nb", 200, "a\\r\\nb" },
+        { "tab\there", 200, "tab\\there" },
+        { "nul\0bell\abackspace\b", 200, "nul\\u0000bell\\u0007backspace\\u0008" },
+        { "esc\u001b[31mred", 200, "esc\\u001B[31mred" },
+        { "del\u007f c1\u0085", 200, "del\\u007F c1\\u0085" },
+        { "line\u2028paragraph\u2029", 200, "line\\u2028paragraph\\u2029" },
+        { "name\u202Egnp.exe", 200, "name\\u202Egnp.exe" },
+        { "isolate\u2066x\u2069", 200, "isolate\\u2066x\\u2069" },
+        { "ünïcødé ✓ 日本語 🎯", 200, "ünïcødé ✓ 日本語 🎯" },
+        { "C:\\Users\\me\\n", 200, "C:\\Users\\me\\n" },
+        { "abcdef", 6, "abcdef" },
+        { "abcdefg", 6, "abcdef… (7 chars)" },
+        { "abcdefg", 0, "… (7 chars)" },
+        { "ab\ncdefg", 3, "ab\\n… (8 chars)" },
+        { "ab\ncdefg", 4, "ab\\nc… (8 chars)" },
+        { "ab🎯cd", 3, "ab… (6 chars)" },
+        { "ab🎯cd", 4, "ab🎯… (6 chars)" },
     };
 
     [Theory]
-    [MemberData(nameof(Escapes))]
-    public void ControlCharactersAreWrittenAsEscapesAndEverythingElseStays(string? text, string expected)
-    {
-        Assert.Equal(expected, LogText.Escape(text));
-    }
-
-    [Fact]
-    public void ALoneSurrogateIsWrittenAsAnEscape()
-    {
-        // Built here: theory data passes through a serializer that would replace the lone halves.
-        Assert.Equal("half \\uD83D pair", LogText.Escape("half " + '\ud83d' + " pair"));
-        Assert.Equal("end \\uDE00", LogText.Escape("end " + '\ude00'));
-    }
-
-    [Theory]
-    [InlineData(200, 200)]
-    [InlineData(201, 200)]
-    [InlineData(5_000_000, 200)]
-    public void ALongTextIsCutAtTheLimitAndNotesItsLength(int length, int kept)
-    {
-        var escaped = LogText.Escape(new string('x', length));
-
-        var expected = length <= 200 ? new string('x', length) : new string('x', kept) + $"… ({length} chars)";
-        Assert.Equal(expected, escaped);
-    }
-
-    [Theory]
-    [InlineData("abcdef", 3, "abc… (6 chars)")]
-    [InlineData("ab\ncd", 3, "ab… (5 chars)")]
-    [InlineData("ab\ncd", 4, "ab\\n… (5 chars)")]
-    [InlineData("a😀b", 2, "a… (4 chars)")]
-    [InlineData("a😀b", 3, "a😀… (4 chars)")]
-    [InlineData("abc", 0, "… (3 chars)")]
-    public void TheCutNeverSplitsAnEscapeOrACharacter(string text, int maxLength, string expected)
-    {
+    [MemberData(nameof(Cases))]
+    public void EscapesControlsAndCutsLongText(string? text, int maxLength, string expected) =>
         Assert.Equal(expected, LogText.Escape(text, maxLength));
+
+    [Fact]
+    public void AHugeValueIsCutToTheDefaultLengthAndSaysHowLongItWas()
+    {
+        var huge = new string('x', 5_000_000);
+
+        var escaped = LogText.Escape(huge);
+
+        Assert.Equal(new string('x', 200) + "… (5000000 chars)", escaped);
     }
 
     [Fact]
-    public void AHugeMultiLineTextBecomesOneShortLine()
+    public void SafeTextIsReturnedAsTheSameStringWithoutCopying()
     {
-        var text = string.Concat(Enumerable.Repeat("line\r\n", 1_000_000));
+        var text = "nothing to change here";
 
-        var escaped = LogText.Escape(text);
-
-        Assert.DoesNotContain('\n', escaped);
-        Assert.DoesNotContain('\r', escaped);
-        Assert.True(escaped.Length <= 200 + "… (6000000 chars)".Length, escaped);
-        Assert.EndsWith("… (6000000 chars)", escaped, StringComparison.Ordinal);
+        Assert.Same(text, LogText.Escape(text));
+        Assert.Same(text, LogText.Escape(text, int.MaxValue));
     }
 
     [Fact]
-    public void ANegativeLimitIsRefused()
+    public void NoEscapedTextHoldsAControlCharacter()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => LogText.Escape("a", -1));
+        for (var c = 0; c <= char.MaxValue; c++)
+        {
+            var escaped = LogText.Escape("<" + (char)c + ">");
+            foreach (var shown in escaped)
+            {
+                Assert.False(char.IsControl(shown) || shown is '\u2028' or '\u2029', $"U+{c:X4} came out as U+{(int)shown:X4}");
+            }
+        }
     }
+
+    [Fact]
+    public void ANegativeLengthIsRefused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => LogText.Escape("x", -1));
 }

@@ -154,4 +154,25 @@ public sealed class PreferenceSettingTests : IDisposable
         Assert.Equal(defaultValue, flag.Read(store));
         Assert.Single(log.Warnings);
     }
+
+    public static TheoryData<string, string> HostileFlags => new()
+    {
+        { "True\n[error] forged line", "holds 'True\\n[error] forged line', not True or False" },
+        { "x\r\n\u001b[2J", "holds 'x\\r\\n\\u001B[2J', not True or False" },
+        { new string('y', 5_000_000), $"holds '{new string('y', 200)}… (5000000 chars)', not True or False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFlags))]
+    public void AFlagsStoredTextIsLoggedAsOneShortLine(string stored, string expected)
+    {
+        var flag = new FlagSetting("consent", defaultValue: false);
+        store.SetString("consent", stored);
+
+        Assert.False(flag.Read(store));
+
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains(expected, warning, StringComparison.Ordinal);
+        Assert.True(warning.Length < 400, $"{warning.Length} characters");
+    }
 }

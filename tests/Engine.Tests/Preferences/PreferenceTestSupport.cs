@@ -42,6 +42,24 @@ internal static class PreferenceFiles
         command.ExecuteNonQuery();
     }
 
+    public static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    /// <summary>Puts the live -wal of a freshly made, unrelated database beside <paramref name="path"/>.</summary>
+    public static void WriteForeignWal(string path, string otherPath)
+    {
+        using var other = Raw(otherPath);
+        Execute(other, "PRAGMA journal_mode = WAL");
+        Execute(other, "PRAGMA wal_autocheckpoint = 0");
+        Execute(other, "CREATE TABLE inventory (item TEXT, count INTEGER)");
+        Execute(other, "INSERT INTO inventory VALUES ('crate', 3)");
+        File.Copy(otherPath + "-wal", path + "-wal");
+    }
+
     public static List<string> StoredKeys(string path)
     {
         using var connection = Raw(path);

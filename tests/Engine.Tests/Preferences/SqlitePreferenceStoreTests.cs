@@ -217,7 +217,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Contains("brightness", PreferenceFiles.StoredKeys(PrefsPath));
     }
 
-    public static TheoryData<string> DamageKinds => ["garbage", "truncated", "header only", "broken index", "wrong table"];
+    public static TheoryData<string> DamageKinds => ["garbage", "truncated", "header only", "zeroed header", "broken index", "wrong table", "foreign wal", "folder"];
 
     [Theory]
     [MemberData(nameof(DamageKinds))]
@@ -233,9 +233,9 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store.SetInt("fresh", 1);
         }
 
-        var aside = Assert.Single(Directory.GetFiles(directory.Path, "prefs.db.damaged-*"), IsMainFile);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(directory.Path, "prefs.db.damaged-*"), IsMainFile);
         Assert.Matches(new Regex(@"prefs\.db\.damaged-\d{8}-\d{6}$"), aside);
-        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Equal(original, Snapshot(aside));
         var warning = Assert.Single(log.Warnings);
         Assert.Contains(aside, warning, StringComparison.Ordinal);
         Assert.Empty(log.Errors);
@@ -312,22 +312,11 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("fixed", store.GetString("int as text"));
     }
 
-    [Theory]
-    [InlineData("parent is a file")]
-    [InlineData("path is a directory")]
-    public void UnusableLocationFallsBackToMemory(string problem)
+    [Fact]
+    public void UnusableLocationFallsBackToMemory()
     {
-        string path;
-        if (problem == "parent is a file")
-        {
-            File.WriteAllText(directory.File("blocker"), "");
-            path = Path.Combine(directory.File("blocker"), "prefs.db");
-        }
-        else
-        {
-            path = PrefsPath;
-            Directory.CreateDirectory(path);
-        }
+        File.WriteAllText(directory.File("blocker"), "");
+        var path = Path.Combine(directory.File("blocker"), "prefs.db");
 
         using var store = new SqlitePreferenceStore(path);
         Assert.False(store.IsPersistent);
@@ -352,8 +341,19 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     private static bool IsMainFile(string path) =>
         !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal);
 
-    /// <summary>Leaves a broken prefs.db behind and returns its exact bytes.</summary>
-    private byte[] Damage(string kind)
+    /// <summary>
+    /// The bytes of the file and its -wal, or the names in a folder, so what was moved aside can be compared whole. An
+    /// empty -wal counts as none: opening a broken file to inspect it may leave one.
+    /// </summary>
+    private static string Snapshot(string path)
+    {
+        if (Directory.Exists(path)) return "folder: " + string.Join(", ", Directory.GetFileSystemEntries(path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var wal = path + "-wal";
+        return Convert.ToHexString(File.ReadAllBytes(path)) + " wal: " + (File.Exists(wal) ? Convert.ToHexString(File.ReadAllBytes(wal)) : "");
+    }
+
+    /// <summary>Leaves a broken prefs.db behind and returns what it holds.</summary>
+    private string Damage(string kind)
     {
         switch (kind)
         {
@@ -371,6 +371,12 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 WriteRealDatabase();
                 File.WriteAllBytes(PrefsPath, File.ReadAllBytes(PrefsPath)[..100]);
                 break;
+            case "zeroed header":
+                WriteRealDatabase();
+                var zeroed = File.ReadAllBytes(PrefsPath);
+                Array.Clear(zeroed, 0, 100);
+                File.WriteAllBytes(PrefsPath, zeroed);
+                break;
             case "broken index":
                 // Reading the table still works, so only the integrity check at open can notice.
                 WriteRealDatabase();
@@ -386,6 +392,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 Array.Clear(pages, (int)(root - 1) * 4096, 4096);
                 File.WriteAllBytes(PrefsPath, pages);
                 break;
+            case "foreign wal":
+                // Its frames replace the schema page, so the file reads as another program's database; left alone it
+                // would look empty and the next checkpoint would make the loss permanent.
+                WriteRealDatabase();
+                PreferenceFiles.WriteForeignWal(PrefsPath, directory.File("other.db"));
+                break;
+            case "folder":
+                Directory.CreateDirectory(PrefsPath);
+                File.WriteAllText(Path.Combine(PrefsPath, "note.txt"), "left here by hand");
+                break;
             default:
                 using (var raw = PreferenceFiles.Raw(PrefsPath))
                 {
@@ -396,7 +412,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 break;
         }
 
-        return File.ReadAllBytes(PrefsPath);
+        return Snapshot(PrefsPath);
     }
 
     private void WriteRealDatabase()

@@ -126,6 +126,34 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(["Level:1:Lose"], EventNames());
     }
 
+    [Fact]
+    public void AFullFileMovesAsideKeepingTwoOldOnes()
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var full = new string('x', 1023) + "\n";
+        File.WriteAllText(EventFile + ".1", "older\n");
+        File.WriteAllText(EventFile, string.Concat(Enumerable.Repeat(full, 5 * 1024)));
+        var manager = Boot();
+
+        manager.LogLevelStart(1);
+        manager.LogLevelWin(1);
+
+        Assert.Equal(["Level:1:Start", "Level:1:Win"], EventNames());
+        Assert.Equal(5L * 1024 * 1024, new FileInfo(EventFile + ".1").Length);
+        Assert.Equal(["older"], File.ReadAllLines(EventFile + ".2"));
+        Assert.Empty(world.Warnings);
+    }
+
+    [Fact]
+    public void ANewFileIsReadableByItsOwnerOnly()
+    {
+        var manager = Boot();
+
+        manager.LogLevelStart(1);
+
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(EventFile));
+    }
+
     private static void Log(AnalyticsManager manager, string operation, string argument)
     {
         switch (operation)

@@ -85,6 +85,21 @@ public sealed class PausePanelTests : IDisposable
     }
 
     [Fact]
+    public void ALossUnderThePauseStillShowsItsPanelOnceResumed()
+    {
+        Press(Way.Buttons, resume: false);
+        EventManager.OnMissionFailed!();
+        world.Step();
+
+        Press(Way.Escape, resume: true);
+        Assert.Equal(1f, Time.TimeScale);
+        world.StepSeconds(LevelManager.LosePanelDelay + 0.1);
+
+        Assert.True(level.LosePanel.ActiveSelf);
+        Assert.False(level.PausePanel.ActiveSelf);
+    }
+
+    [Fact]
     public void ThePausePanelsMenuButtonLeavesAtNormalSpeedWithTheSoundBack()
     {
         Press(Way.Escape, resume: false);

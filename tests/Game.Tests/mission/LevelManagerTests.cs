@@ -91,6 +91,55 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void AWinThenAnyLaterOutcomeCountsAndPaysTheLevelOnce()
+    {
+        EnterLevel(withDeathMatchPanel: false);
+
+        EventManager.OnMissionAccomplished!();
+        EventManager.OnMissionAccomplished!();
+        EventManager.OnMissionFailed!();
+        world.Step(frames: 3 * 64);
+
+        Assert.Equal(["Start:3", "Complete:3", "Win:3", "LevelWinPanel shown: counter 3, scale 0.001, crosshair off"], journal);
+        Assert.Equal(4, world.Data.Level);
+        Assert.Equal((1, 0), (world.Game.PlayedLevelCount, world.Game.LevelFailCount));
+        Assert.False(levelManager!.levelLosePanel!.ActiveSelf);
+        Assert.Equal(2, world.Warnings.Count(static w => w.Contains("already ended", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AWinDuringTheLoseDelayIsIgnoredAndTheLosePanelStillFollowsOnTime()
+    {
+        EnterLevel(withDeathMatchPanel: false);
+
+        EventManager.OnMissionFailed!();
+        world.Step(frames: 32);
+        EventManager.OnMissionAccomplished!();
+        Assert.Equal(1f, Time.TimeScale);
+        world.Step(frames: 64);
+
+        Assert.Equal(["Start:3", "Complete:3", "Lose:3", "LevelLosePanel shown: counter 3, scale 0.001, crosshair off"], journal);
+        Assert.False(levelManager!.levelWinPanel!.ActiveSelf);
+        Assert.Equal(3, world.Data.Level);
+        Assert.Single(world.Warnings, static w => w.Contains("already ended", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LeavingAnEndedLevelForAnotherSceneBringsBackNormalSpeed()
+    {
+        EnterLevel(withDeathMatchPanel: false);
+        EventManager.OnMissionAccomplished!();
+        Assert.Equal(0.001f, Time.TimeScale);
+
+        world.Game.LoadMainScene();
+        world.Step();
+
+        Assert.Equal(GameManager.LoadingSceneName, world.ActiveSceneName);
+        Assert.Null(LevelManager.Instance);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void WithoutTheStartUpServicesOrACrosshairAWinStillShowsItsPanel()
     {
         GameObject? panel = null;

@@ -206,6 +206,90 @@ public sealed class MissionManagerTests : IDisposable
         Assert.Null(EventManager.OnPlayerDead);
     }
 
+    public static TheoryData<string, MissionType, int, float, double[], double[], int> OutcomeSequences() => new()
+    {
+        // The player dies, then the check after the last enemy's death would have paid a win.
+        { "death, then cleared", MissionType.Mopup, 1, 0f, [], [10 / 64.0], 0 },
+
+        // The target falls, the win comes 2 s later, and a death on the win panel must not undo it.
+        { "target down, then death", MissionType.Assassination, 0, 0f, [2.0], [], 1 },
+
+        // The position is held; a late death is named and ignored.
+        { "held, then death", MissionType.DefenceAgainstTime, 0, 0.5f, [0.5], [], 1 },
+
+        // Dying during the countdown ends it: the clock running out later pays nothing.
+        { "death, then time up", MissionType.DefenceAgainstTime, 0, 0.5f, [], [10 / 64.0], 0 },
+
+        // A run-away decides first; the target dying during the delay adds nothing.
+        { "run-away, then two deaths", MissionType.Assassination, 0, 0f, [], [1.0], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutcomeSequences))]
+    public void TheFirstOutcomeEndsTheMissionAndALaterOneIsOnlyNamedInTheLog(string sequence, MissionType type, int enemyCount, float defenceTime, double[] expectedWins, double[] expectedLosses, int ignoredLines)
+    {
+        var mission = Boot(() => LevelRig.MissionManager(type, enemyCount, defenceTime));
+
+        Play(sequence);
+        world.Step(frames: 4 * 64);
+
+        Assert.True(expectedWins.SequenceEqual(accomplished), $"{sequence}: wins at [{string.Join(", ", accomplished)}]");
+        Assert.True(expectedLosses.SequenceEqual(failed), $"{sequence}: losses at [{string.Join(", ", failed)}]");
+        Assert.Equal(ignoredLines, world.Warnings.Count(static w => w.Contains("ignored", StringComparison.Ordinal)));
+        Assert.Equal(expectedWins.Length > 0 ? MissionOutcome.Accomplished : MissionOutcome.Failed, mission.Outcome);
+    }
+
+    [Fact]
+    public void AWinAskedForTwiceIsAnnouncedOnce()
+    {
+        var mission = Boot(() => LevelRig.MissionManager(MissionType.Mopup, enemyCount: 10));
+
+        mission.AccomplishMission();
+        mission.AccomplishMission();
+        mission.FailMission();
+        world.Step(frames: 3 * 64);
+
+        Assert.Equal([0.0], accomplished);
+        Assert.Empty(failed);
+        Assert.Equal(2, world.Warnings.Count(static w => w.Contains("ignored", StringComparison.Ordinal)));
+    }
+
+    public static TheoryData<MissionType, int, float, double[], string> BadConfigurations() => new()
+    {
+        { MissionType.Mopup, 0, 0f, [1.0], "enemyCount is 0" },
+        { MissionType.Mopup, -3, 0f, [1.0], "enemyCount is -3" },
+        { MissionType.DefenceAgainstTime, 0, -5f, [0.0], "defenceTimeInSeconds is -5" },
+        { MissionType.DefenceAgainstTime, 0, float.NaN, [0.0], "defenceTimeInSeconds is NaN" },
+        { MissionType.DefenceAgainstTime, 0, float.PositiveInfinity, [0.0], "defenceTimeInSeconds is Infinity" },
+        { (MissionType)9, 5, 60f, [], "mission type 9 has no rule" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadConfigurations))]
+    public void ABadlyConfiguredMissionIsNamedOnceAndStillEndsSoundly(MissionType type, int enemyCount, float defenceTime, double[] expectedWins, string reason)
+    {
+        Boot(() => LevelRig.MissionManager(type, enemyCount, defenceTime));
+
+        world.Step(frames: 3 * 64);
+        EventManager.OnPlayerDead!();
+
+        Assert.True(expectedWins.SequenceEqual(accomplished), $"wins at [{string.Join(", ", accomplished)}]");
+        Assert.Equal(expectedWins.Length == 0 ? 1 : 0, failed.Count);
+        Assert.Single(world.Errors, e => e.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADeathMatchWithoutAPlayerManagerSaysSoOnceAndNeverFinishes()
+    {
+        Boot(() => LevelRig.MissionManager(MissionType.DeathMatch));
+
+        EventManager.OnDeathMatchFinishLinTrigger?.Invoke();
+        world.Step(frames: 5 * 64);
+
+        Assert.Empty(accomplished);
+        Assert.Single(world.Errors, static e => e.Contains("PlayerManager", StringComparison.Ordinal));
+    }
+
     /// <summary>Boots a level whose first frame has run; outcomes are recorded as seconds after that frame.</summary>
     private MissionManager Boot(Func<Component> build)
     {
@@ -223,5 +307,39 @@ public sealed class MissionManagerTests : IDisposable
     private static void EnemiesDie(int count)
     {
         for (var i = 0; i < count; i++) EventManager.OnEnemyAIDead?.Invoke();
+    }
+
+    private void Play(string sequence)
+    {
+        switch (sequence)
+        {
+            case "death, then cleared":
+                world.Step(frames: 10);
+                EventManager.OnPlayerDead!();
+                EnemiesDie(1);
+                break;
+            case "target down, then death":
+                EventManager.OnEnemyAIDead!();
+                world.Step(frames: 3 * 64);
+                EventManager.OnPlayerDead!();
+                break;
+            case "held, then death":
+                world.Step(frames: 64);
+                EventManager.OnPlayerDead!();
+                break;
+            case "death, then time up":
+                world.Step(frames: 10);
+                EventManager.OnPlayerDead!();
+                break;
+            case "run-away, then two deaths":
+                EventManager.OnEnemyAIRunAway!();
+                world.Step(frames: 32);
+                EventManager.OnEnemyAIDead?.Invoke();
+                world.Step(frames: 64);
+                EventManager.OnPlayerDead!();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(sequence), sequence, null);
+        }
     }
 }
