@@ -37,6 +37,8 @@ public sealed class WindowSmokeTests : IDisposable
             "wait 1",
             $"screenshot {shots["level1"]}",
             "key Escape",
+            "expect-visible PausePanel 5",
+            "click PauseMainMenuButton",
             "expect-scene Main 60",
             "wait 1",
             "click DeathMatchEasyButton",
