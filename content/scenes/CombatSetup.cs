@@ -34,11 +34,13 @@ public static class CombatSetup
         new GameObject("Effects").AddComponent<EffectsBatch>();
 
         var hud = HudBuilder.Build(mission, parts.Weapons);
+
+        // Later children draw over earlier ones: the end panels cover the pause button, the sponsor card everything.
+        PausePanelBuilder.Build(hud.Canvas.Transform);
         var panels = EndPanels.Build(hud.Canvas.Transform, level.Mission == MissionType.DeathMatch);
         levelManager.levelWinPanel = panels.Win;
         levelManager.levelLosePanel = panels.Lose;
         levelManager.deathMatchLevelWinPanel = panels.DeathMatchWin;
-        PausePanelBuilder.Build(hud.Canvas.Transform);
         SponsorCardBuilder.Build(hud.Canvas.Transform);
 
         var camera = new GameObject("MainCamera");

@@ -118,6 +118,30 @@ public sealed class EndPanelRunTests
         Assert.True(run.StepUntil(() => run.ActiveScene.Name == GameManager.MainSceneName, 45 * 10) > 0);
     }
 
+    [Fact]
+    public void EachPanelTakesThePointersOfWhatLiesBeneathIt()
+    {
+        using var run = new LevelRun(5);
+        run.EnterLevel(1);
+        EventManager.OnMissionAccomplished!();
+        run.Step();
+        Assert.Equal("LevelWinPanel", Receiver(run, "PauseButton"));
+
+        Press(run, "DoubleRewardButton");
+        run.Step();
+
+        Assert.Equal("SponsorCard", Receiver(run, "WinContinueButton"));
+    }
+
+    /// <summary>The panel root that would take a tap on the middle of the named control.</summary>
+    private static string? Receiver(LevelRun run, string name)
+    {
+        var rect = run.ActiveScene.Find(name)!.GetComponent<RectTransform>()!.Rect;
+        var hit = run.Runtime.Ui.Raycast(rect.Min + (rect.Size * 0.5f))?.GameObject.Transform;
+        while (hit?.Parent is { } parent && parent.GameObject.GetComponent<Canvas>() == null && parent.GameObject.Name != "RewardedProvider") hit = parent;
+        return hit?.GameObject.Name;
+    }
+
     private static bool Shown(LevelRun run, string name) => run.ActiveScene.Find(name) is { ActiveInHierarchy: true };
 
     /// <summary>Taps the middle of the named control, as a finger would, and lets the frame take it.</summary>
