@@ -9,22 +9,22 @@ namespace Velk.Content.Tests.EndToEnd;
 /// <summary>The shipped level's end and pause panels, found and pressed by the names scripts use.</summary>
 public sealed class EndPanelRunTests
 {
-    public static TheoryData<string> StoryLevelNames => new()
-    {
+    private static readonly string[] storyLevelNames =
+    [
         "LevelWinPanel", "WinContinueButton", "DoubleRewardButton", "RewardAmountText", "LevelLosePanel", "RetryButton",
         "LoseMainMenuButton", "PauseButton", "PausePanel", "ResumeButton", "PauseMainMenuButton", "SponsorCard", "SponsorCloseButton",
-    };
+    ];
 
     public static TheoryData<string> DeathMatchNames => new() { "DeathMatchWinPanel", "TimerScoreText", "KillScoreText", "DoubleRewardButton", "WinContinueButton", "RewardAmountText" };
 
-    [Theory]
-    [MemberData(nameof(StoryLevelNames))]
-    public void AShippedLevelHasEveryNamedPanelPart(string name)
+    // One level start for all the names: entering the shipped level is the slow part.
+    [Fact]
+    public void AShippedLevelHasEveryNamedPanelPart()
     {
         using var run = new LevelRun(5);
         run.EnterLevel(1);
 
-        Assert.NotNull(run.ActiveScene.Find(name));
+        Assert.Empty(storyLevelNames.Where(name => run.ActiveScene.Find(name) == null));
     }
 
     [Theory]
