@@ -24,7 +24,8 @@ public sealed class EndPanelRunTests
         using var run = new LevelRun(5);
         run.EnterLevel(1);
 
-        Assert.Empty(storyLevelNames.Where(name => run.ActiveScene.Find(name) == null));
+        var missing = storyLevelNames.Where(name => run.ActiveScene.Find(name) == null).ToList();
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
     }
 
     [Theory]
