@@ -25,7 +25,10 @@ public sealed class DamageVignetteController : Component
 
     private Action<GameObject> hitHandler = null!;
     private Action missionAccomplishedHandler = null!;
-    private SequenceHandle pulse;
+    private TweenHandle pulse;
+    private float pulseFrom;
+    private float pulsePeak;
+    private float pulseFade;
 
     public float Opacity => vignetteImage?.Color.A ?? 0f;
 
@@ -45,12 +48,13 @@ public sealed class DamageVignetteController : Component
     {
         if (vignetteImage == null) return;
         pulse.Kill();
-        var from = Opacity;
-        var peak = MathF.Max(from, PeakFor(healthRatio));
-        var tweens = TweenSystem.Of(Runtime);
-        pulse = tweens.Sequence()
-            .Append(tweens.Fade(vignetteImage, from, peak, RiseSeconds).SetEase(Ease.OutQuad))
-            .Append(tweens.Fade(vignetteImage, peak, 0f, FadeFor(healthRatio)).SetEase(Ease.InQuad));
+        pulseFrom = Opacity;
+        pulsePeak = MathF.Max(pulseFrom, PeakFor(healthRatio));
+        pulseFade = FadeFor(healthRatio);
+        var length = RiseSeconds + pulseFade;
+
+        // One tween over rise and fall rather than a sequence of two: a hit then takes nothing new from the pool.
+        pulse = TweenSystem.Of(Runtime).Float(this, 0f, length, length, static (vignette, seconds) => vignette.ShowPulseAt(seconds));
     }
 
     public void Clear()
@@ -79,4 +83,12 @@ public sealed class DamageVignetteController : Component
     }
 
     protected override void Start() => Clear();
+
+    private void ShowPulseAt(float seconds)
+    {
+        var opacity = seconds < RiseSeconds
+            ? pulseFrom + ((pulsePeak - pulseFrom) * Easing.Evaluate(Ease.OutQuad, seconds / RiseSeconds))
+            : pulsePeak * (1f - Easing.Evaluate(Ease.InQuad, (seconds - RiseSeconds) / MathF.Max(pulseFade, 1e-3f)));
+        if (vignetteImage != null) vignetteImage.Color = vignetteImage.Color.WithAlpha(Math.Clamp(opacity, 0f, 1f));
+    }
 }
