@@ -33,9 +33,6 @@ public sealed class TargetIndicatorController : Component
     /// <summary>The pointing angle a of the last frame: 0 straight above the view centre, +90 to the right, −90 to the left.</summary>
     public float PointingAngle { get; private set; }
 
-    /// <summary>Which of <see cref="directions"/> shows.</summary>
-    public int DirectionIndex { get; private set; }
-
     public bool IsShowing => flash.IsActive;
 
     /// <summary>When the current flash began, in game time; the pool hands the oldest over when every widget is busy.</summary>
@@ -70,13 +67,17 @@ public sealed class TargetIndicatorController : Component
     /// <summary>Turns towards the target; a target that has gone leaves the widget where it last pointed.</summary>
     public void Point()
     {
-        if (target == null || !target.GameObject.IsLive) return;
-        mainCamera ??= Runtime.Rendering.MainCamera;
+        if (target == null || !target.GameObject.IsLive || indicatorimage == null || directions.Length == 0) return;
+        if (mainCamera == null || !mainCamera.IsLive) mainCamera = Runtime.Rendering.MainCamera;
         if (mainCamera == null) return;
         var view = mainCamera.Transform;
         var offset = target.Position + new Vector3(0, aimHeight, 0) - view.Position;
-        PointingAngle = AngleInView(Vector3.Dot(offset, view.Right), Vector3.Dot(offset, view.Up));
-        Place(PointingAngle);
+        var angle = AngleInView(Vector3.Dot(offset, view.Right), Vector3.Dot(offset, view.Up));
+
+        // A position gone wrong upstream must not throw every frame; the widget stays where it was.
+        if (!float.IsFinite(angle)) return;
+        PointingAngle = angle;
+        Place(angle);
     }
 
     // After the camera has moved for this frame.
@@ -94,13 +95,9 @@ public sealed class TargetIndicatorController : Component
     private void Place(float degrees)
     {
         var clockwise = degrees * (MathF.PI / 180f);
-        var rect = indicatorimage?.RectTransform ?? GameObject.GetComponent<RectTransform>();
-        if (rect != null) rect.AnchoredPosition = new Vector2(MathF.Sin(clockwise), -MathF.Cos(clockwise)) * radius;
-        if (indicatorimage == null || directions.Length == 0) return;
+        indicatorimage!.RectTransform.AnchoredPosition = new Vector2(MathF.Sin(clockwise), -MathF.Cos(clockwise)) * radius;
         var turns = clockwise / MathF.Tau;
-        var index = (int)MathF.Round((turns - MathF.Floor(turns)) * directions.Length) % directions.Length;
-        DirectionIndex = index;
-        indicatorimage.Sprite = directions[index];
+        indicatorimage.Sprite = directions[(int)MathF.Round((turns - MathF.Floor(turns)) * directions.Length) % directions.Length];
     }
 
     private void SetOpacity(float opacity)

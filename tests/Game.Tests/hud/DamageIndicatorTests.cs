@@ -179,6 +179,23 @@ public sealed class DamageIndicatorTests : IDisposable
     }
 
     [Fact]
+    public void AnAttackerAtAPlaceThatIsNoNumberLeavesTheIndicatorWhereItWas()
+    {
+        GameObject attacker = null!;
+        var rig = FeedbackRig.Enter(world, () => attacker = FeedbackRig.Character("Attacker", MilitaryUnitType.Enemy, new Vector3(10, 0.2f, -10)));
+        rig.HitPlayer(attacker, 5f);
+        world.Step();
+        var widget = Assert.Single(rig.Indicators.Indicators, static w => w.IsShowing);
+        var pointed = widget.indicatorimage!.RectTransform.AnchoredPosition;
+
+        attacker.Transform.Position = new Vector3(float.NaN, 0, 0);
+        world.Step(frames: 3);
+
+        Assert.Equal(pointed, widget.indicatorimage.RectTransform.AnchoredPosition);
+        Assert.Equal(90f, widget.PointingAngle, 1);
+    }
+
+    [Fact]
     public void HitsOnOtherCharactersShowNoIndicator()
     {
         GameObject attacker = null!, friend = null!;
