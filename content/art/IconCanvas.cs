@@ -52,6 +52,12 @@ public sealed class IconCanvas
         return this;
     }
 
+    /// <summary>Lays the shapes, in <paramref name="color"/>, over a picture of the same size, for icons of more than one colour.</summary>
+    public void PaintOver(byte[] rgba, Color color)
+    {
+        for (var i = 0; i < coverage.Length; i++) SpritePainter.Blend(rgba, i, color, coverage[i]);
+    }
+
     public Sprite ToSprite(string name, Color color)
     {
         var pixels = new byte[size * size * 4];

@@ -97,5 +97,19 @@ public static class SpritePainter
         pixels[o + 3] = ToByte(color.A * coverage);
     }
 
+    /// <summary>Paints <paramref name="color"/> at <paramref name="coverage"/> over what the pixel already holds.</summary>
+    internal static void Blend(byte[] pixels, int index, Color color, float coverage)
+    {
+        var o = index * 4;
+        var alpha = color.A * coverage;
+        if (alpha <= 0f) return;
+        var below = pixels[o + 3] / 255f * (1f - alpha);
+        var total = alpha + below;
+        pixels[o] = ToByte(((color.R * alpha) + (pixels[o] / 255f * below)) / total);
+        pixels[o + 1] = ToByte(((color.G * alpha) + (pixels[o + 1] / 255f * below)) / total);
+        pixels[o + 2] = ToByte(((color.B * alpha) + (pixels[o + 2] / 255f * below)) / total);
+        pixels[o + 3] = ToByte(total);
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

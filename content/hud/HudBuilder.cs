@@ -8,7 +8,8 @@ namespace Velk.Content.Hud;
 
 /// <summary>
 /// The level's touch HUD: the camera-drag field, the floating joystick, the fire, aim, crouch and action
-/// buttons, the weapon box, the health bar and mission panel, the crosshair and the scope.
+/// buttons, the weapon box, the health bar and mission panel, the crosshair and the scope, and the combat
+/// feedback: hit and kill ticks, the kill marker, damage indicators and the red edge of a hit.
 /// </summary>
 public static class HudBuilder
 {
@@ -23,6 +24,7 @@ public static class HudBuilder
         field.RaycastTarget = true;
         var touchField = field.GameObject.AddComponent<FixedTouchField>();
         field.GameObject.AddComponent<FireThroughArea>();
+        BuildDamageVignette(canvas.Transform, HitFeedbackArt.Of(missionManager.Runtime));
 
         var scope = UiFactory.Image("ScopeOverlay", canvas.Transform, icons.Scope, Color.White);
         scope.RectTransform.Stretch();
@@ -30,6 +32,7 @@ public static class HudBuilder
         scope.GameObject.SetActive(false);
         var crosshair = UiFactory.Image("Crosshair", canvas.Transform, icons.Crosshair, new Color(1, 1, 1, 0.9f));
         crosshair.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64));
+        BuildHitFeedback(canvas.Transform, HitFeedbackArt.Of(missionManager.Runtime));
 
         var joystick = BuildJoystick(canvas.Transform, missionManager);
         var input = new GameObject("MobileInput", canvas.Transform).AddComponent<MobileInputManager>();
@@ -46,6 +49,52 @@ public static class HudBuilder
         WeaponBoxBuilder.Build(canvas.Transform, theme, icons, weapons);
         BuildStatus(canvas.Transform, theme);
         return new HudParts(canvas, crosshair, scope.GameObject, input);
+    }
+
+    /// <summary>Behind every control, so the red edge never hides a button; it takes no pointers.</summary>
+    private static void BuildDamageVignette(Transform canvas, HitFeedbackArt art)
+    {
+        var vignette = UiFactory.Image("DamageVignette", canvas, art.Vignette, Color.White.WithAlpha(0f));
+        vignette.RectTransform.Stretch();
+        vignette.GameObject.AddComponent<DamageVignetteController>().vignetteImage = vignette;
+    }
+
+    /// <summary>The hit and kill ticks on the crosshair, the ring of damage indicators round it and the kill marker below it.</summary>
+    private static void BuildHitFeedback(Transform canvas, HitFeedbackArt art)
+    {
+        var indicators = UiFactory.Node("DamageIndicators", canvas);
+        indicators.Place(new Vector2(0.5f, 0.5f), Vector2.Zero);
+        indicators.GameObject.AddComponent<TargetIndicatorManager>().indicatorElement = IndicatorTemplate(art);
+
+        var hit = UiFactory.Image("HitMarker", canvas, art.HitMarker, Color.White.WithAlpha(0f));
+        hit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(72, 72));
+        var kill = UiFactory.Image("KillMarker", canvas, art.KillMarker, Color.White.WithAlpha(0f));
+        kill.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(104, 104));
+        var markers = hit.GameObject.AddComponent<HitMarkerController>();
+        markers.hitMarker = hit;
+        markers.killMarker = kill;
+
+        var box = UiFactory.Node("EnemyKillBox", canvas);
+        box.Place(new Vector2(0.5f, 0.5f), new Vector2(112, 112), new Vector2(0, 175), new Vector2(0.5f, 0.5f));
+        var skull = UiFactory.Image("EnemyKillImage", box.Transform, art.KillBox, Color.White.WithAlpha(0f));
+        skull.RectTransform.Stretch();
+        box.GameObject.AddComponent<EnemyKillBoxController>().enemyKillImage = skull;
+    }
+
+    private static GameObject IndicatorTemplate(HitFeedbackArt art)
+    {
+        var template = GameObject.CreateTemplate("DamageIndicator");
+        var rect = template.AddComponent<RectTransform>();
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(HitFeedbackArt.IndicatorSize, HitFeedbackArt.IndicatorSize));
+        var image = template.AddComponent<Image>();
+        image.Sprite = art.Indicators[0];
+        image.Color = Color.White.WithAlpha(0f);
+        image.RaycastTarget = false;
+        var widget = template.AddComponent<TargetIndicatorController>();
+        widget.indicatorimage = image;
+        widget.directions = art.Indicators;
+        widget.radius = HitFeedbackArt.IndicatorRadius;
+        return template;
     }
 
     private static FloatingJoystick BuildJoystick(Transform canvas, MissionManager missionManager)

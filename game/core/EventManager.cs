@@ -30,6 +30,9 @@ public static class EventManager
     /// <summary>Argument: the attacker whose hit landed on the player.</summary>
     public static Action<GameObject>? OnSuccesfullHit;
 
+    /// <summary>Arguments: the character the player's hit landed on, and whether that hit killed it.</summary>
+    public static Action<GameObject, bool>? OnPlayerHitCharacter;
+
     public static Action? OnDeathMatchFinishLinTrigger;
     public static Action? OnDummyTargetHit;
     public static Action? OnDummyTargetHitSoundEffect;

@@ -10,6 +10,8 @@ public sealed class MissionPanelManager : Component
 {
     public const float RefreshPeriod = 1.0f;
 
+    private static readonly double longestMilliseconds = Math.Floor(TimeSpan.MaxValue.TotalMilliseconds) - 1.0;
+
 #pragma warning disable CA1051 // Scene configuration.
     public Text? titleText;
     public Text? descriptionText;
@@ -18,14 +20,19 @@ public sealed class MissionPanelManager : Component
 
     private MissionManager? missionManager;
     private LocalizationService localization = null!;
+    private Coroutine? refresher;
 
-    /// <summary>Minutes and seconds of a duration, rounded to whole milliseconds first, without hours or a sign.</summary>
+    /// <summary>
+    /// Minutes and seconds of a duration, rounded to whole milliseconds first, without hours or a sign. A time that is
+    /// no number shows as none, and one beyond what a time span holds as the longest it holds.
+    /// </summary>
     public static string FormatTime(float seconds)
     {
-        var span = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0));
-        return span.ToString(@"mm\:ss", CultureInfo.InvariantCulture);
+        var milliseconds = float.IsNaN(seconds) ? 0.0 : Math.Clamp(Math.Round(seconds * 1000.0), -longestMilliseconds, longestMilliseconds);
+        return TimeSpan.FromMilliseconds(milliseconds).ToString(@"mm\:ss", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Titles in the current language and the third line cleared, to be refilled by the one refresher at its next tick.</summary>
     public void SetMissionTexts()
     {
         if (remainingTimeText != null) remainingTimeText.Value = string.Empty;
@@ -35,14 +42,17 @@ public sealed class MissionPanelManager : Component
             case MissionType.Mopup:
             case MissionType.DeathMatch:
                 SetTitles("MOP_UP_NAME", "MOP_UP_DESCRIPTION");
-                StartCoroutine(UpdateRemainingEnemyCount(RefreshPeriod));
+                Refresh(UpdateRemainingEnemyCount(RefreshPeriod));
                 break;
             case MissionType.Assassination:
                 SetTitles("ASSASSINATION_NAME", "ASSASSINATION_DESCRIPTION");
                 break;
             case MissionType.DefenceAgainstTime:
                 SetTitles("DEFENCE_AGAINST_TIME_NAME", "DEFENCE_AGAINST_TIME_DESCRIPTION");
-                StartCoroutine(UpdateRemainingTime(RefreshPeriod));
+                Refresh(UpdateRemainingTime(RefreshPeriod));
+                break;
+            default:
+                Logger.Warning($"MissionPanelManager knows no texts for mission type {(int)missionManager.missionType}; the panel keeps its titles.");
                 break;
         }
     }
@@ -75,6 +85,7 @@ public sealed class MissionPanelManager : Component
     {
         missionManager = Objects.FindObjectOfType<MissionManager>();
         localization = LocalizationService.Of(Runtime);
+        if (missionManager == null) Logger.Error("MissionPanelManager found no MissionManager in the level; the mission panel stays empty.");
     }
 
     protected override void OnEnable() => localization.LanguageChanged += ChangeLanguageHandler;
@@ -82,6 +93,13 @@ public sealed class MissionPanelManager : Component
     protected override void OnDisable() => localization.LanguageChanged -= ChangeLanguageHandler;
 
     protected override void Start() => SetMissionTexts();
+
+    // A language change sets the texts again; the line keeps one refresher rather than gaining another each time.
+    private void Refresh(IEnumerator routine)
+    {
+        StopCoroutine(refresher);
+        refresher = StartCoroutine(routine);
+    }
 
     private void SetTitles(string titleKey, string descriptionKey)
     {

@@ -45,15 +45,19 @@ public sealed class Health : Component
         var taken = MathF.Min(amount, current);
         current -= taken;
         Damaged?.Invoke(this, damage);
-        KitHooks.Of(Runtime).ReportHit(GameObject, damage.Attacker);
+        var hooks = KitHooks.Of(Runtime);
+        hooks.ReportHit(GameObject, damage.Attacker);
 
-        // A damage handler may already have dealt the final blow from inside this call.
+        // A damage handler may already have dealt the final blow from inside this call; that call reports the kill.
+        var killed = false;
         if (current <= 0f && !IsDead)
         {
             IsDead = true;
+            killed = true;
             Notify(dead: true);
         }
 
+        hooks.ReportHitBy(GameObject, damage.Attacker, killed);
         return taken;
     }
 

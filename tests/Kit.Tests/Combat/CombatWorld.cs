@@ -6,16 +6,19 @@ namespace Velk.Kit.Tests.Combat;
 
 /// <summary>
 /// The kit's world as a firing range: static boxes for walls and floors, characters as a root object with Health
-/// and a capsule body below it, and the hits that land on the player kept through the kit's hooks.
+/// and a capsule body below it, and the hits that land on the player, and those the player lands, kept through the kit's hooks.
 /// </summary>
 internal sealed class CombatWorld : KitWorld
 {
     public CombatWorld()
     {
-        Runtime.Services.Register(new KitHooks(hitLandedOnPlayer: PlayerHits.Add));
+        Runtime.Services.Register(new KitHooks(hitLandedOnPlayer: PlayerHits.Add, hitLandedByPlayer: (character, killed) => HitsByPlayer.Add((character.Name, killed))));
     }
 
     public List<GameObject> PlayerHits { get; } = [];
+
+    /// <summary>The name of each character the player hurt, and whether that blow killed it.</summary>
+    public List<(string Character, bool Killed)> HitsByPlayer { get; } = [];
 
     /// <summary>A character standing at <paramref name="feet"/>: Health on the root, a 1.8 m capsule on a child.</summary>
     public Health Character(string name, Vector3 feet, Transform? parent = null)
