@@ -48,7 +48,7 @@ public sealed class FrameStatistics
         var measured = Measured();
         var allocated = steadyFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteadyStart) / steadyFrames : 0;
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcAtStart;
-        return string.Create(CultureInfo.InvariantCulture, $"bench: frames={Frames} p50={measured.Percentile(0.50):F2} ms p95={measured.Percentile(0.95):F2} ms p99={measured.Percentile(0.99):F2} ms alloc_per_frame={allocated} gc={collections}");
+        return string.Create(CultureInfo.InvariantCulture, $"bench: frames={Frames} p50={measured.Percentile(0.50):F2} ms p95={measured.Percentile(0.95):F2} ms p99={measured.Percentile(0.99):F2} ms max={measured.Max:F2} ms alloc_per_frame={allocated} gc={collections}");
     }
 
     // The warm-up frames are left out, but never more than half of a short run.

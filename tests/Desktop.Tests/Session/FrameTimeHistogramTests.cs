@@ -105,7 +105,7 @@ public sealed class FrameTimeHistogramTests
             statistics.Add(times[i]);
         }
 
-        var match = Regex.Match(statistics.Summary(), @"^bench: frames=(\d+) p50=(\d+\.\d\d) ms p95=(\d+\.\d\d) ms p99=(\d+\.\d\d) ms alloc_per_frame=(-?\d+) gc=(\d+)$");
+        var match = Regex.Match(statistics.Summary(), @"^bench: frames=(\d+) p50=(\d+\.\d\d) ms p95=(\d+\.\d\d) ms p99=(\d+\.\d\d) ms max=(\d+\.\d\d) ms alloc_per_frame=(-?\d+) gc=(\d+)$");
 
         Assert.True(match.Success, statistics.Summary());
         Assert.Equal(frames, int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
@@ -117,6 +117,8 @@ public sealed class FrameTimeHistogramTests
             var printed = double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
             Assert.True(Math.Abs(printed - exact) <= FrameTimeHistogram.BucketMilliseconds + 0.005, $"p{p * 100} of {frames} frames: printed {printed}, exact {exact}");
         }
+
+        Assert.Equal(measured[^1], double.Parse(match.Groups[5].Value, CultureInfo.InvariantCulture), 0.005);
     }
 
     private static double[] Draw(string shape, int seed, int count)
