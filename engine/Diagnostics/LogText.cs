@@ -12,7 +12,7 @@ public static class LogText
     private const string Ellipsis = "…";
 
     /// <summary>
-    /// The text with control characters written as \n, \r, \t or \uXXXX, cut after <paramref name="maxLength"/>
+    /// The text with control characters written as \n, \r, \t or \u and four hex digits (\u001B), cut after <paramref name="maxLength"/>
     /// of its characters with "… (N chars)" telling how long it was. Returns the same string when nothing needs changing.
     /// </summary>
     public static string Escape(string? text, int maxLength = 200)

@@ -36,7 +36,7 @@ public sealed class AudioManager : Component, IUiSoundPlayer
     /// <summary>The registered service while it is alive; callers skip their sound without one.</summary>
     public static AudioManager? Instance => IsLiveInstance(instance) ? instance : null;
 
-    public void SetAudioListenerVolume(float value) => Runtime.Current.Platform.Audio.ListenerGain = value;
+    public void SetAudioListenerVolume(float value) => Runtime.Platform.Audio.ListenerGain = value;
 
     public void SetMusicSourceVolume(float value)
     {

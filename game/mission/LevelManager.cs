@@ -48,7 +48,7 @@ public sealed class LevelManager : Component
     /// <summary>Lets go of the desktop's mouse look, so the pointer is free for the panel.</summary>
     public void DisableMouseLock()
     {
-        var controls = Runtime.Current.GetSystem<DesktopControls>();
+        var controls = Runtime.GetSystem<DesktopControls>();
         if (controls != null) controls.IsLookToggled = false;
     }
 
@@ -137,7 +137,7 @@ public sealed class LevelManager : Component
         UnPauseGame();
     }
 
-    private static Crosshair? MainCameraCrosshair() => Runtime.Current.Rendering.MainCamera?.GetComponent<Crosshair>();
+    private Crosshair? MainCameraCrosshair() => Runtime.Rendering.MainCamera?.GetComponent<Crosshair>();
 
     /// <summary>Two outcomes would pay and count the level twice, or show a lose panel over a win.</summary>
     private bool EndLevel(string outcome)

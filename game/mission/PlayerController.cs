@@ -102,7 +102,7 @@ public sealed class PlayerController : Component, IHealthListener
 
     protected override void Start()
     {
-        var view = Runtime.Current.Rendering.MainCamera?.GetComponent<ThirdPersonCamera>();
+        var view = Runtime.Rendering.MainCamera?.GetComponent<ThirdPersonCamera>();
         if (view != null) view.Target = GetComponent<CharacterMotor>();
     }
 
