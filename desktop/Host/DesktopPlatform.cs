@@ -78,12 +78,18 @@ public sealed class DesktopPlatform : IPlatform
             input.GamepadLeftStick = GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             input.GamepadRightStick = GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             input.SetGamepadButton(Velk.Engine.GamepadButton.Start, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.A, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.B, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadUp, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadDown, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadLeft, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceLeft));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadRight, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceRight));
         }
         else
         {
             input.GamepadLeftStick = Vector2.Zero;
             input.GamepadRightStick = Vector2.Zero;
-            input.SetGamepadButton(Velk.Engine.GamepadButton.Start, false);
+            for (var button = Velk.Engine.GamepadButton.None + 1; button < Velk.Engine.GamepadButton.Count; button++) input.SetGamepadButton(button, false);
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> drawList = new();
     private readonly List<Button> buttons = new();
+    private readonly List<NavigationScope> scopes = new();
     private readonly PointerTrack[] tracks = new PointerTrack[InputState.MaxPointers + 1];
     private readonly PointerEventData eventData = new();
     private readonly Comparison<Canvas> bySortOrder = static (a, b) =>
@@ -29,7 +30,11 @@ public sealed class UiSystem
     {
         this.runtime = runtime;
         for (var i = 0; i < tracks.Length; i++) tracks[i] = new PointerTrack();
+        Navigation = new UiNavigation(runtime, buttons, scopes);
     }
+
+    /// <summary>The keyboard and gamepad focus over the buttons of the topmost navigation scope.</summary>
+    public UiNavigation Navigation { get; }
 
     /// <summary>
     /// How large the interface is drawn against the reference canvas, for the player's UI scale; a value that is no
@@ -64,13 +69,25 @@ public sealed class UiSystem
         canvases.Sort(bySortOrder);
         drawList.Clear();
         buttons.Clear();
+        scopes.Clear();
         var fit = Fit();
         foreach (var canvas in canvases)
         {
             canvas.Size = fit.Size;
             canvas.ScaleFactor = fit.Scale;
             var root = new Rect(0, 0, fit.Size.X, fit.Size.Y);
-            var state = new BranchState(root, Vector2.Zero, Vector2.One, root, false, 1f, true, true);
+            var scope = canvas.GetComponent<NavigationScope>();
+            if (scope is { Enabled: true })
+            {
+                scope.IsShown = true;
+                scopes.Add(scope);
+            }
+            else
+            {
+                scope = null;
+            }
+
+            var state = new BranchState(root, Vector2.Zero, Vector2.One, root, false, 1f, true, true, scope);
             LayoutChildren(canvas, canvas.GameObject, state);
         }
 
@@ -129,6 +146,8 @@ public sealed class UiSystem
         {
             if (track.inUse && !track.seenThisFrame) Release(track, track.lastPosition, track.lastScreen);
         }
+
+        Navigation.Process();
     }
 
     private static T? FindHandler<T>(GameObject? start)
@@ -185,6 +204,14 @@ public sealed class UiSystem
             state.interactable &= group.Interactable;
         }
 
+        var scope = gameObject.GetComponent<NavigationScope>();
+        if (scope != null && scope.Enabled)
+        {
+            scope.IsShown = state.alpha > UiNavigation.HiddenAlpha && state.allowsRaycasts && state.interactable;
+            scopes.Add(scope);
+            state.scope = scope;
+        }
+
         var drawRect = new Rect(
             state.offset.X + (state.layoutRect.X * state.factor.X),
             state.offset.Y + (state.layoutRect.Y * state.factor.Y),
@@ -216,6 +243,7 @@ public sealed class UiSystem
             else if (component is Button button)
             {
                 button.GroupInteractable = state.interactable;
+                button.Scope = state.scope;
                 buttons.Add(button);
             }
         }
@@ -325,8 +353,9 @@ public sealed class UiSystem
         eventData.Delta = Vector2.Zero;
     }
 
-    private struct BranchState(Rect layoutRect, Vector2 offset, Vector2 factor, Rect clip, bool isClipped, float alpha, bool allowsRaycasts, bool interactable)
+    private struct BranchState(Rect layoutRect, Vector2 offset, Vector2 factor, Rect clip, bool isClipped, float alpha, bool allowsRaycasts, bool interactable, NavigationScope? scope)
     {
+        public NavigationScope? scope = scope;
         public Rect layoutRect = layoutRect;
         public Vector2 offset = offset;
         public Vector2 factor = factor;
