@@ -48,7 +48,7 @@ public static class PausePanelBuilder
         settings.Transform.Find(SettingsPanelBuilder.ShadeName)!.GameObject.GetComponent<Image>()!.Color = PanelFrame.Shade;
         settings.Transform.Find(SettingsPanelBuilder.SaveButtonName)!.GameObject.GetComponent<Button>()!.OnClick.AddListener(controller.UnPauseGame);
         var back = UiFactory.Button("SettingsBackButton", settings.Transform, theme.DarkButton, "BACK", 38, controller.CloseSettings);
-        back.GetComponent<RectTransform>()!.Place(Vector2.One, new Vector2(320, 100), new Vector2(-460, -40), Vector2.One);
+        back.GetComponent<RectTransform>()!.Place(Vector2.One, new Vector2(300, 90), new Vector2(-400, -30), Vector2.One);
         return settings;
     }
 }

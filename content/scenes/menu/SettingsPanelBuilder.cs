@@ -22,11 +22,14 @@ public static class SettingsPanelBuilder
     public const float AimSliderMinimum = 0.5f;
     public const float AimSliderMaximum = 8f;
 
-    private const float TabWidth = 380;
-    private const float RowHeight = 130;
-    private const float LabelWidth = 520;
-    private const float ControlLeft = 580;
-    private const float SliderWidth = 560;
+    // Sized to fit the smallest canvas a window can give, 1536×864 at the largest UI scale, so every control stays reachable.
+    private const float TabWidth = 300;
+    private const float RowHeight = 108;
+    private const float LabelWidth = 440;
+
+    // The controls sit in one column measured from the page's right edge, leaving room for a slider's value.
+    private const float ControlRight = 150;
+    private const float ControlWidth = 440;
     // Brightens the dark button sprite towards amber; a plain amber tint would only darken it.
     private static readonly Color pressedTab = new(1.9f, 1.5f, 0.6f);
     private static readonly string[] tabKeys = ["GENERAL", "AUDIO", "CONTROLS"];
@@ -45,11 +48,11 @@ public static class SettingsPanelBuilder
 
         var title = UiFactory.Label("SettingsTitle", root.Transform, tabKeys[0], 56, UiTheme.Accent, TextAlignment.Left, bold: true);
         title.Shadow = true;
-        title.RectTransform.Place(Vector2.Zero, new Vector2(900, 90), new Vector2(TabWidth + 100, 30), Vector2.Zero);
+        title.RectTransform.Place(Vector2.Zero, new Vector2(900, 80), new Vector2(TabWidth + 100, 16), Vector2.Zero);
         tabs.panelText = title;
 
         var card = UiFactory.Panel("SettingsCard", root.Transform);
-        card.RectTransform.Stretch(TabWidth + 100, 130, 60, 170);
+        card.RectTransform.Stretch(TabWidth + 100, 106, 40, 140);
         var general = Page(card.Transform, "GeneralPage", visible: true);
         var audio = Page(card.Transform, "AudioPage", visible: false);
         var controls = Page(card.Transform, "ControlsPage", visible: false);
@@ -61,9 +64,9 @@ public static class SettingsPanelBuilder
         BuildControls(controls.Transform, art, controller);
 
         controller.versionText = UiFactory.Label("VersionText", root.Transform, null, 28, UiTheme.TextMuted, TextAlignment.Left);
-        controller.versionText.RectTransform.Place(new Vector2(0, 1), new Vector2(400, 60), new Vector2(60, -60), new Vector2(0, 1));
+        controller.versionText.RectTransform.Place(new Vector2(0, 1), new Vector2(400, 60), new Vector2(60, -45), new Vector2(0, 1));
         var save = UiFactory.Button(SaveButtonName, root.Transform, theme.AccentButton, "SAVE", 38, controller.SaveSettings);
-        save.GetComponent<RectTransform>()!.Place(Vector2.One, new Vector2(380, 100), new Vector2(-60, -40), Vector2.One);
+        save.GetComponent<RectTransform>()!.Place(Vector2.One, new Vector2(340, 90), new Vector2(-40, -30), Vector2.One);
         return root;
     }
 
@@ -125,7 +128,7 @@ public static class SettingsPanelBuilder
             tabs.PanelAnim(index);
             tabs.ChangeTitle(key);
         });
-        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(TabWidth, 110), new Vector2(60, 130 + (index * 130)), Vector2.Zero);
+        button.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(TabWidth, 96), new Vector2(60, 106 + (index * 116)), Vector2.Zero);
         var animator = button.GameObject.AddComponent<Animator>();
         animator.AddState(new AnimationState("TB Hover to Pressed", 0.2f).With(new TintTrack(Color.White, pressedTab)));
         animator.AddState(new AnimationState("TB Pressed to Normal", 0.2f).With(new TintTrack(pressedTab, Color.White)));
@@ -134,22 +137,26 @@ public static class SettingsPanelBuilder
 
     private static void Label(Transform page, string name, string key, int row)
     {
-        var label = UiFactory.Label(name, page, key, 34, UiTheme.TextLight, TextAlignment.Left, bold: true);
-        label.RectTransform.Place(Vector2.Zero, new Vector2(LabelWidth, RowHeight - 30), new Vector2(0, Top(row)), Vector2.Zero);
+        var label = UiFactory.Label(name, page, key, 32, UiTheme.TextLight, TextAlignment.Left, bold: true);
+        label.RectTransform.Place(Vector2.Zero, new Vector2(LabelWidth, RowHeight - 24), new Vector2(0, Top(row)), Vector2.Zero);
     }
 
-    private static float Top(int row) => 20 + (row * RowHeight);
+    private static float Top(int row) => 4 + (row * RowHeight);
+
+    /// <summary>Places a control of the column, <paramref name="fromColumnLeft"/> in from the column's left end.</summary>
+    private static void InColumn(RectTransform rect, Vector2 size, float fromColumnLeft, int row, float down = 0) =>
+        rect.Place(new Vector2(1, 0), size, new Vector2(-(ControlRight + ControlWidth - fromColumnLeft - size.X), Top(row) + down), new Vector2(1, 0));
 
     /// <summary>A name between two arrows; the name shows a translation key when it follows the language.</summary>
     private static Text Stepper(Transform page, Art art, string name, int row, Action previous, Action next, bool localized)
     {
         var previousButton = UiFactory.Button($"{name}PreviousButton", page, art.Theme.DarkButton, null, 48, previous, "<");
-        previousButton.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100, 90), new Vector2(ControlLeft, Top(row)), Vector2.Zero);
+        InColumn(previousButton.GetComponent<RectTransform>()!, new Vector2(90, 84), 0, row);
         var text = UiFactory.Label($"{name}NameText", page, null, 36, UiTheme.TextLight, bold: true);
         if (localized) text.GameObject.AddComponent<LocalizedText>();
-        text.RectTransform.Place(Vector2.Zero, new Vector2(SliderWidth - 220, 90), new Vector2(ControlLeft + 110, Top(row)), Vector2.Zero);
+        InColumn(text.RectTransform, new Vector2(ControlWidth - 200, 84), 100, row);
         var nextButton = UiFactory.Button($"{name}NextButton", page, art.Theme.DarkButton, null, 48, next, ">");
-        nextButton.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100, 90), new Vector2(ControlLeft + SliderWidth - 100, Top(row)), Vector2.Zero);
+        InColumn(nextButton.GetComponent<RectTransform>()!, new Vector2(90, 84), ControlWidth - 90, row);
         return text;
     }
 
@@ -158,7 +165,7 @@ public static class SettingsPanelBuilder
     {
         var track = UiFactory.Image(name, page, art.SwitchTrack, Color.White);
         track.RaycastTarget = true;
-        track.RectTransform.Place(Vector2.Zero, new Vector2(180, 80), new Vector2(ControlLeft, Top(row) + 5), Vector2.Zero);
+        InColumn(track.RectTransform, new Vector2(180, 76), 0, row, down: 4);
         var button = track.GameObject.AddComponent<Button>();
         button.TargetGraphic = track;
         track.GameObject.AddComponent<UiElementSound>();
@@ -180,9 +187,8 @@ public static class SettingsPanelBuilder
     {
         var area = UiFactory.Image(name, page, null, Color.Clear);
         area.RaycastTarget = true;
-        area.RectTransform.Place(Vector2.Zero, new Vector2(SliderWidth, 90), new Vector2(ControlLeft, Top(row)), Vector2.Zero);
+        InColumn(area.RectTransform, new Vector2(ControlWidth, 84), 0, row);
         var bar = UiFactory.Image("Track", area.Transform, art.Theme.Bar, new Color(0.3f, 0.34f, 0.28f));
-        bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(SliderWidth, 18));
         bar.RectTransform.AnchorMin = new Vector2(0, 0.5f);
         bar.RectTransform.AnchorMax = new Vector2(1, 0.5f);
         bar.RectTransform.SizeDelta = new Vector2(0, 18);
@@ -198,8 +204,8 @@ public static class SettingsPanelBuilder
         slider.Handle = handle.RectTransform;
         slider.Fill = fill.RectTransform;
 
-        var value = UiFactory.Label(name + "Value", page, null, 32, UiTheme.TextLight, TextAlignment.Left, bold: true);
-        value.RectTransform.Place(Vector2.Zero, new Vector2(180, 90), new Vector2(ControlLeft + SliderWidth + 40, Top(row)), Vector2.Zero);
+        var value = UiFactory.Label(name + "Value", page, null, 30, UiTheme.TextLight, TextAlignment.Right, bold: true);
+        value.RectTransform.Place(new Vector2(1, 0), new Vector2(ControlRight - 45, 84), new Vector2(0, Top(row)), new Vector2(1, 0));
         var readout = value.GameObject.AddComponent<SliderValueText>();
         readout.slider = slider;
         readout.text = value;
