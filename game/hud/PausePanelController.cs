@@ -23,8 +23,12 @@ public sealed class PausePanelController : Component
         if (IsPaused) settingsPanel?.SetActive(true);
     }
 
-    /// <summary>Back to the pause panel without saving.</summary>
-    public void CloseSettings() => settingsPanel?.SetActive(false);
+    /// <summary>Back to the pause panel without saving; the screen's sound switches may have unmuted the paused level.</summary>
+    public void CloseSettings()
+    {
+        settingsPanel?.SetActive(false);
+        if (IsPaused) AudioManager.Instance?.MuteSounds();
+    }
 
     public void PauseGame()
     {

@@ -73,6 +73,7 @@ public sealed class SettingsInPlayTests
         PressKey(run, Key.Escape);
         Assert.False(Shown(run, "SettingsPanel"));
         Assert.True(Shown(run, "PausePanel"));
+        Assert.Equal(0f, run.Platform.Audio.ListenerGain);
 
         Click(run, "SettingsButton");
         run.Step(20);
@@ -82,6 +83,7 @@ public sealed class SettingsInPlayTests
         Assert.False(Shown(run, "PausePanel"));
         Assert.Equal(LevelManager.NormalTimeScale, run.Runtime.Time.TimeScale);
         Assert.True(crosshair.Enabled);
+        Assert.Equal(1f, run.Platform.Audio.ListenerGain);
         Assert.Empty(run.Errors);
     }
 
