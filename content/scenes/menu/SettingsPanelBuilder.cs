@@ -18,7 +18,7 @@ public static class SettingsPanelBuilder
     public const string ShadeName = "Shade";
     public const string SaveButtonName = "SettingsSaveButton";
 
-    /// <summary>The aim slider's value times this is the stored sensitivity; the default 0.15 sits at 2.</summary>
+    /// <summary>The aim slider's ends; its value times the controller's factor is the stored sensitivity, so the default 0.15 sits at 2.</summary>
     public const float AimSliderMinimum = 0.5f;
     public const float AimSliderMaximum = 8f;
 
@@ -30,6 +30,7 @@ public static class SettingsPanelBuilder
     // The controls sit in one column measured from the page's right edge, leaving room for a slider's value.
     private const float ControlRight = 150;
     private const float ControlWidth = 440;
+
     // Brightens the dark button sprite towards amber; a plain amber tint would only darken it.
     private static readonly Color pressedTab = new(1.9f, 1.5f, 0.6f);
     private static readonly string[] tabKeys = ["GENERAL", "AUDIO", "CONTROLS"];
