@@ -13,6 +13,9 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
 
+    /// <summary>The first of the moving colliders on this object, which the physics re-bins once it moves.</summary>
+    internal Collider? firstMovingCollider;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -230,6 +233,7 @@ public sealed class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
+        for (var collider = firstMovingCollider; collider != null; collider = collider.NextMovingOnTransform) collider.ShapeChanged();
         foreach (var child in children) child.MarkDirty();
     }
 

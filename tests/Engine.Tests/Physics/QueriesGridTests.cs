@@ -4,8 +4,8 @@ using Xunit;
 namespace Velk.Engine.Tests.Physics;
 
 /// <summary>
-/// The static grid must find exactly what testing every collider finds. The same level is built twice, once
-/// static on layer 1 and once moving on layer 2, and every query is asked of both.
+/// The static and the moving grid must find the same colliders, two ways of bucketing one level. The same level
+/// is built twice, once static on layer 1 and once moving on layer 2, and every query is asked of both.
 /// </summary>
 public sealed class QueriesGridTests : IDisposable
 {
