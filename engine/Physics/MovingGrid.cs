@@ -41,6 +41,8 @@ internal sealed class MovingGrid
     private long nextOrder;
     private int stamp;
     private CellRect occupied = CellRect.None;
+    private float occupiedBottom = float.PositiveInfinity;
+    private float occupiedTop = float.NegativeInfinity;
     private bool occupiedStale;
 
     public MovingGrid()
@@ -124,41 +126,56 @@ internal sealed class MovingGrid
     }
 
     /// <summary>
-    /// The colliders whose cells the segment from <paramref name="origin"/> along <paramref name="direction"/>
-    /// (a unit vector) up to <paramref name="distance"/>, thickened by <paramref name="radius"/>, passes over.
+    /// The colliders whose cells a ray from <paramref name="origin"/> along <paramref name="direction"/> (a unit
+    /// vector) up to <paramref name="distance"/> crosses. Only the stretch within the height band the colliders
+    /// occupy counts: a ray aimed over their heads visits nothing.
     /// </summary>
-    public ReadOnlySpan<int> Along(Vector3 origin, Vector3 direction, float distance, float radius)
+    public ReadOnlySpan<int> Along(Vector3 origin, Vector3 direction, float distance)
     {
         foundCount = 0;
         var enter = 0f;
         var exit = distance;
         if (!occupied.IsEmpty &&
-            Clip(origin.X, direction.X, (occupied.X0 * CellSize) - radius, ((occupied.X1 + 1) * CellSize) + radius, ref enter, ref exit) &&
-            Clip(origin.Z, direction.Z, (occupied.Z0 * CellSize) - radius, ((occupied.Z1 + 1) * CellSize) + radius, ref enter, ref exit))
+            Clip(origin.Y, direction.Y, occupiedBottom - Margin, occupiedTop + Margin, ref enter, ref exit) &&
+            Clip(origin.X, direction.X, occupied.X0 * CellSize, (occupied.X1 + 1) * CellSize, ref enter, ref exit) &&
+            Clip(origin.Z, direction.Z, occupied.Z0 * CellSize, (occupied.Z1 + 1) * CellSize, ref enter, ref exit) &&
+            !GatherWalk(origin, direction, enter, exit))
         {
-            var startX = ShapeQueries.Along(origin.X, direction.X, enter);
-            var startZ = ShapeQueries.Along(origin.Z, direction.Z, enter);
-            var endX = ShapeQueries.Along(origin.X, direction.X, exit);
-            var endZ = ShapeQueries.Along(origin.Z, direction.Z, exit);
-            if (radius > 0)
-            {
-                var area = CellRect.Of(MathF.Min(startX, endX) - radius, MathF.Min(startZ, endZ) - radius, MathF.Max(startX, endX) + radius, MathF.Max(startZ, endZ) + radius, 0);
-                if (!GatherRect(area.Intersect(occupied))) return AllLive();
-            }
-            else if (!GatherWalk(startX, startZ, endX, endZ, enter, direction, origin))
-            {
-                return AllLive();
-            }
+            return AllLive();
         }
 
         return Finish();
+    }
+
+    /// <summary>The colliders whose cells a shape of half size <paramref name="extent"/> passes over as it is swept.</summary>
+    public ReadOnlySpan<int> Swept(Vector3 center, Vector3 direction, float distance, Vector3 extent)
+    {
+        // An endless sweep ends where it leaves the occupied area; a short one is just its box.
+        if (float.IsPositiveInfinity(distance))
+        {
+            var enter = 0f;
+            var exit = distance;
+            if (occupied.IsEmpty ||
+                !Clip(center.X, direction.X, (occupied.X0 * CellSize) - extent.X, ((occupied.X1 + 1) * CellSize) + extent.X, ref enter, ref exit) ||
+                !Clip(center.Z, direction.Z, (occupied.Z0 * CellSize) - extent.Z, ((occupied.Z1 + 1) * CellSize) + extent.Z, ref enter, ref exit))
+            {
+                foundCount = 0;
+                return Finish();
+            }
+
+            distance = exit;
+        }
+
+        var end = ShapeQueries.PointAlong(center, direction, distance);
+        return Near(new Bounds(Vector3.Min(center, end) - extent, Vector3.Max(center, end) + extent));
     }
 
     /// <summary>The colliders whose cells overlap the XZ extent of <paramref name="area"/>.</summary>
     public ReadOnlySpan<int> Near(Bounds area)
     {
         foundCount = 0;
-        if (!GatherRect(CellRect.Of(area.Min.X, area.Min.Z, area.Max.X, area.Max.Z, 0).Intersect(occupied))) return AllLive();
+        var inBand = area.Max.Y >= occupiedBottom - Margin && area.Min.Y <= occupiedTop + Margin;
+        if (inBand && !GatherRect(CellRect.Of(area.Min.X, area.Min.Z, area.Max.X, area.Max.Z, 0).Intersect(occupied))) return AllLive();
         return Finish();
     }
 
@@ -211,12 +228,12 @@ internal sealed class MovingGrid
     }
 
     /// <summary>Visits the cells a ray crosses; each axis takes exactly as many steps as the cells between its ends.</summary>
-    private bool GatherWalk(float startX, float startZ, float endX, float endZ, float enter, Vector3 direction, Vector3 origin)
+    private bool GatherWalk(Vector3 origin, Vector3 direction, float enter, float exit)
     {
-        var x = CellRect.CellOf(startX);
-        var z = CellRect.CellOf(startZ);
-        var stepsX = Math.Abs(CellRect.CellOf(endX) - x);
-        var stepsZ = Math.Abs(CellRect.CellOf(endZ) - z);
+        var x = CellRect.CellOf(ShapeQueries.Along(origin.X, direction.X, enter));
+        var z = CellRect.CellOf(ShapeQueries.Along(origin.Z, direction.Z, enter));
+        var stepsX = Math.Abs(CellRect.CellOf(ShapeQueries.Along(origin.X, direction.X, exit)) - x);
+        var stepsZ = Math.Abs(CellRect.CellOf(ShapeQueries.Along(origin.Z, direction.Z, exit)) - z);
         if (TooManyCells((long)stepsX + stepsZ + 1)) return false;
         var stepX = direction.X > 0 ? 1 : -1;
         var stepZ = direction.Z > 0 ? 1 : -1;
@@ -257,8 +274,9 @@ internal sealed class MovingGrid
     private void GatherCell(int x, int z)
     {
         var hash = Hash(x, z);
-        var bucket = buckets[hash];
         var count = bucketCounts[hash];
+        if (count == 0) return;
+        var bucket = buckets[hash];
         for (var i = 0; i < count; i++)
         {
             var slot = bucket[i];
@@ -272,6 +290,7 @@ internal sealed class MovingGrid
     private ReadOnlySpan<int> Finish()
     {
         for (var i = 0; i < wideCount; i++) Append(ref found, ref foundCount, wide[i]);
+        if (foundCount < 2) return found.AsSpan(0, foundCount);
         for (var i = 1; i < foundCount; i++)
         {
             var slot = found[i];
@@ -294,6 +313,7 @@ internal sealed class MovingGrid
         var collider = items[slot]!;
         shapes[slot] = ColliderShape.Of(collider);
         var bounds = collider.WorldBounds;
+        IncludeHeight(bounds);
         var rect = CellRect.Of(bounds.Min.X, bounds.Min.Z, bounds.Max.X, bounds.Max.Z, Margin);
         if (rect == rects[slot]) return;
         Unbin(slot);
@@ -336,16 +356,28 @@ internal sealed class MovingGrid
         }
     }
 
-    /// <summary>The occupied area only grows as colliders move; a removal lets it shrink back to what is there.</summary>
+    /// <summary>The occupied area and height band only grow as colliders move; a removal lets them shrink back to what is there.</summary>
     private void RecomputeOccupied()
     {
         occupiedStale = false;
         occupied = CellRect.None;
+        occupiedBottom = float.PositiveInfinity;
+        occupiedTop = float.NegativeInfinity;
         for (var i = 0; i < liveCount; i++)
         {
-            var rect = rects[live[i]];
-            if (!rect.IsEmpty && rect.Cells <= MaxCellsPerCollider) occupied = occupied.Union(rect);
+            var slot = live[i];
+            var rect = rects[slot];
+            if (rect.IsEmpty) continue;
+            IncludeHeight(items[slot]!.WorldBounds);
+            if (rect.Cells <= MaxCellsPerCollider) occupied = occupied.Union(rect);
         }
+    }
+
+    /// <summary>A collider placed at NaN must not spoil the band for the others; its own tests fail anyway.</summary>
+    private void IncludeHeight(Bounds bounds)
+    {
+        if (!float.IsNaN(bounds.Min.Y)) occupiedBottom = MathF.Min(occupiedBottom, bounds.Min.Y);
+        if (!float.IsNaN(bounds.Max.Y)) occupiedTop = MathF.Max(occupiedTop, bounds.Max.Y);
     }
 
     private void Grow(int capacity)

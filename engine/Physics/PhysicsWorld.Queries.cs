@@ -25,7 +25,7 @@ public sealed partial class PhysicsWorld
         if (!TryNormalize(direction, maxDistance, out var d)) return 0;
         Prepare();
         var ray = QueryShape.Ray(origin);
-        foreach (var slot in movingGrid.Along(origin, d, maxDistance, 0))
+        foreach (var slot in movingGrid.Along(origin, d, maxDistance))
         {
             var collider = movingGrid.Item(slot);
             if (!filter.Accepts(collider)) continue;
@@ -65,6 +65,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Replaces <paramref name="results"/> with the colliders that touch the upright capsule; returns their count.</summary>
     public int OverlapCapsule(Vector3 center, float height, float radius, List<Collider> results, QueryFilter filter = default) =>
         Overlap(QueryShape.Capsule(center, height, radius), results, filter);
+
+    /// <summary>
+    /// Whether one collider touches the upright capsule, just as <see cref="OverlapCapsule"/> would find it; for
+    /// checking colliders gathered once by a wider overlap against the several capsules a step tests.
+    /// </summary>
+    public bool TouchesCapsule(Collider collider, Vector3 center, float height, float radius)
+    {
+        var shape = QueryShape.Capsule(center, height, radius);
+        var target = ColliderShape.Of(collider);
+        if (collider.Grid == movingGrid) return ShapeQueries.MayReach(target, shape, Vector3.Zero, 0) && ShapeQueries.Overlaps(target, shape);
+        var extent = shape.Extent;
+        return collider.WorldBounds.Intersects(new Bounds(center - extent, center + extent)) && ShapeQueries.Overlaps(target, shape);
+    }
 
     private static bool TryNormalize(Vector3 direction, float maxDistance, out Vector3 normalized)
     {
@@ -116,7 +129,7 @@ public sealed partial class PhysicsWorld
         // The statics' nearest hit bounds the moving search; a moving collider just as near wins, as it always has.
         var moving = default(RaycastHit);
         var foundMoving = false;
-        foreach (var slot in movingGrid.Along(shape.Center, d, best, shape.Radius))
+        foreach (var slot in shape.IsRay ? movingGrid.Along(shape.Center, d, best) : movingGrid.Swept(shape.Center, d, best, shape.Extent))
         {
             var collider = movingGrid.Item(slot);
             if (!filter.Accepts(collider)) continue;

@@ -215,6 +215,18 @@ public sealed class MovingGridTests : IDisposable
         Assert.True(level.Physics.Raycast(new Vector3(0, 1f, 4), Vector3.UnitX, 10, out _, moving));
     }
 
+    [Fact]
+    public void AColliderPlacedAtNaNHidesNobodyElse()
+    {
+        var lost = level.Add("Lost", new CapsuleCollider { Layer = MovingLayer }, new Vector3(float.NaN), isStatic: false);
+
+        Assert.True(level.Physics.Raycast(new Vector3(-10, 1, 12), Vector3.UnitX, 200, out var hit, moving));
+        Assert.Equal("Row0", hit.Collider.Name);
+        Assert.True(level.Physics.SphereCast(new Vector3(8, 30, 1), 0.4f, -Vector3.UnitY, float.PositiveInfinity, out hit, moving));
+        Assert.Equal("OnLine", hit.Collider.Name);
+        Assert.DoesNotContain(lost, Touching(new Vector3(0, 1, 0), 100));
+    }
+
     private static float Next(Random random, float min, float max) => min + ((float)random.NextDouble() * (max - min));
 
     private static void AssertSameHit(string name, bool foundStill, RaycastHit still, bool foundMoving, RaycastHit moving)
