@@ -13,7 +13,10 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
 
-    /// <summary>The first of the moving colliders on this object, which the physics re-bins once it moves.</summary>
+    /// <summary>
+    /// The first of the moving colliders on this object, told when it moves. Only a clean transform tells: the
+    /// physics reads the pose as it re-bins them, which cleans it, so every move after that is heard.
+    /// </summary>
     internal Collider? firstMovingCollider;
 
     internal Transform(GameObject gameObject)

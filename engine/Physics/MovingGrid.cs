@@ -50,8 +50,6 @@ internal sealed class MovingGrid
         for (var i = 0; i < buckets.Length; i++) buckets[i] = [];
     }
 
-    public int Count => liveCount;
-
     public Collider Item(int slot) => items[slot]!;
 
     public ref readonly ColliderShape ShapeOf(int slot) => ref shapes[slot];
