@@ -203,6 +203,26 @@ public sealed class MovingGridTests : IDisposable
     }
 
     [Fact]
+    public void TwoCollidersOnOneObjectAndACopyOfItAreEachFoundWhereTheyAre()
+    {
+        var rider = new GameObject("Rider");
+        var body = rider.AddComponent(new CapsuleCollider { Layer = MovingLayer });
+        var head = rider.AddComponent(new SphereCollider { Layer = MovingLayer, Center = new Vector3(0, 2.2f, 0), Radius = 0.3f });
+        var copy = Objects.Instantiate(rider, new Vector3(-30, 0, -30), Quaternion.Identity);
+        rider.Transform.Position = new Vector3(-30, 0, -60);
+        Assert.Equal(2, Touching(new Vector3(-30, 1.5f, -60), 0.8f).Count);
+        head.Enabled = false;
+        rider.Transform.Position = new Vector3(-20, 0, -60);
+
+        Assert.Equal(body, Assert.Single(Touching(new Vector3(-20, 0.9f, -60), 0.1f)));
+        Assert.Empty(Touching(new Vector3(-20, 2.2f, -60), 0.1f));
+        Assert.Empty(Touching(new Vector3(-30, 0.9f, -60), 0.1f));
+        var copied = Touching(new Vector3(-30, 1.5f, -30), 0.8f);
+        Assert.Equal(2, copied.Count);
+        Assert.All(copied, collider => Assert.Equal(copy, collider.GameObject));
+    }
+
+    [Fact]
     public void ACapsuleThatShrankIsMissedAboveIt()
     {
         var corner = (CapsuleCollider)Find("OnCorner");
