@@ -18,6 +18,7 @@ public static class HudBuilder
         var theme = UiTheme.Of(missionManager.Runtime);
         var icons = HudIcons.Of(missionManager.Runtime);
         var canvas = UiFactory.Canvas("HudCanvas", sortOrder: 10);
+        canvas.AddComponent<PointerCaptureRequest>();
 
         var field = UiFactory.Image("TouchField", canvas.Transform, null, Color.Clear);
         field.RectTransform.Stretch();
@@ -134,10 +135,12 @@ public static class HudBuilder
         var aimButton = aim.GameObject.AddComponent<Button>();
         aimButton.TargetGraphic = aim;
         aimButton.OnClick.AddListener(() => input.PressAimButton(aimButton));
+        input.aimButton = aimButton;
         var crouch = RoundButton(canvas, "CrouchButton", icons.Crouch, HudLayout.Crouch, HudLayout.ActionSize, UiTheme.OliveDark);
         var crouchButton = crouch.GameObject.AddComponent<Button>();
         crouchButton.TargetGraphic = crouch;
         crouchButton.OnClick.AddListener(() => input.PressCrouchButton(crouchButton));
+        input.crouchButton = crouchButton;
     }
 
     private static void ActionButton(Transform canvas, string name, string action, Sprite icon, Vector2 centre)

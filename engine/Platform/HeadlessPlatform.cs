@@ -10,12 +10,16 @@ namespace Velk.Engine;
 public sealed class HeadlessPlatform : IPlatform
 {
     private readonly List<(int Id, Vector2 Position)> pointers = new();
+    private readonly (int Id, Vector2 Position)[] reported = new (int, Vector2)[InputState.MaxPointers];
     private readonly HashSet<Key> heldKeys = new();
+    private readonly HashSet<Key> tappedKeys = new();
     private readonly HashSet<GamepadButton> heldGamepadButtons = new();
     private readonly StringBuilder pendingTyped = new();
     private readonly bool[] mouseButtons = new bool[3];
     private Vector2 mousePosition;
     private Vector2 pendingMouseDelta;
+    private float pendingScroll;
+    private bool captureWanted;
 
     // A touch screen has no mouse: until one is used, the mouse position follows the first finger.
     private bool hasMouse;
@@ -60,6 +64,18 @@ public sealed class HeadlessPlatform : IPlatform
 
     public Vector2 GamepadRightStick { get; set; }
 
+    /// <summary>
+    /// Whether this machine captures the pointer when the game asks, as the desktop does; off by default, so tests
+    /// that click with the mouse in a level keep a pointer.
+    /// </summary>
+    public bool CapturesPointer { get; set; }
+
+    /// <summary>Whether the window has the keyboard and mouse; a capture is let go while it has not.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Whether the last frame left the pointer captured.</summary>
+    public bool IsPointerCaptured { get; private set; }
+
     /// <summary>Called in the render phase, for tests that need to see the frame or spend time in it.</summary>
     public Action<Runtime>? OnRender { get; set; }
 
@@ -90,6 +106,12 @@ public sealed class HeadlessPlatform : IPlatform
         if (down) heldKeys.Add(key);
         else heldKeys.Remove(key);
     }
+
+    /// <summary>Presses and releases the key before the next frame, as a tap shorter than a frame does.</summary>
+    public void TapKey(Key key) => tappedKeys.Add(key);
+
+    /// <summary>Turns the mouse wheel by notches before the next frame; away from the player is positive.</summary>
+    public void ScrollMouse(float notches) => pendingScroll += notches;
 
     public void SetGamepadButton(GamepadButton button, bool down)
     {
@@ -127,10 +149,23 @@ public sealed class HeadlessPlatform : IPlatform
     {
         input.ScreenWidth = ScreenWidth;
         input.ScreenHeight = ScreenHeight;
+        IsPointerCaptured = CapturesPointer && captureWanted && HasFocus;
+        input.IsPointerCaptured = IsPointerCaptured;
         for (var key = Key.None + 1; key < Key.Count; key++) input.SetKey(key, heldKeys.Contains(key));
+        foreach (var key in tappedKeys) input.MarkPressed(key);
+        tappedKeys.Clear();
+        input.ScrollDelta = pendingScroll;
+        pendingScroll = 0;
         for (var i = 0; i < pendingTyped.Length; i++) input.AddTypedCharacter(pendingTyped[i]);
         pendingTyped.Clear();
-        input.SetPointers(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointers));
+        // A captured mouse is no finger.
+        var count = 0;
+        foreach (var pointer in pointers)
+        {
+            if (count < reported.Length && !(IsPointerCaptured && pointer.Id == PointerState.MouseId)) reported[count++] = pointer;
+        }
+
+        input.SetPointers(reported.AsSpan(0, count));
         if (hasMouse) input.MousePosition = mousePosition;
         else if (pointers.Count > 0) input.MousePosition = pointers[0].Position;
         input.MouseDelta = pendingMouseDelta;
@@ -144,6 +179,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void Render(Runtime runtime)
     {
         RenderedFrames++;
+        captureWanted = runtime.Services.TryGet<PointerCapture>(out var capture) && capture.IsWanted;
         OnRender?.Invoke(runtime);
     }
 

@@ -49,6 +49,27 @@ public static class StoredValues
     /// <summary>The desktop's look-axis units per pixel of mouse movement; 1 turns the camera like a finger dragged as far.</summary>
     public static readonly FloatSetting MouseLookFactor = new("MouseLookFactor", defaultValue: 1f, minimum: 0.1f, maximum: 10f, step: 0.1f);
 
+    /// <summary>Pushing the mouse or the right stick forward looks down.</summary>
+    public static readonly FlagSetting InvertY = new("InvertY", defaultValue: false);
+
+    /// <summary>The aim control of the keyboard, mouse and gamepad toggles aiming instead of aiming while held; the on-screen button always toggles.</summary>
+    public static readonly FlagSetting AimToggle = new("AimToggle", defaultValue: false);
+
+    /// <summary>The crouch control of the keyboard and gamepad toggles crouching instead of crouching while held.</summary>
+    public static readonly FlagSetting CrouchToggle = new("CrouchToggle", defaultValue: false);
+
+    /// <summary>The player's keys as a JSON object of action name to key name; an action it leaves out keeps its default key.</summary>
+    public static readonly TextSetting KeyBindings = new("KeyBindings", "{}");
+
+    /// <summary>Turning slows near an enemy when the gamepad or touch looks.</summary>
+    public static readonly FlagSetting AimAssist = new("AimAssist", defaultValue: true);
+
+    /// <summary>The same slowing for the mouse, which aims finely enough without it.</summary>
+    public static readonly FlagSetting MouseAimAssist = new("MouseAimAssist", defaultValue: false);
+
+    /// <summary>The on-screen controls stay on the screen when the keyboard, mouse or gamepad is used.</summary>
+    public static readonly FlagSetting AlwaysShowTouchControls = new("AlwaysShowTouchControls", defaultValue: false);
+
     public static IReadOnlyList<PreferenceSetting> All { get; } =
     [
         Level,
@@ -66,5 +87,12 @@ public static class StoredValues
         FeedbackCompleted,
         ConsentApproved,
         MouseLookFactor,
+        InvertY,
+        AimToggle,
+        CrouchToggle,
+        KeyBindings,
+        AimAssist,
+        MouseAimAssist,
+        AlwaysShowTouchControls,
     ];
 }

@@ -23,7 +23,6 @@ public sealed class PausePanelController : Component
         {
             levelManager.PauseGame();
             levelManager.HideCrosshair();
-            levelManager.DisableMouseLock();
         }
 
         AudioManager.Instance?.MuteSounds();

@@ -45,13 +45,6 @@ public sealed class LevelManager : Component
         if (crosshair != null) crosshair.Enabled = true;
     }
 
-    /// <summary>Lets go of the desktop's mouse look, so the pointer is free for the panel.</summary>
-    public void DisableMouseLock()
-    {
-        var controls = Runtime.GetSystem<DesktopControls>();
-        if (controls != null) controls.IsLookToggled = false;
-    }
-
     /// <summary>The level has had its outcome; a later one changes nothing.</summary>
     public bool IsLevelEnded => levelEnded;
 
@@ -158,7 +151,6 @@ public sealed class LevelManager : Component
         yield return new WaitForSeconds(waitTime);
         PauseGame();
         HideCrosshair();
-        DisableMouseLock();
         levelLosePanel?.SetActive(true);
     }
 }

@@ -1,0 +1,42 @@
+using Velk.Engine;
+using Velk.Engine.Preferences;
+using Velk.Packages.VirtualInput;
+
+namespace Velk;
+
+/// <summary>The player's control choices, read from the stored values and handed to the devices' controls.</summary>
+public static class ControlPreferences
+{
+    /// <summary>Reads every control value, so a damaged one is reported and replaced at start-up.</summary>
+    public static void Check(IPreferenceStore store)
+    {
+        _ = StoredValues.MouseLookFactor.Load(store);
+        _ = StoredValues.InvertY.Load(store);
+        _ = StoredValues.AimToggle.Load(store);
+        _ = StoredValues.CrouchToggle.Load(store);
+        _ = LoadBindings(store);
+        _ = StoredValues.AimAssist.Load(store);
+        _ = StoredValues.MouseAimAssist.Load(store);
+        _ = StoredValues.AlwaysShowTouchControls.Load(store);
+    }
+
+    /// <summary>
+    /// The stored keys; text that is no JSON object is replaced by the default, and an unknown name within it keeps
+    /// that action's default key with a log line.
+    /// </summary>
+    public static KeyBindings LoadBindings(IPreferenceStore store) =>
+        KeyBindings.FromJson(StoredValues.KeyBindings.Load(store, StoredValues.KeyBindings.Default, KeyBindings.FormFault));
+
+    public static void SaveBindings(IPreferenceStore store, KeyBindings bindings) => StoredValues.KeyBindings.Write(store, bindings.ToJson());
+
+    /// <summary>Gives the runtime's desktop controls the stored sensitivity, inversion and keys; without them there is nothing to do.</summary>
+    public static void ApplyTo(Runtime runtime)
+    {
+        var controls = runtime.GetSystem<DesktopControls>();
+        if (controls == null) return;
+        var store = runtime.Preferences;
+        controls.MouseSensitivity = StoredValues.MouseLookFactor.Load(store);
+        controls.InvertY = StoredValues.InvertY.Load(store);
+        controls.Bindings = LoadBindings(store);
+    }
+}
