@@ -51,8 +51,7 @@ public sealed class DesktopPlatform : IPlatform
         // A desktop starts as a keyboard and mouse game; the first touch makes it a touch game.
         if (lastRuntime == null) input.LastDevice = InputDevice.KeyboardMouse;
 
-        // A player who last touched the screen keeps a free pointer, so the touch controls stay theirs.
-        ApplyCapture(captureWanted && Raylib.IsWindowFocused() && input.LastDevice != InputDevice.Touch);
+        ApplyCapture(PointerCapture.Holds(captureWanted, Raylib.IsWindowFocused(), input.LastDevice));
         input.IsPointerCaptured = captured;
 
         input.ScreenWidth = Raylib.GetScreenWidth();

@@ -12,6 +12,13 @@ public sealed class PointerCapture
 
     public bool IsWanted => requests.Count > 0 && holds.Count == 0;
 
+    /// <summary>
+    /// Whether a host holds the pointer: when the game wants it, the window has the focus, and the player did not
+    /// last touch the screen, whose controls need a free pointer.
+    /// </summary>
+    public static bool Holds(bool wanted, bool windowFocused, InputDevice lastDevice) =>
+        wanted && windowFocused && lastDevice != InputDevice.Touch;
+
     /// <summary>The runtime's one capture request, made on first use.</summary>
     public static PointerCapture Of(Runtime runtime) => runtime.Services.GetOrAdd(static () => new PointerCapture());
 

@@ -149,7 +149,7 @@ public sealed class HeadlessPlatform : IPlatform
     {
         input.ScreenWidth = ScreenWidth;
         input.ScreenHeight = ScreenHeight;
-        IsPointerCaptured = CapturesPointer && captureWanted && HasFocus;
+        IsPointerCaptured = CapturesPointer && PointerCapture.Holds(captureWanted, HasFocus, input.LastDevice);
         input.IsPointerCaptured = IsPointerCaptured;
         for (var key = Key.None + 1; key < Key.Count; key++) input.SetKey(key, heldKeys.Contains(key));
         foreach (var key in tappedKeys) input.MarkPressed(key);
