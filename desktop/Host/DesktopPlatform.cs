@@ -109,6 +109,7 @@ public sealed class DesktopPlatform : IPlatform
         captured = capture;
         if (capture) Raylib.DisableCursor();
         else Raylib.EnableCursor();
+        Log.Info(capture ? "Pointer captured for mouse look." : "Pointer released.");
     }
 
     public void Render(Runtime runtime)

@@ -7,6 +7,9 @@ namespace Velk;
 /// <summary>The player's control choices, read from the stored values and handed to the devices' controls.</summary>
 public static class ControlPreferences
 {
+    /// <summary>Counts the changes saved from the controls screen, so what shows the keys or the touch controls can follow without reading the store every frame.</summary>
+    public static int Revision { get; private set; }
+
     /// <summary>Reads every control value, so a damaged one is reported and replaced at start-up.</summary>
     public static void Check(IPreferenceStore store)
     {
@@ -27,7 +30,17 @@ public static class ControlPreferences
     public static KeyBindings LoadBindings(IPreferenceStore store) =>
         KeyBindings.FromJson(StoredValues.KeyBindings.Load(store, StoredValues.KeyBindings.Default, KeyBindings.FormFault));
 
-    public static void SaveBindings(IPreferenceStore store, KeyBindings bindings) => StoredValues.KeyBindings.Write(store, bindings.ToJson());
+    public static void SaveBindings(IPreferenceStore store, KeyBindings bindings)
+    {
+        StoredValues.KeyBindings.Write(store, bindings.ToJson());
+        Revision++;
+    }
+
+    public static void Save<T>(IPreferenceStore store, PreferenceSetting<T> setting, T value)
+    {
+        setting.Write(store, value);
+        Revision++;
+    }
 
     /// <summary>Gives the runtime's desktop controls the stored sensitivity, inversion and keys; without them there is nothing to do.</summary>
     public static void ApplyTo(Runtime runtime)
