@@ -7,8 +7,8 @@ using Velk.Packages.VirtualInput;
 namespace Velk.Content.Hud;
 
 /// <summary>
-/// The level's touch HUD: the camera-drag field, the floating joystick, the fire, aim, crouch and action
-/// buttons, the weapon box, the health bar and mission panel, the crosshair and the scope, and the combat
+/// The level's HUD: the camera-drag field, the touch controls (the floating joystick, the fire, aim, crouch and
+/// action buttons, shown to a touch player), the weapon box with key hints for a keyboard player, the health bar and mission panel, the crosshair and the scope, and the combat
 /// feedback: hit and kill ticks, the kill marker, damage indicators and the red edge of a hit.
 /// </summary>
 public static class HudBuilder
@@ -35,19 +35,23 @@ public static class HudBuilder
         crosshair.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64));
         BuildHitFeedback(canvas.Transform, HitFeedbackArt.Of(missionManager.Runtime));
 
-        var joystick = BuildJoystick(canvas.Transform, missionManager);
+        var touch = UiFactory.Node("TouchControls", canvas.Transform);
+        touch.Stretch();
+        canvas.AddComponent<TouchControlsVisibility>().touchControls = touch.GameObject;
+        var joystick = BuildJoystick(touch.Transform, missionManager);
         var input = new GameObject("MobileInput", canvas.Transform).AddComponent<MobileInputManager>();
         input.floatingJoystick = joystick;
         input.fixedTouchField = touchField;
 
-        BuildFireButtons(canvas.Transform, icons);
-        BuildToggles(canvas.Transform, icons, input);
-        ActionButton(canvas.Transform, "ReloadButton", "Reload", icons.Reload, HudLayout.Reload);
-        ActionButton(canvas.Transform, "JumpButton", "Jump", icons.Jump, HudLayout.Jump);
-        ActionButton(canvas.Transform, "ClimbButton", "Climb", icons.Climb, HudLayout.Climb);
-        ActionButton(canvas.Transform, "GrenadeButton", "Grenade", icons.Grenade, HudLayout.Grenade);
-        ActionButton(canvas.Transform, "CoverButton", "TakeCover", icons.Cover, HudLayout.Cover);
+        BuildFireButtons(touch.Transform, icons);
+        BuildToggles(touch.Transform, icons, input);
+        ActionButton(touch.Transform, "ReloadButton", "Reload", icons.Reload, HudLayout.Reload);
+        ActionButton(touch.Transform, "JumpButton", "Jump", icons.Jump, HudLayout.Jump);
+        ActionButton(touch.Transform, "ClimbButton", "Climb", icons.Climb, HudLayout.Climb);
+        ActionButton(touch.Transform, "GrenadeButton", "Grenade", icons.Grenade, HudLayout.Grenade);
+        ActionButton(touch.Transform, "CoverButton", "TakeCover", icons.Cover, HudLayout.Cover);
         WeaponBoxBuilder.Build(canvas.Transform, theme, icons, weapons);
+        KeyHintBuilder.Strip(canvas.Transform, icons);
         BuildStatus(canvas.Transform, theme);
         return new HudParts(canvas, crosshair, scope.GameObject, input);
     }
