@@ -1,7 +1,6 @@
 using System.Collections;
 using Velk.Engine;
 using Velk.Kit.Player;
-using Velk.Packages.VirtualInput;
 
 namespace Velk;
 
