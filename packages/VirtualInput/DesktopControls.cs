@@ -152,10 +152,10 @@ public sealed class DesktopControls : IFrameSystem
             if (slot != NoSlot && Pressed(input, Bindings[(ControlAction)action], captured)) wanted[slot] = true;
         }
 
-        foreach (var (key, action) in alternativeKeys)
+        foreach (var (_, action) in alternativeKeys)
         {
             var slot = actionSlot[(int)action];
-            if (slot != NoSlot && Pressed(input, key, captured)) wanted[slot] = true;
+            if (slot != NoSlot && Pressed(input, AlternativeOf(action), captured)) wanted[slot] = true;
         }
 
         for (var i = 0; i < gamepadButtons.Length; i++) wanted[gamepadSlot[i]] |= input.IsGamepadButtonHeld(gamepadButtons[i].Button);
@@ -177,7 +177,7 @@ public sealed class DesktopControls : IFrameSystem
     /// <summary>Held, or tapped since the previous frame; a mouse button only while captured or when its press began off the UI.</summary>
     private bool Pressed(InputState input, Key key, bool captured)
     {
-        if (!input.IsHeld(key) && !input.WentDown(key)) return false;
+        if (key == Key.None || (!input.IsHeld(key) && !input.WentDown(key))) return false;
         if (key is < Key.MouseLeft or >= Key.Count) return true;
         return captured || mouseArmed[key - Key.MouseLeft];
     }
@@ -190,11 +190,12 @@ public sealed class DesktopControls : IFrameSystem
         return value;
     }
 
-    private static Key AlternativeOf(ControlAction action)
+    /// <summary>The fixed second key of an action, unless the player has bound that key to an action of its own.</summary>
+    private Key AlternativeOf(ControlAction action)
     {
         foreach (var (key, alternative) in alternativeKeys)
         {
-            if (alternative == action) return key;
+            if (alternative == action) return Bindings.TryGetAction(key, out _) ? Key.None : key;
         }
 
         return Key.None;

@@ -401,5 +401,36 @@ public sealed class DesktopControlsTests : IDisposable
         Assert.Null(Desktop.ButtonOf(Key.W));
     }
 
+    [Theory]
+    [InlineData(Key.P, ControlAction.Jump, ButtonNames.Jump)]
+    [InlineData(Key.RightShift, ControlAction.Grenade, ButtonNames.Grenade)]
+    public void AFixedSecondKeyThePlayerBoundElsewhereOnlyDoesWhatThePlayerChose(Key key, ControlAction action, string button)
+    {
+        var bindings = new KeyBindings();
+        bindings.Rebind(action, key);
+        Desktop.Bindings = bindings;
+
+        world.Platform.SetKey(key, true);
+        world.Step();
+
+        Assert.Equal([button], HeldButtons());
+        Assert.Equal(button, Desktop.ButtonOf(key));
+    }
+
+    [Fact]
+    public void TheArrowsStillMoveUnlessThePlayerTookOne()
+    {
+        var bindings = new KeyBindings();
+        bindings.Rebind(ControlAction.Reload, Key.Up);
+        Desktop.Bindings = bindings;
+
+        world.Platform.SetKey(Key.Up, true);
+        world.Platform.SetKey(Key.Left, true);
+        world.Step();
+
+        Assert.Equal([ButtonNames.Reload], HeldButtons());
+        Assert.Equal((-1f, 0f), (world.State.GetAxis(AxisNames.Horizontal), world.State.GetAxis(AxisNames.Vertical)));
+    }
+
     private List<string> HeldButtons() => allButtons.Where(world.State.GetButton).ToList();
 }
