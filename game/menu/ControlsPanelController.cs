@@ -8,7 +8,8 @@ namespace Velk;
 /// <summary>
 /// The controls screen: a row per action showing its key, where a click waits for the next key or mouse button
 /// (Esc gives up) and a key another action had swaps the two, saying so; a reset to the default keys; and the
-/// mouse sensitivity in its stored steps. Every change is saved and reaches the controls at once.
+/// mouse sensitivity in its stored steps. Every change is saved and reaches the controls at once. While it waits
+/// it holds the keyboard as a text line does, so the chosen key does not also play (Esc would resume a paused level).
 /// </summary>
 public sealed class ControlsPanelController : Component
 {
@@ -32,13 +33,14 @@ public sealed class ControlsPanelController : Component
     public void BeginRebind(ControlAction action)
     {
         listening = action;
+        Runtime.Input.IsTextEntryActive = true;
         ShowRows();
         Notice(PressAKeyKey);
     }
 
     public void ResetBindings()
     {
-        listening = null;
+        StopListening();
         bindings.ResetToDefaults();
         Save();
         Notice(string.Empty);
@@ -56,19 +58,21 @@ public sealed class ControlsPanelController : Component
 
     protected override void OnEnable()
     {
-        listening = null;
         bindings = ControlPreferences.LoadBindings(Runtime.Preferences);
         ShowRows();
         ShowSensitivity();
         Notice(string.Empty);
     }
 
+    protected override void OnDisable() => StopListening();
+
     protected override void Update()
     {
         if (listening is not { } action) return;
-        if (Input.GetKeyDown(Key.Escape))
+        var keys = Runtime.Input;
+        if (keys.TextKeyWentDown(Key.Escape))
         {
-            listening = null;
+            StopListening();
             ShowRows();
             Notice(string.Empty);
             return;
@@ -76,15 +80,42 @@ public sealed class ControlsPanelController : Component
 
         for (var key = Key.None + 1; key < Key.Count; key++)
         {
-            if (!Input.GetKeyDown(key)) continue;
+            if (!keys.TextKeyWentDown(key)) continue;
+            if (key == Key.MouseLeft && !IsOnRowOf(action, keys.MousePosition))
+            {
+                StopListening();
+                ShowRows();
+                Notice(string.Empty);
+                return;
+            }
+
             Bind(action, key);
             return;
         }
     }
 
+    /// <summary>A left click elsewhere is a click on the screen, not the key wanted: only one on the waiting row's own button binds it.</summary>
+    private bool IsOnRowOf(ControlAction action, System.Numerics.Vector2 screenPosition)
+    {
+        var hit = Runtime.Ui.Raycast(Runtime.Ui.ScreenToCanvas(screenPosition));
+        foreach (var (rowAction, keyText) in rows)
+        {
+            if (rowAction == action) return hit != null && (hit.GameObject == keyText.GameObject || hit.Transform == keyText.Transform.Parent);
+        }
+
+        return false;
+    }
+
+    private void StopListening()
+    {
+        if (listening == null) return;
+        listening = null;
+        Runtime.Input.IsTextEntryActive = false;
+    }
+
     private void Bind(ControlAction action, Key key)
     {
-        listening = null;
+        StopListening();
         var displaced = bindings.Rebind(action, key);
         Save();
         if (displaced is not { } other)

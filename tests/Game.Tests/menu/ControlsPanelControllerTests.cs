@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velk.Engine;
 using Velk.Packages.Localization;
 using Velk.Packages.VirtualInput;
@@ -21,9 +22,16 @@ public sealed class ControlsPanelControllerTests : IDisposable
         {
             var root = new GameObject("ControlsPanel");
             panel = root.AddComponent<ControlsPanelController>();
-            foreach (var action in new[] { ControlAction.Jump, ControlAction.Reload, ControlAction.Aim })
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var top = 0f;
+            foreach (var action in new[] { ControlAction.Jump, ControlAction.Reload, ControlAction.Aim, ControlAction.Fire })
             {
-                panel.rows.Add((action, new GameObject($"Rebind{action}Button", root.Transform).AddComponent<Text>()));
+                var button = new GameObject($"Rebind{action}Button", canvas.Transform);
+                button.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(200, 60), new Vector2(100, top));
+                button.AddComponent<Image>();
+                panel.rows.Add((action, new GameObject("Key", button.Transform).AddComponent<Text>()));
+                top += 100;
             }
 
             var noticeObject = new GameObject("BindingNotice", root.Transform);
@@ -79,6 +87,42 @@ public sealed class ControlsPanelControllerTests : IDisposable
     }
 
     [Fact]
+    public void TheChosenKeyDoesNotAlsoPlayAndEscapeDoesNotReachThePause()
+    {
+        var counter = new GameObject("Counter").AddComponent<PressCounter>();
+        panel.BeginRebind(ControlAction.Reload);
+        world.Step();
+
+        world.Platform.SetKey(Key.Space, true);
+        world.Step(3);
+        world.Platform.SetKey(Key.Space, false);
+        world.Step();
+        panel.BeginRebind(ControlAction.Grenade);
+        world.Platform.TapKey(Key.Escape);
+        world.Step(3);
+
+        Assert.Equal((0, 0, 0), (counter.Pauses, counter.Jumps, counter.Reloads));
+        Assert.Equal(Key.Space, controls.Bindings[ControlAction.Reload]);
+        Assert.False(world.Runtime.Input.IsTextEntryActive);
+    }
+
+    [Fact]
+    public void ALeftClickOnTheWaitingRowBindsItAndOneElsewhereGivesUp()
+    {
+        panel.BeginRebind(ControlAction.Reload);
+        world.Step();
+        Click(new Vector2(150, 230));
+        Assert.Null(panel.Listening);
+        Assert.Equal(Key.R, controls.Bindings[ControlAction.Reload]);
+
+        panel.BeginRebind(ControlAction.Reload);
+        world.Step();
+        Click(new Vector2(150, 130));
+
+        Assert.Equal((Key.MouseLeft, Key.R), (controls.Bindings[ControlAction.Reload], controls.Bindings[ControlAction.Fire]));
+    }
+
+    [Fact]
     public void AResetSavesTheDefaultKeys()
     {
         panel.BeginRebind(ControlAction.Aim);
@@ -106,6 +150,33 @@ public sealed class ControlsPanelControllerTests : IDisposable
 
         Assert.Equal(expected, StoredValues.MouseLookFactor.Load(world.Runtime.Preferences), 3);
         Assert.Equal(expected, controls.MouseSensitivity, 3);
+    }
+
+    /// <summary>Counts the presses the game would act on.</summary>
+    private sealed class PressCounter : Component
+    {
+        public int Pauses { get; private set; }
+
+        public int Jumps { get; private set; }
+
+        public int Reloads { get; private set; }
+
+        protected override void Update()
+        {
+            var input = VirtualInputState.Of(Runtime);
+            if (input.GetButtonDown(ButtonNames.Pause)) Pauses++;
+            if (input.GetButtonDown(ButtonNames.Jump)) Jumps++;
+            if (input.GetButtonDown(ButtonNames.Reload)) Reloads++;
+        }
+    }
+
+    private void Click(Vector2 at)
+    {
+        world.Platform.MoveMouse(at);
+        world.Platform.SetMouseButton(0, true);
+        world.Step();
+        world.Platform.SetMouseButton(0, false);
+        world.Step();
     }
 
     private string RowText(ControlAction action)
