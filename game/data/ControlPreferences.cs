@@ -17,7 +17,7 @@ public static class ControlPreferences
         _ = StoredValues.InvertY.Load(store);
         _ = StoredValues.AimToggle.Load(store);
         _ = StoredValues.CrouchToggle.Load(store);
-        _ = LoadBindings(store);
+        _ = StoredValues.KeyBindings.Load(store, StoredValues.KeyBindings.Default, KeyBindings.FormFault);
         _ = StoredValues.AimAssist.Load(store);
         _ = StoredValues.MouseAimAssist.Load(store);
         _ = StoredValues.AlwaysShowTouchControls.Load(store);
@@ -25,10 +25,14 @@ public static class ControlPreferences
 
     /// <summary>
     /// The stored keys; text that is no JSON object is replaced by the default, and an unknown name within it keeps
-    /// that action's default key with a log line.
+    /// that action's default key with a log line, the repaired keys saved so the line comes once.
     /// </summary>
-    public static KeyBindings LoadBindings(IPreferenceStore store) =>
-        KeyBindings.FromJson(StoredValues.KeyBindings.Load(store, StoredValues.KeyBindings.Default, KeyBindings.FormFault));
+    public static KeyBindings LoadBindings(IPreferenceStore store)
+    {
+        var bindings = KeyBindings.FromJson(StoredValues.KeyBindings.Load(store, StoredValues.KeyBindings.Default, KeyBindings.FormFault), out var faults);
+        if (faults > 0) SaveBindings(store, bindings);
+        return bindings;
+    }
 
     public static void SaveBindings(IPreferenceStore store, KeyBindings bindings)
     {

@@ -79,37 +79,48 @@ public sealed class KeyBindings
     /// Reads stored bindings. An unknown action or key name, or text that is no JSON object is
     /// logged and that part keeps its default; whatever else was stored still counts.
     /// </summary>
-    public static KeyBindings FromJson(string? json)
+    public static KeyBindings FromJson(string? json) => FromJson(json, out _);
+
+    /// <inheritdoc cref="FromJson(string?)"/>
+    /// <param name="faults">How many parts were unusable and logged, so a caller can store the repaired bindings once.</param>
+    public static KeyBindings FromJson(string? json, out int faults)
     {
+        faults = 0;
         var bindings = new KeyBindings();
         if (string.IsNullOrWhiteSpace(json)) return bindings;
         if (FormFault(json) is { } fault)
         {
             Log.Warning($"Key bindings are {fault}; the default keys are used.");
+            faults = 1;
             return bindings;
         }
 
         using var document = JsonDocument.Parse(json);
-        foreach (var property in document.RootElement.EnumerateObject()) bindings.Apply(property);
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            if (!bindings.Apply(property)) faults++;
+        }
+
         return bindings;
     }
 
-    private void Apply(JsonProperty property)
+    private bool Apply(JsonProperty property)
     {
         if (!Enum.TryParse<ControlAction>(property.Name, out var action) || !Enum.IsDefined(action))
         {
             Log.Warning($"Key bindings name an unknown action '{property.Name}'; it is ignored.");
-            return;
+            return false;
         }
 
         var name = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString() : null;
         if (name == null || !Enum.TryParse<Key>(name, out var key) || key is <= Key.None or >= Key.Count || !Enum.IsDefined(key))
         {
             Log.Warning($"Key bindings give {action} the unknown key '{property.Value}'; it keeps {keys[(int)action]}.");
-            return;
+            return false;
         }
 
         Rebind(action, key);
+        return true;
     }
 
     private static Key[] BuildDefaults()

@@ -84,8 +84,9 @@ public sealed class KeyBindingsTests : IDisposable
     [MemberData(nameof(DamagedBindings))]
     public void AnUnknownNameKeepsThatActionsDefaultWithOneLineAndTheRestStillCounts(string json, string[] warnings, Key jump, Key reload)
     {
-        var bindings = KeyBindings.FromJson(json);
+        var bindings = KeyBindings.FromJson(json, out var faults);
 
+        Assert.Equal(warnings.Length, faults);
         Assert.Equal(jump, bindings[ControlAction.Jump]);
         Assert.Equal(reload, bindings[ControlAction.Reload]);
         Assert.Equal(warnings.Length, log.Warnings.Count);
