@@ -37,7 +37,13 @@ public sealed class LaunchOptions
                                tap X Y                           press and release at canvas point X Y
                                key NAME                          press and release a key for one frame (Escape,
                                                                  Enter, Space, W, F11, 1, ...)
-                               hold KEY SECONDS                  hold a key down for SECONDS, one frame at least
+                               hold KEY SECONDS                  hold a key down for SECONDS, one frame at least;
+                                                                 MouseLeft, MouseRight and MouseMiddle are keys too
+                               tap-key NAME                      press and release a key between two frames, as a
+                                                                 very short tap does
+                               mouse-move DX DY                  move the mouse by DX DY pixels in one frame (raw
+                                                                 motion while a level holds the pointer)
+                               wheel NOTCHES                     turn the mouse wheel, away from you positive
                                screenshot FILE                   save the next frame as a PNG (not when headless)
                                console COMMAND...                run the rest of the line in the debug console;
                                                                  fails when the game has no console

@@ -24,7 +24,8 @@ public sealed class GameSession
         var platform = options.ScriptPath != null || options.SoakMinutes != null ? new ScriptedPlatform(devices, injected) : devices;
         Runtime = new Runtime(platform, preferences);
         Runtime.Services.Register(new RewardedSettings { Mode = options.Rewarded });
-        DesktopControls.Install(Runtime).MouseSensitivity = StoredValues.MouseLookFactor.Load(preferences);
+        DesktopControls.Install(Runtime);
+        ControlPreferences.ApplyTo(Runtime);
         VelkContent.Register(Runtime, new ContentOptions
         {
             FramePacer = options.BenchSeconds == null,
