@@ -203,14 +203,16 @@ public sealed class SceneRendererTests(RenderWindow window)
         harness.AddEnvironment();
         harness.AddCamera(Vector3.Zero, -Vector3.UnitZ);
         harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, -5));
-        harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, 5));
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, 2));
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, 8));
         harness.AddMesh(Cube(Color.Red), new Vector3(300, 0, -5));
         harness.AddMesh(Cube(Color.Red), new Vector3(1, 0, -6)).CastShadows = false;
 
         harness.Step();
 
         Assert.Equal(2, harness.Renderer.LastFrame.RenderersDrawn);
-        // Behind the camera still throws shadow into view; far to the side does not.
+        // Just behind the camera still throws shadow into view; further behind, inside the shadow map but with
+        // the sun carrying its shadow away from the view, it does not, nor does far to the side.
         Assert.Equal(2, harness.Renderer.LastFrame.ShadowCasters);
     }
 
@@ -247,12 +249,13 @@ public sealed class SceneRendererTests(RenderWindow window)
         var coarse = Cube(Color.Red);
         var far = harness.AddMesh(fine, new Vector3(0, 0, -20));
         far.FarMesh = coarse;
-        var near = harness.AddMesh(fine, new Vector3(2, 0, -5));
+        var near = harness.AddMesh(fine, new Vector3(2, 0, -3));
         near.FarMesh = coarse;
 
         using var frame = harness.Capture();
 
-        // The near one draws in full and shadows with the cube; the far one is the cube in both passes.
+        // The near one draws in full and shadows with the cube; the far one is the cube in both passes. The
+        // window is half the height the distances are set for, so 3 m looks like 6 m and 20 m like 40 m.
         Assert.Equal(fine.TriangleCount + coarse.TriangleCount, harness.Renderer.LastFrame.Triangles);
         Assert.Equal(2 * coarse.TriangleCount, harness.Renderer.LastFrame.ShadowTriangles);
         var pixel = frame.At(RenderHarness.Project(camera, new Vector3(0, 0, -19.25f)));
