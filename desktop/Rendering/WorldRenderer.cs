@@ -300,7 +300,7 @@ internal sealed unsafe class WorldRenderer
                     if (!material.Transparent) opaque.Add(entry, MaterialMeshKey(material, gpu, mirrored));
                     // Farthest first, so nearer glass and smoke blend over what lies behind.
                     else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
-                    if (spots && gpu.PartCount > 0 && distance * shadowScale <= ContactShadows.MaxDistance) AddContactSpot(mesh!.LocalBounds, world);
+                    if (spots && entry.Parts != null && distance * shadowScale <= ContactShadows.MaxDistance) AddContactSpot(mesh!.LocalBounds, world);
                 }
             }
 
@@ -314,10 +314,11 @@ internal sealed unsafe class WorldRenderer
                 bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
             }
 
-            if (gpu.PartCount > 0 && !ShadowCasterCulling.CharacterCasts(shadowSeen)) continue;
+            var parts = gpu.PartCount > 0 ? renderer.PartMatrices : null;
+            if (parts != null && !ShadowCasterCulling.CharacterCasts(shadowSeen)) continue;
             if (ShadowCasterCulling.CastsIntoView(shadow.View, shadow.Light, bounds, shadow.SunDirection))
             {
-                casters.Add(new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored), gpu.Id);
+                casters.Add(new DrawEntry(gpu, material, parts, world, mirrored), gpu.Id);
             }
         }
     }

@@ -48,7 +48,9 @@ public sealed class BenchCrowd(Runtime runtime, int count)
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         var side = new Vector3(-flat.Z, 0, flat.X);
         var origin = camera.Transform.Position with { Y = player.Transform.Position.Y };
-        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-flat.X, -flat.Z));
+
+        // Turned to face the camera: a soldier model looks down its -Z.
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
         for (var i = 0; i < soldiers.Length; i++)
         {
             var rank = i / PerRank;

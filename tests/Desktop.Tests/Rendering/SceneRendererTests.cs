@@ -307,6 +307,96 @@ public sealed class SceneRendererTests(RenderWindow window)
         ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, new Vector3(0, 0, 0.5f))));
     }
 
+    /// <summary>Per quality: the map size and which of three frames draw it (the first always does).</summary>
+    public static TheoryData<GraphicsQuality, int, bool[]> ShadowPasses => new()
+    {
+        { GraphicsQuality.Low, 0, [false, false, false] },
+        { GraphicsQuality.Medium, 512, [true, false, true] },
+        { GraphicsQuality.High, 1024, [true, true, true] },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(ShadowPasses))]
+    public void EachQualityDrawsItsShadowMapAtItsSizeAndRate(GraphicsQuality quality, int size, bool[] drawn)
+    {
+        using var harness = new RenderHarness(window);
+        harness.Runtime.Services.Register(new RenderQuality { Quality = quality });
+        harness.AddEnvironment(e => e.SunDirection = sun);
+        var camera = harness.AddCamera(new Vector3(0, 3, 5), new Vector3(0, 1, 0));
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 1, 0));
+        harness.AddMesh(Ground(), Vector3.Zero);
+
+        for (var i = 0; i < drawn.Length; i++)
+        {
+            using var frame = harness.Capture();
+            var stats = harness.Renderer.LastFrame;
+            Assert.Equal(drawn[i] ? size : 0, stats.ShadowMapSize);
+            Assert.Equal(drawn[i] ? 2 : 0, stats.ShadowCasters);
+            Assert.Equal(drawn[i] ? 2 : 0, stats.ShadowDrawCalls);
+
+            // A frame that reuses the map still shows the shadow; at Low there is none to show.
+            var shadowed = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(1.4f, 0, -0.5f))));
+            var sunny = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(-1.5f, 0, 1.5f))));
+            if (size > 0) Assert.True(shadowed < sunny * 0.7f, $"frame {i}: ground in the cube's shadow ({shadowed:0.00}) is not darker than open ground ({sunny:0.00})");
+            else Assert.Equal(sunny, shadowed, 0.03f);
+        }
+    }
+
+    [WindowFact]
+    public void AtLowQualityAPosedCharacterStandsOnADarkSpotAndARigidPropDoesNot()
+    {
+        using var harness = new RenderHarness(window);
+        harness.Runtime.Services.Register(new RenderQuality { Quality = GraphicsQuality.Low });
+        harness.AddEnvironment(e => e.SunDirection = sun);
+        var camera = harness.AddCamera(new Vector3(0, 4, 6), new Vector3(0, 0, 0));
+        var figure = new MeshBuilder()
+            .AddBox(new Vector3(0, 0.5f, 0), new Vector3(0.3f, 1f, 0.3f), Color.Red)
+            .AddBox(new Vector3(0, 1.3f, 0), new Vector3(0.8f, 0.6f, 0.4f), Color.Red, part: 1)
+            .Build("figure");
+        harness.AddMesh(figure, new Vector3(-2, 0, 0)).PartMatrices = [Matrix4x4.Identity, Matrix4x4.Identity];
+        harness.AddMesh(figure, new Vector3(2, 0, 0));
+        harness.AddMesh(Ground(), Vector3.Zero);
+
+        using var frame = harness.Capture();
+
+        // Just in front of each foot, where the spot reaches but the body does not cover.
+        var open = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(0, 0, 1.5f))));
+        var underCharacter = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(-2, 0, 0.25f))));
+        var underProp = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(2, 0, 0.25f))));
+        Assert.True(underCharacter < open * 0.85f, $"no spot under the character: {underCharacter:0.00} against open ground {open:0.00}");
+        Assert.Equal(open, underProp, 0.03f);
+        Assert.Equal(0, harness.Renderer.LastFrame.ShadowDrawCalls);
+    }
+
+    [WindowFact]
+    public void PosedCharactersOfOneKindDrawInOneCallEachInItsOwnPose()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment(e => e.Shadows = false);
+        var camera = harness.AddCamera(new Vector3(0, 1, 12), new Vector3(0, 1, 0));
+        var rig = new MeshBuilder()
+            .AddBox(Vector3.Zero, new Vector3(0.8f), Color.Red)
+            .AddBox(Vector3.Zero, new Vector3(0.8f), Color.Green, part: 1)
+            .Build("rig");
+        var material = new Material { Unlit = true };
+        var lifts = new[] { 1.2f, 2.4f, 3.6f, 1.8f, 3f };
+        for (var i = 0; i < lifts.Length; i++)
+        {
+            var renderer = harness.AddMesh(rig, new Vector3(-4 + (i * 2), 0, 0), material);
+            renderer.PartMatrices = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, lifts[i], 0)];
+        }
+
+        using var frame = harness.Capture();
+
+        Assert.Equal(1, harness.Renderer.LastFrame.DrawCalls);
+        for (var i = 0; i < lifts.Length; i++)
+        {
+            var x = -4 + (i * 2);
+            ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, new Vector3(x, 0, 0.4f))));
+            ColorAssert.Near(Color.Green, frame.At(RenderHarness.Project(camera, new Vector3(x, lifts[i], 0.4f))));
+        }
+    }
+
     private static Mesh Cube(Color color) => new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1.5f), color).Build("cube");
 
     private static Mesh Ground() =>
