@@ -9,13 +9,17 @@ namespace Velk.Desktop.Rendering;
 /// <summary>
 /// The floor a frame is measured against: the least GL work that still draws a frame's triangles, draw calls and
 /// passes with the game's lit shader. The picture is split into one tile a draw call, each a grid of tiny
-/// triangles, so every pixel is drawn once; the shadow map gets the same treatment and the main pass samples it.
-/// No game object, no sky, no UI.
+/// triangles, so every pixel is drawn once; the shadow map's middle quarter gets the same treatment and the main
+/// pass samples it.
+/// No game object, no sky, no UI, and no triangle outside the picture.
 /// </summary>
 public sealed unsafe class FloorRenderer
 {
     private const int GlFloat = 0x1406;
     private const int MatrixBytes = 64;
+
+    // The casters of a third-person view cover some of the shadow map, not all of it: the floor's fill the middle quarter.
+    private const float ShadowExtent = 0.5f;
 
     private readonly Shader worldShader;
     private readonly Shader depthShader;
@@ -95,23 +99,25 @@ public sealed unsafe class FloorRenderer
         return shader;
     }
 
-    // Unit-square tiles laid out in a grid over clip space: x and y from -1 to 1.
-    private static void LayOut(Span<Matrix4x4> into, int count)
+    // Unit-square tiles laid out in a grid over the middle of clip space, x and y from -extent to extent.
+    private static void LayOut(Span<Matrix4x4> into, int count, float extent)
     {
         var columns = (int)Math.Ceiling(Math.Sqrt(count));
         var rows = (int)Math.Ceiling(count / (double)columns);
+        var size = 2f * extent;
         for (var i = 0; i < count; i++)
         {
-            var placement = Matrix4x4.CreateScale(2f / columns, 2f / rows, 1) *
-                Matrix4x4.CreateTranslation(-1 + (2f * (i % columns) / columns), -1 + (2f * (i / columns) / rows), 0);
+            var placement = Matrix4x4.CreateScale(size / columns, size / rows, 1) *
+                Matrix4x4.CreateTranslation(-extent + (size * (i % columns) / columns), -extent + (size * (i / columns) / rows), 0);
             into[i] = Matrix4x4.Transpose(placement);
         }
     }
 
-    // A grid of at least the given number of triangles over the unit square, facing the viewer.
+    // A grid over the unit square of about the given number of triangles, half of them facing away as in a closed
+    // model: the main pass culls those at set-up, the depth pass draws both, as the game's passes do.
     private static Mesh Grid(string name, int triangles)
     {
-        var quads = Math.Max(1, (triangles + 1) / 2);
+        var quads = Math.Max(1, (triangles + 3) / 4);
         var across = (int)Math.Ceiling(Math.Sqrt(quads));
         var down = (int)Math.Ceiling(quads / (double)across);
         var positions = new Vector3[(across + 1) * (down + 1)];
@@ -128,18 +134,18 @@ public sealed unsafe class FloorRenderer
             }
         }
 
-        var indices = new int[quads * 6];
+        var indices = new int[quads * 12];
         for (var q = 0; q < quads; q++)
         {
             var corner = ((q / across) * (across + 1)) + (q % across);
             var above = corner + across + 1;
-            var at = q * 6;
-            indices[at] = corner;
-            indices[at + 1] = corner + 1;
-            indices[at + 2] = above + 1;
-            indices[at + 3] = corner;
-            indices[at + 4] = above + 1;
-            indices[at + 5] = above;
+            var at = q * 12;
+            ReadOnlySpan<int> facing = [corner, corner + 1, above + 1, corner, above + 1, above];
+            for (var k = 0; k < 6; k++)
+            {
+                indices[at + k] = facing[k];
+                indices[at + 11 - k] = facing[k];
+            }
         }
 
         return new Mesh(name, positions, normals, colors, indices);
@@ -156,8 +162,8 @@ public sealed unsafe class FloorRenderer
         var shadowCalls = load.Shadows ? load.ShadowDrawCalls : 0;
         if (shadowCalls > 0) shadowTile = GpuMesh.Upload(Grid("Floor shadow tile", load.ShadowTriangles / shadowCalls), 2);
         tiles = new Matrix4x4[drawCalls + shadowCalls];
-        LayOut(tiles.AsSpan(0, drawCalls), drawCalls);
-        LayOut(tiles.AsSpan(drawCalls), shadowCalls);
+        LayOut(tiles.AsSpan(0, drawCalls), drawCalls, 1f);
+        LayOut(tiles.AsSpan(drawCalls), shadowCalls, ShadowExtent);
         fixed (Matrix4x4* data = tiles) instanceBuffer = Rlgl.LoadVertexBuffer(data, tiles.Length * MatrixBytes, false);
     }
 
@@ -176,7 +182,7 @@ public sealed unsafe class FloorRenderer
         Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(worldShader.Id);
         Rlgl.SetUniformMatrix(worldViewProj, Matrix4x4.Identity);
@@ -199,7 +205,6 @@ public sealed unsafe class FloorRenderer
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
     }
 

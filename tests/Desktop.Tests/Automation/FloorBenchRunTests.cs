@@ -43,8 +43,11 @@ public sealed partial class FloorBenchRunTests : IDisposable
         Assert.True(bench.Success, run.Output);
         var floorP50 = Number(floor, "p50");
         Assert.InRange(floorP50, 0.01, 1000);
-        Assert.Equal(Number(bench, "p50") / floorP50, Number(floor, "ratio50"), 1);
-        Assert.Equal(Number(bench, "p95") / Number(floor, "p95"), Number(floor, "ratio95"), 1);
+        // The ratios come from unrounded times, so they may differ from a ratio of the printed ones by a rounding.
+        var ratio50 = Number(bench, "p50") / floorP50;
+        var ratio95 = Number(bench, "p95") / Number(floor, "p95");
+        Assert.Equal(ratio50, Number(floor, "ratio50"), (ratio50 * 0.01) + 0.01);
+        Assert.Equal(ratio95, Number(floor, "ratio95"), (ratio95 * 0.01) + 0.01);
 
         var render = run.Output.Split('\n').Single(line => line.StartsWith("render:", StringComparison.Ordinal));
         Assert.Contains(Field(render, "ShadowMapSize"), mapSizes);
