@@ -397,6 +397,35 @@ public sealed class SceneRendererTests(RenderWindow window)
         }
     }
 
+    [WindowTheory]
+    [InlineData(GraphicsQuality.Low)]
+    [InlineData(GraphicsQuality.Medium)]
+    [InlineData(GraphicsQuality.High)]
+    public void SteadyFramesOfPosedCrowdsAllocateNothingAtAnyQuality(GraphicsQuality quality)
+    {
+        using var harness = new RenderHarness(window);
+        harness.Runtime.Services.Register(new RenderQuality { Quality = quality });
+        harness.AddEnvironment(e => e.SunDirection = sun);
+        harness.AddCamera(new Vector3(0, 3, 8), Vector3.Zero);
+        harness.AddMesh(Ground(), Vector3.Zero);
+        var rig = new MeshBuilder()
+            .AddBox(new Vector3(0, 0.5f, 0), new Vector3(0.3f, 1f, 0.3f), Color.Red)
+            .AddBox(new Vector3(0, 1.3f, 0), new Vector3(0.6f, 0.6f, 0.4f), Color.Green, part: 1)
+            .Build("rig");
+        for (var i = 0; i < 40; i++)
+        {
+            var soldier = harness.AddMesh(rig, new Vector3((i % 8) - 4, 0, -(i / 8) * 3f));
+            soldier.PartMatrices = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 0.1f * (i % 3), 0)];
+        }
+
+        for (var i = 0; i < 4; i++) harness.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) harness.Renderer.Draw(harness.Runtime, W, H);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     private static Mesh Cube(Color color) => new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1.5f), color).Build("cube");
 
     private static Mesh Ground() =>
