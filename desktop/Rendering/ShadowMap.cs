@@ -53,6 +53,9 @@ internal sealed class ShadowMap
         return previous;
     }
 
+    /// <summary>Forgets the drawing, so the next frame draws the map before it samples it.</summary>
+    public void Invalidate() => Ready = false;
+
     public void Free()
     {
         if (Size == 0) return;

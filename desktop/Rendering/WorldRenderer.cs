@@ -77,6 +77,7 @@ internal sealed unsafe class WorldRenderer
     private uint instanceBuffer;
     private int instanceCapacity;
     private int instanceCount;
+    private Camera? shadowedCamera;
     private Material? boundMaterial;
     private int boundPartCount;
     private bool cullingFront;
@@ -140,6 +141,10 @@ internal sealed unsafe class WorldRenderer
         var settings = ShadowSettings.For(quality);
         var shadows = environment.Shadows && settings.Enabled;
         shadowMap.Resize(shadows ? settings.MapSize : 0);
+
+        // Another camera is another view, maybe another scene: the map of the last one would cast foreign shadows.
+        if (!ReferenceEquals(camera, shadowedCamera)) shadowMap.Invalidate();
+        shadowedCamera = camera;
         var drawMap = shadows && shadowMap.CountFrame(settings.UpdateInterval);
         var mapFirst = drawMap && !shadowMap.Ready;
         var nextLight = drawMap ? LightViewProj(cameraPosition, cameraTransform.Forward, sunDirection, settings.MapSize) : Matrix4x4.Identity;

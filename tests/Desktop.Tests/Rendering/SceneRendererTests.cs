@@ -343,6 +343,28 @@ public sealed class SceneRendererTests(RenderWindow window)
     }
 
     [WindowFact]
+    public void ANewCameraGetsAFreshShadowMapBeforeItsFirstFrame()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment(e => e.SunDirection = sun);
+        var first = harness.AddCamera(new Vector3(0, 3, 5), new Vector3(0, 1, 0));
+        var cube = harness.AddMesh(Cube(Color.Red), new Vector3(0, 1, 0));
+        harness.AddMesh(Ground(), Vector3.Zero);
+        harness.Step();
+
+        // Medium would reuse the map on this frame, but it was drawn for another view with the cube elsewhere.
+        first.GameObject.SetActive(false);
+        var second = harness.AddCamera(new Vector3(20, 3, 5), new Vector3(20, 1, 0));
+        cube.Transform.Position = new Vector3(20, 1, 0);
+        using var frame = harness.Capture();
+
+        Assert.Equal(512, harness.Renderer.LastFrame.ShadowMapSize);
+        var shadowed = Frame.Luminance(frame.At(RenderHarness.Project(second, new Vector3(21.4f, 0, -0.5f))));
+        var sunny = Frame.Luminance(frame.At(RenderHarness.Project(second, new Vector3(18.5f, 0, 1.5f))));
+        Assert.True(shadowed < sunny * 0.7f, $"ground in the moved cube's shadow ({shadowed:0.00}) is not darker than open ground ({sunny:0.00})");
+    }
+
+    [WindowFact]
     public void AtLowQualityAPosedCharacterStandsOnADarkSpotAndARigidPropDoesNot()
     {
         using var harness = new RenderHarness(window);
