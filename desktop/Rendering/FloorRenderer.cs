@@ -64,8 +64,8 @@ public sealed unsafe class FloorRenderer
         shadowInfo = Raylib.GetShaderLocation(worldShader, "shadowInfo");
     }
 
-    /// <summary>Draws one whole frame of <paramref name="load"/> into the window and shows it.</summary>
-    public void DrawFrame(in FloorLoad load)
+    /// <summary>Draws one whole frame of <paramref name="load"/> into the window and shows it; false once the window asks to close.</summary>
+    public bool DrawFrame(in FloorLoad load)
     {
         ObjectDisposedException.ThrowIf(unloaded, this);
         if (load != built) Build(load);
@@ -80,6 +80,7 @@ public sealed unsafe class FloorRenderer
         DrawMainPass(load, shadows);
         if (shadows && !first && ++frames >= load.ShadowInterval) DrawShadowPass(load);
         Raylib.EndDrawing();
+        return !Raylib.WindowShouldClose();
     }
 
     public void Unload()

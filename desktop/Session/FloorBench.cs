@@ -41,7 +41,8 @@ public sealed class FloorBench(SceneRenderer scene, FloorRenderer floor, double 
     /// <summary>Call after each measured game frame, so the floor knows what the game drew.</summary>
     public void AfterGameFrame() => meter.Add(scene.LastFrame);
 
-    public void DrawFloorFrame()
+    /// <summary>Draws and times one floor frame; false once the window asks to close.</summary>
+    public bool DrawFloorFrame()
     {
         if (!drewFloorLast)
         {
@@ -50,8 +51,9 @@ public sealed class FloorBench(SceneRenderer scene, FloorRenderer floor, double 
         }
 
         drewFloorLast = true;
-        floor.DrawFrame(load);
+        var open = floor.DrawFrame(load);
         floorFrames.FrameDone();
+        return open;
     }
 
     /// <summary>The last line of the run: the floor's frame times and the game's as a multiple of them.</summary>

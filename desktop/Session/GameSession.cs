@@ -74,7 +74,7 @@ public sealed class GameSession
         {
             if (floor is { InFloor: true, IsDone: false })
             {
-                floor.DrawFloorFrame();
+                if (!floor.DrawFloorFrame()) break;
                 continue;
             }
 
