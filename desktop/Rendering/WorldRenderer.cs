@@ -193,7 +193,7 @@ internal sealed unsafe class WorldRenderer
         DrawSky(camera, environment, aspect, width, height);
         if (transparentBatches.Count > 0)
         {
-            BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+            ResumeWorldShader();
             Rlgl.EnableColorBlend();
             DrawBatches(transparentBatches, worldLocations, shaded: true);
             EndWorldShader();
@@ -455,19 +455,31 @@ internal sealed unsafe class WorldRenderer
         var fogSpan = MathF.Max(environment.FogEnd - environment.FogStart, 1e-3f);
         SetVector(fogRangeLocation, new Vector2(environment.FogStart, 1f / fogSpan));
         SetVector(shadowInfoLocation, new Vector3(shadows ? 1f : 0f, mapSize, ShadowDepthBias));
+        SetInt(shadowMapLocation, 1);
+    }
+
+    private void BindShadowMap()
+    {
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadowMap.Texture);
         Rlgl.ActiveTextureSlot(0);
-        SetInt(shadowMapLocation, 1);
     }
 
     private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
     {
         Rlgl.EnableShader(worldShader.Id);
         SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+        BindShadowMap();
         boundMaterial = null;
         boundPartCount = -1;
         cullingFront = false;
+    }
+
+    // The program kept the frame's uniforms and the last material and part count from the pass before the sky.
+    private void ResumeWorldShader()
+    {
+        Rlgl.EnableShader(worldShader.Id);
+        BindShadowMap();
     }
 
     // Leaves the state raylib's own batch expects: no vertex array, no shadow map bound, back faces culled.
