@@ -1,0 +1,48 @@
+using System.Globalization;
+using System.Numerics;
+using Velk.Content.Art;
+using Velk.Content.Ui;
+using Velk.Engine;
+using Velk.Packages.UiKit;
+
+namespace Velk.Content.Scenes;
+
+/// <summary>One operation card of the list: its map, number, name and a teaser of its description; a tap opens the briefing.</summary>
+public static class OperationCardBuilder
+{
+    public const float Height = 190;
+
+    public static Button Build(Transform list, OperationScriptableObject operation, float width, float top)
+    {
+        var theme = UiTheme.Of(list.GameObject.Runtime!);
+        var number = operation.level.ToString(CultureInfo.InvariantCulture);
+        var viewer = new OperationViewer { operation = operation };
+        var card = UiFactory.Button($"Operation{number}Button", list, theme.Panel, null, 0, null);
+        card.HighlightedColor = new Color(1.12f, 1.12f, 1.04f);
+        card.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(width, Height), new Vector2(0, top));
+        card.GameObject.AddComponent(viewer);
+        var controller = card.GameObject.AddComponent<OperationButtonController>();
+        card.OnClick.AddListener(controller.OnButtonClick);
+
+        var frame = UiFactory.Image("PictureFrame", card.Transform, theme.DarkButton, Color.White);
+        frame.RectTransform.Place(Vector2.Zero, new Vector2(276, 178), new Vector2(6, 6));
+        viewer.image = UiFactory.Image("Picture", frame.Transform, operation.sprite, Color.White);
+        viewer.image.RectTransform.Stretch(4, 4, 4, 4);
+        var badge = UiFactory.Image("Badge", frame.Transform, theme.AccentButton, Color.White);
+        badge.RectTransform.Place(Vector2.Zero, new Vector2(64, 64), new Vector2(10, 10));
+        UiFactory.Label("Number", badge.Transform, null, 40, Color.FromHex("#1A1A14"), bold: true, text: number).RectTransform.Stretch();
+
+        var kind = UiFactory.Label("Kind", card.Transform, "OPERATION", 24, UiTheme.TextMuted, TextAlignment.Left, bold: true);
+        kind.RectTransform.Place(Vector2.Zero, new Vector2(width - 420, 34), new Vector2(306, 20));
+        viewer.title = UiFactory.Label("Name", card.Transform, null, 40, UiTheme.TextLight, TextAlignment.Left, bold: true);
+        viewer.title.Shadow = true;
+        viewer.title.Wrap = false;
+        viewer.title.RectTransform.Place(Vector2.Zero, new Vector2(width - 420, 56), new Vector2(306, 54));
+        viewer.description = UiFactory.Label("Description", card.Transform, null, 28, UiTheme.TextMuted, TextAlignment.TopLeft);
+        viewer.description.RectTransform.Place(Vector2.Zero, new Vector2(width - 420, 64), new Vector2(306, 118));
+
+        var chevron = UiFactory.Image("Chevron", card.Transform, PanelIcons.Of(list.GameObject.Runtime!).Play, UiTheme.Accent);
+        chevron.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-28, 0));
+        return card;
+    }
+}
