@@ -28,6 +28,7 @@ public sealed class SoakPilot
     private const string LosePanelButton = "LoseMainMenuButton";
     private const string PausePanel = "PausePanel";
     private const string PausePanelButton = "PauseMainMenuButton";
+    private const string BriefingStartButton = "OperationStartButton";
 
     private readonly Runtime runtime;
     private readonly InjectedInput input;
@@ -181,7 +182,14 @@ public sealed class SoakPilot
     private void InMenu()
     {
         if (buttons.Length == 0 && !FindOperations()) return;
-        // The loading screen replaces the menu a frame or two after the click; a click lost on the way is repeated.
+        // A card opens its briefing, whose START loads the level; the loading screen replaces the menu a frame or two
+        // after that click, and a click lost on the way is repeated.
+        if (UiTargetFinder.CheckClick(runtime, BriefingStartButton, out _).State == UiTargetState.Clickable)
+        {
+            Click(BriefingStartButton);
+            return;
+        }
+
         if (Now - clickedAt < StuckLimitSeconds / 3) return;
         if (Click(buttons[next])) clickedAt = Now;
     }
