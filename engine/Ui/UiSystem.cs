@@ -9,8 +9,11 @@ namespace Velk.Engine;
 public sealed class UiSystem
 {
     private const float DragThreshold = 10f;
+    private const float MinimumScale = 0.5f;
+    private const float MaximumScale = 2f;
 
     private readonly Runtime runtime;
+    private float scale = 1f;
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> drawList = new();
     private readonly List<Button> buttons = new();
@@ -33,6 +36,27 @@ public sealed class UiSystem
     /// <summary>The keyboard and gamepad focus over the buttons of the topmost navigation scope.</summary>
     public UiNavigation Navigation { get; }
 
+    /// <summary>
+    /// How large the interface is drawn against the reference canvas, for the player's UI scale; a value that is no
+    /// number or would put the interface off the screen or shrink it past reading is reported and kept within 0.5 … 2.
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set
+        {
+            if (value is >= MinimumScale and <= MaximumScale)
+            {
+                scale = value;
+                return;
+            }
+
+            var kept = float.IsNaN(value) ? 1f : Math.Clamp(value, MinimumScale, MaximumScale);
+            Log.Warning($"UI scale {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {MinimumScale} … {MaximumScale}; using {kept.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+            scale = kept;
+        }
+    }
+
     /// <summary>Visible graphics from back to front, as of the last layout.</summary>
     public IReadOnlyList<Graphic> DrawList => drawList;
 
@@ -46,7 +70,7 @@ public sealed class UiSystem
         drawList.Clear();
         buttons.Clear();
         scopes.Clear();
-        var fit = Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
+        var fit = Fit();
         foreach (var canvas in canvases)
         {
             canvas.Size = fit.Size;
@@ -92,13 +116,13 @@ public sealed class UiSystem
     /// <summary>Converts window pixels to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
-        var fit = Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
+        var fit = Fit();
         return screen / fit.Scale;
     }
 
     public Vector2 CanvasToScreen(Vector2 canvasPoint)
     {
-        var fit = Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
+        var fit = Fit();
         return canvasPoint * fit.Scale;
     }
 
@@ -140,6 +164,8 @@ public sealed class UiSystem
 
         return null;
     }
+
+    private (Vector2 Size, float Scale) Fit() => Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, scale);
 
     private void LayoutChildren(Canvas canvas, GameObject parent, BranchState state)
     {
@@ -252,7 +278,7 @@ public sealed class UiSystem
         var position = ScreenToCanvas(pointer.Position);
         var hit = Raycast(position)?.GameObject;
         Fill(track, position, pointer.Position);
-        eventData.Delta = pointer.Delta / Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight).Scale;
+        eventData.Delta = pointer.Delta / Fit().Scale;
         UpdateHover(track, hit);
 
         if (pointer.WentDown || (pointer.IsDown && !track.isDown))
