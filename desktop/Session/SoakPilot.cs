@@ -30,6 +30,9 @@ public sealed class SoakPilot
     private const string PausePanelButton = "PauseMainMenuButton";
     private const string BriefingStartButton = "OperationStartButton";
 
+    // Panels the menu may raise over the cards on its own: the one-time rating request and the earned reward.
+    private static readonly string[] menuInterruptions = ["RatingLaterButton", "EarnedContinueButton"];
+
     private readonly Runtime runtime;
     private readonly InjectedInput input;
     private readonly double minutes;
@@ -184,6 +187,13 @@ public sealed class SoakPilot
         if (buttons.Length == 0 && !FindOperations()) return;
         // A card opens its briefing, whose START loads the level; the loading screen replaces the menu a frame or two
         // after that click, and a click lost on the way is repeated.
+        foreach (var dismiss in menuInterruptions)
+        {
+            if (UiTargetFinder.CheckClick(runtime, dismiss, out _).State != UiTargetState.Clickable) continue;
+            Click(dismiss);
+            return;
+        }
+
         if (UiTargetFinder.CheckClick(runtime, BriefingStartButton, out _).State == UiTargetState.Clickable)
         {
             Click(BriefingStartButton);
