@@ -60,19 +60,13 @@ public sealed class MenuIcons
         return canvas.ToSprite(name, Color.White);
     }
 
-    /// <summary>A five-pointed star as five triangles round a pentagon core, centred a little low so it looks centred.</summary>
+    /// <summary>A five-pointed star, centred a little low so it looks centred.</summary>
     private static IconCanvas Points(IconCanvas canvas, float outer, float inner)
     {
         var centre = new Vector2(0.5f, 0.53f);
-        for (var i = 0; i < 5; i++)
-        {
-            var tip = Angle(i * 72f, outer, centre);
-            var left = Angle((i * 72f) - 36f, inner, centre);
-            var right = Angle((i * 72f) + 36f, inner, centre);
-            canvas.Triangle(left, tip, right).Triangle(left, right, centre);
-        }
-
-        return canvas;
+        var points = new Vector2[10];
+        for (var i = 0; i < points.Length; i++) points[i] = Angle(i * 36f, i % 2 == 0 ? outer : inner, centre);
+        return canvas.Polygon(points);
     }
 
     private static Vector2 Angle(float degrees, float radius, Vector2 centre)

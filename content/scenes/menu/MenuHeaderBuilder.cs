@@ -41,6 +41,7 @@ public static class MenuHeaderBuilder
             var index = i;
             var tab = UiFactory.Button(TabNames[i], bar.Transform, theme.Bar, tabKeys[i], 32, () => onTab(index));
             tab.GetComponent<Image>()!.Color = tabNormal;
+            OnOneLine(tab.Transform);
             tab.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(250, 86), new Vector2(500 + (i * 266), 0));
             var animator = tab.GameObject.AddComponent<Animator>();
             animator.AddState(new AnimationState("TB Hover to Pressed", 0.18f).With(new TintTrack(tabNormal, tabPressed)));
@@ -52,6 +53,16 @@ public static class MenuHeaderBuilder
         var quit = UiFactory.Button("QuitButton", bar.Transform, theme.DarkButton, "QUIT", 30, Application.Quit);
         quit.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(170, 86), new Vector2(-30, 0));
         return tabs;
+    }
+
+    /// <summary>A long caption shrinks to fit its tab rather than breaking inside a word.</summary>
+    private static void OnOneLine(Transform tab)
+    {
+        foreach (var child in tab.Children)
+        {
+            var caption = child.GameObject.GetComponent<Text>();
+            if (caption != null) caption.Wrap = false;
+        }
     }
 
     private static void Balances(Transform bar, Runtime runtime)
