@@ -144,7 +144,12 @@ public sealed class UiNavigation
     /// <summary>The next focusable button in layout order, wrapping round.</summary>
     private Button? Stepped(Button from, int step)
     {
-        var start = buttons.IndexOf(from);
+        var start = -1;
+        for (var i = 0; i < buttons.Count && start < 0; i++)
+        {
+            if (ReferenceEquals(buttons[i], from)) start = i;
+        }
+
         if (start < 0) return null;
         for (var n = 1; n < buttons.Count; n++)
         {
