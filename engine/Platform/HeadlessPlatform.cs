@@ -16,6 +16,7 @@ public sealed class HeadlessPlatform : IPlatform
     private readonly bool[] mouseButtons = new bool[3];
     private Vector2 mousePosition;
     private Vector2 pendingMouseDelta;
+    private float pendingScroll;
 
     // A touch screen has no mouse: until one is used, the mouse position follows the first finger.
     private bool hasMouse;
@@ -110,6 +111,9 @@ public sealed class HeadlessPlatform : IPlatform
         MovePointer(PointerState.MouseId, to);
     }
 
+    /// <summary>Turns the mouse wheel by notches (positive away from the user), reported by the next frame.</summary>
+    public void ScrollWheel(float notches) => pendingScroll += notches;
+
     /// <summary>Holds or lets go of a mouse button (0 left, 1 right, 2 middle); as on the desktop, a held left button is also the pointer <see cref="PointerState.MouseId"/>.</summary>
     public void SetMouseButton(int button, bool down)
     {
@@ -135,6 +139,8 @@ public sealed class HeadlessPlatform : IPlatform
         else if (pointers.Count > 0) input.MousePosition = pointers[0].Position;
         input.MouseDelta = pendingMouseDelta;
         pendingMouseDelta = Vector2.Zero;
+        input.ScrollDelta = pendingScroll;
+        pendingScroll = 0f;
         for (var button = 0; button < mouseButtons.Length; button++) input.SetMouseButton(button, mouseButtons[button]);
         input.GamepadLeftStick = GamepadLeftStick;
         input.GamepadRightStick = GamepadRightStick;

@@ -19,27 +19,23 @@ internal sealed class PendingWrites(TimeSpan retryInterval, Action flush)
     /// <summary>True once the oldest write has waited past the notice limit, until the queue is empty again.</summary>
     public bool Overdue => overdue;
 
-    public void Add(string key, PreferenceValue value)
+    /// <summary>Queues the sets of one change behind the ones already waiting.</summary>
+    public void AddAll(List<(string Key, PreferenceValue Value)> change)
     {
+        if (change.Count == 0) return;
         if (writes.Count == 0) oldestSince = Stopwatch.GetTimestamp();
-        writes.Add((key, value));
+        writes.AddRange(change);
         ScheduleRetry();
     }
 
-    public bool TryPeek(out string key, out PreferenceValue value)
+    /// <summary>Copies what waits, oldest first, into <paramref name="into"/>.</summary>
+    public void CopyTo(List<(string Key, PreferenceValue Value)> into)
     {
-        if (writes.Count == 0)
-        {
-            key = "";
-            value = default;
-            return false;
-        }
-
-        (key, value) = writes[0];
-        return true;
+        into.Clear();
+        into.AddRange(writes);
     }
 
-    public void RemoveFirst() => writes.RemoveAt(0);
+    public void RemoveFirst(int count) => writes.RemoveRange(0, count);
 
     public void Clear() => writes.Clear();
 

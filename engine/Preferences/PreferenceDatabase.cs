@@ -75,6 +75,22 @@ internal sealed class PreferenceDatabase : IDisposable
         upsert.ExecuteNonQuery();
     }
 
+    /// <summary>Writes every set in one transaction: the file holds all of them or, after a failure or a kill, none.</summary>
+    public void WriteAll(IReadOnlyList<(string Key, PreferenceValue Value)> writes)
+    {
+        using var transaction = connection.BeginTransaction();
+        upsert.Transaction = transaction;
+        try
+        {
+            for (var i = 0; i < writes.Count; i++) Write(writes[i].Key, writes[i].Value);
+            transaction.Commit();
+        }
+        finally
+        {
+            upsert.Transaction = null;
+        }
+    }
+
     public void Dispose()
     {
         upsert.Dispose();

@@ -19,6 +19,9 @@ public static class Prefs
 
     public static void SetString(string key, string value) => Store.SetString(key, value);
 
+    /// <summary>Makes the sets until it is disposed one write: all of them reach the file, or none.</summary>
+    public static Preferences.PreferenceBatch Batch() => Preferences.PreferenceBatch.Begin(Store);
+
     public static void Set<T>(Preferences.PreferenceSetting<T> setting, T value)
     {
         ArgumentNullException.ThrowIfNull(setting);

@@ -10,14 +10,18 @@ namespace Velk.Engine.Preferences;
 /// moved aside, a read-only one is read and left alone, and an unusable location degrades to memory, so
 /// opening never fails because of what is on disk and never overwrites progress it could not read.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving, IPreferenceBatching, IDisposable
 {
     private readonly PreferenceCache cache = new();
     private readonly SqlitePreferenceStoreOptions options;
     private readonly PendingWrites pending;
     private readonly object databaseGate = new();
     private readonly object stateGate = new();
+    private readonly List<(string Key, PreferenceValue Value)> batch = new();
+    private readonly List<(string Key, PreferenceValue Value)> single = new(1);
+    private readonly List<(string Key, PreferenceValue Value)> flushing = new();
     private PreferenceDatabase? database;
+    private int batchDepth;
     private volatile StoreMode mode;
     private bool disposed;
     private bool closed;
@@ -98,6 +102,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving,
         Write(key, PreferenceValue.FromString(value));
     }
 
+    public void BeginBatch()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        batchDepth++;
+    }
+
+    public void EndBatch()
+    {
+        if (batchDepth == 0) throw new InvalidOperationException("EndBatch without a BeginBatch.");
+        if (--batchDepth > 0 || batch.Count == 0) return;
+        try
+        {
+            Commit(batch);
+        }
+        finally
+        {
+            batch.Clear();
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -124,6 +148,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving,
     {
         // The cache takes the value even if the disk write fails, so the rest of this session stays consistent.
         Live.Set(key, value);
+        if (batchDepth > 0)
+        {
+            batch.Add((key, value));
+            return;
+        }
+
+        single.Clear();
+        single.Add((key, value));
+        Commit(single);
+    }
+
+    private void Commit(List<(string Key, PreferenceValue Value)> writes)
+    {
         lock (stateGate)
         {
             if (mode is StoreMode.ReadOnly or StoreMode.MemoryOnly) return;
@@ -131,7 +168,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving,
             // Behind queued writes even if the lock has just cleared, so the file sees every set in order.
             if (mode == StoreMode.WaitingForLock)
             {
-                pending.Add(key, value);
+                pending.AddAll(writes);
                 return;
             }
         }
@@ -142,7 +179,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving,
         {
             try
             {
-                database!.Write(key, value);
+                if (writes.Count == 1) database!.Write(writes[0].Key, writes[0].Value);
+                else database!.WriteAll(writes);
             }
             catch (SqliteException exception)
             {
@@ -157,15 +195,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving,
             return;
         }
 
-        Log.Warning($"preference '{LogText.Escape(key)}' could not be saved to {FilePath} yet ({failure.Message}); it and later changes are kept in order and retried");
+        Log.Warning($"preference '{LogText.Escape(writes[0].Key)}'{(writes.Count > 1 ? $" and {writes.Count - 1} more set with it" : "")} could not be saved to {FilePath} yet ({failure.Message}); it and later changes are kept in order and retried");
         lock (stateGate)
         {
             mode = StoreMode.WaitingForLock;
-            pending.Add(key, value);
+            pending.AddAll(writes);
         }
     }
 
-    /// <summary>Writes what is queued, oldest first, stopping at the first write that still cannot be made. Runs in the background.</summary>
+    /// <summary>
+    /// Writes what is queued in one transaction, so a batch that had to wait still reaches the file whole; a
+    /// failure leaves all of it queued for the next try. Runs in the background.
+    /// </summary>
     private void Flush()
     {
         lock (databaseGate)
@@ -176,20 +217,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IPreferenceSaving,
                 database ??= PreferenceDatabase.Open(FilePath, options);
                 while (true)
                 {
-                    string key;
-                    PreferenceValue value;
                     lock (stateGate)
                     {
-                        if (!pending.TryPeek(out key, out value))
+                        if (pending.Count == 0)
                         {
                             mode = StoreMode.Writable;
                             if (pending.Settle()) Log.Info($"preferences file {FilePath} can be written again; the waiting changes are saved");
                             return;
                         }
+
+                        pending.CopyTo(flushing);
                     }
 
-                    database.Write(key, value);
-                    lock (stateGate) pending.RemoveFirst();
+                    database.WriteAll(flushing);
+                    lock (stateGate) pending.RemoveFirst(flushing.Count);
                 }
             }
             catch (SqliteException exception)

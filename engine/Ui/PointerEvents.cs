@@ -19,6 +19,9 @@ public sealed class PointerEventData
     public GameObject? PressTarget { get; internal set; }
 
     public bool IsDragging { get; internal set; }
+
+    /// <summary>Mouse wheel notches turned this frame, positive away from the user.</summary>
+    public float ScrollDelta { get; internal set; }
 }
 
 public interface IPointerDownHandler
@@ -59,4 +62,9 @@ public interface IPointerEnterHandler
 public interface IPointerExitHandler
 {
     void OnPointerExit(PointerEventData data);
+}
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData data);
 }

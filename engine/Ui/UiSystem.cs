@@ -147,6 +147,7 @@ public sealed class UiSystem
             if (track.inUse && !track.seenThisFrame) Release(track, track.lastPosition, track.lastScreen);
         }
 
+        if (runtime.Input.ScrollDelta != 0f) Scroll(runtime.Input.ScrollDelta);
         Navigation.Process();
     }
 
@@ -331,6 +332,23 @@ public sealed class UiSystem
         track.isDragging = false;
         track.pressTarget = null;
         track.dragTarget = null;
+    }
+
+    /// <summary>The wheel belongs to the mouse, so it goes to whatever is under the mouse, pressed or not.</summary>
+    private void Scroll(float notches)
+    {
+        var screen = runtime.Input.MousePosition;
+        var position = ScreenToCanvas(screen);
+        eventData.PointerId = PointerState.MouseId;
+        eventData.Position = position;
+        eventData.ScreenPosition = screen;
+        eventData.PressPosition = position;
+        eventData.PressTarget = null;
+        eventData.IsDragging = false;
+        eventData.Delta = Vector2.Zero;
+        eventData.ScrollDelta = notches;
+        FindHandler<IScrollHandler>(Raycast(position)?.GameObject)?.OnScroll(eventData);
+        eventData.ScrollDelta = 0f;
     }
 
     private void UpdateHover(PointerTrack track, GameObject? hit)

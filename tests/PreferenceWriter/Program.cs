@@ -1,20 +1,26 @@
 using System.Globalization;
-using Velk.Engine;
 using Velk.Engine.Preferences;
 
 namespace Velk.PreferenceWriter;
 
 /// <summary>
 /// Writes preferences in a loop until it is killed, printing "ack N" once set N has returned, so a test can kill it
-/// at any moment and then demand every acknowledged write from the file. Usage: FILE RUN.
+/// at any moment and then demand every acknowledged write from the file. Usage: FILE RUN [purchases].
+/// With "purchases" each step is a purchase: the price leaves the balance and the item count grows, in one batch.
 /// </summary>
 public static class Program
 {
+    public const string BalanceKey = "purchase.balance";
+    public const string OwnedKey = "purchase.owned";
+    public const string ReceiptKey = "purchase.receipt";
+    public const int StartingBalance = 1_000_000;
+    public const int Price = 7;
+
     public static int Main(string[] args)
     {
-        if (args.Length != 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var run))
+        if (args.Length is < 2 or > 3 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var run) || (args.Length == 3 && args[2] != "purchases"))
         {
-            Console.Error.WriteLine("usage: Velk.PreferenceWriter FILE RUN");
+            Console.Error.WriteLine("usage: Velk.PreferenceWriter FILE RUN [purchases]");
             return 2;
         }
 
@@ -25,6 +31,16 @@ public static class Program
             return 1;
         }
 
+        if (args.Length == 3) Purchase(store);
+        else Write(store, run);
+        return 0;
+    }
+
+    /// <summary>The text a string write holds, so the test can check it too.</summary>
+    public static string Filler(int i) => new((char)('a' + (i % 26)), 50 + (i % 400));
+
+    private static void Write(SqlitePreferenceStore store, int run)
+    {
         var output = Console.Out;
         for (var i = 0; ; i++)
         {
@@ -38,6 +54,24 @@ public static class Program
         }
     }
 
-    /// <summary>The text a string write holds, so the test can check it too.</summary>
-    public static string Filler(int i) => new((char)('a' + (i % 26)), 50 + (i % 400));
+    private static void Purchase(SqlitePreferenceStore store)
+    {
+        var output = Console.Out;
+        for (var i = 0; ; i++)
+        {
+            var balance = store.GetInt(BalanceKey, StartingBalance);
+            var owned = store.GetInt(OwnedKey, 0);
+            using (PreferenceBatch.Begin(store))
+            {
+                store.SetInt(BalanceKey, balance - Price);
+
+                // A receipt between the two halves widens the moment a kill could split them.
+                store.SetString(ReceiptKey, Filler(i));
+                store.SetInt(OwnedKey, owned + 1);
+            }
+
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ack {owned + 1}"));
+            output.Flush();
+        }
+    }
 }

@@ -27,6 +27,24 @@ public sealed class KilledWriterTests : IDisposable
         await Task.WhenAll(lanes);
     }
 
+    [Fact]
+    public void APurchaseKilledAtAnyMomentNeitherLosesNorMakesMoney()
+    {
+        var path = directory.File("purchases.db");
+        var random = new Random(7);
+        var acknowledged = 0;
+        for (var run = 0; run < KillsPerLane; run++)
+        {
+            acknowledged = Math.Max(acknowledged, KillWhileWriting(path, run, TimeSpan.FromMilliseconds(random.Next(0, 150)), purchases: true));
+
+            using var store = new SqlitePreferenceStore(path);
+            var owned = store.GetInt(PreferenceWriter.Program.OwnedKey, 0);
+            var balance = store.GetInt(PreferenceWriter.Program.BalanceKey, PreferenceWriter.Program.StartingBalance);
+            Assert.Equal(PreferenceWriter.Program.StartingBalance, balance + (owned * PreferenceWriter.Program.Price));
+            Assert.InRange(owned, acknowledged, int.MaxValue);
+        }
+    }
+
     private static string Writer => Path.Combine(AppContext.BaseDirectory, "Velk.PreferenceWriter.dll");
 
     private void RunLane(int lane)
@@ -70,7 +88,7 @@ public sealed class KilledWriterTests : IDisposable
     }
 
     /// <summary>Starts a writer, kills it <paramref name="delay"/> after its first acknowledged write, and returns its last one.</summary>
-    private static int KillWhileWriting(string path, int run, TimeSpan delay)
+    private static int KillWhileWriting(string path, int run, TimeSpan delay, bool purchases = false)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -81,6 +99,7 @@ public sealed class KilledWriterTests : IDisposable
         start.ArgumentList.Add(Writer);
         start.ArgumentList.Add(path);
         start.ArgumentList.Add(run.ToString(CultureInfo.InvariantCulture));
+        if (purchases) start.ArgumentList.Add("purchases");
         using var process = new Process { StartInfo = start };
         var last = -1;
         using var writing = new ManualResetEventSlim();
