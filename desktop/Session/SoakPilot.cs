@@ -201,6 +201,13 @@ public sealed class SoakPilot
         }
 
         if (Now - clickedAt < StuckLimitSeconds / 3) return;
+
+        // A card still locked by the player's level is passed over; the first operation never is locked.
+        for (var tries = 0; tries < buttons.Length && UiTargetFinder.CheckClick(runtime, buttons[next], out _).State == UiTargetState.ButtonOff; tries++)
+        {
+            next = (next + 1) % buttons.Length;
+        }
+
         if (Click(buttons[next])) clickedAt = Now;
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Velk.Content.Art;
 using Velk.Content.Ui;
 using Velk.Engine;
-using Velk.Packages.UiKit;
+using Velk.Packages.Localization;
 
 namespace Velk.Content.Scenes;
 
@@ -11,6 +11,7 @@ namespace Velk.Content.Scenes;
 public static class OperationCardBuilder
 {
     public const float Height = 190;
+    private static readonly Color lockShade = new(0.03f, 0.04f, 0.03f, 0.62f);
 
     public static Button Build(Transform list, OperationScriptableObject operation, float width, float top)
     {
@@ -43,6 +44,29 @@ public static class OperationCardBuilder
 
         var chevron = UiFactory.Image("Chevron", card.Transform, PanelIcons.Of(list.GameObject.Runtime!).Play, UiTheme.Accent);
         chevron.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-28, 0));
+        Lock(card, operation.level, chevron.GameObject);
         return card;
+    }
+    /// <summary>Until the player reaches the operation's level the card is greyed, its map shaded and a lock shows the level.</summary>
+    private static void Lock(Button card, int level, GameObject chevron)
+    {
+        var runtime = card.GameObject.Runtime!;
+        var shade = UiFactory.Image("LockShade", card.Transform, UiTheme.Of(runtime).Panel, lockShade);
+        shade.RectTransform.Stretch();
+        var badge = UiFactory.Image("Lock", card.Transform, UiTheme.Of(runtime).DarkButton, Color.White);
+        badge.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(330, 74), new Vector2(-24, 0));
+        var icon = UiFactory.Image("Icon", badge.Transform, MenuIcons.Of(runtime).Lock, UiTheme.Accent);
+        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(14, 0));
+        var caption = UiFactory.Label("Caption", badge.Transform, "UNLOCKS_AT_LEVEL", 26, UiTheme.TextLight, TextAlignment.Left, bold: true);
+        caption.RectTransform.Stretch(72, 4, 12, 4);
+        caption.GetComponent<LocalizedText>()!.SetParameter("Level", level.ToString(CultureInfo.InvariantCulture));
+        card.GameObject.AddComponent(new LockedItemController
+        {
+            requirementLevel = level,
+            lockImage = badge.GameObject,
+            lockShadowImage = shade.GameObject,
+            unlockShadowImage = chevron,
+            button = card,
+        });
     }
 }

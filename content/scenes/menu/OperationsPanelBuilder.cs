@@ -9,7 +9,11 @@ namespace Velk.Content.Scenes;
 public static class OperationsPanelBuilder
 {
     public const float ListWidth = 1100;
+
+    /// <summary>Fits the reference canvas under the header and the list's heading.</summary>
+    public const float ListHeight = 800;
     private const float Gap = 20;
+    private const float Stretch = 120;
 
     /// <summary>The tab's root under <paramref name="parent"/>; every operation in <paramref name="operations"/> gets a card.</summary>
     public static GameObject Build(Transform parent, IReadOnlyList<(OperationScriptableObject Operation, LevelFile Level)> operations, bool deathMatch)
@@ -19,18 +23,23 @@ public static class OperationsPanelBuilder
         root.GameObject.AddComponent<OperationsPanelController>();
 
         MenuPanelFrame.Heading(root.Transform, "OPERATIONS", new Vector2(40, 20), ListWidth - 40);
-        var viewport = UiFactory.Node("OperationList", root.Transform);
-        viewport.AnchorMin = Vector2.Zero;
-        viewport.AnchorMax = new Vector2(0, 1);
-        viewport.Pivot = Vector2.Zero;
-        viewport.SizeDelta = new Vector2(ListWidth, -130);
-        viewport.AnchoredPosition = new Vector2(40, 100);
+        // The window takes the drags between and beside the cards too, so it carries an invisible graphic.
+        var viewport = UiFactory.Image("OperationList", root.Transform, null, Color.Clear);
+        viewport.RaycastTarget = true;
+        viewport.RectTransform.Place(Vector2.Zero, new Vector2(ListWidth, ListHeight), new Vector2(40, 100));
         viewport.GameObject.AddComponent<RectMask>();
         var content = UiFactory.Node("Content", viewport.Transform);
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(1, 0);
         content.Pivot = Vector2.Zero;
-        content.SizeDelta = new Vector2(0, Math.Max(0, (operations.Count * (OperationCardBuilder.Height + Gap)) - Gap));
+        var height = Math.Max(0, (operations.Count * (OperationCardBuilder.Height + Gap)) - Gap);
+        content.SizeDelta = new Vector2(0, height);
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+
+        // The view's own spring gives a short stretch at either end; the limit keeps a hard flick from flying further.
+        viewport.GameObject.AddComponent(new ScrollMovementLimiter { minTop = -Math.Max(0, height - ListHeight) - Stretch, maxTop = Stretch });
 
         var pictures = OperationPictures.Of(runtime);
         for (var i = 0; i < operations.Count; i++)

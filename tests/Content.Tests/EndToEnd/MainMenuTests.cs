@@ -67,16 +67,59 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void ACardOpensItsBriefingWhoseStartPlaysThatLevel()
     {
-        Click("Operation2Button");
+        Click("Operation1Button");
         run.Step(30);
 
         Assert.Equal(1f, Alpha("OperationInfoPanel"), 0.01f);
-        Assert.Equal(LocalizationService.Of(run.Runtime).Translate("LEVEL2_DESCRIPTION"), Menu.Find("OperationDescription")!.GetComponent<Text>()!.Value);
+        Assert.Equal(LocalizationService.Of(run.Runtime).Translate("LEVEL1_DESCRIPTION"), Menu.Find("OperationDescription")!.GetComponent<Text>()!.Value);
         Assert.Equal(SceneNames.Main, Menu.Name);
 
         Click("OperationStartButton");
-        StepUntilScene(GameManager.LevelSceneName(2));
-        Assert.Equal(2, GameManager.Instance!.Operation.LevelID);
+        StepUntilScene(GameManager.LevelSceneName(1));
+        Assert.Equal(1, GameManager.Instance!.Operation.LevelID);
+    }
+
+    [Fact]
+    public void AnOperationAboveThePlayersLevelIsLockedAndATapOpensNothing()
+    {
+        var card = Menu.Find("Operation2Button")!;
+
+        Click("Operation2Button");
+        run.Step(30);
+
+        Assert.False(card.GetComponent<Button>()!.Interactable);
+        Assert.True(card.Transform.Find("Lock")!.GameObject.ActiveSelf);
+        Assert.False(card.Transform.Find("Chevron")!.GameObject.ActiveSelf);
+        Assert.Equal(0f, Alpha("OperationInfoPanel"), 0.01f);
+        Assert.True(Menu.Find("Operation1Button")!.GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void TheListScrollsWhenDraggedAndStaysWithinItsBounds()
+    {
+        var content = Menu.Find("OperationList")!.GetComponent<ScrollRect>()!.Content!;
+        var limiter = Menu.Find("OperationList")!.GetComponent<ScrollMovementLimiter>()!;
+        var start = run.Runtime.Ui.CanvasToScreen(Menu.Find("Operation1Button")!.GetComponent<Graphic>()!.DrawRect.Center);
+
+        var followed = 0f;
+        run.Platform.PressPointer(PointerState.MouseId, start);
+        run.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            run.Platform.MovePointer(PointerState.MouseId, start - new System.Numerics.Vector2(0, i * 60));
+            run.Step();
+            followed = MathF.Min(followed, ScrollMovementLimiter.TopInset(content));
+        }
+
+        run.Platform.ReleasePointer(PointerState.MouseId);
+        for (var i = 0; i < 90; i++)
+        {
+            run.Step();
+            Assert.InRange(ScrollMovementLimiter.TopInset(content), limiter.minTop, limiter.maxTop);
+        }
+
+        Assert.True(followed < -100f, $"The list moved only {followed} with the pointer.");
+        Assert.Equal(SceneNames.Main, Menu.Name);
     }
 
     [Fact]

@@ -37,14 +37,14 @@ public sealed class MenuWindowTests : IDisposable
             "click OperationsTab",
             "expect-visible OperationsPanel 5",
             "expect-hidden SettingsPanel 5",
-            "click Operation2Button",
+            "click Operation1Button",
             "expect-visible OperationInfoPanel 5",
             $"screenshot {shots["briefing"]}",
             "click OperationInfoCloseButton",
             "expect-hidden OperationInfoPanel 5",
-            "click Operation2Button",
+            "click Operation1Button",
             "click OperationStartButton",
-            "expect-scene Level2 60",
+            "expect-scene Level1 60",
             "quit");
 
         var run = DisplayRunner.RunWindowed(timeout, null, "--data-dir", Path.Combine(directory, "data"), "--script", script);
