@@ -8,11 +8,12 @@ namespace Velk.Content.Scenes;
 /// <summary>The death-match card beside the operations: its title, what it is, and the easy and hard entries.</summary>
 public static class DeathMatchPanelBuilder
 {
+    /// <param name="at">Where its top-right corner sits from the parent's.</param>
     public static RectTransform Build(Transform parent, Vector2 size, Vector2 at)
     {
         var theme = UiTheme.Of(parent.GameObject.Runtime!);
         var panel = UiFactory.Panel("DeathMatchPanel", parent);
-        panel.RectTransform.Place(Vector2.Zero, size, at);
+        panel.RectTransform.Place(new Vector2(1, 0), size, at);
         var entries = panel.GameObject.AddComponent<DeathMatchPanel>();
         var stripe = UiFactory.Image("Stripe", panel.Transform, theme.Hazard, Color.White);
         stripe.RectTransform.Place(Vector2.Zero, new Vector2(14, size.Y), Vector2.Zero);

@@ -11,12 +11,13 @@ public static class GoldRewardButtonBuilder
 {
     public const int RewardGold = 20;
 
+    /// <param name="at">Where its top-right corner sits from the parent's.</param>
     public static MainMenuRewardedButton Build(Transform parent, Vector2 size, Vector2 at)
     {
         var runtime = parent.GameObject.Runtime!;
         var theme = UiTheme.Of(runtime);
         var holder = UiFactory.Node("GoldReward", parent);
-        holder.Place(Vector2.Zero, size, at);
+        holder.Place(new Vector2(1, 0), size, at);
         var offer = new MainMenuRewardedButton { rewardPoint = RewardGold, videoIconTargetScale = new Vector3(1.18f, 1.18f, 1f) };
 
         var card = UiFactory.Button("GoldRewardButton", holder.Transform, theme.Panel, null, 0, null);

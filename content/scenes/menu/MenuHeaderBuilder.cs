@@ -33,7 +33,7 @@ public static class MenuHeaderBuilder
 
         var title = UiFactory.Label("Title", bar.Transform, "MAIN_MENU_TITLE", 46, UiTheme.Accent, TextAlignment.Left, bold: true);
         title.Shadow = true;
-        title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(430, 100), new Vector2(40, 0));
+        title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(360, 100), new Vector2(40, 0));
 
         var tabs = new List<GameObject>(TabNames.Length);
         for (var i = 0; i < TabNames.Length; i++)
@@ -42,7 +42,7 @@ public static class MenuHeaderBuilder
             var tab = UiFactory.Button(TabNames[i], bar.Transform, theme.Bar, tabKeys[i], 32, () => onTab(index));
             tab.GetComponent<Image>()!.Color = tabNormal;
             OnOneLine(tab.Transform);
-            tab.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(250, 86), new Vector2(500 + (i * 266), 0));
+            tab.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(240, 86), new Vector2(420 + (i * 254), 0));
             var animator = tab.GameObject.AddComponent<Animator>();
             animator.AddState(new AnimationState("TB Hover to Pressed", 0.18f).With(new TintTrack(tabNormal, tabPressed)));
             animator.AddState(new AnimationState("TB Pressed to Normal", 0.18f).With(new TintTrack(tabPressed, tabNormal)));
@@ -68,14 +68,15 @@ public static class MenuHeaderBuilder
     private static void Balances(Transform bar, Runtime runtime)
     {
         var currency = bar.GameObject.AddComponent<StoreCurrencyUI>();
-        currency.silverText = Pill(bar, "Silver", 1310, PanelIcons.Of(runtime).Coin, PanelIcons.Of(runtime).CoinMark, runtime);
-        currency.goldText = Pill(bar, "Gold", 1516, MenuIcons.Of(runtime).GoldCoin, MenuIcons.Of(runtime).GoldCoinMark, runtime);
+        // Right-aligned beside QUIT, so a narrower window squeezes the gap after the tabs, not the balances.
+        currency.silverText = Pill(bar, "Silver", -408, PanelIcons.Of(runtime).Coin, PanelIcons.Of(runtime).CoinMark, runtime);
+        currency.goldText = Pill(bar, "Gold", -216, MenuIcons.Of(runtime).GoldCoin, MenuIcons.Of(runtime).GoldCoinMark, runtime);
     }
 
-    private static Text Pill(Transform bar, string currency, float x, Sprite coin, Sprite mark, Runtime runtime)
+    private static Text Pill(Transform bar, string currency, float fromRight, Sprite coin, Sprite mark, Runtime runtime)
     {
         var pill = UiFactory.Image(currency + "Balance", bar, UiTheme.Of(runtime).DarkButton, Color.White);
-        pill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(190, 70), new Vector2(x, 0));
+        pill.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(180, 70), new Vector2(fromRight, 0));
         var icon = UiFactory.Image(currency + "Icon", pill.Transform, coin, Color.White);
         icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(50, 50), new Vector2(12, 0));
         UiFactory.Image("Mark", icon.Transform, mark, Color.White).RectTransform.Stretch();

@@ -10,6 +10,17 @@ public static class MenuPanelFrame
 {
     public static readonly Color Shade = new(0.02f, 0.03f, 0.02f, 0.78f);
 
+    /// <summary>Spans its parent's width less the two insets, <paramref name="height"/> tall, its top <paramref name="top"/> below the parent's.</summary>
+    public static RectTransform Row(RectTransform rect, float left, float right, float top, float height)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = Vector2.Zero;
+        rect.SizeDelta = new Vector2(-(left + right), height);
+        rect.AnchoredPosition = new Vector2(left, top);
+        return rect;
+    }
+
     /// <summary>A tab panel filling <paramref name="parent"/> with a heading under an amber tick.</summary>
     public static GameObject Titled(Transform parent, string name, string titleKey)
     {

@@ -11,16 +11,18 @@ namespace Velk.Content.Scenes;
 public static class OperationCardBuilder
 {
     public const float Height = 190;
+    private const float TextLeft = 306;
+    private const float TextRight = 114;
     private static readonly Color lockShade = new(0.03f, 0.04f, 0.03f, 0.62f);
 
-    public static Button Build(Transform list, OperationScriptableObject operation, float width, float top)
+    public static Button Build(Transform list, OperationScriptableObject operation, float top)
     {
         var theme = UiTheme.Of(list.GameObject.Runtime!);
         var number = operation.level.ToString(CultureInfo.InvariantCulture);
         var viewer = new OperationViewer { operation = operation };
         var card = UiFactory.Button($"Operation{number}Button", list, theme.Panel, null, 0, null);
         card.HighlightedColor = new Color(1.12f, 1.12f, 1.04f);
-        card.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(width, Height), new Vector2(0, top));
+        MenuPanelFrame.Row(card.GetComponent<RectTransform>()!, 0, 0, top, Height);
         card.GameObject.AddComponent(viewer);
         var controller = card.GameObject.AddComponent<OperationButtonController>();
         card.OnClick.AddListener(controller.OnButtonClick);
@@ -34,13 +36,13 @@ public static class OperationCardBuilder
         UiFactory.Label("Number", badge.Transform, null, 40, Color.FromHex("#1A1A14"), bold: true, text: number).RectTransform.Stretch();
 
         var kind = UiFactory.Label("Kind", card.Transform, "OPERATION", 24, UiTheme.TextMuted, TextAlignment.Left, bold: true);
-        kind.RectTransform.Place(Vector2.Zero, new Vector2(width - 420, 34), new Vector2(306, 20));
+        MenuPanelFrame.Row(kind.RectTransform, TextLeft, TextRight, 20, 34);
         viewer.title = UiFactory.Label("Name", card.Transform, null, 40, UiTheme.TextLight, TextAlignment.Left, bold: true);
         viewer.title.Shadow = true;
         viewer.title.Wrap = false;
-        viewer.title.RectTransform.Place(Vector2.Zero, new Vector2(width - 420, 56), new Vector2(306, 54));
+        MenuPanelFrame.Row(viewer.title.RectTransform, TextLeft, TextRight, 54, 56);
         viewer.description = UiFactory.Label("Description", card.Transform, null, 28, UiTheme.TextMuted, TextAlignment.TopLeft);
-        viewer.description.RectTransform.Place(Vector2.Zero, new Vector2(width - 420, 64), new Vector2(306, 118));
+        MenuPanelFrame.Row(viewer.description.RectTransform, TextLeft, TextRight, 118, 64);
 
         var chevron = UiFactory.Image("Chevron", card.Transform, PanelIcons.Of(list.GameObject.Runtime!).Play, UiTheme.Accent);
         chevron.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-28, 0));

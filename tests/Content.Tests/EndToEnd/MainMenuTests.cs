@@ -170,6 +170,44 @@ public sealed class MainMenuTests : IDisposable
         Assert.Null(Menu.Find("RatingPanel")!.GetComponent<Animator>()!.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1200)]
+    [InlineData(2560, 1080)]
+    public void AtCommonWindowShapesNothingInTheHeaderOrBesideTheListOverlapsOrLeavesTheScreen(int width, int height)
+    {
+        run.Platform.ScreenWidth = width;
+        run.Platform.ScreenHeight = height;
+        run.Step();
+        string[] header = ["Title", "OperationsTab", "InventoryTab", "SettingsTab", "SilverBalance", "GoldBalance", "QuitButton"];
+        string[] body = ["OperationList", "DeathMatchPanel", "GoldRewardButton"];
+        var screen = new Rect(0, 0, width, height);
+
+        foreach (var group in new[] { header, body })
+        {
+            for (var i = 0; i < group.Length; i++)
+            {
+                var rect = Screen(group[i]);
+                Assert.True(screen.Intersect(rect) == rect, $"{group[i]} at {rect} leaves the {width}×{height} window.");
+                for (var j = i + 1; j < group.Length; j++)
+                {
+                    var other = Screen(group[j]);
+                    Assert.True(rect.Intersect(other).Width <= 0 || rect.Intersect(other).Height <= 0, $"{group[i]} overlaps {group[j]} at {width}×{height}.");
+                }
+            }
+        }
+    }
+
+    private Rect Screen(string name)
+    {
+        var graphic = Menu.Find(name)!.GetComponent<Graphic>();
+        var rect = graphic?.DrawRect ?? Menu.Find(name)!.GetComponent<RectTransform>()!.Rect;
+        var min = run.Runtime.Ui.CanvasToScreen(rect.Min);
+        var max = run.Runtime.Ui.CanvasToScreen(rect.Max);
+        return Rect.FromMinMax(min, max);
+    }
+
     private static IEnumerable<OperationScriptableObject> CatalogueOperations()
     {
         foreach (var operation in Catalogue.Load(Path.Combine(ContentPaths.Root, ContentPaths.CatalogueFolder), new List<ContentProblem>()).Operations)
