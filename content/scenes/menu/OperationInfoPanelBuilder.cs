@@ -26,6 +26,7 @@ public static class OperationInfoPanelBuilder
         panel.picture = UiFactory.Image("Picture", frame.Transform, null, Color.White);
         panel.picture.RectTransform.Stretch(6, 6, 6, 6);
         Legend(card.Transform, new Vector2(50, 476));
+        Loadout(root, card.Transform, new Vector2(50, 540));
 
         var textLeft = 680f;
         var textWidth = cardSize.X - textLeft - 140;
@@ -45,11 +46,41 @@ public static class OperationInfoPanelBuilder
         start.GetComponent<UiElementSound>()!.operationStartingSound = true;
         start.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(440, 116), new Vector2(-60, -50));
         var back = UiFactory.Button("OperationBackButton", card.Transform, theme.DarkButton, "BACK", 36, panel.HidePanel);
-        back.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(280, 116), new Vector2(-524, -50));
+        back.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(250, 116), new Vector2(-504, -50));
         MenuPanelFrame.CloseButton(card.Transform, "OperationInfoCloseButton", panel.HidePanel);
         scope.FirstSelected = start;
         scope.OnCancel.AddListener(panel.HidePanel);
         return panel;
+    }
+
+    /// <summary>The equipped rifle and pistol under the map, refreshed each time the briefing opens.</summary>
+    private static void Loadout(GameObject root, Transform card, Vector2 at)
+    {
+        var runtime = card.GameObject.Runtime!;
+        var icons = HudIcons.Of(runtime);
+        var loadout = new LoadoutViewer { rifleSprite = icons.Rifle, pistolSprite = icons.Pistol };
+        loadout.primaryWeapon = WeaponRow(card, "PrimaryWeapon", at);
+        loadout.secondaryWeapon = WeaponRow(card, "SecondaryWeapon", at + new Vector2(0, 92));
+        root.AddComponent(loadout);
+    }
+
+    private static WeaponViewer WeaponRow(Transform card, string name, Vector2 at)
+    {
+        var theme = UiTheme.Of(card.GameObject.Runtime!);
+        var row = UiFactory.Image(name, card, theme.DarkButton, Color.White);
+        row.RectTransform.Place(Vector2.Zero, new Vector2(560, 80), at);
+        var viewer = new WeaponViewer();
+        viewer.image = UiFactory.Image("Picture", row.Transform, null, UiTheme.Accent);
+        viewer.image.PreserveAspect = true;
+        viewer.image.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(96, 64), new Vector2(14, 0));
+        viewer.title = UiFactory.Label("Title", row.Transform, null, 28, UiTheme.TextLight, TextAlignment.Left, bold: true);
+        viewer.title.Wrap = false;
+        viewer.title.RectTransform.Place(Vector2.Zero, new Vector2(420, 36), new Vector2(124, 6));
+        viewer.description = UiFactory.Label("Description", row.Transform, null, 22, UiTheme.TextMuted, TextAlignment.Left);
+        viewer.description.Wrap = false;
+        viewer.description.RectTransform.Place(Vector2.Zero, new Vector2(420, 32), new Vector2(124, 42));
+        row.GameObject.AddComponent(viewer);
+        return viewer;
     }
 
     /// <summary>What the map's marks mean: the player's start, enemies and friends.</summary>
