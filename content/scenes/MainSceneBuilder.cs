@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velk.Content.Art;
 using Velk.Content.Data;
+using Velk.Content.Scenes.Menu;
 using Velk.Content.Ui;
 using Velk.Content.World;
 using Velk.Engine;
@@ -17,6 +18,7 @@ public sealed class MainSceneBuilder(Catalogue catalogue, IReadOnlyList<CheckedL
     public const string MenuPanelIn = "MM Panel In";
     public const string MenuPanelOut = "MM Panel Out";
     private const int InventoryPanelIndex = 1;
+    private const int SettingsPanelIndex = 2;
 
     public override string SceneName => SceneNames.Main;
 
@@ -43,7 +45,9 @@ public sealed class MainSceneBuilder(Catalogue catalogue, IReadOnlyList<CheckedL
         var area = UiFactory.Node("TabPanels", canvas.Transform).Stretch(0, MenuHeaderBuilder.Height + 20, 0, 0);
         menu.panels.Add(OperationsPanelBuilder.Build(area.Transform, Operations(scene.Runtime.Scenes), scene.Runtime.Scenes.IsRegistered(SceneNames.DeathMatch)));
         menu.panels.Add(InventoryPanelBuilder.Build(area.Transform, catalogue));
-        menu.panels.Add(SettingsPanelBuilder.Build(area.Transform));
+
+        // The settings screen places itself under the header and starts inactive; opening its tab activates it.
+        menu.panels.Add(SettingsPanelBuilder.Build(canvas.Transform));
         for (var i = 0; i < menu.panels.Count; i++) Animate(menu.panels[i], shown: i == 0);
         menu.buttons.AddRange(MenuHeaderBuilder.Build(canvas.Transform, index => SwitchTab(menu, index)));
 
@@ -57,6 +61,14 @@ public sealed class MainSceneBuilder(Catalogue catalogue, IReadOnlyList<CheckedL
 
     private static void SwitchTab(MenuManager menu, int index)
     {
+        if (index == SettingsPanelIndex && index != menu.CurrentPanelIndex)
+        {
+            // Activated afresh each time, so the screen shows the stored settings and not what was left unsaved.
+            var settings = menu.panels[index];
+            settings.SetActive(false);
+            settings.SetActive(true);
+        }
+
         menu.PanelAnim(index);
         if (index == InventoryPanelIndex) MainEventManager.ShowInventory3D();
         else MainEventManager.HideInventory3D();

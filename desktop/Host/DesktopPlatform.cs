@@ -32,6 +32,16 @@ public sealed class DesktopPlatform : IPlatform
 
     public SystemLanguage DeviceLanguage { get; } = LocaleLanguage.FromEnvironment();
 
+    /// <summary>Borderless fullscreen on the current monitor, or a window; the game's F11 and its settings both set this.</summary>
+    public bool IsFullscreen
+    {
+        get => Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (Raylib.IsWindowReady() && value != IsFullscreen) ToggleFullscreen();
+        }
+    }
+
     /// <summary>Set when the window's close button was pressed or the game asked to quit.</summary>
     public bool CloseRequested { get; private set; }
 
@@ -42,7 +52,6 @@ public sealed class DesktopPlatform : IPlatform
     public void PollInput(InputState input)
     {
         if (Raylib.WindowShouldClose()) CloseRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();

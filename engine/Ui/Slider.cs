@@ -74,6 +74,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         if (!IsInteractable()) return;
         IsFocused = true;
         pressedThisFrame = true;
+        Runtime.Ui.Navigation.HoldArrows(this);
         MoveTo(data.Position);
     }
 
@@ -95,6 +96,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     {
         var input = Runtime.Input;
         if (!pressedThisFrame && PressedElsewhere(input)) IsFocused = false;
+        if (Runtime.Ui.Navigation.Focused != null) IsFocused = false;
         pressedThisFrame = false;
         if (!IsFocused || !IsInteractable()) return;
         if (input.WentDown(Key.Left)) Set(value - KeyStep(), notify: true);

@@ -20,6 +20,7 @@ public sealed class UiNavigation
     private readonly List<Button> buttons;
     private readonly List<NavigationScope> scopes;
     private Button? focused;
+    private Slider? arrowHolder;
     private bool isActive;
 
     internal UiNavigation(Runtime runtime, List<Button> buttons, List<NavigationScope> scopes)
@@ -69,6 +70,9 @@ public sealed class UiNavigation
         return true;
     }
 
+    /// <summary>A slider a press focused keeps Left and Right for itself until it loses that focus.</summary>
+    internal void HoldArrows(Slider slider) => arrowHolder = slider;
+
     internal void Process()
     {
         var input = runtime.Input;
@@ -86,6 +90,7 @@ public sealed class UiNavigation
         }
 
         var direction = Direction(input);
+        if (direction.X != 0 && arrowHolder is { IsFocused: true, IsActiveAndEnabled: true }) direction = Vector2.Zero;
         var shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
         var step = Pressed(input, Key.Tab) ? (shift ? -1 : 1) : 0;
         var submit = Pressed(input, Key.Enter) || Pressed(input, Key.Space) || input.GamepadButtonWentDown(GamepadButton.A);

@@ -202,6 +202,32 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(100f, shownAtTop.Y, 0.5f);
     }
 
+    [Fact]
+    public void APressedSliderKeepsLeftAndRightUntilTheKeyboardFocusMovesOn()
+    {
+        Grid();
+        var track = UiBuilder.Panel(canvas, "Track", new Rect(100, 600, 1000, 40));
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.MaxValue = 100;
+        slider.Step = 5;
+        world.Step();
+        world.Platform.PressPointer(PointerState.MouseId, new Vector2(600, 620));
+        world.Step();
+        world.Platform.ReleasePointer(PointerState.MouseId);
+        world.Step();
+
+        Tap(Key.Right);
+        Assert.Equal(55f, slider.Value);
+        Assert.Null(world.Runtime.Ui.Navigation.Focused);
+
+        Tap(Key.Down);
+        Tap(Key.Right);
+
+        Assert.Equal(55f, slider.Value);
+        Assert.False(slider.IsFocused);
+        Assert.Equal("TopRight", world.Runtime.Ui.Navigation.Focused?.Name);
+    }
+
     /// <summary>Two buttons above a wide one, a greyed one and a faded one, all in one scope.</summary>
     private void Grid()
     {
