@@ -41,7 +41,7 @@ public static class MenuHeaderBuilder
             var index = i;
             var tab = UiFactory.Button(TabNames[i], bar.Transform, theme.Bar, tabKeys[i], 32, () => onTab(index));
             tab.GetComponent<Image>()!.Color = tabNormal;
-            OnOneLine(tab.Transform);
+            OnOneLine(tab.Transform, TabNames[i] + "Caption");
             tab.GetComponent<RectTransform>()!.Place(new Vector2(0, 0.5f), new Vector2(240, 86), new Vector2(420 + (i * 254), 0));
             var animator = tab.GameObject.AddComponent<Animator>();
             animator.AddState(new AnimationState("TB Hover to Pressed", 0.18f).With(new TintTrack(tabNormal, tabPressed)));
@@ -55,13 +55,15 @@ public static class MenuHeaderBuilder
         return tabs;
     }
 
-    /// <summary>A long caption shrinks to fit its tab rather than breaking inside a word.</summary>
-    private static void OnOneLine(Transform tab)
+    /// <summary>A long caption shrinks to fit its tab rather than breaking inside a word; its own name lets scripts read it.</summary>
+    private static void OnOneLine(Transform tab, string name)
     {
         foreach (var child in tab.Children)
         {
             var caption = child.GameObject.GetComponent<Text>();
-            if (caption != null) caption.Wrap = false;
+            if (caption == null) continue;
+            caption.Wrap = false;
+            child.GameObject.Name = name;
         }
     }
 
