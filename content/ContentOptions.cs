@@ -16,6 +16,12 @@ public sealed class ContentOptions
 
     public string PrivacyPolicyUrl { get; init; } = "https://velk.example.org/privacy";
 
+    /// <summary>Where the rating request sends a player who gives four or five stars.</summary>
+    public string StoreUrl { get; init; } = "https://velk.example.org/store";
+
+    /// <summary>Where the rating request sends a player who gives fewer stars, to tell us what to improve.</summary>
+    public string FeedbackUrl { get; init; } = "https://velk.example.org/feedback";
+
     public string ServicesEnvironment { get; init; } = "production";
 
     /// <summary>Every level carries the developers' console (F1 or the backquote key).</summary>

@@ -32,7 +32,7 @@ public static class VelkContent
         scenes.Register(new StartSceneBuilder(options, catalogue, sounds));
         scenes.Register(new LoadingSceneBuilder(turkish, english));
         var backdrop = content.Level(1) ?? MenuBackdrop.Plain;
-        scenes.Register(new MainSceneBuilder(catalogue, _ => LevelSceneBuilder.BuildOrbitedWorld(backdrop)));
+        scenes.Register(new MainSceneBuilder(catalogue, content.Levels, options, _ => LevelSceneBuilder.BuildOrbitedWorld(backdrop)));
 
         // Only the levels that passed are scenes; the menu offers an operation only if its scene exists.
         foreach (var level in content.Levels)

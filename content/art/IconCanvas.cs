@@ -30,6 +30,9 @@ public sealed class IconCanvas
 
     public IconCanvas Triangle(Vector2 a, Vector2 b, Vector2 c) => Paint(p => TriangleDistance(p, a, b, c), add: true);
 
+    /// <summary>A closed polygon, concave allowed, in one pass so its inner seams stay solid.</summary>
+    public IconCanvas Polygon(Vector2[] points) => Paint(p => PolygonDistance(p, points), add: true);
+
     /// <summary>An arc of a ring between two angles (radians, 0 = right, clockwise because y is down).</summary>
     public IconCanvas Arc(Vector2 centre, float radius, float width, float from, float to) => Paint(
         p =>
@@ -81,6 +84,22 @@ public sealed class IconCanvas
         var s3 = Cross(a - c, p - c);
         var inside = (s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0);
         return inside ? -edge : edge;
+    }
+
+    /// <summary>Signed distance to the outline, negative inside by the even-odd rule.</summary>
+    private static float PolygonDistance(Vector2 p, Vector2[] points)
+    {
+        var distance = float.MaxValue;
+        var inside = false;
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+        {
+            var a = points[i];
+            var b = points[j];
+            distance = MathF.Min(distance, SegmentDistance(p, a, b));
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X) inside = !inside;
+        }
+
+        return inside ? -distance : distance;
     }
 
     private IconCanvas Paint(Func<Vector2, float> distance, bool add)

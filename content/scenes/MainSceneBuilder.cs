@@ -1,19 +1,24 @@
-using System.Globalization;
 using System.Numerics;
 using Velk.Content.Art;
 using Velk.Content.Data;
 using Velk.Content.Scenes.Menu;
 using Velk.Content.Ui;
+using Velk.Content.World;
 using Velk.Engine;
-using Velk.Packages.UiKit;
 
 namespace Velk.Content.Scenes;
 
-/// <summary>The main menu: the operations to start and the two death-match modes, each offered only if its scene exists.</summary>
-public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerable<float>>? backdrop = null) : SceneBuilder
+/// <summary>
+/// The main menu: the header with its tabs and balances over the operations, inventory and settings panels, the
+/// briefing, earned and rating panels above them, the sponsor card and the focus ring on top. An operation is offered
+/// only if its level passed its checks and its scene exists.
+/// </summary>
+public sealed class MainSceneBuilder(Catalogue catalogue, IReadOnlyList<CheckedLevel> levels, ContentOptions options, Func<Scene, IEnumerable<float>>? backdrop = null) : SceneBuilder
 {
-    private const float CardWidth = 500;
-    private const float CardHeight = 420;
+    public const string MenuPanelIn = "MM Panel In";
+    public const string MenuPanelOut = "MM Panel Out";
+    private const int InventoryPanelIndex = 1;
+    private const int SettingsPanelIndex = 2;
 
     public override string SceneName => SceneNames.Main;
 
@@ -31,106 +36,120 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
 
         var theme = UiTheme.Of(scene.Runtime);
         var canvas = UiFactory.Canvas("MainCanvas");
+        canvas.AddComponent<NavigationScope>();
         if (backdrop == null) UiFactory.Image("Backdrop", canvas.Transform, theme.Backdrop, Color.White).RectTransform.Stretch();
-        var shade = UiFactory.Image("Shade", canvas.Transform, null, new Color(0.02f, 0.03f, 0.02f, 0.35f));
+        var shade = UiFactory.Image("Shade", canvas.Transform, null, new Color(0.02f, 0.03f, 0.02f, 0.45f));
         shade.RectTransform.Stretch();
 
-        var header = BuildHeader(canvas.Transform, theme);
-        BuildOperations(canvas.Transform, theme, scene.Runtime.Scenes);
-        if (scene.Runtime.Scenes.IsRegistered(SceneNames.DeathMatch)) BuildDeathMatch(canvas.Transform, theme);
-        BuildSettings(canvas.Transform, theme);
-        Menu.ControlsMenuEntry.Build(header, canvas.Transform);
+        var menu = canvas.AddComponent<MenuManager>();
+        var area = UiFactory.Node("TabPanels", canvas.Transform).Stretch(0, MenuHeaderBuilder.Height + 20, 0, 0);
+        menu.panels.Add(OperationsPanelBuilder.Build(area.Transform, Operations(scene.Runtime.Scenes), scene.Runtime.Scenes.IsRegistered(SceneNames.DeathMatch)));
+        menu.panels.Add(InventoryPanelBuilder.Build(area.Transform, catalogue));
 
+        // The settings screen places itself under the header and starts inactive; opening its tab activates it.
+        menu.panels.Add(SettingsPanelBuilder.Build(canvas.Transform));
+        for (var i = 0; i < menu.panels.Count; i++) Animate(menu.panels[i], shown: i == 0);
+        menu.buttons.AddRange(MenuHeaderBuilder.Build(canvas.Transform, index => SwitchTab(menu, index)));
+
+        OperationInfoPanelBuilder.Build(canvas.Transform, MissionTypeKeys());
+        RewardEarnedPanelBuilder.Build(canvas.Transform);
+        RatingPanelBuilder.Build(canvas.Transform, options.StoreUrl, options.FeedbackUrl);
+        SponsorCardBuilder.Build(UiFactory.Canvas("SponsorCanvas", sortOrder: 20).Transform);
+        FocusRing(scene.Runtime);
         yield return 1f;
     }
 
-    private static Transform BuildHeader(Transform canvas, UiTheme theme)
+    private static void SwitchTab(MenuManager menu, int index)
     {
-        var bar = UiFactory.Image("HeaderBar", canvas, null, new Color(0.05f, 0.07f, 0.06f, 0.85f));
-        bar.RectTransform.AnchorMin = Vector2.Zero;
-        bar.RectTransform.AnchorMax = new Vector2(1, 0);
-        bar.RectTransform.Pivot = new Vector2(0.5f, 0);
-        bar.RectTransform.SizeDelta = new Vector2(0, 140);
-        var stripe = UiFactory.Image("HeaderStripe", bar.Transform, theme.Hazard, Color.White);
-        stripe.RectTransform.AnchorMin = new Vector2(0, 1);
-        stripe.RectTransform.AnchorMax = new Vector2(1, 1);
-        stripe.RectTransform.Pivot = new Vector2(0.5f, 0);
-        stripe.RectTransform.SizeDelta = new Vector2(0, 10);
-        var title = UiFactory.Label("Title", bar.Transform, "MAIN_MENU_TITLE", 76, UiTheme.TextLight, TextAlignment.Left, bold: true);
-        title.Shadow = true;
-        title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1100, 120), new Vector2(60, 0));
-        var quit = UiFactory.Button("QuitButton", bar.Transform, theme.DarkButton, "QUIT", 30, Application.Quit);
-        quit.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(240, 80), new Vector2(-40, 0));
-        return bar.Transform;
+        if (index == SettingsPanelIndex && index != menu.CurrentPanelIndex)
+        {
+            // Activated afresh each time, so the screen shows the stored settings and not what was left unsaved.
+            var settings = menu.panels[index];
+            settings.SetActive(false);
+            settings.SetActive(true);
+        }
+
+        menu.PanelAnim(index);
+        if (index == InventoryPanelIndex) MainEventManager.ShowInventory3D();
+        else MainEventManager.HideInventory3D();
     }
 
-    /// <summary>The settings screen over the menu, opened and closed by a tab in the header.</summary>
-    private static void BuildSettings(Transform canvas, UiTheme theme)
+    /// <summary>A tab panel fades and rises in and sinks out; all but the first start hidden and let pointers through.</summary>
+    private static void Animate(GameObject panel, bool shown)
     {
-        var settings = SettingsPanelBuilder.Build(canvas);
-        var tab = UiFactory.Button("SettingsTab", canvas, theme.DarkButton, "SETTINGS", 30, () => settings.SetActive(!settings.ActiveSelf));
-        tab.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(300, 80), new Vector2(-300, 30), new Vector2(1, 0));
+        var rest = panel.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
+        var animator = panel.GetComponent<Animator>();
+        if (animator == null || !animator.HasState(MenuPanelIn))
+        {
+            animator = UiFactory.PanelAnimator(panel, MenuPanelIn, MenuPanelOut, rest, new Vector2(0, 30));
+        }
+
+        if (!animator.HasState(OperationsPanelController.ShowState))
+        {
+            animator.AddState(new AnimationState(OperationsPanelController.ShowState, 0.35f).With(new FadeTrack(0, 1)).With(new SlideTrack(rest + new Vector2(0, 30), rest)));
+        }
+
+        var controller = panel.GetComponent<OperationsPanelController>();
+        if (controller != null) controller.animator = animator;
+        var group = panel.GetComponent<CanvasGroup>() ?? panel.AddComponent<CanvasGroup>();
+        group.Alpha = shown ? 1 : 0;
+        group.Interactable = shown;
+        group.BlocksRaycasts = shown;
     }
 
-    private void BuildOperations(Transform canvas, UiTheme theme, SceneSystem scenes)
+    /// <summary>The story operations in catalogue order whose level passed and whose scene is registered.</summary>
+    private List<(OperationScriptableObject, LevelFile)> Operations(SceneSystem scenes)
     {
-        var header = UiFactory.Label("OperationsHeader", canvas, "OPERATIONS", 48, UiTheme.Accent, TextAlignment.Left, bold: true);
-        header.RectTransform.Place(new Vector2(0, 0), new Vector2(900, 70), new Vector2(60, 190), Vector2.Zero);
-        var i = 0;
+        var offered = new List<(OperationScriptableObject, LevelFile)>();
         foreach (var operation in catalogue.Operations)
         {
             // A level whose file was set aside has no scene; its card would only lead back here.
             if (!scenes.IsRegistered(GameManager.LevelSceneName(operation.level))) continue;
-            var number = operation.level.ToString(CultureInfo.InvariantCulture);
-            var card = UiFactory.Button($"Operation{number}Button", canvas, theme.Panel, null, 0, () =>
+            var level = Level(operation.level);
+            if (level == null)
             {
-                OperationManager.Instance?.SetLevel(operation);
-                OperationManager.Instance?.LoadOperation();
-            });
-            card.GetComponent<UiElementSound>()!.operationStartingSound = true;
-            card.HighlightedColor = new Color(1.1f, 1.1f, 1.0f);
-            card.GameObject.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(CardWidth, CardHeight), new Vector2(60 + (i * (CardWidth + 30)), 280), Vector2.Zero);
+                Log.Warning($"Operation {operation.level} has a scene but no checked level file; the menu leaves it out.");
+                continue;
+            }
 
-            var badge = UiFactory.Image("Badge", card.Transform, theme.AccentButton, Color.White);
-            badge.RectTransform.Place(Vector2.Zero, new Vector2(110, 110), new Vector2(24, 24), Vector2.Zero);
-            UiFactory.Label("Number", badge.Transform, null, 64, Color.FromHex("#1A1A14"), bold: true, text: number).RectTransform.Stretch();
-
-            var kind = UiFactory.Label("Kind", card.Transform, "OPERATION", 30, UiTheme.TextMuted, TextAlignment.Left, bold: true);
-            kind.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 170, 50), new Vector2(150, 30), Vector2.Zero);
-            var name = UiFactory.Label("Name", card.Transform, $"LEVEL{number}_NAME", 34, UiTheme.TextLight, TextAlignment.TopLeft, bold: true);
-            name.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 170, 84), new Vector2(150, 76), Vector2.Zero);
-            var description = UiFactory.Label("Description", card.Transform, $"LEVEL{number}_DESCRIPTION", 27, UiTheme.TextMuted, TextAlignment.TopLeft);
-            description.RectTransform.Place(Vector2.Zero, new Vector2(CardWidth - 48, 140), new Vector2(24, 176), Vector2.Zero);
-
-            var start = UiFactory.Image("StartStrip", card.Transform, theme.Button, Color.White);
-            start.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 48, 70), new Vector2(0, -24), new Vector2(0.5f, 1));
-            UiFactory.Label("StartCaption", start.Transform, "START", 32, UiTheme.TextLight, bold: true).RectTransform.Stretch();
-            i++;
+            offered.Add((operation, level));
         }
+
+        return offered;
     }
 
-    private static void BuildDeathMatch(Transform canvas, UiTheme theme)
+    private LevelFile? Level(int number)
     {
-        var panel = UiFactory.Panel("DeathMatchPanel", canvas);
-        panel.RectTransform.Place(new Vector2(0, 0), new Vector2(1590, 250), new Vector2(60, 740), Vector2.Zero);
-        var stripe = UiFactory.Image("Stripe", panel.Transform, theme.Hazard, Color.White);
-        stripe.RectTransform.Place(new Vector2(0, 0), new Vector2(14, 250), Vector2.Zero, Vector2.Zero);
-        var title = UiFactory.Label("Title", panel.Transform, "DEATH_MATCH", 48, UiTheme.Accent, TextAlignment.Left, bold: true);
-        title.RectTransform.Place(Vector2.Zero, new Vector2(800, 70), new Vector2(50, 30), Vector2.Zero);
-        var description = UiFactory.Label("Description", panel.Transform, "DEATH_MATCH_DESCRIPTION", 30, UiTheme.TextMuted, TextAlignment.TopLeft);
-        description.RectTransform.Place(Vector2.Zero, new Vector2(880, 120), new Vector2(50, 110), Vector2.Zero);
+        foreach (var level in levels)
+        {
+            if (level.Number == number) return level.Level;
+        }
 
-        var easy = UiFactory.Button("DeathMatchEasyButton", panel.Transform, theme.Button, "EASY", 38, () =>
+        return null;
+    }
+
+    private Dictionary<int, string> MissionTypeKeys()
+    {
+        var keys = new Dictionary<int, string>();
+        foreach (var level in levels)
         {
-            OperationManager.Instance?.SetDeathMatchLevel(DeathMatchMode.Easy);
-            OperationManager.Instance?.LoadDeathMatch();
-        });
-        easy.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(280, 110), new Vector2(-350, 0), new Vector2(1, 0.5f));
-        var hard = UiFactory.Button("DeathMatchHardButton", panel.Transform, theme.AccentButton, "HARD", 38, () =>
-        {
-            OperationManager.Instance?.SetDeathMatchLevel(DeathMatchMode.Hard);
-            OperationManager.Instance?.LoadDeathMatch();
-        });
-        hard.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(280, 110), new Vector2(-40, 0), new Vector2(1, 0.5f));
+            keys[level.Number] = level.Level.Mission switch
+            {
+                MissionType.Assassination => "ASSASSINATION_NAME",
+                MissionType.DefenceAgainstTime => "DEFENCE_AGAINST_TIME_NAME",
+                MissionType.DeathMatch => "DEATH_MATCH",
+                _ => "MOP_UP_NAME",
+            };
+        }
+
+        return keys;
+    }
+
+    /// <summary>The keyboard and gamepad focus, drawn in amber over everything else.</summary>
+    private static void FocusRing(Runtime runtime)
+    {
+        var overlay = UiFactory.Canvas("FocusCanvas", sortOrder: 30);
+        var ring = UiFactory.Image("FocusRing", overlay.Transform, MenuIcons.Of(runtime).FocusRing, UiTheme.Accent);
+        overlay.AddComponent(new NavigationHighlight { ring = ring, padding = 8 });
     }
 }

@@ -41,6 +41,11 @@ public static class SponsorCardBuilder
         close.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(84, 84), new Vector2(-26, 30), new Vector2(1, 0));
         UiFactory.Image("Icon", close.Transform, icons.Close, UiTheme.TextLight).RectTransform.Stretch(22, 22, 22, 22);
         provider.sponsorCard = card;
+
+        // While the card shows, the keyboard and the gamepad stay on it; Esc or B close it as its button does.
+        var scope = card.AddComponent<NavigationScope>();
+        scope.FirstSelected = close;
+        scope.OnCancel.AddListener(provider.Close);
         return provider;
     }
 }

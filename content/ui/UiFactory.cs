@@ -49,14 +49,17 @@ public static class UiFactory
         return label;
     }
 
-    /// <summary>A themed button with a translated caption; the caption does not take pointers so the button does.</summary>
-    public static Button Button(string name, Transform parent, Sprite sprite, string? captionKey, float captionSize, Action onClick, string caption = "")
+    /// <summary>
+    /// A themed button with a translated caption; the caption does not take pointers so the button does. Without
+    /// <paramref name="onClick"/> a component on the button wires its own taps.
+    /// </summary>
+    public static Button Button(string name, Transform parent, Sprite sprite, string? captionKey, float captionSize, Action? onClick, string caption = "")
     {
         var image = Image(name, parent, sprite, Color.White);
         image.RaycastTarget = true;
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.OnClick.AddListener(onClick);
+        if (onClick != null) button.OnClick.AddListener(onClick);
         image.GameObject.AddComponent<UiElementSound>();
         if (captionKey != null || caption.Length > 0)
         {

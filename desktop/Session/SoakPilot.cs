@@ -28,6 +28,10 @@ public sealed class SoakPilot
     private const string LosePanelButton = "LoseMainMenuButton";
     private const string PausePanel = "PausePanel";
     private const string PausePanelButton = "PauseMainMenuButton";
+    private const string BriefingStartButton = "OperationStartButton";
+
+    // Panels the menu may raise over the cards on its own: the one-time rating request and the earned reward.
+    private static readonly string[] menuInterruptions = ["RatingLaterButton", "EarnedContinueButton"];
 
     private readonly Runtime runtime;
     private readonly InjectedInput input;
@@ -181,8 +185,29 @@ public sealed class SoakPilot
     private void InMenu()
     {
         if (buttons.Length == 0 && !FindOperations()) return;
-        // The loading screen replaces the menu a frame or two after the click; a click lost on the way is repeated.
+        // A card opens its briefing, whose START loads the level; the loading screen replaces the menu a frame or two
+        // after that click, and a click lost on the way is repeated.
+        foreach (var dismiss in menuInterruptions)
+        {
+            if (UiTargetFinder.CheckClick(runtime, dismiss, out _).State != UiTargetState.Clickable) continue;
+            Click(dismiss);
+            return;
+        }
+
+        if (UiTargetFinder.CheckClick(runtime, BriefingStartButton, out _).State == UiTargetState.Clickable)
+        {
+            Click(BriefingStartButton);
+            return;
+        }
+
         if (Now - clickedAt < StuckLimitSeconds / 3) return;
+
+        // A card still locked by the player's level is passed over; the first operation never is locked.
+        for (var tries = 0; tries < buttons.Length && UiTargetFinder.CheckClick(runtime, buttons[next], out _).State == UiTargetState.ButtonOff; tries++)
+        {
+            next = (next + 1) % buttons.Length;
+        }
+
         if (Click(buttons[next])) clickedAt = Now;
     }
 

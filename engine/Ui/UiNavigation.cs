@@ -57,7 +57,8 @@ public sealed class UiNavigation
         if (graphic == null || !graphic.IsActiveAndEnabled || graphic.GroupAlpha <= HiddenAlpha || !graphic.GroupAllowsRaycasts) return false;
         var rect = graphic.DrawRect;
         if (rect.Width <= 0 || rect.Height <= 0) return false;
-        return !graphic.IsClipped || graphic.ClipRect.Intersect(rect).Width > 0;
+        // A button scrolled out of its list can still be reached: taking the focus scrolls it back in.
+        return !graphic.IsClipped || graphic.ClipRect.Intersect(rect).Width > 0 || ScrollViewOf(button) != null;
     }
 
     /// <summary>Puts the focus on <paramref name="button"/> and shows it, if it can take it.</summary>
@@ -102,6 +103,7 @@ public sealed class UiNavigation
         {
             focused = First(top);
             if (focused == null) isActive = false;
+            else Reveal(focused);
             return;
         }
 
@@ -109,6 +111,7 @@ public sealed class UiNavigation
         if (submit) focused.Submit();
         else if (step != 0) focused = Stepped(focused, step) ?? focused;
         else if (direction != Vector2.Zero) focused = Nearest(focused, direction) ?? focused;
+        Reveal(focused);
     }
 
     private static bool Pressed(InputState input, Key key) => input.WentDown(key);
@@ -133,6 +136,40 @@ public sealed class UiNavigation
         return Vector2.Zero;
     }
 
+    private static ScrollRect? ScrollViewOf(Button button)
+    {
+        for (var t = button.Transform.Parent; t != null; t = t.Parent)
+        {
+            var view = t.GameObject.GetComponent<ScrollRect>();
+            if (view is { Enabled: true, Content: not null }) return view;
+        }
+
+        return null;
+    }
+
+    /// <summary>Scrolls the button's list just far enough that the whole button shows in its window.</summary>
+    private static void Reveal(Button button)
+    {
+        var view = ScrollViewOf(button);
+        var target = button.GetComponent<RectTransform>();
+        var window = view?.Viewport ?? view?.GetComponent<RectTransform>();
+        if (view == null || target == null || window == null) return;
+        var shift = new Vector2(
+            view.Horizontal ? Into(target.Rect.X, target.Rect.Width, window.Rect.X, window.Rect.Width) : 0f,
+            view.Vertical ? Into(target.Rect.Y, target.Rect.Height, window.Rect.Y, window.Rect.Height) : 0f);
+        if (shift == Vector2.Zero) return;
+        view.StopMovement();
+        view.Content!.AnchoredPosition += shift;
+    }
+
+    /// <summary>How far a span must move to lie inside the window; one larger than the window lines up with its start.</summary>
+    private static float Into(float start, float size, float windowStart, float windowSize)
+    {
+        if (start < windowStart || size > windowSize) return windowStart - start;
+        var overshoot = start + size - (windowStart + windowSize);
+        return overshoot > 0f ? -overshoot : 0f;
+    }
+
     private static Vector2 Centre(Button button) => (button.TargetGraphic ?? button.GetComponent<Graphic>())!.DrawRect.Center;
 
     private Button? First(NavigationScope? top)
@@ -149,7 +186,12 @@ public sealed class UiNavigation
     /// <summary>The next focusable button in layout order, wrapping round.</summary>
     private Button? Stepped(Button from, int step)
     {
-        var start = buttons.IndexOf(from);
+        var start = -1;
+        for (var i = 0; i < buttons.Count && start < 0; i++)
+        {
+            if (ReferenceEquals(buttons[i], from)) start = i;
+        }
+
         if (start < 0) return null;
         for (var n = 1; n < buttons.Count; n++)
         {

@@ -62,7 +62,7 @@ public static class SettingsPanelBuilder
 
         BuildGeneral(general.Transform, art, controller);
         BuildAudio(audio.Transform, art, controller);
-        BuildControls(controls.Transform, art, controller);
+        BuildControls(controls.Transform, art, controller, KeyBindingsPanelBuilder.Build(parent));
 
         controller.versionText = UiFactory.Label("VersionText", root.Transform, null, 28, UiTheme.TextMuted, TextAlignment.Left);
         controller.versionText.RectTransform.Place(new Vector2(0, 1), new Vector2(400, 60), new Vector2(60, -45), new Vector2(0, 1));
@@ -99,7 +99,7 @@ public static class SettingsPanelBuilder
         controller.musicVolumeSlider.OnValueChanged.AddListener(controller.SetMusicVolumeLevel);
     }
 
-    private static void BuildControls(Transform page, Art art, GameSettingsController controller)
+    private static void BuildControls(Transform page, Art art, GameSettingsController controller, GameObject keyBindings)
     {
         Label(page, "SensitivityLabel", "AIM_SENSITIVITY", 0);
         controller.aimSensitivitySlider = Slider(page, art, "SensitivitySlider", 0, AimSliderMinimum, AimSliderMaximum, 0.25f, 1, "", "0.00");
@@ -107,6 +107,9 @@ public static class SettingsPanelBuilder
         controller.fieldOfViewSlider = Slider(page, art, "FieldOfViewSlider", 1, StoredValues.FieldOfView.Minimum, StoredValues.FieldOfView.Maximum, StoredValues.FieldOfView.Step, 1, "°");
         controller.fieldOfViewSlider.WholeNumbers = true;
         controller.fieldOfViewSlider.OnValueChanged.AddListener(controller.SetFieldOfView);
+        Label(page, "KeyBindingsLabel", "KEY_BINDINGS", 2);
+        var open = UiFactory.Button("KeyBindingsButton", page, art.Theme.DarkButton, "CONTROLS", 32, () => keyBindings.SetActive(true));
+        InColumn(open.GetComponent<RectTransform>()!, new Vector2(ControlWidth, 84), 0, 2);
     }
 
     /// <summary>A tab's page on the card; pages fade and slide in and out by the tab switcher's states.</summary>

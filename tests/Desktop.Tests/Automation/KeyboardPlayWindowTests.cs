@@ -27,6 +27,7 @@ public sealed class KeyboardPlayWindowTests : IDisposable
             "click ConfirmButton",
             "expect-scene Main 60",
             "click Operation1Button",
+            "click OperationStartButton",
             "expect-scene Level1 60",
             "wait 1",
             "expect-hidden TouchControls 5",

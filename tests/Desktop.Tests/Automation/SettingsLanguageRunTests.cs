@@ -39,14 +39,14 @@ public sealed class SettingsLanguageRunTests : IDisposable
         Assert.Equal(0, store.GetInt("Language"));
     }
 
-    /// <summary>The language's own name, the menu's heading behind the screen, the screen's title, two row labels and the quality's name.</summary>
-    private static string[] Shows(string languageName, string operationsHeader, string title, string languageLabel, string fullscreenLabel, string quality) =>
+    /// <summary>The language's own name, the menu's operations tab above the screen, the screen's title, two row labels and the quality's name.</summary>
+    private static string[] Shows(string languageName, string operationsTab, string title, string languageLabel, string fullscreenLabel, string quality) =>
     [
         $"expect-text LanguageNameText \"{languageName}\" 2",
         $"expect-text SettingsTitle \"{title}\" 2",
         $"expect-text LanguageLabel \"{languageLabel}\" 2",
         $"expect-text FullscreenLabel \"{fullscreenLabel}\" 2",
         $"expect-text QualityNameText \"{quality}\" 2",
-        $"expect-text OperationsHeader \"{operationsHeader}\" 2",
+        $"expect-text OperationsTabCaption \"{operationsTab}\" 2",
     ];
 }

@@ -33,6 +33,8 @@ public sealed class WindowSmokeTests : IDisposable
             "wait 1",
             $"screenshot {shots["main"]}",
             "click Operation1Button",
+            "expect-visible OperationInfoPanel 5",
+            "click OperationStartButton",
             "expect-scene Level1 60",
             "wait 1",
             $"screenshot {shots["level1"]}",

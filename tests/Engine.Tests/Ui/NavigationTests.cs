@@ -174,6 +174,35 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void MovingTheFocusOutOfAListsWindowScrollsTheFocusedButtonBackIntoIt()
+    {
+        canvas.GameObject.AddComponent<NavigationScope>();
+        var window = UiBuilder.Panel(canvas, "Window", new Rect(100, 100, 400, 300));
+        window.GameObject.AddComponent<RectMask>();
+        var content = new GameObject("Content", window.Transform).AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(400, 1200));
+        var view = window.GameObject.AddComponent<ScrollRect>();
+        view.Content = content;
+        view.Horizontal = false;
+        for (var i = 0; i < 6; i++) UiBuilder.Button(content.Transform, "Row" + i, new Rect(0, i * 200, 400, 150));
+        world.Step();
+
+        Tap(Key.Down);
+        for (var i = 0; i < 5; i++) Tap(Key.Down);
+        var last = world.Runtime.Ui.Navigation.Focused!;
+        var shownAtBottom = last.GetComponent<RectTransform>()!.Rect;
+
+        Tap(Key.Up);
+        Tap(Key.Up);
+        Tap(Key.Up);
+        var shownAtTop = world.Runtime.Ui.Navigation.Focused!.GetComponent<RectTransform>()!.Rect;
+
+        Assert.Equal("Row5", last.Name);
+        Assert.Equal(400f, shownAtBottom.Y + shownAtBottom.Height, 0.5f);
+        Assert.Equal("Row2", world.Runtime.Ui.Navigation.Focused!.Name);
+        Assert.Equal(100f, shownAtTop.Y, 0.5f);
+    }
+
+    [Fact]
     public void APressedSliderKeepsLeftAndRightUntilTheKeyboardFocusMovesOn()
     {
         Grid();

@@ -5,13 +5,15 @@ using Velk.Engine;
 
 namespace Velk.Content.Scenes.Menu;
 
-/// <summary>The main menu's way to the controls screen until the settings screen holds it: a small header button and a card over the menu.</summary>
-public static class ControlsMenuEntry
+/// <summary>The key-bindings card over the settings screen, in the menu and in a fight alike; it starts closed.</summary>
+public static class KeyBindingsPanelBuilder
 {
-    public static void Build(Transform header, Transform canvas)
+    public const string PanelName = "KeyBindingsPanel";
+
+    public static GameObject Build(Transform canvas)
     {
         var theme = UiTheme.Of(canvas.GameObject.Runtime!);
-        var (panel, card) = PanelFrame.Build(canvas, "ControlsMenuPanel", new Vector2(1720, 1000), Color.White);
+        var (panel, card) = PanelFrame.Build(canvas, PanelName, new Vector2(1720, 1000), Color.White);
         PanelFrame.Title(card, "CONTROLS", UiTheme.Accent);
         var body = UiFactory.Node("ControlsBody", card.Transform);
         body.Stretch(60, 150, 60, 40);
@@ -19,7 +21,9 @@ public static class ControlsMenuEntry
         var close = UiFactory.Button("CloseControlsButton", card.Transform, theme.DarkButton, "BACK", 30, () => panel.SetActive(false));
         close.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(220, 80), new Vector2(-50, 50), new Vector2(1, 0));
 
-        var open = UiFactory.Button("ControlsButton", header, theme.DarkButton, "CONTROLS", 30, () => panel.SetActive(true));
-        open.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(260, 80), new Vector2(-300, 0));
+        // Its own scope, so the keyboard's focus stays on the card and Esc or B close it rather than the screen below.
+        panel.AddComponent<NavigationScope>().OnCancel.AddListener(() => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
     }
 }
