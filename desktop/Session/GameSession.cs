@@ -18,6 +18,16 @@ public sealed class GameSession
     private readonly SoakPilot? soak;
 
     public GameSession(IPlatform devices, IPreferenceStore preferences, LaunchOptions options, Func<string, bool> takeScreenshot)
+        : this(devices, preferences, options, ContentStart.Begin(ContentOptionsFor(options)), takeScreenshot)
+    {
+    }
+
+    /// <param name="devices">The window's or the headless devices.</param>
+    /// <param name="preferences">The player's stored values.</param>
+    /// <param name="options">The command line.</param>
+    /// <param name="content">The content begun with <see cref="ContentOptionsFor"/> before the devices opened.</param>
+    /// <param name="takeScreenshot">Saves the next frame to a file.</param>
+    public GameSession(IPlatform devices, IPreferenceStore preferences, LaunchOptions options, ContentStart content, Func<string, bool> takeScreenshot)
     {
         this.options = options;
         var injected = new InjectedInput();
@@ -25,12 +35,7 @@ public sealed class GameSession
         Runtime = new Runtime(platform, preferences);
         Runtime.Services.Register(new RewardedSettings { Mode = options.Rewarded });
         DesktopControls.Install(Runtime).MouseSensitivity = StoredValues.MouseLookFactor.Load(preferences);
-        VelkContent.Register(Runtime, new ContentOptions
-        {
-            FramePacer = options.BenchSeconds == null,
-            SoundCacheDirectory = Path.Combine(LaunchOptions.CacheDirectory(), "audio"),
-            DebugConsole = options.DebugConsole,
-        });
+        VelkContent.Register(Runtime, content);
         if (options.Scene != null) _ = new LaunchSceneRedirect(Runtime, options.Scene);
         if (options.ScriptPath != null)
         {
@@ -48,6 +53,13 @@ public sealed class GameSession
     }
 
     public Runtime Runtime { get; }
+
+    public static ContentOptions ContentOptionsFor(LaunchOptions options) => new()
+    {
+        FramePacer = options.BenchSeconds == null,
+        SoundCacheDirectory = Path.Combine(LaunchOptions.CacheDirectory(), "audio"),
+        DebugConsole = options.DebugConsole,
+    };
 
     /// <summary>Runs frames until the game quits, the script ends it, the benchmark or soak time is up or <paramref name="stop"/> says so.</summary>
     public int Run(Func<bool> stop, Action? beforeFrame = null)
