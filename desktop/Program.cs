@@ -49,6 +49,7 @@ public static class Program
         PrivateFile.Ensure(logPath);
         Log.AttachFile(logPath);
         Log.Info($"Velk Operations starting; player data in {dataDirectory}");
+        NativeHeap.Keep();
         var preferencesPath = Path.Combine(dataDirectory, "prefs.db");
         PrivateFile.Ensure(preferencesPath);
         PrivateFile.Ensure(Path.Combine(dataDirectory, GameAnalyticsController.FileName));
