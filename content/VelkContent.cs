@@ -31,18 +31,18 @@ public static class VelkContent
 
         var parts = new LevelSceneParts(Templates, catalogue.Weapons, sounds, options.DebugConsole);
         var scenes = runtime.Scenes;
-        scenes.Register(new SoundsFirstSceneBuilder(new StartSceneBuilder(options, catalogue, sounds), sounds, SoundUse.Consent));
+        scenes.Register(new SoundsFirstSceneBuilder(new StartSceneBuilder(options, catalogue, sounds), sounds, SoundUse.Consent, options.SoundWaitPerFrame));
         scenes.Register(new LoadingSceneBuilder(turkish, english));
         var backdrop = content.Level(1) ?? MenuBackdrop.Plain;
-        scenes.Register(new SoundsFirstSceneBuilder(new MainSceneBuilder(catalogue, _ => LevelSceneBuilder.BuildOrbitedWorld(backdrop)), sounds, SoundUse.Menu));
+        scenes.Register(new SoundsFirstSceneBuilder(new MainSceneBuilder(catalogue, _ => LevelSceneBuilder.BuildOrbitedWorld(backdrop)), sounds, SoundUse.Menu, options.SoundWaitPerFrame));
 
         // Only the levels that passed are scenes; the menu offers an operation only if its scene exists.
         foreach (var level in content.Levels)
         {
             var name = GameManager.LevelSceneName(level.Number);
-            scenes.Register(new SoundsFirstSceneBuilder(new LevelSceneBuilder(name, level.Level, string.Create(CultureInfo.InvariantCulture, $"LEVEL{level.Number}_NAME"), parts), sounds, SoundUse.Level));
+            scenes.Register(new SoundsFirstSceneBuilder(new LevelSceneBuilder(name, level.Level, string.Create(CultureInfo.InvariantCulture, $"LEVEL{level.Number}_NAME"), parts), sounds, SoundUse.Level, options.SoundWaitPerFrame));
         }
 
-        if (content.DeathMatch != null) scenes.Register(new SoundsFirstSceneBuilder(new LevelSceneBuilder(SceneNames.DeathMatch, content.DeathMatch, "DEATH_MATCH", parts), sounds, SoundUse.Level));
+        if (content.DeathMatch != null) scenes.Register(new SoundsFirstSceneBuilder(new LevelSceneBuilder(SceneNames.DeathMatch, content.DeathMatch, "DEATH_MATCH", parts), sounds, SoundUse.Level, options.SoundWaitPerFrame));
     }
 }

@@ -89,17 +89,18 @@ public sealed class SoundBank
         }
     }
 
-    /// <summary>Waits up to <paramref name="timeout"/> for every named clip; true when all of them are ready.</summary>
+    /// <summary>Waits up to <paramref name="timeout"/> (or for good, given <see cref="Timeout.InfiniteTimeSpan"/>) for every named clip; true when all of them are ready.</summary>
     public bool WaitFor(IReadOnlyList<string> names, TimeSpan timeout)
     {
+        var forever = timeout == Timeout.InfiniteTimeSpan;
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (gate)
         {
             while (!AllReady(names))
             {
                 var left = deadline - Environment.TickCount64;
-                if (left <= 0) return false;
-                Monitor.Wait(gate, (int)left);
+                if (!forever && left <= 0) return false;
+                Monitor.Wait(gate, forever ? Timeout.Infinite : (int)left);
             }
         }
 

@@ -58,6 +58,7 @@ public sealed class GameSession
     {
         FramePacer = options.BenchSeconds == null,
         SoundCacheDirectory = Path.Combine(LaunchOptions.CacheDirectory(), "audio"),
+        SoundWaitPerFrame = options.Headless ? null : TimeSpan.FromMilliseconds(15),
         DebugConsole = options.DebugConsole,
     };
 

@@ -10,6 +10,8 @@ namespace Velk.Content.Tests.Scenes;
 /// <summary>A level or the menu opens only once the clips it plays are made; meanwhile the loading bar shows the sounds coming.</summary>
 public sealed class SoundsFirstSceneBuilderTests
 {
+    private static readonly TimeSpan frameWait = TimeSpan.FromMilliseconds(15);
+
     [Theory]
     [InlineData(SoundUse.Level, SoundNames.LevelTrack1)]
     [InlineData(SoundUse.Level, SoundNames.ShotRifle)]
@@ -21,7 +23,7 @@ public sealed class SoundsFirstSceneBuilderTests
         using var world = new HeadlessWorld();
         world.BootEmpty();
         var built = 0;
-        world.AddScene(new SoundsFirstSceneBuilder(new DelegateSceneBuilder("Target", _ => built++), bank, use));
+        world.AddScene(new SoundsFirstSceneBuilder(new DelegateSceneBuilder("Target", _ => built++), bank, use, frameWait));
         bank.LoadInBackground(2);
 
         var load = world.Runtime.Scenes.LoadAsync("Target");
@@ -48,12 +50,30 @@ public sealed class SoundsFirstSceneBuilderTests
         Assert.True(bank.WaitFor(SoundLibrary.Names, TimeSpan.FromSeconds(20)));
         using var world = new HeadlessWorld();
         world.BootEmpty();
-        world.AddScene(new SoundsFirstSceneBuilder(new DelegateSceneBuilder("Target", static _ => { }), bank, SoundUse.Level));
+        world.AddScene(new SoundsFirstSceneBuilder(new DelegateSceneBuilder("Target", static _ => { }), bank, SoundUse.Level, frameWait));
 
         var load = world.Runtime.Scenes.LoadAsync("Target");
         world.Step(2);
 
         Assert.True(load.IsDone);
         Assert.DoesNotContain(world.Infos, line => line.Contains("waited", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_step_wait_the_first_step_waits_for_the_sounds_so_the_frame_count_is_the_same_on_any_machine()
+    {
+        using var synthesis = new FakeSynthesis(held: SoundNames.LevelTrack2);
+        var bank = new SoundBank(null, synthesis.Generate);
+        using var world = new HeadlessWorld();
+        world.BootEmpty();
+        world.AddScene(new SoundsFirstSceneBuilder(new DelegateSceneBuilder("Target", static _ => { }), bank, SoundUse.Level, stepWait: null));
+        bank.LoadInBackground(2);
+        using var release = Task.Delay(100).ContinueWith(_ => synthesis.Release(), TaskScheduler.Default);
+
+        var load = world.Runtime.Scenes.LoadAsync("Target");
+        world.Step(2);
+
+        Assert.True(load.IsDone);
+        Assert.Equal("Target", world.ActiveScene.Name);
     }
 }
