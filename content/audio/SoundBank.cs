@@ -12,8 +12,8 @@ namespace Velk.Content.Audio;
 /// </summary>
 public sealed class SoundBank
 {
-    // Every music track holds about 75 MB of buses while it is made: more workers only raise the peak, not the speed.
-    private const int MostWorkers = 3;
+    // One worker for the long clips, which are made one at a time, and one for the short ones beside it.
+    private const int MostWorkers = 2;
     private const double SilenceSeconds = 0.1;
 
     private readonly Dictionary<string, Slot> slots = new(StringComparer.Ordinal);
@@ -21,6 +21,10 @@ public sealed class SoundBank
     private readonly SoundCache? cache;
     private readonly Func<string, AudioClip> generate;
     private readonly object gate = new();
+
+    // A music track holds about 75 MB of buses while it is made: one at a time keeps a first start's peak near
+    // what the finished clips take.
+    private readonly object longSynthesis = new();
     private readonly List<Thread> workers = [];
     private int taken = -1;
     private int started;
@@ -159,7 +163,7 @@ public sealed class SoundBank
         AudioClip clip;
         try
         {
-            clip = cache is null ? generate(slot.Name) : cache.GetOrGenerate(slot.Name, generate);
+            clip = cache is null ? Synthesise(slot.Name) : cache.GetOrGenerate(slot.Name, Synthesise);
         }
         catch (Exception exception)
         {
@@ -174,6 +178,12 @@ public sealed class SoundBank
         }
 
         return clip;
+    }
+
+    private AudioClip Synthesise(string name)
+    {
+        if (!SoundLibrary.IsLong(name)) return generate(name);
+        lock (longSynthesis) return generate(name);
     }
 
     private sealed class Slot(string name, int weight) : IAudioClipSource

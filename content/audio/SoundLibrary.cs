@@ -11,16 +11,13 @@ public static class SoundLibrary
 {
     private const SoundUse Everywhere = SoundUse.Consent | SoundUse.Menu | SoundUse.Level;
 
-    // In the order a background load takes them: what the first screens need, then the longest to make.
+    // In the order a background load takes them: what the first screens need, the short clips, then the long ones,
+    // which are made one at a time.
     private static readonly Entry[] entries =
     [
         new(SoundNames.UiClick, Everywhere, false, InterfaceSounds.Click),
         new(SoundNames.MenuTheme, SoundUse.Menu, true, MenuTheme.Render),
         new(SoundNames.OperationStart, SoundUse.Menu, false, InterfaceSounds.OperationStart),
-        new(SoundNames.LevelTrack2, SoundUse.Level, true, LevelTrackTwo.Render),
-        new(SoundNames.LevelTrack1, SoundUse.Level, true, LevelTrackOne.Render),
-        new(SoundNames.RainAmbience, SoundUse.Level, true, Ambience.Rain),
-        new(SoundNames.ForestAmbience, SoundUse.Level, true, Ambience.Forest),
         new(SoundNames.WinJingle, SoundUse.Level, false, Jingles.Win),
         new(SoundNames.LoseJingle, SoundUse.Level, false, Jingles.Lose),
         new(SoundNames.ShotPistol, SoundUse.Level, false, Weapons.Pistol),
@@ -40,11 +37,15 @@ public static class SoundLibrary
         new(SoundNames.Footstep4, SoundUse.Level, false, name => Foley.Footstep(name, 4)),
         new(SoundNames.GrenadeExplosion, SoundUse.Level, false, Weapons.Grenade),
         new(SoundNames.TargetHit, SoundUse.Level, false, Foley.TargetHit),
+        new(SoundNames.LevelTrack2, SoundUse.Level, true, LevelTrackTwo.Render),
+        new(SoundNames.LevelTrack1, SoundUse.Level, true, LevelTrackOne.Render),
+        new(SoundNames.RainAmbience, SoundUse.Level, true, Ambience.Rain),
+        new(SoundNames.ForestAmbience, SoundUse.Level, true, Ambience.Forest),
     ];
 
     private static readonly FrozenDictionary<string, Entry> byName = entries.ToFrozenDictionary(entry => entry.Name, StringComparer.Ordinal);
 
-    /// <summary>All clip names: the consent panel's and the menu's first, then the rest longest to make first.</summary>
+    /// <summary>All clip names: the consent panel's and the menu's first, then the short clips, then music and ambience.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(entries, entry => entry.Name);
 
     public static bool Contains(string name) => byName.ContainsKey(name);
@@ -53,8 +54,11 @@ public static class SoundLibrary
     public static IReadOnlyList<string> NamesFor(SoundUse use) =>
         Array.ConvertAll(Array.FindAll(entries, entry => (entry.Use & use) != 0), entry => entry.Name);
 
-    /// <summary>Music and ambience take far longer to make than a shot, so they count for more in a progress bar.</summary>
-    public static int Weight(string name) => Find(name).Loop ? 20 : 1;
+    /// <summary>Music and ambience: seconds of stereo that take far longer and far more memory to make than a shot.</summary>
+    public static bool IsLong(string name) => Find(name).Loop;
+
+    /// <summary>Long clips count for more in a progress bar.</summary>
+    public static int Weight(string name) => IsLong(name) ? 20 : 1;
 
     /// <summary>Music and ambience loop end to start without a click; everything else plays once.</summary>
     public static bool IsLoop(string name) => Find(name).Loop;

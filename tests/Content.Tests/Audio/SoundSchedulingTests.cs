@@ -39,6 +39,22 @@ public sealed class SoundSchedulingTests : IDisposable
         Assert.All(answers, answer => Assert.Equal(answers[0], answer));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Music_and_ambience_are_made_one_at_a_time_while_short_clips_go_on(bool cached)
+    {
+        using var synthesis = new FakeSynthesis(longClipTime: TimeSpan.FromMilliseconds(30));
+        var bank = new SoundBank(cached ? directory : null, synthesis.Generate);
+
+        bank.LoadInBackground(8);
+        var asked = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => bank.Get(SoundNames.LevelTrack1))));
+
+        Assert.True(bank.WaitFor(SoundLibrary.Names, patience));
+        Assert.Equal(1, synthesis.MostLongAtOnce);
+        Assert.All(asked, clip => Assert.Same(asked[0], clip));
+    }
+
     [Fact]
     public void A_second_background_start_makes_nothing_again()
     {
