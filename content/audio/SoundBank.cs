@@ -183,7 +183,14 @@ public sealed class SoundBank
     private AudioClip Synthesise(string name)
     {
         if (!SoundLibrary.IsLong(name)) return generate(name);
-        lock (longSynthesis) return generate(name);
+        lock (longSynthesis)
+        {
+            var clip = generate(name);
+
+            // Its buses are garbage now; gone before the next track allocates its own, they do not add up.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            return clip;
+        }
     }
 
     private sealed class Slot(string name, int weight) : IAudioClipSource
