@@ -93,9 +93,19 @@ public sealed class SoundBank
         }
     }
 
-    /// <summary>Waits up to <paramref name="timeout"/> (or for good, given <see cref="Timeout.InfiniteTimeSpan"/>) for every named clip; true when all of them are ready.</summary>
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> (or for good, given <see cref="Timeout.InfiniteTimeSpan"/>) for every named
+    /// clip; true when all of them are ready. Before <see cref="LoadInBackground"/> it makes them on this thread.
+    /// </summary>
     public bool WaitFor(IReadOnlyList<string> names, TimeSpan timeout)
     {
+        // With no workers nothing would ever arrive: the caller makes what is missing itself.
+        if (Volatile.Read(ref started) == 0)
+        {
+            for (var i = 0; i < names.Count; i++) Get(names[i]);
+            return true;
+        }
+
         var forever = timeout == Timeout.InfiniteTimeSpan;
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (gate)

@@ -56,6 +56,19 @@ public sealed class SoundSchedulingTests : IDisposable
     }
 
     [Fact]
+    public void Waiting_on_a_bank_with_no_workers_makes_the_clips_instead_of_hanging()
+    {
+        using var synthesis = new FakeSynthesis();
+        var bank = new SoundBank(null, synthesis.Generate);
+        var menu = SoundLibrary.NamesFor(SoundUse.Menu);
+
+        Assert.True(bank.WaitFor(menu, Timeout.InfiniteTimeSpan));
+
+        Assert.All(menu, name => Assert.Equal(1, synthesis.Made(name)));
+        Assert.Equal(menu.Count, synthesis.MadeInAll);
+    }
+
+    [Fact]
     public void A_second_background_start_makes_nothing_again()
     {
         using var synthesis = new FakeSynthesis();
