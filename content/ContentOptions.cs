@@ -9,6 +9,12 @@ public sealed class ContentOptions
     /// <summary>Where generated sounds are kept between runs, shared by every data directory; null makes them in memory.</summary>
     public string? SoundCacheDirectory { get; init; }
 
+    /// <summary>
+    /// How long a loading step waits for sounds still being made before the bar is drawn again; null waits in one step
+    /// until they are there, as a headless run does so that its count of frames does not hang on the machine's speed.
+    /// </summary>
+    public TimeSpan? SoundWaitPerFrame { get; init; }
+
     /// <summary>The folder holding the data files; null means the one shipped next to the program.</summary>
     public string? ContentRoot { get; init; }
 

@@ -1,3 +1,4 @@
+using Velk.Content;
 using Velk.Content.Data;
 using Velk.Desktop.Cli;
 using Velk.Desktop.Host;
@@ -48,28 +49,33 @@ public static class Program
         PrivateFile.Ensure(logPath);
         Log.AttachFile(logPath);
         Log.Info($"Velk Operations starting; player data in {dataDirectory}");
+        NativeHeap.Keep();
         var preferencesPath = Path.Combine(dataDirectory, "prefs.db");
         PrivateFile.Ensure(preferencesPath);
         PrivateFile.Ensure(Path.Combine(dataDirectory, GameAnalyticsController.FileName));
         using var preferences = new SqlitePreferenceStore(preferencesPath);
+
+        // Sounds and data checks run on workers while the fonts load and the window opens.
+        var content = ContentStart.Begin(GameSession.ContentOptionsFor(options));
         try
         {
-            return options.Headless ? RunHeadless(options, preferences) : RunWindowed(options, preferences);
+            return options.Headless ? RunHeadless(options, preferences, content) : RunWindowed(options, preferences, content);
         }
         finally
         {
+            content.Finish();
             Log.DetachFile();
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, IPreferenceStore preferences)
+    private static int RunHeadless(LaunchOptions options, IPreferenceStore preferences, ContentStart content)
     {
         var platform = new HeadlessPlatform(deviceLanguage: LocaleLanguage.FromEnvironment())
         {
             ApplicationVersion = ApplicationInfo.VersionOf(typeof(Program).Assembly),
         };
         var clock = platform.ManualClock;
-        var session = new GameSession(platform, preferences, options, path =>
+        var session = new GameSession(platform, preferences, options, content, path =>
         {
             Log.Warning($"No window to take screenshot {path} from in headless mode.");
             return true;
@@ -84,7 +90,7 @@ public static class Program
         });
     }
 
-    private static int RunWindowed(LaunchOptions options, IPreferenceStore preferences)
+    private static int RunWindowed(LaunchOptions options, IPreferenceStore preferences, ContentStart content)
     {
         // Fonts come before the window: without a face for Latin no screen could be read, so stop with one line.
         FontLibrary fonts;
@@ -101,11 +107,11 @@ public static class Program
         using (fonts)
         {
             GlyphCoverage.Report(fonts, Path.Combine(ContentPaths.Root, ContentPaths.LocalizationFolder));
-            return RunWindowed(options, preferences, fonts);
+            return RunWindowed(options, preferences, content, fonts);
         }
     }
 
-    private static int RunWindowed(LaunchOptions options, IPreferenceStore preferences, FontLibrary fonts)
+    private static int RunWindowed(LaunchOptions options, IPreferenceStore preferences, ContentStart content, FontLibrary fonts)
     {
         DesktopHost host;
         try
@@ -126,7 +132,7 @@ public static class Program
             host.Platform.Text = new RasterizerTextMeasurer(text);
             var floor = options.Floor ? new FloorRenderer() : null;
             var floorBench = floor != null ? new FloorBench(renderer, floor, options.BenchSeconds!.Value) : null;
-            var session = new GameSession(host.Platform, preferences, options, host.Platform.Screenshot, floorBench);
+            var session = new GameSession(host.Platform, preferences, options, content, host.Platform.Screenshot, floorBench);
             var localization = LocalizationService.Of(session.Runtime);
             localization.LanguageChanged += () => text.SetLanguage(localization.CurrentLanguage);
             try

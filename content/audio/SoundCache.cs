@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 using Velk.Engine;
 using Velk.Engine.Audio;
@@ -19,6 +20,7 @@ public sealed class SoundCache
     private const int FieldsOffset = FingerprintOffset + GeneratorFingerprint.Length;
     private const int FixedHeaderBytes = FieldsOffset + 16;
     private const int ChecksumBytes = 8;
+    private const int StreamBuffer = 1 << 16;
 
     // Set by the first failed write: one line in the log, then this run keeps its sounds in memory only.
     private int writesRefused;
@@ -36,8 +38,11 @@ public sealed class SoundCache
         return Path.Combine(CacheDirectory, name + Extension);
     }
 
-    /// <summary>Returns the cached clip, or generates it and stores it. Never throws for a bad or unwritable cache.</summary>
-    public AudioClip GetOrGenerate(string name)
+    /// <summary>Returns the cached clip, or synthesises it and stores it. Never throws for a bad or unwritable cache.</summary>
+    public AudioClip GetOrGenerate(string name) => GetOrGenerate(name, SoundLibrary.Generate);
+
+    /// <summary>As <see cref="GetOrGenerate(string)"/>, making a missing clip with <paramref name="generate"/>; what it throws passes through and nothing is stored.</summary>
+    public AudioClip GetOrGenerate(string name, Func<string, AudioClip> generate)
     {
         var path = PathFor(name);
         if (File.Exists(path))
@@ -58,7 +63,7 @@ public sealed class SoundCache
             }
         }
 
-        var clip = SoundLibrary.Generate(name);
+        var clip = generate(name);
         if (Volatile.Read(ref writesRefused) != 0)
         {
             return clip;
@@ -90,30 +95,24 @@ public sealed class SoundCache
     public void Write(AudioClip clip)
     {
         var path = PathFor(clip.Name);
-        var name = Encoding.UTF8.GetBytes(clip.Name);
-        var samplesStart = FixedHeaderBytes + name.Length;
-        var bytes = new byte[samplesStart + clip.Samples.Length * sizeof(float) + ChecksumBytes];
-        var span = bytes.AsSpan();
-        BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
-        GeneratorFingerprint.Current.CopyTo(span[FingerprintOffset..]);
-        var fields = span[FieldsOffset..];
-        BinaryPrimitives.WriteInt32LittleEndian(fields, clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(fields[4..], clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(fields[8..], clip.FrameCount);
-        BinaryPrimitives.WriteInt32LittleEndian(fields[12..], name.Length);
-        name.CopyTo(span[FixedHeaderBytes..]);
-        var samples = span[samplesStart..^ChecksumBytes];
-        for (var i = 0; i < clip.Samples.Length; i++)
-        {
-            BinaryPrimitives.WriteSingleLittleEndian(samples[(i * sizeof(float))..], clip.Samples[i]);
-        }
-
-        BinaryPrimitives.WriteUInt64LittleEndian(span[^ChecksumBytes..], Checksum(span[..^ChecksumBytes]));
+        var header = Header(clip);
+        var samples = LittleEndian(clip.Samples);
+        var checksum = new WordChecksum();
+        checksum.Append(header);
+        checksum.Append(samples);
+        Span<byte> trailer = stackalloc byte[ChecksumBytes];
+        BinaryPrimitives.WriteUInt64LittleEndian(trailer, checksum.Value);
         Directory.CreateDirectory(CacheDirectory);
         var temporary = $"{path}.{Guid.NewGuid():N}.tmp";
         try
         {
-            File.WriteAllBytes(temporary, bytes);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, StreamBuffer))
+            {
+                stream.Write(header);
+                stream.Write(samples);
+                stream.Write(trailer);
+            }
+
             File.Move(temporary, path, overwrite: true);
         }
         finally
@@ -125,13 +124,38 @@ public sealed class SoundCache
         }
     }
 
+    private static byte[] Header(AudioClip clip)
+    {
+        var name = Encoding.UTF8.GetBytes(clip.Name);
+        var header = new byte[FixedHeaderBytes + name.Length];
+        var span = header.AsSpan();
+        BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
+        GeneratorFingerprint.Current.CopyTo(span[FingerprintOffset..]);
+        var fields = span[FieldsOffset..];
+        BinaryPrimitives.WriteInt32LittleEndian(fields, clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(fields[4..], clip.Channels);
+        BinaryPrimitives.WriteInt32LittleEndian(fields[8..], clip.FrameCount);
+        BinaryPrimitives.WriteInt32LittleEndian(fields[12..], name.Length);
+        name.CopyTo(span[FixedHeaderBytes..]);
+        return header;
+    }
+
+    /// <summary>The samples' bytes as the file holds them: the array itself on a little-endian machine, a swapped copy elsewhere.</summary>
+    private static ReadOnlySpan<byte> LittleEndian(float[] samples)
+    {
+        if (BitConverter.IsLittleEndian) return MemoryMarshal.AsBytes(samples.AsSpan());
+        var swapped = new uint[samples.Length];
+        BinaryPrimitives.ReverseEndianness(MemoryMarshal.Cast<float, uint>(samples.AsSpan()), swapped);
+        return MemoryMarshal.AsBytes(swapped.AsSpan());
+    }
+
     private static ReadStatus TryRead(string path, string name, out AudioClip? clip, out string problem)
     {
         clip = null;
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, StreamBuffer, FileOptions.SequentialScan);
+            return Read(stream, name, out clip, out problem);
         }
         catch (IOException exception)
         {
@@ -143,82 +167,80 @@ public sealed class SoundCache
             problem = exception.Message;
             return ReadStatus.Damaged;
         }
+    }
 
-        var span = bytes.AsSpan();
-        if (span.Length < FixedHeaderBytes + ChecksumBytes || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic)
+    /// <summary>Reads the samples straight into the clip's array, so a cached clip costs its own size and no copy.</summary>
+    private static ReadStatus Read(FileStream stream, string name, out AudioClip? clip, out string problem)
+    {
+        clip = null;
+        Span<byte> header = stackalloc byte[FixedHeaderBytes];
+        if (stream.Length < FixedHeaderBytes + ChecksumBytes || stream.ReadAtLeast(header, FixedHeaderBytes, throwOnEndOfStream: false) < FixedHeaderBytes
+            || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
         {
             problem = "not a sound cache file";
             return ReadStatus.Damaged;
         }
 
-        var fingerprint = span.Slice(FingerprintOffset, GeneratorFingerprint.Length);
-        var fields = span[FieldsOffset..];
+        var fields = header[FieldsOffset..];
         var sampleRate = BinaryPrimitives.ReadInt32LittleEndian(fields);
         var channels = BinaryPrimitives.ReadInt32LittleEndian(fields[4..]);
         var frames = BinaryPrimitives.ReadInt32LittleEndian(fields[8..]);
         var nameLength = BinaryPrimitives.ReadInt32LittleEndian(fields[12..]);
         var expectedLength = (long)FixedHeaderBytes + nameLength + (long)frames * channels * sizeof(float) + ChecksumBytes;
-        if (sampleRate <= 0 || channels is < 1 or > 2 || frames < 0 || nameLength is < 0 or > 256 || expectedLength != span.Length)
+        if (sampleRate <= 0 || channels is < 1 or > 2 || frames < 0 || nameLength is < 0 or > 256 || expectedLength != stream.Length)
         {
             problem = "header does not match the file size";
             return ReadStatus.Damaged;
         }
 
-        if (Checksum(span[..^ChecksumBytes]) != BinaryPrimitives.ReadUInt64LittleEndian(span[^ChecksumBytes..]))
+        Span<byte> storedName = stackalloc byte[nameLength];
+        stream.ReadExactly(storedName);
+        var samples = new float[frames * channels];
+        var data = MemoryMarshal.AsBytes(samples.AsSpan());
+        stream.ReadExactly(data);
+        Span<byte> trailer = stackalloc byte[ChecksumBytes];
+        stream.ReadExactly(trailer);
+        var checksum = new WordChecksum();
+        checksum.Append(header);
+        checksum.Append(storedName);
+        checksum.Append(data);
+        if (checksum.Value != BinaryPrimitives.ReadUInt64LittleEndian(trailer))
         {
             problem = "checksum mismatch";
             return ReadStatus.Damaged;
         }
 
-        if (!fingerprint.SequenceEqual(GeneratorFingerprint.Current))
+        if (!header.Slice(FingerprintOffset, GeneratorFingerprint.Length).SequenceEqual(GeneratorFingerprint.Current))
         {
             problem = "made by another build of the sound generators";
             return ReadStatus.Stale;
         }
 
-        var storedName = Encoding.UTF8.GetString(span.Slice(FixedHeaderBytes, nameLength));
-        if (storedName != name)
+        var storedText = Encoding.UTF8.GetString(storedName);
+        if (storedText != name)
         {
-            problem = $"holds '{storedName}'";
+            problem = $"holds '{storedText}'";
             return ReadStatus.Damaged;
         }
 
-        var data = span.Slice(FixedHeaderBytes + nameLength, frames * channels * sizeof(float));
-        var samples = new float[frames * channels];
-        for (var i = 0; i < samples.Length; i++)
+        if (!BitConverter.IsLittleEndian)
         {
-            var sample = BinaryPrimitives.ReadSingleLittleEndian(data[(i * sizeof(float))..]);
+            var words = MemoryMarshal.Cast<float, uint>(samples.AsSpan());
+            BinaryPrimitives.ReverseEndianness(words, words);
+        }
+
+        foreach (var sample in samples)
+        {
             if (!float.IsFinite(sample) || Math.Abs(sample) > 1f)
             {
                 problem = "sample out of range";
                 return ReadStatus.Damaged;
             }
-
-            samples[i] = sample;
         }
 
         clip = new AudioClip(name, sampleRate, channels, samples);
         problem = string.Empty;
         return ReadStatus.Valid;
-    }
-
-    /// <summary>FNV-1a over 64-bit words: fast enough for megabytes and catches truncation and flipped bytes.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> data)
-    {
-        const ulong prime = 0x100000001B3UL;
-        var hash = 0xCBF29CE484222325UL;
-        var words = data.Length / sizeof(ulong);
-        for (var i = 0; i < words; i++)
-        {
-            hash = (hash ^ BinaryPrimitives.ReadUInt64LittleEndian(data[(i * sizeof(ulong))..])) * prime;
-        }
-
-        for (var i = words * sizeof(ulong); i < data.Length; i++)
-        {
-            hash = (hash ^ data[i]) * prime;
-        }
-
-        return hash;
     }
 
     /// <summary>Names become file names, so only plain identifiers are accepted.</summary>

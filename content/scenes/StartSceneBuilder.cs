@@ -38,7 +38,7 @@ public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogu
         bootstrap.AddComponent<InitializeServices>().environment = options.ServicesEnvironment;
     }
 
-    /// <summary>The audio manager keeps its own object, with one source per channel, for the whole run.</summary>
+    /// <summary>The audio manager keeps its own object, with one source per channel, for the whole run; its clips arrive as they are made.</summary>
     private void BuildAudio()
     {
         var root = new GameObject("AudioManager");
@@ -52,17 +52,17 @@ public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogu
         manager.environmentAudioSource1 = Source("ForestSource");
         manager.environmentAudioSource2 = Source("RainSource");
         manager.uiAudioSource = Source("InterfaceSource");
-        manager.audioClips = new List<AudioClip>
+        manager.audioClips = new List<IAudioClipSource>
         {
-            sounds.Get(SoundNames.MenuTheme),
-            sounds.Get(SoundNames.ForestAmbience),
-            sounds.Get(SoundNames.RainAmbience),
-            sounds.Get(SoundNames.WinJingle),
-            sounds.Get(SoundNames.LoseJingle),
-            sounds.Get(SoundNames.UiClick),
-            sounds.Get(SoundNames.OperationStart),
-            sounds.Get(SoundNames.LevelTrack1),
-            sounds.Get(SoundNames.LevelTrack2),
+            sounds.Source(SoundNames.MenuTheme),
+            sounds.Source(SoundNames.ForestAmbience),
+            sounds.Source(SoundNames.RainAmbience),
+            sounds.Source(SoundNames.WinJingle),
+            sounds.Source(SoundNames.LoseJingle),
+            sounds.Source(SoundNames.UiClick),
+            sounds.Source(SoundNames.OperationStart),
+            sounds.Source(SoundNames.LevelTrack1),
+            sounds.Source(SoundNames.LevelTrack2),
         };
     }
 

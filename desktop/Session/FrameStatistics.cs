@@ -9,7 +9,10 @@ public sealed class FrameStatistics
     private readonly FrameTimeHistogram steady = new();
     private readonly double[] warmup;
     private readonly Stopwatch stopwatch = new();
+    private readonly PageFaults faults = PageFaults.Open();
     private long allocatedAtSteadyStart;
+    private long? faultsAtSteadyStart;
+    private long steadyStartedAt;
     private int gcAtStart;
     private int steadyFrames;
 
@@ -45,7 +48,7 @@ public sealed class FrameStatistics
         if (Frames < warmup.Length) warmup[Frames] = milliseconds;
         else steady.Add(milliseconds);
         Frames++;
-        if (Frames == warmup.Length) allocatedAtSteadyStart = GC.GetAllocatedBytesForCurrentThread();
+        if (Frames == warmup.Length) BeginSteady();
         else if (Frames > warmup.Length) steadyFrames++;
     }
 
@@ -54,7 +57,22 @@ public sealed class FrameStatistics
         var measured = Measured();
         var allocated = steadyFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteadyStart) / steadyFrames : 0;
         var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcAtStart;
-        return string.Create(CultureInfo.InvariantCulture, $"bench: frames={Frames} p50={measured.Percentile(0.50):F2} ms p95={measured.Percentile(0.95):F2} ms p99={measured.Percentile(0.99):F2} ms max={measured.Max:F2} ms alloc_per_frame={allocated} gc={collections}");
+        return string.Create(CultureInfo.InvariantCulture, $"bench: frames={Frames} p50={measured.Percentile(0.50):F2} ms p95={measured.Percentile(0.95):F2} ms p99={measured.Percentile(0.99):F2} ms max={measured.Max:F2} ms alloc_per_frame={allocated} gc={collections}{FaultRate()}");
+    }
+
+    private void BeginSteady()
+    {
+        faultsAtSteadyStart = faults.Count();
+        steadyStartedAt = Stopwatch.GetTimestamp();
+        allocatedAtSteadyStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    // Page faults per second of the steady frames, the whole process's; a heap handed back and fetched again shows here.
+    private string FaultRate()
+    {
+        var seconds = Stopwatch.GetElapsedTime(steadyStartedAt).TotalSeconds;
+        if (steadyFrames == 0 || faultsAtSteadyStart is not { } start || faults.Count() is not { } now || seconds <= 0) return string.Empty;
+        return string.Create(CultureInfo.InvariantCulture, $" faults/s={(now - start) / seconds:F1}");
     }
 
     // The warm-up frames are left out, but never more than half of a short run.

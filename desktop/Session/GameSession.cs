@@ -19,8 +19,18 @@ public sealed class GameSession
     private readonly FloorBench? floor;
     private readonly BenchCrowd? crowd;
 
+    public GameSession(IPlatform devices, IPreferenceStore preferences, LaunchOptions options, Func<string, bool> takeScreenshot)
+        : this(devices, preferences, options, ContentStart.Begin(ContentOptionsFor(options)), takeScreenshot)
+    {
+    }
+
+    /// <param name="devices">The window's or the headless devices.</param>
+    /// <param name="preferences">The player's stored values.</param>
+    /// <param name="options">The command line.</param>
+    /// <param name="content">The content begun with <see cref="ContentOptionsFor"/> before the devices opened.</param>
+    /// <param name="takeScreenshot">Saves the next frame to a file.</param>
     /// <param name="floor">Measures the floor beside the game in a --floor benchmark; it needs the window's renderer.</param>
-    public GameSession(IPlatform devices, IPreferenceStore preferences, LaunchOptions options, Func<string, bool> takeScreenshot, FloorBench? floor = null)
+    public GameSession(IPlatform devices, IPreferenceStore preferences, LaunchOptions options, ContentStart content, Func<string, bool> takeScreenshot, FloorBench? floor = null)
     {
         this.options = options;
         this.floor = floor;
@@ -31,12 +41,7 @@ public sealed class GameSession
         DesktopControls.Install(Runtime);
         ControlPreferences.ApplyTo(Runtime);
         if (options.Quality is { } quality) RenderQuality.Of(Runtime).Pin(quality);
-        VelkContent.Register(Runtime, new ContentOptions
-        {
-            FramePacer = options.BenchSeconds == null,
-            SoundCacheDirectory = Path.Combine(LaunchOptions.CacheDirectory(), "audio"),
-            DebugConsole = options.DebugConsole,
-        });
+        VelkContent.Register(Runtime, content);
         if (options.Scene != null) _ = new LaunchSceneRedirect(Runtime, options.Scene);
         if (options.ScriptPath != null)
         {
@@ -58,6 +63,14 @@ public sealed class GameSession
 
     /// <summary>The floor's line of a --floor benchmark once the run is over; null without one.</summary>
     public string? FloorSummary { get; private set; }
+
+    public static ContentOptions ContentOptionsFor(LaunchOptions options) => new()
+    {
+        FramePacer = options.BenchSeconds == null,
+        SoundCacheDirectory = Path.Combine(LaunchOptions.CacheDirectory(), "audio"),
+        SoundWaitPerFrame = options.Headless ? null : TimeSpan.FromMilliseconds(15),
+        DebugConsole = options.DebugConsole,
+    };
 
     /// <summary>Runs frames until the game quits, the script ends it, the benchmark or soak time is up or <paramref name="stop"/> says so.</summary>
     public int Run(Func<bool> stop, Action? beforeFrame = null)

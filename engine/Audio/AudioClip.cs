@@ -1,7 +1,7 @@
 namespace Velk.Engine.Audio;
 
-/// <summary>Decoded sound: interleaved samples in -1..1 at a fixed rate.</summary>
-public sealed class AudioClip
+/// <summary>Decoded sound: interleaved samples in -1..1 at a fixed rate; as a source it is always ready.</summary>
+public sealed class AudioClip : IAudioClipSource
 {
     public AudioClip(string name, int sampleRate, int channels, float[] samples)
     {
@@ -25,4 +25,6 @@ public sealed class AudioClip
     public int FrameCount => Samples.Length / Channels;
 
     public double LengthSeconds => (double)FrameCount / SampleRate;
+
+    AudioClip? IAudioClipSource.Clip => this;
 }

@@ -6,7 +6,8 @@ namespace Velk;
 
 /// <summary>
 /// The game's one audio service: music, two ambience loops, jingles and interface sounds from one clip table,
-/// the master volume as the listener gain and the music volume as the music source's gain.
+/// the master volume as the listener gain and the music volume as the music source's gain. A clip still being made
+/// when it is asked for stays silent that once.
 /// </summary>
 public sealed class AudioManager : Component, IUiSoundPlayer
 {
@@ -28,7 +29,7 @@ public sealed class AudioManager : Component, IUiSoundPlayer
     public AudioSource? environmentAudioSource1;
     public AudioSource? environmentAudioSource2;
     public AudioSource? uiAudioSource;
-    public List<AudioClip> audioClips = new();
+    public List<IAudioClipSource> audioClips = new();
 #pragma warning restore CA1051, CA1002
 
     private static AudioManager? instance;
@@ -117,7 +118,7 @@ public sealed class AudioManager : Component, IUiSoundPlayer
 
     private static float StoredMusicVolume() => GameSettingsManager.Instance?.GetMusicGain() ?? DataManager.Instance?.MusicGain ?? StoredValues.MusicVolume.Default;
 
-    private AudioClip? ClipAt(int index) => index < audioClips.Count ? audioClips[index] : null;
+    private AudioClip? ClipAt(int index) => index < audioClips.Count ? audioClips[index].Clip : null;
 
     private void Play(AudioSource? source, int clipIndex, bool loop)
     {

@@ -14,6 +14,7 @@ public sealed class LevelManager : Component
     public const float PausedTimeScale = 0.001f;
     public const float NormalTimeScale = 1f;
     public const float LosePanelDelay = 1.5f;
+    private const long NoSaveDue = long.MaxValue;
 
 #pragma warning disable CA1051 // Scene configuration.
     public GameObject? levelWinPanel;
@@ -23,6 +24,7 @@ public sealed class LevelManager : Component
 
     private static LevelManager? instance;
     private bool levelEnded;
+    private long completionSaveFrame = NoSaveDue;
 
     /// <summary>The level's level manager while its level is loaded.</summary>
     public static LevelManager? Instance => IsLiveInstance(instance) ? instance : null;
@@ -67,9 +69,12 @@ public sealed class LevelManager : Component
         else levelWinPanel?.SetActive(true);
 
         if (gameManager == null) return;
-        gameManager.CompleteLevel();
         gameManager.PlayedLevelCount += 1;
         gameManager.LevelFailCount = 0;
+
+        // The frame that opens the panel builds its texts and runs its code for the first time; the save, which can
+        // wait on the disk for milliseconds, goes into the next one. Leaving the level before that saves at once.
+        completionSaveFrame = Time.FrameCount + 2;
     }
 
     public void MissionFailedHandler()
@@ -109,6 +114,11 @@ public sealed class LevelManager : Component
         EventManager.OnMissionFailed += MissionFailedHandler;
     }
 
+    protected override void Update()
+    {
+        if (Time.FrameCount >= completionSaveFrame) SaveLevelCompletion();
+    }
+
     protected override void Start()
     {
         var gameManager = GameManager.Instance;
@@ -117,6 +127,7 @@ public sealed class LevelManager : Component
 
     protected override void OnDisable()
     {
+        SaveLevelCompletion();
         EventManager.OnMissionAccomplished -= MissionAccomplishedHandler;
         EventManager.OnMissionFailed -= MissionFailedHandler;
     }
@@ -142,6 +153,13 @@ public sealed class LevelManager : Component
 
         levelEnded = true;
         return true;
+    }
+
+    private void SaveLevelCompletion()
+    {
+        if (completionSaveFrame == NoSaveDue) return;
+        completionSaveFrame = NoSaveDue;
+        GameManager.Instance?.CompleteLevel();
     }
 
     /// <summary>Game time runs at its normal speed during the delay.</summary>

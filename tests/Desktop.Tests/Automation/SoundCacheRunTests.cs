@@ -23,7 +23,7 @@ public sealed class SoundCacheRunTests : IDisposable
     {
         var cache = CacheIn(OwnCacheHome);
 
-        var copies = await Task.WhenAll(Task.Run(() => Start("first", OwnCacheHome)), Task.Run(() => Start("second", OwnCacheHome)));
+        var copies = await Task.WhenAll(Task.Run(() => StartIntoLevel("first", OwnCacheHome)), Task.Run(() => StartIntoLevel("second", OwnCacheHome)));
 
         Assert.All(copies, run => Assert.True(run.ExitCode == 0, run.Errors));
         var files = SoundLibrary.Names.ToDictionary(cache.PathFor, cache.TryRead);
@@ -31,7 +31,7 @@ public sealed class SoundCacheRunTests : IDisposable
         Assert.Equal(files.Keys.Order(), Directory.GetFiles(cache.CacheDirectory).Order());
         var written = files.Keys.ToDictionary(path => path, File.GetLastWriteTimeUtc);
 
-        var third = Start("third", OwnCacheHome);
+        var third = StartIntoLevel("third", OwnCacheHome);
 
         Assert.True(third.ExitCode == 0, third.Errors);
         Assert.Equal(written, files.Keys.ToDictionary(path => path, File.GetLastWriteTimeUtc));
@@ -80,13 +80,19 @@ public sealed class SoundCacheRunTests : IDisposable
         }
     }
 
-    private (int ExitCode, string Output, string Errors) Start(string dataName, string cacheHome)
+    private (int ExitCode, string Output, string Errors) Start(string dataName, string cacheHome) => Run(dataName, cacheHome, [], "quit");
+
+    /// <summary>A level opens only once every sound it plays is made, and with the menu's that is all of them.</summary>
+    private (int ExitCode, string Output, string Errors) StartIntoLevel(string dataName, string cacheHome) =>
+        Run(dataName, cacheHome, ["--scene", "Level1"], "click ConfirmButton", "expect-scene Level1 120", "quit");
+
+    private (int ExitCode, string Output, string Errors) Run(string dataName, string cacheHome, string[] options, params string[] lines)
     {
         var data = Path.Combine(directory, dataName);
         Directory.CreateDirectory(data);
-        var script = ProgramRunner.WriteScript(data, "quit");
+        var script = ProgramRunner.WriteScript(data, lines);
         var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cacheHome };
-        return ProgramRunner.Run(timeout, environment, "--headless", "--data-dir", data, "--script", script);
+        return ProgramRunner.Run(timeout, environment, ["--headless", "--data-dir", data, "--script", script, .. options]);
     }
 
     private string[] LogLines(string dataName) => File.ReadAllLines(Path.Combine(directory, dataName, "velk.log"));

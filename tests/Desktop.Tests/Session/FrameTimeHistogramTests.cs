@@ -105,7 +105,7 @@ public sealed class FrameTimeHistogramTests
             statistics.Add(times[i]);
         }
 
-        var match = Regex.Match(statistics.Summary(), @"^bench: frames=(\d+) p50=(\d+\.\d\d) ms p95=(\d+\.\d\d) ms p99=(\d+\.\d\d) ms max=(\d+\.\d\d) ms alloc_per_frame=(-?\d+) gc=(\d+)$");
+        var match = Regex.Match(statistics.Summary(), @"^bench: frames=(\d+) p50=(\d+\.\d\d) ms p95=(\d+\.\d\d) ms p99=(\d+\.\d\d) ms max=(\d+\.\d\d) ms alloc_per_frame=(-?\d+) gc=(\d+)(?: faults/s=(\d+\.\d))?$");
 
         Assert.True(match.Success, statistics.Summary());
         Assert.Equal(frames, int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
@@ -119,6 +119,7 @@ public sealed class FrameTimeHistogramTests
         }
 
         Assert.Equal(measured[^1], double.Parse(match.Groups[5].Value, CultureInfo.InvariantCulture), 0.005);
+        Assert.Equal(OperatingSystem.IsLinux() && frames > 60, match.Groups[8].Success);
     }
 
     private static double[] Draw(string shape, int seed, int count)

@@ -7,8 +7,8 @@ namespace Velk.Game.Tests.Audio;
 /// <summary>The audio manager's object as a scene sets it up: four sources and a clip table whose clips are named by index.</summary>
 internal static class AudioRig
 {
-    public static List<AudioClip> Clips(int count = AudioManager.ClipCount) =>
-        Enumerable.Range(0, count).Select(static i => new AudioClip(i.ToString(CultureInfo.InvariantCulture), 8000, 1, new float[800])).ToList();
+    public static List<IAudioClipSource> Clips(int count = AudioManager.ClipCount) =>
+        Enumerable.Range(0, count).Select(static IAudioClipSource (i) => new AudioClip(i.ToString(CultureInfo.InvariantCulture), 8000, 1, new float[800])).ToList();
 
     public static AudioManager CreateAudioManager(int clipCount = AudioManager.ClipCount)
     {

@@ -84,6 +84,7 @@ public sealed class DebugConsoleTests : IDisposable
         Assert.Contains("already", refusal, StringComparison.Ordinal);
         Assert.Equal(["win"], outcomes);
         Assert.True(PlayerHealth.TakesDamage);
+        world.Step(2);
         Assert.Equal(4, world.Data.Level);
     }
 

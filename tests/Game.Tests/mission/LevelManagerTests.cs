@@ -31,10 +31,39 @@ public sealed class LevelManagerTests : IDisposable
         EventManager.OnMissionAccomplished!();
 
         Assert.Equal(["Start:3", "Complete:3", "Win:3", "LevelWinPanel shown: counter 3, scale 0.001, crosshair off"], journal);
-        Assert.Equal(4, world.Data.Level);
         Assert.Equal(6, world.Game.PlayedLevelCount);
         Assert.Equal(0, world.Game.LevelFailCount);
         Assert.False(levelManager!.levelLosePanel!.ActiveSelf);
+        world.Step(2);
+        Assert.Equal(4, world.Data.Level);
+    }
+
+    /// <summary>The frame that opens the win panel is the costliest of the level, so the save waits for the next one.</summary>
+    [Fact]
+    public void TheWinIsSavedOnlyAfterThePanelsFirstFrameAndOnceOnly()
+    {
+        EnterLevel(withDeathMatchPanel: false);
+
+        EventManager.OnMissionAccomplished!();
+        world.Step();
+
+        Assert.Equal(3, world.Preferences.GetInt(StoredValues.Level.Key));
+        world.Step();
+        Assert.Equal(4, world.Preferences.GetInt(StoredValues.Level.Key));
+        world.Step(10);
+        Assert.Equal(4, world.Data.Level);
+    }
+
+    [Fact]
+    public void LeavingTheLevelBeforeTheSaveFrameStillSavesTheWin()
+    {
+        EnterLevel(withDeathMatchPanel: false);
+
+        EventManager.OnMissionAccomplished!();
+        levelManager!.GameObject.SetActive(false);
+
+        Assert.Equal(4, world.Preferences.GetInt(StoredValues.Level.Key));
+        Assert.Equal(4, world.Data.Level);
     }
 
     [Fact]
