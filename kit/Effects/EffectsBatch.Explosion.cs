@@ -11,16 +11,17 @@ public sealed partial class EffectsBatch
 
     public const int ScorchQuads = 4;
 
-    /// <summary>Smoke, debris, fireball and flash.</summary>
-    public const int ExplosionQuads = (SmokePuffs * 4) + DebrisChunks + (FirePuffs * 4) + 4;
+    /// <summary>Smoke, debris, fireball, its hot hearts and the flash.</summary>
+    public const int ExplosionQuads = (SmokePuffs * 4) + DebrisChunks + ((FirePuffs + HotCores) * 4) + 4;
 
     private const int SmokePuffs = 6;
     private const int DebrisChunks = 10;
-    private const int FirePuffs = 7;
+    private const int FirePuffs = 8;
+    private const int HotCores = 3;
 
     /// <summary>
     /// Sized to the blast: smoke that rises and spreads, dark chunks thrown out that come to rest on
-    /// <paramref name="ground"/>, swelling fireballs that turn from white-yellow to dark red, and a flash.
+    /// <paramref name="ground"/>, swelling fireballs that turn from orange-yellow to dark red around white-hot hearts, and a flash.
     /// Written in that order, so the fire shows over the smoke.
     /// </summary>
     public void EmitExplosion(Vector3 centre, float radius, float ground = float.NegativeInfinity)
@@ -44,11 +45,17 @@ public sealed partial class EffectsBatch
 
         for (var i = 0; i < FirePuffs; i++)
         {
-            var swell = (Jitter(1.8f) + new Vector3(0, 1.2f, 0)) * scale;
-            Puff(centre + (Jitter(0.7f) * scale) + new Vector3(0, 0.3f * scale, 0), swell, Between(0.5f, 0.9f), 1.1f * scale, Between(3f, 3.8f) * scale, new Color(1f, 0.88f, 0.5f, 1f), new Color(0.45f, 0.09f, 0.02f, 0f), drag: 2.5f, gravity: -1.5f * scale);
+            var swell = (Jitter(1.8f) + new Vector3(0, 1.6f, 0)) * scale;
+            Puff(centre + (Jitter(0.7f) * scale) + new Vector3(0, 0.9f * scale, 0), swell, Between(0.55f, 0.95f), 1.4f * scale, Between(3.6f, 4.4f) * scale, new Color(1f, 0.68f, 0.18f, 1f), new Color(0.5f, 0.08f, 0.02f, 0f), drag: 2.5f, gravity: -1.5f * scale, hold: 0.2f);
         }
 
-        Puff(centre, Vector3.Zero, 0.15f, 3f * scale, 6.5f * scale, new Color(1f, 0.95f, 0.75f, 0.85f), new Color(1f, 0.7f, 0.3f, 0f));
+        // White-hot hearts inside the fireball, gone before it turns dark.
+        for (var i = 0; i < HotCores; i++)
+        {
+            Puff(centre + (Jitter(0.5f) * scale) + new Vector3(0, 0.8f * scale, 0), Jitter(1f) * scale, Between(0.2f, 0.3f), 1.2f * scale, 2.2f * scale, new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.6f, 0.15f, 0f));
+        }
+
+        Puff(centre + new Vector3(0, 0.5f * scale, 0), Vector3.Zero, 0.15f, 3f * scale, 6.5f * scale, new Color(1f, 0.95f, 0.75f, 0.85f), new Color(1f, 0.7f, 0.3f, 0f));
     }
 
     /// <summary>A dark soft mark flat on the surface below a blast, fading out by <see cref="ScorchSeconds"/>.</summary>

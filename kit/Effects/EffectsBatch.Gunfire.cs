@@ -10,7 +10,7 @@ public sealed partial class EffectsBatch
     /// <summary>A glow, a side cross, four petals and a core.</summary>
     public const int MuzzleFlashQuads = 4 + 2 + 4 + 4;
 
-    public const int BloodQuads = 3;
+    public const int BloodQuads = 4 + BloodDrops;
 
     /// <summary>How far the tracer of a shot that struck nothing runs before it has dimmed out, in metres.</summary>
     public const float MissFadeDistance = 35f;
@@ -18,6 +18,7 @@ public sealed partial class EffectsBatch
     private const float TracerSpeed = 320f;
     private const float TracerLength = 6f;
     private const float Gravity = 9.8f;
+    private const int BloodDrops = 3;
 
     public static int ImpactQuads(SurfaceKind surface) => surface switch
     {
@@ -30,33 +31,33 @@ public sealed partial class EffectsBatch
     /// A star of flame at the muzzle: petals turned around the barrel that read from behind the shoulder, a
     /// cross along the barrel that reads from the side, a white core and a wide soft glow around it all.
     /// </summary>
-    public void EmitMuzzleFlash(Vector3 position, Vector3 direction, float size = 0.45f)
+    public void EmitMuzzleFlash(Vector3 position, Vector3 direction, float size = 0.55f)
     {
         var forward = SafeNormalize(direction);
         var across = SafeNormalize(Vector3.Cross(forward, MathF.Abs(forward.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX));
         var over = Vector3.Cross(across, forward);
         var flame = new Color(1f, 0.82f, 0.42f, 0.95f);
         var spent = new Color(1f, 0.45f, 0.08f, 0f);
-        Puff(position + (forward * (size * 0.3f)), Vector3.Zero, 0.08f, size * 2.6f, size * 3.4f, new Color(1f, 0.72f, 0.3f, 0.3f), new Color(1f, 0.55f, 0.15f, 0f));
-        Petal(position, forward * 1.7f, across * 0.2f, 0.05f, size, flame, spent);
-        Petal(position, forward * 1.7f, over * 0.2f, 0.05f, size, flame, spent);
+        Puff(position + (forward * (size * 0.3f)), Vector3.Zero, 0.08f, size * 2.6f, size * 3.4f, new Color(1f, 0.74f, 0.32f, 0.5f), new Color(1f, 0.55f, 0.15f, 0f));
+        Petal(position, forward * 1.9f, across * 0.24f, 0.05f, size, flame, spent);
+        Petal(position, forward * 1.9f, over * 0.24f, 0.05f, size, flame, spent);
         var turn = Next01() * MathF.PI * 0.5f;
         for (var k = 0; k < 4; k++)
         {
             var (sin, cos) = MathF.SinCos(turn + (k * MathF.PI * 0.5f));
             var outward = (across * cos) + (over * sin);
-            var along = Vector3.Normalize(outward + (forward * 0.8f)) * Between(0.75f, 1.05f);
-            Petal(position, along, Vector3.Cross(along, forward) * 0.28f, 0.05f, size, flame, spent);
+            var along = Vector3.Normalize(outward + (forward * 0.45f)) * Between(0.95f, 1.3f);
+            Petal(position, along, Vector3.Cross(along, forward) * 0.3f, 0.05f, size, flame, spent);
         }
 
-        Puff(position + (forward * (size * 0.15f)), Vector3.Zero, 0.05f, size * 0.9f, size * 0.55f, new Color(1f, 0.97f, 0.86f, 1f), new Color(1f, 0.8f, 0.4f, 0f));
+        Puff(position + (forward * (size * 0.15f)), Vector3.Zero, 0.05f, size * 1.1f, size * 0.7f, new Color(1f, 0.97f, 0.86f, 1f), new Color(1f, 0.8f, 0.4f, 0f));
     }
 
     /// <summary>
     /// A streak that runs from the muzzle at bullet speed and stops where the shot ended; the tail catches up with
     /// the head there. A shot that <paramref name="missed"/> dims out within <see cref="MissFadeDistance"/>.
     /// </summary>
-    public void EmitTracer(Vector3 from, Vector3 to, bool missed = false, float width = 0.04f)
+    public void EmitTracer(Vector3 from, Vector3 to, bool missed = false, float width = 0.06f)
     {
         var length = Vector3.Distance(from, to);
         if (length < 1e-3f) return;
@@ -67,7 +68,7 @@ public sealed partial class EffectsBatch
         }
 
         var run = missed ? length : length + TracerLength;
-        ref var p = ref Add(ParticleShape.Tracer, from, Vector3.Zero, MathF.Max(run / TracerSpeed, 0.04f), width, width, new Color(1f, 0.92f, 0.65f, 0.95f), new Color(1f, 0.8f, 0.45f, 0.6f));
+        ref var p = ref Add(ParticleShape.Tracer, from, Vector3.Zero, MathF.Max(run / TracerSpeed, 0.04f), width, width, new Color(1f, 0.94f, 0.7f, 1f), new Color(1f, 0.82f, 0.48f, 0.7f));
         p.AxisA = to;
         p.Fades = missed;
     }
@@ -103,14 +104,17 @@ public sealed partial class EffectsBatch
         }
     }
 
-    /// <summary>A red spray where a shot struck a body.</summary>
+    /// <summary>A dark red mist where a shot struck a body, and a few drops that fall from it.</summary>
     public void EmitBlood(Vector3 point, Vector3 normal)
     {
         var n = SafeNormalize(normal);
-        for (var i = 0; i < BloodQuads; i++)
+        var at = point + (n * 0.05f);
+        Puff(at, n * 0.6f, 0.4f, 0.12f, 0.45f, new Color(0.55f, 0.03f, 0.03f, 0.8f), new Color(0.35f, 0.01f, 0.01f, 0f), drag: 3f);
+        for (var i = 0; i < BloodDrops; i++)
         {
-            ref var p = ref Add(ParticleShape.Billboard, point + (n * 0.05f), (n + Jitter(0.6f)) * 1.5f, 0.35f + (Next01() * 0.15f), 0.1f, 0.3f, new Color(0.6f, 0.02f, 0.02f, 0.9f), new Color(0.35f, 0f, 0f, 0f));
+            ref var p = ref Add(ParticleShape.Billboard, at, (n + Jitter(0.6f)) * 1.5f, Between(0.35f, 0.5f), 0.05f, 0.04f, new Color(0.5f, 0.02f, 0.02f, 1f), new Color(0.35f, 0f, 0f, 0f));
             p.Gravity = 6f;
+            p.Hold = 0.5f;
         }
     }
 
