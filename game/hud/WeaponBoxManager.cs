@@ -1,3 +1,4 @@
+using System.Collections;
 using Velk.Engine;
 using Velk.Packages.VirtualInput;
 
@@ -42,6 +43,7 @@ public sealed class WeaponBoxManager : Component
         SetEnabled(primaryWeaponInActiveImage, false);
         PlayerController?.EquipPrimaryWeapon();
         FindWeaponController();
+        UpdateBulletCount();
     }
 
     public void EquipSecondaryWeapon()
@@ -52,6 +54,7 @@ public sealed class WeaponBoxManager : Component
         SetEnabled(secondaryWeaponInActiveImage, false);
         PlayerController?.EquipSecondaryWeapon();
         FindWeaponController();
+        UpdateBulletCount();
     }
 
     /// <summary>
@@ -88,7 +91,7 @@ public sealed class WeaponBoxManager : Component
         primaryWeaponButton?.OnClick.AddListener(EquipPrimaryWeapon);
         secondaryWeaponButton?.OnClick.AddListener(EquipSecondaryWeapon);
         EquipPrimaryWeapon();
-        UpdateBulletCount();
+        StartCoroutine(UpdateBulletCounts(0.5f));
     }
 
     // The keys choose a weapon as the taps do, so the box shows what is in hand whichever was used.
@@ -99,7 +102,8 @@ public sealed class WeaponBoxManager : Component
         else if (_virtualInput.GetButtonDown(ButtonNames.Weapon2)) EquipSecondaryWeapon();
 
         // A weapon put away by anything else (the kit's own start, a death) is replaced by the one now in hand.
-        if (ActiveWeaponController == null || !ActiveWeaponController.GameObject.ActiveInHierarchy) FindWeaponController();
+        if (ActiveWeaponController != null && ActiveWeaponController.GameObject.ActiveInHierarchy) return;
+        FindWeaponController();
         UpdateBulletCount();
     }
 
@@ -113,9 +117,20 @@ public sealed class WeaponBoxManager : Component
         if (image != null) image.Enabled = enabled;
     }
 
+    // Each new counter text is drawn anew, so between switches the counter follows the shots twice a second, not every frame.
+    private IEnumerator UpdateBulletCounts(float waitTime)
+    {
+        var wait = new WaitForSeconds(waitTime);
+        while (true)
+        {
+            yield return wait;
+            UpdateBulletCount();
+        }
+    }
+
     /// <summary>
-    /// The counter of the weapon in hand follows it every frame; the other keeps its last text. A melee weapon
-    /// carries no ammunition and shows the infinity sign.
+    /// Only the counter of the weapon in hand follows it; the other keeps its last text. A melee weapon carries no
+    /// ammunition and shows the infinity sign.
     /// </summary>
     private void UpdateBulletCount()
     {

@@ -50,19 +50,19 @@ public sealed class WeaponBoxTests : IDisposable
     }
 
     [Fact]
-    public void TheCounterFollowsEveryShotAndReloadOfTheWeaponInHand()
+    public void BetweenSwitchesTheCounterFollowsTheShotsTwiceASecond()
     {
         Enter(primary: 2, secondary: 4);
         world.Step();
         var sniper = Weapons.ActiveWeapon!;
 
         sniper.LoadedBullets -= 2;
-        world.Step();
-        Assert.Equal("3 / 5", box!.primaryBulletText!.Value);
-        Assert.Equal((3, 5), (box.GetWeaponCurrentBulletCount(), box.GetWeaponTotalBulletCount()));
+        Assert.Equal((3, 5), (box!.GetWeaponCurrentBulletCount(), box.GetWeaponTotalBulletCount()));
+        world.Step(frames: 33);
+        Assert.Equal("3 / 5", box.primaryBulletText!.Value);
 
         sniper.LoadedBullets = 0;
-        world.Step();
+        world.Step(frames: 32);
         Assert.Equal("0 / 5", box.primaryBulletText.Value);
         Assert.Equal(SceneText, box.secondaryBulletText!.Value);
     }
@@ -79,9 +79,10 @@ public sealed class WeaponBoxTests : IDisposable
         AssertInHand(primary: false);
         var pistol = Weapons.ActiveWeapon!;
         Assert.Equal(GunKind.Pistol, pistol.Kind);
+        Assert.Equal(Counter(pistol), box.secondaryBulletText!.Value);
         pistol.LoadedBullets = 5;
-        world.Step();
-        Assert.Equal("5 / " + pistol.MagazineSize, box.secondaryBulletText!.Value);
+        world.Step(frames: 33);
+        Assert.Equal("5 / " + pistol.MagazineSize, box.secondaryBulletText.Value);
         Assert.Equal(primaryText, box.primaryBulletText.Value);
 
         box.primaryWeaponButton!.OnClick.Invoke();
