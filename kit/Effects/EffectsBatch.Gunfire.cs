@@ -96,7 +96,7 @@ public sealed partial class EffectsBatch
             default:
                 for (var i = 0; i < 2; i++)
                 {
-                    Puff(at, (n + Jitter(0.4f)) * 0.7f, Between(0.6f, 0.9f), 0.15f, 0.7f, new Color(0.62f, 0.57f, 0.49f, 0.75f), new Color(0.64f, 0.6f, 0.54f, 0f), drag: 2f);
+                    Puff(at, (n + Jitter(0.4f)) * 0.8f, Between(0.6f, 0.9f), 0.25f, 1.3f, new Color(0.7f, 0.64f, 0.54f, 0.85f), new Color(0.7f, 0.66f, 0.58f, 0f), drag: 2f);
                 }
 
                 Thrown(at, n, 3, 1.8f, 0.45f, 0.05f, new Color(0.36f, 0.31f, 0.25f, 1f));
