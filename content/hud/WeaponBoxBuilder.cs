@@ -5,7 +5,10 @@ using Velk.Engine;
 
 namespace Velk.Content.Hud;
 
-/// <summary>The weapon box in the top right corner: a primary and a secondary slot with icon and bullet counter.</summary>
+/// <summary>
+/// The weapon box in the top right corner: a primary and a secondary slot with icon and bullet counter. The slot
+/// in hand is lit inside an accent border; the other is dimmed, its icon and counter included.
+/// </summary>
 public static class WeaponBoxBuilder
 {
     private static readonly Vector2 slotSize = new(250, 120);
@@ -16,16 +19,15 @@ public static class WeaponBoxBuilder
         box.Place(new Vector2(1, 0), new Vector2(530, 130), new Vector2(-30, 30));
         var manager = box.GameObject.AddComponent<WeaponBoxManager>();
 
-        var primary = Slot(box.Transform, "PrimaryWeapon", new Vector2(0, 0), theme);
+        var inHand = SpritePainter.RoundedPanel("WeaponSlotInHand", 64, 10, UiTheme.Accent.WithAlpha(0.3f), UiTheme.AccentDark.WithAlpha(0.2f), UiTheme.Accent, 4);
+        var primary = Slot(box.Transform, "PrimaryWeapon", new Vector2(0, 0), theme, inHand);
         manager.primaryWeaponButton = primary.Button;
         manager.primaryWeaponActiveImage = primary.Active;
-        manager.primaryWeaponInActiveImage = primary.Inactive;
         manager.primaryBulletText = primary.Bullets;
         KeyHintBuilder.On(primary.Button.Transform, Packages.VirtualInput.ControlAction.Weapon1, new Vector2(0, 1), new Vector2(14, -2), new Vector2(0, 1));
-        var secondary = Slot(box.Transform, "SecondaryWeapon", new Vector2(slotSize.X + 30, 0), theme);
+        var secondary = Slot(box.Transform, "SecondaryWeapon", new Vector2(slotSize.X + 30, 0), theme, inHand);
         manager.secondaryWeaponButton = secondary.Button;
         manager.secondaryWeaponActiveImage = secondary.Active;
-        manager.secondaryWeaponInActiveImage = secondary.Inactive;
         manager.secondaryBulletText = secondary.Bullets;
         KeyHintBuilder.On(secondary.Button.Transform, Packages.VirtualInput.ControlAction.Weapon2, new Vector2(0, 1), new Vector2(14, -2), new Vector2(0, 1));
 
@@ -39,23 +41,33 @@ public static class WeaponBoxBuilder
             (weapon.WeaponType == WeaponType.Primary ? manager.primaryWeaponImages : manager.secondaryWeaponImages).Add(pair);
         }
 
+        // Made after the icons so that it lies over them.
+        manager.primaryWeaponInActiveImage = Dimmer(primary.Button.Transform, theme);
+        manager.secondaryWeaponInActiveImage = Dimmer(secondary.Button.Transform, theme);
+
         return manager;
     }
 
-    private static (Button Button, Image Active, Image Inactive, Text Bullets) Slot(Transform parent, string name, Vector2 offset, UiTheme theme)
+    private static (Button Button, Image Active, Text Bullets) Slot(Transform parent, string name, Vector2 offset, UiTheme theme, Sprite inHand)
     {
         var frame = UiFactory.Image(name + "Button", parent, theme.DarkButton, Color.White);
         frame.RaycastTarget = true;
         frame.RectTransform.Place(Vector2.Zero, slotSize, offset, Vector2.Zero);
         var button = frame.GameObject.AddComponent<Button>();
         button.TargetGraphic = frame;
-        var active = UiFactory.Image("Active", frame.Transform, theme.Panel, UiTheme.Accent.WithAlpha(0.35f));
+        var active = UiFactory.Image("Active", frame.Transform, inHand, Color.White);
         active.RectTransform.Stretch();
-        var inactive = UiFactory.Image("Inactive", frame.Transform, theme.Panel, new Color(0, 0, 0, 0.35f));
-        inactive.RectTransform.Stretch();
         var bullets = UiFactory.Label("Bullets", frame.Transform, null, 34, UiTheme.TextLight, TextAlignment.Right, bold: true, text: "- / -");
         bullets.Shadow = true;
         bullets.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(130, 60), new Vector2(-14, 0), new Vector2(1, 0.5f));
-        return (button, active, inactive, bullets);
+        return (button, active, bullets);
+    }
+
+    private static Image Dimmer(Transform slot, UiTheme theme)
+    {
+        var dimmer = UiFactory.Image("Inactive", slot, theme.Panel, new Color(0, 0, 0, 0.55f));
+        dimmer.RaycastTarget = false;
+        dimmer.RectTransform.Stretch();
+        return dimmer;
     }
 }

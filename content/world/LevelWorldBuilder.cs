@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.Combat;
 
 namespace Velk.Content.World;
 
@@ -62,6 +63,8 @@ public static class LevelWorldBuilder
             collider.Center = colliderCenter;
             collider.Size = colliderSize;
             collider.IsStatic = true;
+            var surface = PropSurfaces.Of(placement.Kind);
+            if (surface != SurfaceKind.Dust) blocker.AddComponent<Surface>().Kind = surface;
         }
 
         yield return 0.6f;

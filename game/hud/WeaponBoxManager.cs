@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Velk.Engine;
 using Velk.Packages.VirtualInput;
 
@@ -24,6 +23,7 @@ public sealed class WeaponBoxManager : Component
     public List<WeaponIdImagePairs> secondaryWeaponImages = new();
 #pragma warning restore CA1051, CA1002
 
+    private readonly BulletCounterLabels _counterLabels = new();
     private VirtualInputState _virtualInput = null!;
 
     public int PrimaryWeaponID { get; private set; }
@@ -46,7 +46,8 @@ public sealed class WeaponBoxManager : Component
         SetEnabled(secondaryWeaponActiveImage, false);
         SetEnabled(primaryWeaponInActiveImage, false);
         PlayerController?.EquipPrimaryWeapon();
-        StartCoroutine(FindWeaponControllerAfter(1f));
+        FindWeaponController();
+        UpdateBulletCount();
     }
 
     public void EquipSecondaryWeapon()
@@ -57,12 +58,14 @@ public sealed class WeaponBoxManager : Component
         SetEnabled(primaryWeaponActiveImage, false);
         SetEnabled(secondaryWeaponInActiveImage, false);
         PlayerController?.EquipSecondaryWeapon();
-        StartCoroutine(FindWeaponControllerAfter(1f));
+        FindWeaponController();
+        UpdateBulletCount();
     }
 
     /// <summary>
-    /// Takes the active weapon on the player's character, the only weapon of it left switched on a second after
-    /// a switch. Other characters' weapons are not looked at. Without one the previous stays.
+    /// Takes the active weapon on the player's character: the kit switches weapons at once, so right after a
+    /// switch it is the only one of them switched on. Other characters' weapons are not looked at. Without one
+    /// the previous stays.
     /// </summary>
     public void FindWeaponController()
     {
@@ -104,6 +107,11 @@ public sealed class WeaponBoxManager : Component
         else if (_virtualInput.GetButtonDown(ButtonNames.Weapon2)) EquipSecondaryWeapon();
         else if (_virtualInput.GetButtonDown(ButtonNames.NextWeapon) && IsPrimaryInHand) EquipSecondaryWeapon();
         else if (_virtualInput.GetButtonDown(ButtonNames.NextWeapon)) EquipPrimaryWeapon();
+
+        // A weapon put away by anything else (the kit's own start, a death) is replaced by the one now in hand.
+        if (ActiveWeaponController != null && ActiveWeaponController.GameObject.ActiveInHierarchy) return;
+        FindWeaponController();
+        UpdateBulletCount();
     }
 
     private static void ShowIcons(List<WeaponIdImagePairs> pairs, int weaponId)
@@ -116,23 +124,27 @@ public sealed class WeaponBoxManager : Component
         if (image != null) image.Enabled = enabled;
     }
 
-    private IEnumerator FindWeaponControllerAfter(float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        FindWeaponController();
-    }
-
-    /// <summary>Only the counter of the weapon in hand follows it; the other keeps its last text.</summary>
+    // Each new counter text is drawn anew, so between switches the counter follows the shots twice a second, not every frame.
     private IEnumerator UpdateBulletCounts(float waitTime)
     {
         var wait = new WaitForSeconds(waitTime);
         while (true)
         {
             yield return wait;
-            var weapon = ActiveWeaponController;
-            if (weapon == null) continue;
-            var text = weapon.GetWeaponType() == WeaponType.Secondary ? secondaryBulletText : primaryBulletText;
-            if (text != null) text.Value = string.Create(CultureInfo.InvariantCulture, $"{weapon.GetCurrentBulletCount()} / {weapon.GetTotalBulletCount()}");
+            UpdateBulletCount();
         }
+    }
+
+    /// <summary>
+    /// Only the counter of the weapon in hand follows it; the other keeps its last text. A melee weapon carries no
+    /// ammunition and shows the infinity sign.
+    /// </summary>
+    private void UpdateBulletCount()
+    {
+        var weapon = ActiveWeaponController;
+        if (weapon == null) return;
+        var text = weapon.GetWeaponType() == WeaponType.Secondary ? secondaryBulletText : primaryBulletText;
+        if (text == null) return;
+        text.Value = _counterLabels.For(weapon.GetCurrentBulletCount(), weapon.GetTotalBulletCount());
     }
 }

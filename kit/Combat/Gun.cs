@@ -177,7 +177,7 @@ public sealed class Gun : Component
             var health = collider.GetComponentInParent<Health>();
             if (health == null)
             {
-                impact = new ShotImpact(origin, hit.Point, hit.Normal, ImpactKind.Surface, collider, null, 0f);
+                impact = new ShotImpact(origin, hit.Point, hit.Normal, ImpactKind.Surface, collider, null, 0f, Surface.Of(collider));
                 break;
             }
 

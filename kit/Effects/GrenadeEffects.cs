@@ -5,9 +5,12 @@ using Velk.Kit.Combat;
 
 namespace Velk.Kit.Effects;
 
-/// <summary>The fireball and the bang of the grenade on this object.</summary>
+/// <summary>The fireball, the scorch mark and the bang of the grenade on this object.</summary>
 public sealed class GrenadeEffects : Component
 {
+    // A blast higher than this above anything solid leaves no mark.
+    private const float ScorchReach = 2f;
+
     private Grenade? grenade;
 
     public AudioClip? ExplosionClip { get; set; }
@@ -28,7 +31,15 @@ public sealed class GrenadeEffects : Component
 
     private void OnExploded(Grenade source, Vector3 centre)
     {
-        EffectsBatch.Of(Runtime)?.EmitExplosion(centre, source.BlastRadius);
+        var batch = EffectsBatch.Of(Runtime);
+        if (batch != null)
+        {
+            var filter = new QueryFilter { IgnoreRoot = source.Transform };
+            var onGround = Runtime.Physics.Raycast(centre + (Vector3.UnitY * 0.3f), -Vector3.UnitY, ScorchReach, out var below, filter);
+            if (onGround) batch.EmitScorch(below.Point, below.Normal, source.BlastRadius);
+            batch.EmitExplosion(centre, source.BlastRadius, onGround ? below.Point.Y : float.NegativeInfinity);
+        }
+
         CombatSounds.PlayAt(Runtime.Platform.Audio, ExplosionClip, Volume, centre);
     }
 }

@@ -6,7 +6,7 @@ using Velk.Kit.Combat;
 namespace Velk.Kit.Effects;
 
 /// <summary>
-/// Shows and sounds a gun's shots: the flash and tracers from the muzzle, a puff where each pellet ended,
+/// Shows and sounds a gun's shots: the flash and tracers from the muzzle, a puff of what each pellet struck,
 /// and the gun's clips. It sits on the gun's object (or below it) and draws into its scene's <see cref="EffectsBatch"/>.
 /// A shotgun's pellets land together, so each impact clip plays at most once a frame.
 /// </summary>
@@ -65,12 +65,12 @@ public sealed class GunEffects : Component
     private void OnTraced(Gun source, ShotImpact impact)
     {
         var batch = EffectsBatch.Of(Runtime);
-        if (ShowTracers && !source.IsMelee) batch?.EmitTracer(MuzzlePosition(impact.Origin), impact.Point);
+        if (ShowTracers && !source.IsMelee) batch?.EmitTracer(MuzzlePosition(impact.Origin), impact.Point, missed: impact.Kind == ImpactKind.None);
         var frame = Runtime.Time.FrameCount;
         switch (impact.Kind)
         {
             case ImpactKind.Surface:
-                batch?.EmitImpact(impact.Point, impact.Normal);
+                batch?.EmitImpact(impact.Point, impact.Normal, impact.Surface);
                 if (surfaceSoundFrame == frame) break;
                 surfaceSoundFrame = frame;
                 CombatSounds.PlayAt(Runtime.Platform.Audio, ImpactClip, Volume, impact.Point);

@@ -13,12 +13,12 @@ public sealed class WeaponBoxTests : IDisposable
     private const string SceneText = "- / -";
 
     // Weapon id k sits in inventory slot k.
-    private static readonly GunKind[] arsenal = [GunKind.Rifle, GunKind.Rifle, GunKind.SniperRifle, GunKind.Shotgun, GunKind.Pistol];
+    private static readonly GunKind[] arsenal = [GunKind.Rifle, GunKind.Rifle, GunKind.SniperRifle, GunKind.Shotgun, GunKind.Pistol, GunKind.Machete];
 
     // The store only equips a weapon in the slot its catalogue entry names: here the shotgun and the pistol are secondaries.
     private readonly GameWorld world = new(catalogue: static () => new Catalogue(
         Catalogue.Standard().Characters,
-        [.. arsenal.Select(static (kind, id) => new WeaponStoreItem(id, kind.ToString(), Currency.Silver, 0, id == 0, 20, 5, 30, id >= 3 ? WeaponType.Secondary : WeaponType.Primary, kind == GunKind.Pistol ? GunType.Pistol : GunType.Rifle))],
+        [.. arsenal.Select(static (kind, id) => new WeaponStoreItem(id, kind.ToString(), Currency.Silver, 0, id == 0, 20, 5, 30, id is 3 or 4 ? WeaponType.Secondary : WeaponType.Primary, kind == GunKind.Pistol ? GunType.Pistol : GunType.Rifle))],
         []));
     private WeaponBoxManager? box;
     private PlayerManager? players;
@@ -27,33 +27,51 @@ public sealed class WeaponBoxTests : IDisposable
 
     private WeaponHandler Weapons => players!.Player!.GetComponent<WeaponHandler>()!;
 
-    [Fact]
-    public void TheLevelStartsWithThePrimaryInHandAndItsCounterFollowsItFromTheFirstTickAfterTheSearch()
+    public static TheoryData<int, bool, string, string> FirstFrames => new()
     {
-        Enter(primary: 2, secondary: 4);
-        Assert.Equal(2, Weapons.ActiveSlot);
-        AssertInHand(primary: true);
+        { 0, false, "30 / 30", SceneText },
+        { 2, false, "5 / 5", SceneText },
+        { 5, false, BulletCounterLabels.Unlimited, SceneText },
+        { 2, true, "5 / 5", "12 / 12" },
+    };
 
-        world.Step(frames: 63);
-        Assert.Equal((SceneText, SceneText), Counters());
-        Assert.Null(box!.ActiveWeaponController);
+    [Theory]
+    [MemberData(nameof(FirstFrames))]
+    public void FromTheFirstFrameTheWeaponInHandShowsItsCountAndItsSlotIsLit(int primary, bool tapSecondary, string primaryText, string secondaryText)
+    {
+        Enter(primary, secondary: 4);
+        if (tapSecondary) box!.secondaryWeaponButton!.OnClick.Invoke();
+        world.Step();
 
-        world.Step(frames: 33);
-        var sniper = Weapons.ActiveWeapon!;
-        Assert.Equal(Counter(sniper), box.primaryBulletText!.Value);
-        Assert.Equal(SceneText, box.secondaryBulletText!.Value);
-        Assert.Equal((sniper.LoadedBullets, sniper.MagazineSize), (box.GetWeaponCurrentBulletCount(), box.GetWeaponTotalBulletCount()));
-
-        sniper.LoadedBullets -= 2;
-        world.Step(frames: 32);
-        Assert.Equal(Counter(sniper), box.primaryBulletText.Value);
+        AssertInHand(primary: !tapSecondary);
+        Assert.Equal(tapSecondary ? 4 : primary, Weapons.ActiveSlot);
+        Assert.Same(Weapons.ActiveWeapon!.GetComponent<WeaponController>(), box!.ActiveWeaponController);
+        Assert.Equal((primaryText, secondaryText), Counters());
     }
 
     [Fact]
-    public void TappingThePistolSlotSwapsTheImagesAtOnceAndItsCounterFollowsASecondLater()
+    public void BetweenSwitchesTheCounterFollowsTheShotsTwiceASecond()
     {
         Enter(primary: 2, secondary: 4);
-        world.Step(frames: 96);
+        world.Step();
+        var sniper = Weapons.ActiveWeapon!;
+
+        sniper.LoadedBullets -= 2;
+        Assert.Equal((3, 5), (box!.GetWeaponCurrentBulletCount(), box.GetWeaponTotalBulletCount()));
+        world.Step(frames: 33);
+        Assert.Equal("3 / 5", box.primaryBulletText!.Value);
+
+        sniper.LoadedBullets = 0;
+        world.Step(frames: 32);
+        Assert.Equal("0 / 5", box.primaryBulletText.Value);
+        Assert.Equal(SceneText, box.secondaryBulletText!.Value);
+    }
+
+    [Fact]
+    public void TappingThePistolSlotSwapsTheImagesAndTheCounterAtOnce()
+    {
+        Enter(primary: 2, secondary: 4);
+        world.Step(frames: 10);
         var primaryText = box!.primaryBulletText!.Value;
 
         box.secondaryWeaponButton!.OnClick.Invoke();
@@ -61,9 +79,8 @@ public sealed class WeaponBoxTests : IDisposable
         AssertInHand(primary: false);
         var pistol = Weapons.ActiveWeapon!;
         Assert.Equal(GunKind.Pistol, pistol.Kind);
+        Assert.Equal(Counter(pistol), box.secondaryBulletText!.Value);
         pistol.LoadedBullets = 5;
-        world.Step(frames: 63);
-        Assert.Equal(SceneText, box.secondaryBulletText!.Value);
         world.Step(frames: 33);
         Assert.Equal("5 / " + pistol.MagazineSize, box.secondaryBulletText.Value);
         Assert.Equal(primaryText, box.primaryBulletText.Value);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.Combat;
 using Velk.Kit.Effects;
 using Velk.Kit.Tests.Combat;
 using Xunit;
@@ -34,7 +35,7 @@ public sealed class EffectsBatchTests
         var mesh = batch.Mesh!;
         for (var x = 1; x <= 6; x++)
         {
-            batch.EmitMuzzleFlash(new Vector3(x, 0, 0), Vector3.UnitY);
+            batch.EmitTracer(new Vector3(x, 0, 0), new Vector3(x, 0, -1));
             world.Step(1, 0.001);
         }
 
@@ -99,8 +100,12 @@ public sealed class EffectsBatchTests
         var eye = new Vector3(x, y, z);
         Camera(eye, Vector3.Zero);
         var batch = Batch();
-        batch.EmitMuzzleFlash(Vector3.Zero, Vector3.UnitX);
+        // Skewed, so that no petal of the flash lies edge-on to any of these eyes.
+        batch.EmitMuzzleFlash(Vector3.Zero, new Vector3(1f, 0.3f, 0.2f));
         batch.EmitTracer(new Vector3(-1, 0.5f, 0), new Vector3(1, -0.5f, 0.5f));
+        batch.EmitScorch(new Vector3(0, -1, 0), Vector3.UnitY, 6);
+        batch.EmitExplosion(new Vector3(0, -1, 0), 6);
+        foreach (var surface in Enum.GetValues<SurfaceKind>()) batch.EmitImpact(new Vector3(0, 0, -1), new Vector3(0.2f, 0.1f, 1f), surface);
         world.Step(1, 0.001);
 
         var mesh = batch.Mesh!;

@@ -44,8 +44,8 @@ public sealed class GunEffectsTests
 
         Assert.Equal(["shot", "impact"], audio.Played);
 
-        // A flash, then per pellet a tracer, a spark and two dust puffs.
-        Assert.Equal(1 + (8 * 4), batch.Count);
+        // A flash, then per pellet a tracer and a puff of dust.
+        Assert.Equal(EffectsBatch.MuzzleFlashQuads + (8 * (1 + EffectsBatch.ImpactQuads(SurfaceKind.Dust))), batch.Count);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class GunEffectsTests
         gun.TryFire(muzzle, -Vector3.UnitZ, shooter.Transform);
 
         Assert.Equal(["shot", "body"], audio.Played);
-        Assert.Equal(1 + 1 + 3, batch.Count);
+        Assert.Equal(EffectsBatch.MuzzleFlashQuads + 1 + EffectsBatch.BloodQuads, batch.Count);
     }
 
     [Fact]

@@ -1,0 +1,14 @@
+using Velk.Kit.Combat;
+
+namespace Velk.Content.World;
+
+/// <summary>What each kind of prop is made of, for the puff a shot raises off it.</summary>
+public static class PropSurfaces
+{
+    public static SurfaceKind Of(PropKind kind) => kind switch
+    {
+        PropKind.Shed or PropKind.Crate or PropKind.Tree or PropKind.Pine or PropKind.Fence or PropKind.Tower => SurfaceKind.Wood,
+        PropKind.Barrel or PropKind.Truck => SurfaceKind.Metal,
+        _ => SurfaceKind.Dust,
+    };
+}
