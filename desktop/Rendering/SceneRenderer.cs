@@ -15,7 +15,8 @@ namespace Velk.Desktop.Rendering;
 public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures, int Triangles = 0, int ShadowTriangles = 0);
 
 /// <summary>
-/// Draws a runtime's frame: the world from its main camera (sky, sun shadows, fog), then every canvas.
+/// Draws a runtime's frame: the sets of the render views into their pictures, the world from its main camera
+/// (sky, sun shadows, fog), then every canvas.
 /// Needs an open raylib window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class SceneRenderer : IFrameDrawer
@@ -23,6 +24,7 @@ public sealed class SceneRenderer : IFrameDrawer
     private static readonly SceneEnvironment fallbackEnvironment = new();
 
     private readonly WorldRenderer world;
+    private readonly RenderViewPass views = new();
     private readonly UiRenderer ui;
     private readonly FontLibrary? ownedFonts;
     private readonly TextRasterizer? ownedRasterizer;
@@ -63,9 +65,10 @@ public sealed class SceneRenderer : IFrameDrawer
         var camera = rendering.MainCamera;
         var environment = rendering.Environment;
         var stats = default(RenderStats);
+        views.Draw(runtime, world);
         if (camera != null && width > 0 && height > 0)
         {
-            world.Draw(rendering.Renderers, camera, environment ?? fallbackEnvironment, width, height);
+            world.Draw(views.WorldRenderers(rendering), camera, environment ?? fallbackEnvironment, width, height);
             stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0, world.Triangles, world.ShadowTriangles);
         }
         else
@@ -84,6 +87,7 @@ public sealed class SceneRenderer : IFrameDrawer
         if (unloaded) return;
         unloaded = true;
         ui.Unload();
+        views.Unload();
         world.Unload();
         ownedRasterizer?.Dispose();
         ownedFonts?.Dispose();
