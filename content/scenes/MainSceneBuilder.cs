@@ -37,6 +37,10 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         BuildHeader(canvas.Transform, theme);
         BuildOperations(canvas.Transform, theme, scene.Runtime.Scenes);
         if (scene.Runtime.Scenes.IsRegistered(SceneNames.DeathMatch)) BuildDeathMatch(canvas.Transform, theme);
+        var inventory = Menu.InventoryPanelBuilder.Build(canvas.Transform, catalogue);
+        inventory.SetActive(false);
+        var inventoryTab = UiFactory.Button("InventoryTab", canvas.Transform, theme.AccentButton, "INVENTORY", 30, () => inventory.SetActive(!inventory.ActiveSelf));
+        inventoryTab.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(280, 80), new Vector2(-300, 30));
 
         yield return 1f;
     }
