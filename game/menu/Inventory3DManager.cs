@@ -9,10 +9,11 @@ public sealed class Inventory3DManager : Component
     public List<GameObject> disableThingsOnShow = new();
 #pragma warning restore CA1051, CA1002
 
-    private readonly Action onShow;
-    private readonly Action onHide;
+    private Action? onShow;
+    private Action? onHide;
 
-    public Inventory3DManager()
+    // Made here, not in a constructor, so a copied component answers with its own handlers.
+    protected override void Awake()
     {
         onShow = OnShowInventory3D;
         onHide = OnHideInventory3D;

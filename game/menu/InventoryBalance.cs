@@ -11,12 +11,7 @@ public sealed class InventoryBalance : Component
     public Text? goldText;
 #pragma warning restore CA1051
 
-    private readonly Action onChanged;
-
-    public InventoryBalance()
-    {
-        onChanged = Refresh;
-    }
+    private Action? onChanged;
 
     public void Refresh()
     {
@@ -24,6 +19,12 @@ public sealed class InventoryBalance : Component
         if (data == null) return;
         if (silverText != null) silverText.Value = data.TotalSilver.ToString(CultureInfo.InvariantCulture);
         if (goldText != null) goldText.Value = data.TotalGold.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Made here, not in a constructor, so a copied component answers with its own handlers.
+    protected override void Awake()
+    {
+        onChanged = Refresh;
     }
 
     protected override void OnEnable()

@@ -20,13 +20,9 @@ public sealed class InventoryCard : Component
     public GameObject? ownedMark;
 #pragma warning restore CA1051
 
-    private readonly Action onFocusChanged;
+    // Subscribed once for the card's life: its strip is hidden and shown with every tab switch.
     private InventoryPanelController? subscribed;
-
-    public InventoryCard()
-    {
-        onFocusChanged = Refresh;
-    }
+    private Action? onFocusChanged;
 
     public void Refresh()
     {
@@ -59,16 +55,23 @@ public sealed class InventoryCard : Component
         ownedMark?.SetActive(unlocked && !equipped);
     }
 
-    protected override void OnEnable()
+    protected override void Awake()
     {
+        onFocusChanged = OnFocusChanged;
         subscribed = panel;
         if (subscribed != null) subscribed.FocusChanged += onFocusChanged;
-        Refresh();
     }
 
-    protected override void OnDisable()
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnDestroy()
     {
         if (subscribed != null) subscribed.FocusChanged -= onFocusChanged;
         subscribed = null;
+    }
+
+    private void OnFocusChanged()
+    {
+        if (IsActiveAndEnabled) Refresh();
     }
 }

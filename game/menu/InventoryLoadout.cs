@@ -11,13 +11,8 @@ public sealed class InventoryLoadout : Component
     public Text? secondaryText;
 #pragma warning restore CA1051
 
-    private readonly Action onFocusChanged;
+    private Action? onFocusChanged;
     private InventoryPanelController? subscribed;
-
-    public InventoryLoadout()
-    {
-        onFocusChanged = Refresh;
-    }
 
     public void Refresh()
     {
@@ -25,6 +20,12 @@ public sealed class InventoryLoadout : Component
         if (panel == null || data == null) return;
         Write(primaryText, data.EquippedPrimaryWeaponId);
         Write(secondaryText, data.EquippedSecondaryWeaponId);
+    }
+
+    // Made here, not in a constructor, so a copied component answers with its own handlers.
+    protected override void Awake()
+    {
+        onFocusChanged = Refresh;
     }
 
     protected override void OnEnable()

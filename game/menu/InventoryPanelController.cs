@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velk.Engine;
 using Velk.Packages.Localization;
 using Velk.Packages.Tweening;
@@ -60,8 +59,8 @@ public sealed class InventoryPanelController : Component
     public Button? weaponSelectedButton;
 #pragma warning restore CA1051, CA1002
 
-    private readonly Action onScrollComplete;
-    private readonly Action onLanguageChanged;
+    private Action? onScrollComplete;
+    private Action? onLanguageChanged;
     private LocalizationService? localization;
 #pragma warning disable IDE1006 // The game's own names for the panel's focus and scroll state.
     private int _activeCharacterId;
@@ -69,12 +68,6 @@ public sealed class InventoryPanelController : Component
     private bool _isCharacterViewScrolling;
     private bool _isWeaponViewScrolling;
 #pragma warning restore IDE1006
-
-    public InventoryPanelController()
-    {
-        onScrollComplete = OnScrollComplete;
-        onLanguageChanged = OnLanguageChanged;
-    }
 
     /// <summary>Anything shown for the card in focus may have changed: the focus, a tab, a purchase or an equip.</summary>
     public event Action? FocusChanged;
@@ -283,6 +276,13 @@ public sealed class InventoryPanelController : Component
         OnWeaponSelectButtonClick();
     }
 
+    // Made here, not in a constructor, so a copied component answers with its own handlers.
+    protected override void Awake()
+    {
+        onScrollComplete = OnScrollComplete;
+        onLanguageChanged = OnLanguageChanged;
+    }
+
     protected override void OnEnable()
     {
         localization = LocalizationService.Of(Runtime);
@@ -328,7 +328,7 @@ public sealed class InventoryPanelController : Component
 
     private static void Write(Text? text, int number)
     {
-        if (text != null) text.Value = number.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = NumberTexts.Of(number);
     }
 
     private void AfterUnitStep()
@@ -465,7 +465,7 @@ public sealed class InventoryPanelController : Component
 
         TweenSystem.Of(Runtime)
             .Float(scrollView, startPosition, finalPosition, duration, static (view, value) => view.HorizontalNormalizedPosition = value)
-            .OnComplete(onScrollComplete);
+            .OnComplete(onScrollComplete ??= OnScrollComplete);
     }
 
     private void OnScrollComplete()

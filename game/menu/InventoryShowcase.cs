@@ -20,13 +20,8 @@ public sealed class InventoryShowcase : Component
     public Func<WeaponStoreItem, GunKind>? gunKindOf;
 #pragma warning restore CA1051, CA1002
 
-    private readonly Action onFocusChanged;
+    private Action? onFocusChanged;
     private InventoryPanelController? subscribed;
-
-    public InventoryShowcase()
-    {
-        onFocusChanged = Refresh;
-    }
 
     /// <summary>The unit id on show, -1 before the first refresh.</summary>
     public int ShownUnit { get; private set; } = -1;
@@ -46,6 +41,12 @@ public sealed class InventoryShowcase : Component
         soldier.Input = soldier.Input with { Weapon = kind };
         ShownUnit = unit;
         ShownWeapon = kind;
+    }
+
+    // Made here, not in a constructor, so a copied component answers with its own handlers.
+    protected override void Awake()
+    {
+        onFocusChanged = Refresh;
     }
 
     protected override void OnEnable()

@@ -12,16 +12,11 @@ public sealed class WeaponStatBars : Component
     public Image? magazineBar;
 #pragma warning restore CA1051
 
-    private readonly Action onFocusChanged;
+    private Action? onFocusChanged;
     private InventoryPanelController? subscribed;
     private int bestDamage;
     private int bestRateOfFire;
     private int bestMagazine;
-
-    public WeaponStatBars()
-    {
-        onFocusChanged = Refresh;
-    }
 
     public void Refresh()
     {
@@ -31,6 +26,12 @@ public sealed class WeaponStatBars : Component
         Fill(damageBar, weapon.Damage, bestDamage);
         Fill(rateOfFireBar, weapon.RateOfFire, bestRateOfFire);
         Fill(magazineBar, weapon.Bullet, bestMagazine);
+    }
+
+    // Made here, not in a constructor, so a copied component answers with its own handlers.
+    protected override void Awake()
+    {
+        onFocusChanged = Refresh;
     }
 
     protected override void OnEnable()
