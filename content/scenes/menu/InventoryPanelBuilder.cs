@@ -112,7 +112,13 @@ public static class InventoryPanelBuilder
 
     private static ((GameObject Root, Camera Camera, Transform Turntable, List<Kit.Animation.SoldierAnimator> Soldiers) Stage, RenderView View) Stage(Transform root, InventoryPanelController controller)
     {
-        var stage = InventoryStageBuilder.Build(Math.Min(controller.characterStoreItems.Count, 4));
+        var data = DataManager.Instance;
+        var units = controller.characterStoreItems;
+        var weapons = controller.weaponStoreItems;
+        var unit = Math.Clamp(data?.EquippedCharacterId ?? 0, 0, Math.Max(0, Math.Min(units.Count, 4) - 1));
+        var primary = data?.EquippedPrimaryWeaponId ?? DataManager.StartingPrimaryWeaponId;
+        var weapon = primary >= 0 && primary < weapons.Count ? WeaponTuning.KindOf(weapons[primary]) : (Kit.Combat.GunKind?)null;
+        var stage = InventoryStageBuilder.Build(Math.Min(units.Count, 4), unit, weapon);
         var frame = UiFactory.Panel("StageFrame", root);
         frame.RectTransform.Place(Vector2.Zero, stageSize + new Vector2(16, 16), stageOffset - new Vector2(8, 8), Vector2.Zero);
         var viewRect = UiFactory.Node("UnitPreview", frame.Transform).Stretch(8, 8, 8, 8);

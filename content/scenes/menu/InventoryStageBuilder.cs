@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Content.Characters;
 using Velk.Engine;
 using Velk.Kit.Animation;
+using Velk.Kit.Combat;
 
 namespace Velk.Content.Scenes.Menu;
 
@@ -18,8 +19,12 @@ public static class InventoryStageBuilder
     // Soldiers face -Z, away from the camera; the turntable starts them looking just past its left.
     private static readonly Quaternion facingCamera = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 1.12f);
 
-    /// <summary>The set's root (inactive until the panel shows), its camera, its turntable and the soldiers by unit id.</summary>
-    public static (GameObject Root, Camera Camera, Transform Turntable, List<SoldierAnimator> Soldiers) Build(int unitCount)
+    /// <summary>
+    /// The set's root (inactive until the panel shows), its camera, its turntable and the soldiers by unit id. The
+    /// soldier of <paramref name="shownUnit"/> is dressed and posed for <paramref name="shownWeapon"/> here, while
+    /// the menu loads, so the first opening of the inventory does not build its mesh and its first pose.
+    /// </summary>
+    public static (GameObject Root, Camera Camera, Transform Turntable, List<SoldierAnimator> Soldiers) Build(int unitCount, int shownUnit, GunKind? shownWeapon)
     {
         var root = new GameObject("InventoryStage");
         root.Transform.Position = setPosition;
@@ -52,6 +57,9 @@ public static class InventoryStageBuilder
             animator.Seed = id + 1;
             soldier.SetActive(false);
             soldiers.Add(animator);
+            if (id != shownUnit) continue;
+            animator.Input = animator.Input with { Weapon = shownWeapon };
+            animator.Animate(0f);
         }
 
         root.SetActive(false);
