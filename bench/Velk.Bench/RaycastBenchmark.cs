@@ -6,7 +6,7 @@ namespace Velk.Bench;
 
 /// <summary>
 /// 10,000 gun and motor queries against 300 static boxes, alone and with 100 characters (moving colliders,
-/// tested one by one); one invocation runs them all.
+/// in their own grid); one invocation runs them all. With the characters a query should cost little more.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -15,6 +15,7 @@ public class RaycastBenchmark
     private const int Queries = 10_000;
 
     private readonly List<RaycastHit> hits = new(64);
+    private readonly List<Collider> touching = new(64);
     private BenchLevel level = null!;
     private Vector3[] origins = [];
     private Vector3[] directions = [];
@@ -73,6 +74,28 @@ public class RaycastBenchmark
             if (physics.CapsuleCast(center, 1.8f, 0.35f, directions[i] with { Y = 0 }, 0.5f, out _)) found++;
         }
 
+        return found;
+    }
+
+    [Benchmark(Description = "SphereCast x 10,000 (grenade arc leg, 8 m)")]
+    public int SphereCast()
+    {
+        var physics = level.Physics;
+        var found = 0;
+        for (var i = 0; i < Queries; i++)
+        {
+            if (physics.SphereCast(origins[i], 0.1f, directions[i], 8, out _)) found++;
+        }
+
+        return found;
+    }
+
+    [Benchmark(Description = "OverlapCapsule x 10,000 (motor depenetration)")]
+    public int OverlapCapsule()
+    {
+        var physics = level.Physics;
+        var found = 0;
+        for (var i = 0; i < Queries; i++) found += physics.OverlapCapsule(origins[i] with { Y = 0.95f }, 1.8f, 0.35f, touching);
         return found;
     }
 }

@@ -44,8 +44,9 @@ public static class CombatSetup
         SponsorCardBuilder.Build(hud.Canvas.Transform);
 
         var camera = new GameObject("MainCamera");
-        camera.AddComponent<Camera>().FieldOfView = 60f;
+        camera.AddComponent<Camera>().FieldOfView = StoredValues.FieldOfView.Default;
         camera.AddComponent<ThirdPersonCamera>();
+        camera.AddComponent<CameraFieldOfViewController>();
         camera.AddComponent<Crosshair>().Image = hud.Crosshair;
 
         var players = new GameObject("PlayerManager").AddComponent<PlayerManager>();

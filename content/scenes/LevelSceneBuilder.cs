@@ -55,7 +55,8 @@ public sealed class LevelSceneBuilder(string sceneName, LevelFile level, string?
     private static void AddOrbitCamera(LevelFile level, Terrain terrain)
     {
         var camera = new GameObject("MainCamera");
-        camera.AddComponent<Camera>().FieldOfView = 55f;
+        camera.AddComponent<Camera>().FieldOfView = StoredValues.FieldOfView.Default;
+        camera.AddComponent<CameraFieldOfViewController>();
         var orbit = camera.AddComponent<OrbitCameraController>();
         orbit.center = new Vector3(0, terrain.HeightAt(0, 0) + 1.5f, 0);
         orbit.radius = level.Size * 0.28f;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velk.Content.Art;
 using Velk.Content.Data;
+using Velk.Content.Scenes.Menu;
 using Velk.Content.Ui;
 using Velk.Engine;
 using Velk.Packages.UiKit;
@@ -40,7 +41,8 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         var inventory = Menu.InventoryPanelBuilder.Build(canvas.Transform, catalogue);
         inventory.SetActive(false);
         var inventoryTab = UiFactory.Button("InventoryTab", canvas.Transform, theme.AccentButton, "INVENTORY", 30, () => inventory.SetActive(!inventory.ActiveSelf));
-        inventoryTab.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(280, 80), new Vector2(-300, 30));
+        inventoryTab.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(280, 80), new Vector2(-620, 30), new Vector2(1, 0));
+        BuildSettings(canvas.Transform, theme);
 
         yield return 1f;
     }
@@ -62,6 +64,14 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1100, 120), new Vector2(60, 0));
         var quit = UiFactory.Button("QuitButton", bar.Transform, theme.DarkButton, "QUIT", 30, Application.Quit);
         quit.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(240, 80), new Vector2(-40, 0));
+    }
+
+    /// <summary>The settings screen over the menu, opened and closed by a tab in the header.</summary>
+    private static void BuildSettings(Transform canvas, UiTheme theme)
+    {
+        var settings = SettingsPanelBuilder.Build(canvas);
+        var tab = UiFactory.Button("SettingsTab", canvas, theme.DarkButton, "SETTINGS", 30, () => settings.SetActive(!settings.ActiveSelf));
+        tab.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(300, 80), new Vector2(-300, 30), new Vector2(1, 0));
     }
 
     private void BuildOperations(Transform canvas, UiTheme theme, SceneSystem scenes)

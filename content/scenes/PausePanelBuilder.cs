@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Content.Art;
+using Velk.Content.Scenes.Menu;
 using Velk.Content.Ui;
 using Velk.Engine;
 using Velk.Packages.UiKit;
@@ -29,11 +30,25 @@ public static class PausePanelBuilder
         button.OnClick.AddListener(controller.PauseGame);
         disc.GameObject.AddComponent<UiElementSound>();
 
-        var (panel, card) = PanelFrame.Build(canvas, "PausePanel", new Vector2(780, 520), Color.White);
+        var (panel, card) = PanelFrame.Build(canvas, "PausePanel", new Vector2(780, 660), Color.White);
         PanelFrame.Title(card, "PAUSED", UiTheme.Accent);
         PanelFrame.Button(card, "ResumeButton", theme.AccentButton, "RESUME", controller.UnPauseGame, 0, 190, new Vector2(560, 108));
-        PanelFrame.Button(card, "PauseMainMenuButton", theme.DarkButton, "MAIN_MENU", controller.LoadMainScene, 0, 330, new Vector2(560, 108));
+        PanelFrame.Button(card, "SettingsButton", theme.DarkButton, "SETTINGS", controller.OpenSettings, 0, 330, new Vector2(560, 108));
+        PanelFrame.Button(card, "PauseMainMenuButton", theme.DarkButton, "MAIN_MENU", controller.LoadMainScene, 0, 470, new Vector2(560, 108));
         controller.pausePanel = panel;
+        controller.settingsPanel = BuildSettings(canvas, theme, controller);
         return controller;
+    }
+
+    /// <summary>The menu's settings screen over the whole view; its save resumes the level, back returns to the pause panel.</summary>
+    private static GameObject BuildSettings(Transform canvas, UiTheme theme, PausePanelController controller)
+    {
+        var settings = SettingsPanelBuilder.Build(canvas);
+        settings.GetComponent<RectTransform>()!.Stretch();
+        settings.Transform.Find(SettingsPanelBuilder.ShadeName)!.GameObject.GetComponent<Image>()!.Color = PanelFrame.Shade;
+        settings.Transform.Find(SettingsPanelBuilder.SaveButtonName)!.GameObject.GetComponent<Button>()!.OnClick.AddListener(controller.UnPauseGame);
+        var back = UiFactory.Button("SettingsBackButton", settings.Transform, theme.DarkButton, "BACK", 38, controller.CloseSettings);
+        back.GetComponent<RectTransform>()!.Place(Vector2.One, new Vector2(300, 90), new Vector2(-400, -30), Vector2.One);
+        return settings;
     }
 }

@@ -33,6 +33,7 @@ public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogu
         dataManager.weaponStoreItems = catalogue.Weapons;
         bootstrap.AddComponent<GameManager>();
         bootstrap.AddComponent<GameSettingsManager>();
+        bootstrap.AddComponent<FullscreenKeyController>();
         if (options.FramePacer) bootstrap.AddComponent<ForceRenderRate>();
         bootstrap.AddComponent<InitializeServices>().environment = options.ServicesEnvironment;
     }

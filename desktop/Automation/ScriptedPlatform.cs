@@ -19,6 +19,12 @@ public sealed class ScriptedPlatform(IPlatform inner, InjectedInput injected) : 
 
     public SystemLanguage DeviceLanguage => inner.DeviceLanguage;
 
+    public bool IsFullscreen
+    {
+        get => inner.IsFullscreen;
+        set => inner.IsFullscreen = value;
+    }
+
     public void PollInput(InputState input)
     {
         inner.PollInput(input);

@@ -32,6 +32,16 @@ public sealed class DesktopPlatform : IPlatform
 
     public SystemLanguage DeviceLanguage { get; } = LocaleLanguage.FromEnvironment();
 
+    /// <summary>Borderless fullscreen on the current monitor, or a window; the game's F11 and its settings both set this.</summary>
+    public bool IsFullscreen
+    {
+        get => Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (Raylib.IsWindowReady() && value != IsFullscreen) ToggleFullscreen();
+        }
+    }
+
     /// <summary>Set when the window's close button was pressed or the game asked to quit.</summary>
     public bool CloseRequested { get; private set; }
 
@@ -42,7 +52,6 @@ public sealed class DesktopPlatform : IPlatform
     public void PollInput(InputState input)
     {
         if (Raylib.WindowShouldClose()) CloseRequested = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
@@ -78,12 +87,18 @@ public sealed class DesktopPlatform : IPlatform
             input.GamepadLeftStick = GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             input.GamepadRightStick = GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             input.SetGamepadButton(Velk.Engine.GamepadButton.Start, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.A, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.B, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadUp, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadDown, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadLeft, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceLeft));
+            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadRight, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceRight));
         }
         else
         {
             input.GamepadLeftStick = Vector2.Zero;
             input.GamepadRightStick = Vector2.Zero;
-            input.SetGamepadButton(Velk.Engine.GamepadButton.Start, false);
+            for (var button = Velk.Engine.GamepadButton.None + 1; button < Velk.Engine.GamepadButton.Count; button++) input.SetGamepadButton(button, false);
         }
     }
 

@@ -13,6 +13,12 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
 
+    /// <summary>
+    /// The first of the moving colliders on this object, told when it moves. Only a clean transform tells: the
+    /// physics reads the pose as it re-bins them, which cleans it, so every move after that is heard.
+    /// </summary>
+    internal Collider? firstMovingCollider;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -230,6 +236,7 @@ public sealed class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
+        for (var collider = firstMovingCollider; collider != null; collider = collider.NextMovingOnTransform) collider.ShapeChanged();
         foreach (var child in children) child.MarkDirty();
     }
 

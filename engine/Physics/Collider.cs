@@ -7,6 +7,11 @@ public abstract class Collider : Component, IRuntimeRegistered
 {
     private int layer;
 
+    // Only the engine's shapes: each tells the moving grid when its size changes.
+    private protected Collider()
+    {
+    }
+
     public bool IsTrigger { get; set; }
 
     /// <summary>Level geometry that never moves; it neither enters triggers nor gets rebuilt.</summary>
@@ -35,25 +40,81 @@ public abstract class Collider : Component, IRuntimeRegistered
 
     public virtual bool Overlaps(Collider other) => WorldBounds.Intersects(other.WorldBounds);
 
+    /// <summary>The moving grid that holds this collider, and its slot there; null while static or unregistered.</summary>
+    internal MovingGrid? Grid { get; set; }
+
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>The next moving collider on the same object, linked from <see cref="Transform"/>.</summary>
+    internal Collider? NextMovingOnTransform { get; set; }
+
     void IRuntimeRegistered.Register(Runtime runtime) => runtime.Physics.Add(this);
 
     void IRuntimeRegistered.Unregister(Runtime runtime) => runtime.Physics.Remove(this);
+
+    internal override void ResetEngineState()
+    {
+        Grid = null;
+        Slot = -1;
+        NextMovingOnTransform = null;
+    }
+
+    /// <summary>The pose or the size changed: a moving collider is re-binned before the next query.</summary>
+    internal void ShapeChanged() => Grid?.MarkDirty(Slot);
 }
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
+    }
 
     public override Bounds WorldBounds => Bounds.Transformed(Center, Size, Transform.WorldMatrix);
 }
 
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    private Vector3 center;
+    private float radius = 0.5f;
 
-    public float Radius { get; set; } = 0.5f;
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
@@ -71,11 +132,39 @@ public sealed class SphereCollider : Collider
 /// <summary>An upright capsule, the shape of a character.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; } = new(0, 0.9f, 0);
+    private Vector3 center = new(0, 0.9f, 0);
+    private float radius = 0.35f;
+    private float height = 1.8f;
 
-    public float Radius { get; set; } = 0.35f;
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
 
-    public float Height { get; set; } = 1.8f;
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => height;
+        set
+        {
+            height = value;
+            ShapeChanged();
+        }
+    }
 
     public override Bounds WorldBounds
     {

@@ -4,13 +4,14 @@ namespace Velk.Engine;
 
 /// <summary>
 /// Rays, sweeps and overlaps. Static colliders sit in a column grid rebuilt when the set changes; moving ones
-/// (characters, pickups) are few and tested one by one. Queries reuse the caller's lists and never allocate.
+/// (characters, pickups) in a hashed grid of their own that follows them as they move. Queries reuse the
+/// caller's lists and never allocate.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> statics = new();
-    private readonly List<Collider> dynamics = new();
     private readonly StaticGrid staticGrid = new();
+    private readonly MovingGrid movingGrid = new();
     private bool staticsChanged;
 
     /// <summary>The nearest collider the ray hits within <paramref name="maxDistance"/>.</summary>
@@ -22,12 +23,13 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!TryNormalize(direction, maxDistance, out var d)) return 0;
-        PrepareStatics();
+        Prepare();
         var ray = QueryShape.Ray(origin);
-        foreach (var collider in dynamics)
+        foreach (var slot in movingGrid.Along(origin, d, maxDistance))
         {
+            var collider = movingGrid.Item(slot);
             if (!filter.Accepts(collider)) continue;
-            var shape = ColliderShape.Of(collider);
+            ref readonly var shape = ref movingGrid.ShapeOf(slot);
             if (!ShapeQueries.MayReach(shape, ray, d, maxDistance)) continue;
             if (ShapeQueries.Sweep(shape, ray, d, maxDistance, out var distance, out var point, out var normal)) results.Add(new RaycastHit(collider, point, normal, distance));
         }
@@ -64,6 +66,19 @@ public sealed partial class PhysicsWorld
     public int OverlapCapsule(Vector3 center, float height, float radius, List<Collider> results, QueryFilter filter = default) =>
         Overlap(QueryShape.Capsule(center, height, radius), results, filter);
 
+    /// <summary>
+    /// Whether one collider touches the upright capsule, just as <see cref="OverlapCapsule"/> would find it; for
+    /// checking colliders gathered once by a wider overlap against the several capsules a step tests.
+    /// </summary>
+    public bool TouchesCapsule(Collider collider, Vector3 center, float height, float radius)
+    {
+        var shape = QueryShape.Capsule(center, height, radius);
+        var target = ColliderShape.Of(collider);
+        if (collider.Grid == movingGrid) return ShapeQueries.MayReach(target, shape, Vector3.Zero, 0) && ShapeQueries.Overlaps(target, shape);
+        var extent = shape.Extent;
+        return collider.WorldBounds.Intersects(new Bounds(center - extent, center + extent)) && ShapeQueries.Overlaps(target, shape);
+    }
+
     private static bool TryNormalize(Vector3 direction, float maxDistance, out Vector3 normalized)
     {
         var length = direction.Length();
@@ -80,18 +95,18 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            dynamics.Add(collider);
+            movingGrid.Add(collider);
         }
     }
 
     private void ForgetForQueries(Collider collider)
     {
-        if (statics.Remove(collider)) staticsChanged = true;
-        dynamics.Remove(collider);
+        if (collider.Grid == movingGrid) movingGrid.Remove(collider);
+        else if (statics.Remove(collider)) staticsChanged = true;
     }
 
-    /// <summary>Rebuilds the grid after statics came or went, and starts a new visit stamp.</summary>
-    private void PrepareStatics()
+    /// <summary>Rebuilds the static grid after statics came or went, re-bins what moved, and starts new visit stamps.</summary>
+    private void Prepare()
     {
         if (staticsChanged)
         {
@@ -100,22 +115,36 @@ public sealed partial class PhysicsWorld
         }
 
         staticGrid.BeginQuery();
+        movingGrid.Prepare();
     }
 
     private bool Cast(in QueryShape shape, Vector3 direction, float maxDistance, out RaycastHit hit, QueryFilter filter)
     {
         hit = default;
         if (!TryNormalize(direction, maxDistance, out var d)) return false;
-        PrepareStatics();
+        Prepare();
         var best = maxDistance;
-        var found = false;
-        foreach (var collider in dynamics)
+        var found = CastStatics(shape, d, filter, ref best, ref hit);
+
+        // The statics' nearest hit bounds the moving search; a moving collider just as near wins, as it always has.
+        var moving = default(RaycastHit);
+        var foundMoving = false;
+        foreach (var slot in shape.IsRay ? movingGrid.Along(shape.Center, d, best) : movingGrid.Swept(shape.Center, d, best, shape.Extent))
         {
+            var collider = movingGrid.Item(slot);
             if (!filter.Accepts(collider)) continue;
-            var target = ColliderShape.Of(collider);
-            if (ShapeQueries.MayReach(target, shape, d, best)) Consider(collider, target, shape, d, ref best, ref found, ref hit);
+            ref readonly var target = ref movingGrid.ShapeOf(slot);
+            if (ShapeQueries.MayReach(target, shape, d, best)) Consider(collider, target, shape, d, ref best, ref foundMoving, ref moving);
         }
 
+        if (!foundMoving) return found;
+        hit = moving;
+        return true;
+    }
+
+    private bool CastStatics(in QueryShape shape, Vector3 d, QueryFilter filter, ref float best, ref RaycastHit hit)
+    {
+        var found = false;
         if (shape.IsRay)
         {
             var walk = staticGrid.Walk(shape.Center, d, best);
@@ -130,7 +159,7 @@ public sealed partial class PhysicsWorld
         // A sweep takes every column under its swept box; sweeps are short, so the box stays small.
         if (!staticGrid.Span(shape.Center, d, best, shape.Radius, out _, out var reach)) return found;
         var extent = shape.Extent;
-        var end = shape.Center + (d * reach);
+        var end = ShapeQueries.PointAlong(shape.Center, d, reach);
         var swept = new Bounds(Vector3.Min(shape.Center, end) - extent, Vector3.Max(shape.Center, end) + extent);
         if (!staticGrid.CellRange(swept, out var x0, out var z0, out var x1, out var z1)) return found;
         for (var z = z0; z <= z1; z++)
@@ -163,13 +192,14 @@ public sealed partial class PhysicsWorld
     private int Overlap(in QueryShape shape, List<Collider> results, QueryFilter filter)
     {
         results.Clear();
-        PrepareStatics();
+        Prepare();
         var extent = shape.Extent;
         var area = new Bounds(shape.Center - extent, shape.Center + extent);
-        foreach (var collider in dynamics)
+        foreach (var slot in movingGrid.Near(area))
         {
+            var collider = movingGrid.Item(slot);
             if (!filter.Accepts(collider)) continue;
-            var target = ColliderShape.Of(collider);
+            ref readonly var target = ref movingGrid.ShapeOf(slot);
             if (ShapeQueries.MayReach(target, shape, Vector3.Zero, 0) && ShapeQueries.Overlaps(target, shape)) results.Add(collider);
         }
 

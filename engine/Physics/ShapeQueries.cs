@@ -86,6 +86,12 @@ internal static class ShapeQueries
 
     private const int MaxSweepSteps = 32;
 
+    /// <summary>The point <paramref name="distance"/> along a ray; an axis the ray does not move along stays put, even for an endless ray.</summary>
+    public static Vector3 PointAlong(Vector3 origin, Vector3 direction, float distance) =>
+        new(Along(origin.X, direction.X, distance), Along(origin.Y, direction.Y, distance), Along(origin.Z, direction.Z, distance));
+
+    public static float Along(float origin, float direction, float distance) => MathF.Abs(direction) < 1e-12f ? origin : origin + (direction * distance);
+
     public static bool Sweep(in ColliderShape target, in QueryShape shape, Vector3 direction, float maxDistance, out float distance, out Vector3 point, out Vector3 normal) => target.IsBox
         ? SweepBox(target.Box, shape, direction, maxDistance, out distance, out point, out normal)
         : SweepRounded(target.Core, target.CoreHalf, target.Radius, shape, direction, maxDistance, out distance, out point, out normal);

@@ -214,7 +214,9 @@ internal sealed class StaticGrid
                 return true;
             }
 
-            if (!(MathF.Min(nextX, nextZ) <= exit)) return false;
+            // A ray with no sideways part stays in its column, however far it goes.
+            var next = MathF.Min(nextX, nextZ);
+            if (float.IsPositiveInfinity(next) || !(next <= exit)) return false;
             if (nextX < nextZ)
             {
                 Enter = nextX;

@@ -39,6 +39,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public SystemLanguage DeviceLanguage { get; set; }
 
+    public bool IsFullscreen { get; set; }
+
     public int ScreenWidth { get; set; } = 1920;
 
     public int ScreenHeight { get; set; } = 1080;

@@ -13,6 +13,9 @@ public interface IPlatform
 
     SystemLanguage DeviceLanguage { get; }
 
+    /// <summary>Whether the game fills the screen; a platform without a window only remembers the wish.</summary>
+    bool IsFullscreen { get; set; }
+
     /// <summary>Reads the devices into <paramref name="input"/> at the start of a frame.</summary>
     void PollInput(InputState input);
 

@@ -31,6 +31,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     internal bool GroupInteractable { get; set; } = true;
 
+    /// <summary>The nearest navigation scope above it, as of the last layout.</summary>
+    internal NavigationScope? Scope { get; set; }
+
+    /// <summary>Clicks it as the keyboard or a gamepad does: only while it reacts.</summary>
+    public void Submit()
+    {
+        if (IsInteractable && IsActiveAndEnabled) OnClick.Invoke();
+    }
+
     public void OnPointerDown(PointerEventData data)
     {
         if (IsInteractable) pressed = true;
@@ -56,6 +65,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         pressed = false;
         hovered = false;
         GroupInteractable = true;
+        Scope = null;
         OnClick = OnClick.Copy();
     }
 

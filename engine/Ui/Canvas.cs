@@ -18,12 +18,13 @@ public sealed class Canvas : Component, IRuntimeRegistered
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 
-    public static (Vector2 Size, float Scale) Fit(int screenWidth, int screenHeight)
+    /// <summary>The canvas size and scale for a window; <paramref name="uiScale"/> above 1 draws everything larger on a smaller canvas.</summary>
+    public static (Vector2 Size, float Scale) Fit(int screenWidth, int screenHeight, float uiScale = 1f)
     {
         var w = Math.Max(1, screenWidth);
         var h = Math.Max(1, screenHeight);
         var logScale = (MathF.Log2(w / ReferenceResolution.X) + MathF.Log2(h / ReferenceResolution.Y)) * 0.5f;
-        var scale = MathF.Pow(2, logScale);
+        var scale = MathF.Pow(2, logScale) * uiScale;
         return (new Vector2(w / scale, h / scale), scale);
     }
 

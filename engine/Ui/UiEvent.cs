@@ -45,6 +45,7 @@ public sealed class UiEvent<T>
 
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>A separate list with the same actions, for a copied control.</summary>
     public UiEvent<T> Copy()
     {
         var copy = new UiEvent<T>();

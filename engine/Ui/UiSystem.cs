@@ -9,11 +9,15 @@ namespace Velk.Engine;
 public sealed class UiSystem
 {
     private const float DragThreshold = 10f;
+    private const float MinimumScale = 0.5f;
+    private const float MaximumScale = 2f;
 
     private readonly Runtime runtime;
+    private float scale = 1f;
     private readonly List<Canvas> canvases = new();
     private readonly List<Graphic> drawList = new();
     private readonly List<Button> buttons = new();
+    private readonly List<NavigationScope> scopes = new();
     private readonly PointerTrack[] tracks = new PointerTrack[InputState.MaxPointers + 1];
     private readonly PointerEventData eventData = new();
     private readonly Comparison<Canvas> bySortOrder = static (a, b) =>
@@ -26,6 +30,31 @@ public sealed class UiSystem
     {
         this.runtime = runtime;
         for (var i = 0; i < tracks.Length; i++) tracks[i] = new PointerTrack();
+        Navigation = new UiNavigation(runtime, buttons, scopes);
+    }
+
+    /// <summary>The keyboard and gamepad focus over the buttons of the topmost navigation scope.</summary>
+    public UiNavigation Navigation { get; }
+
+    /// <summary>
+    /// How large the interface is drawn against the reference canvas, for the player's UI scale; a value that is no
+    /// number or would put the interface off the screen or shrink it past reading is reported and kept within 0.5 … 2.
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set
+        {
+            if (value is >= MinimumScale and <= MaximumScale)
+            {
+                scale = value;
+                return;
+            }
+
+            var kept = float.IsNaN(value) ? 1f : Math.Clamp(value, MinimumScale, MaximumScale);
+            Log.Warning($"UI scale {value.ToString(System.Globalization.CultureInfo.InvariantCulture)} is outside {MinimumScale} … {MaximumScale}; using {kept.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+            scale = kept;
+        }
     }
 
     /// <summary>Visible graphics from back to front, as of the last layout.</summary>
@@ -40,13 +69,25 @@ public sealed class UiSystem
         canvases.Sort(bySortOrder);
         drawList.Clear();
         buttons.Clear();
-        var fit = Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
+        scopes.Clear();
+        var fit = Fit();
         foreach (var canvas in canvases)
         {
             canvas.Size = fit.Size;
             canvas.ScaleFactor = fit.Scale;
             var root = new Rect(0, 0, fit.Size.X, fit.Size.Y);
-            var state = new BranchState(root, Vector2.Zero, Vector2.One, root, false, 1f, true, true);
+            var scope = canvas.GetComponent<NavigationScope>();
+            if (scope is { Enabled: true })
+            {
+                scope.IsShown = true;
+                scopes.Add(scope);
+            }
+            else
+            {
+                scope = null;
+            }
+
+            var state = new BranchState(root, Vector2.Zero, Vector2.One, root, false, 1f, true, true, scope);
             LayoutChildren(canvas, canvas.GameObject, state);
         }
 
@@ -75,13 +116,13 @@ public sealed class UiSystem
     /// <summary>Converts window pixels to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
-        var fit = Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
+        var fit = Fit();
         return screen / fit.Scale;
     }
 
     public Vector2 CanvasToScreen(Vector2 canvasPoint)
     {
-        var fit = Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
+        var fit = Fit();
         return canvasPoint * fit.Scale;
     }
 
@@ -107,6 +148,7 @@ public sealed class UiSystem
         }
 
         if (runtime.Input.ScrollDelta != 0f) Scroll(runtime.Input.ScrollDelta);
+        Navigation.Process();
     }
 
     private static T? FindHandler<T>(GameObject? start)
@@ -123,6 +165,8 @@ public sealed class UiSystem
 
         return null;
     }
+
+    private (Vector2 Size, float Scale) Fit() => Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, scale);
 
     private void LayoutChildren(Canvas canvas, GameObject parent, BranchState state)
     {
@@ -161,6 +205,14 @@ public sealed class UiSystem
             state.interactable &= group.Interactable;
         }
 
+        var scope = gameObject.GetComponent<NavigationScope>();
+        if (scope != null && scope.Enabled)
+        {
+            scope.IsShown = state.alpha > UiNavigation.HiddenAlpha && state.allowsRaycasts && state.interactable;
+            scopes.Add(scope);
+            state.scope = scope;
+        }
+
         var drawRect = new Rect(
             state.offset.X + (state.layoutRect.X * state.factor.X),
             state.offset.Y + (state.layoutRect.Y * state.factor.Y),
@@ -192,6 +244,7 @@ public sealed class UiSystem
             else if (component is Button button)
             {
                 button.GroupInteractable = state.interactable;
+                button.Scope = state.scope;
                 buttons.Add(button);
             }
         }
@@ -226,7 +279,7 @@ public sealed class UiSystem
         var position = ScreenToCanvas(pointer.Position);
         var hit = Raycast(position)?.GameObject;
         Fill(track, position, pointer.Position);
-        eventData.Delta = pointer.Delta / Canvas.Fit(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight).Scale;
+        eventData.Delta = pointer.Delta / Fit().Scale;
         UpdateHover(track, hit);
 
         if (pointer.WentDown || (pointer.IsDown && !track.isDown))
@@ -318,8 +371,9 @@ public sealed class UiSystem
         eventData.Delta = Vector2.Zero;
     }
 
-    private struct BranchState(Rect layoutRect, Vector2 offset, Vector2 factor, Rect clip, bool isClipped, float alpha, bool allowsRaycasts, bool interactable)
+    private struct BranchState(Rect layoutRect, Vector2 offset, Vector2 factor, Rect clip, bool isClipped, float alpha, bool allowsRaycasts, bool interactable, NavigationScope? scope)
     {
+        public NavigationScope? scope = scope;
         public Rect layoutRect = layoutRect;
         public Vector2 offset = offset;
         public Vector2 factor = factor;

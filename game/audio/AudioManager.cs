@@ -113,9 +113,9 @@ public sealed class AudioManager : Component, IUiSoundPlayer
     }
 
     // The settings service lives in the menu and level scenes; where it is absent (the start scene) the save store holds the same values.
-    private static float StoredMasterVolume() => GameSettingsManager.Instance?.GetMasterVolume() ?? DataManager.Instance?.MasterVolume ?? StoredValues.MasterVolume.Default;
+    private static float StoredMasterVolume() => GameSettingsManager.Instance?.GetMasterGain() ?? DataManager.Instance?.MasterGain ?? StoredValues.MasterVolume.Default;
 
-    private static float StoredMusicVolume() => GameSettingsManager.Instance?.GetMusicVolume() ?? DataManager.Instance?.MusicVolume ?? StoredValues.MusicVolume.Default;
+    private static float StoredMusicVolume() => GameSettingsManager.Instance?.GetMusicGain() ?? DataManager.Instance?.MusicGain ?? StoredValues.MusicVolume.Default;
 
     private AudioClip? ClipAt(int index) => index < audioClips.Count ? audioClips[index] : null;
 

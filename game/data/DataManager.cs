@@ -41,6 +41,24 @@ public sealed class DataManager : Component
 
     public Language Language { get; set; } = (Language)StoredValues.Language.Default;
 
+    /// <summary>Share of the master sound the switch lets through, 0 … 1.</summary>
+    public float MasterVolumeLevel { get; set; } = StoredValues.MasterVolumeLevel.Default;
+
+    public float MusicVolumeLevel { get; set; } = StoredValues.MusicVolumeLevel.Default;
+
+    /// <summary>What the listener hears: the master switch's volume at its level.</summary>
+    public float MasterGain => MasterVolume * MasterVolumeLevel;
+
+    public float MusicGain => MusicVolume * MusicVolumeLevel;
+
+    public float FieldOfView { get; set; } = StoredValues.FieldOfView.Default;
+
+    public GraphicsQuality GraphicsQuality { get; set; } = (GraphicsQuality)StoredValues.GraphicsQuality.Default;
+
+    public bool Fullscreen { get; set; } = StoredValues.Fullscreen.Default;
+
+    public float UiScale { get; set; } = StoredValues.UiScale.Default;
+
     public int TotalSilver { get; private set; } = StoredValues.Silver.Default;
 
     public int TotalGold { get; private set; } = StoredValues.Gold.Default;
@@ -121,6 +139,18 @@ public sealed class DataManager : Component
         Prefs.Set(StoredValues.AimSensitivity, AimSensitivity);
         Prefs.Set(StoredValues.Language, (int)Language);
     }
+
+    public void SaveMasterVolumeLevel() => Prefs.Set(StoredValues.MasterVolumeLevel, MasterVolumeLevel);
+
+    public void SaveMusicVolumeLevel() => Prefs.Set(StoredValues.MusicVolumeLevel, MusicVolumeLevel);
+
+    public void SaveFieldOfView() => Prefs.Set(StoredValues.FieldOfView, FieldOfView);
+
+    public void SaveGraphicsQuality() => Prefs.Set(StoredValues.GraphicsQuality, (int)GraphicsQuality);
+
+    public void SaveFullscreen() => Prefs.Set(StoredValues.Fullscreen, Fullscreen);
+
+    public void SaveUiScale() => Prefs.Set(StoredValues.UiScale, UiScale);
 
     public void SaveFeedbackStates() => Prefs.Set(StoredValues.FeedbackCompleted, IsFeedbackCompleted);
 
@@ -238,5 +268,12 @@ public sealed class DataManager : Component
         // The device decides when no usable language is stored, as on a fresh install.
         Language = (Language)StoredValues.Language.Load(store, (int)deviceLanguage);
         languageManager?.ChangeLanguage(Language);
+
+        MasterVolumeLevel = StoredValues.MasterVolumeLevel.Load(store);
+        MusicVolumeLevel = StoredValues.MusicVolumeLevel.Load(store);
+        FieldOfView = StoredValues.FieldOfView.Load(store);
+        GraphicsQuality = (GraphicsQuality)StoredValues.GraphicsQuality.Load(store);
+        Fullscreen = StoredValues.Fullscreen.Load(store);
+        UiScale = StoredValues.UiScale.Load(store);
     }
 }

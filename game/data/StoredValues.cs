@@ -49,6 +49,23 @@ public static class StoredValues
     /// <summary>The desktop's look-axis units per pixel of mouse movement; 1 turns the camera like a finger dragged as far.</summary>
     public static readonly FloatSetting MouseLookFactor = new("MouseLookFactor", defaultValue: 1f, minimum: 0.1f, maximum: 10f, step: 0.1f);
 
+    /// <summary>Scales the master switch's sound: the output is switch × level.</summary>
+    public static readonly FloatSetting MasterVolumeLevel = new("MasterVolumeLevel", 1f, 0f, 1f, 0.05f);
+
+    /// <summary>Scales the music switch's volume: the music plays at switch × level.</summary>
+    public static readonly FloatSetting MusicVolumeLevel = new("MusicVolumeLevel", 1f, 0f, 1f, 0.05f);
+
+    /// <summary>The level camera's vertical view in degrees; aiming and scopes narrow it by their own share.</summary>
+    public static readonly FloatSetting FieldOfView = new("FieldOfView", 60f, 60f, 100f, 1f);
+
+    public static readonly IntSetting GraphicsQuality = new("GraphicsQuality", defaultValue: (int)Engine.GraphicsQuality.Medium, minimum: (int)Engine.GraphicsQuality.Low, maximum: (int)Engine.GraphicsQuality.High);
+
+    /// <summary>F11 changes it too, so the game starts the way it was left.</summary>
+    public static readonly FlagSetting Fullscreen = new("Fullscreen", false);
+
+    /// <summary>The interface's size against the 1920×1080 reference canvas.</summary>
+    public static readonly FloatSetting UiScale = new("UiScale", 1f, 0.8f, 1.25f, 0.05f);
+
     public static IReadOnlyList<PreferenceSetting> All { get; } =
     [
         Level,
@@ -66,5 +83,11 @@ public static class StoredValues
         FeedbackCompleted,
         ConsentApproved,
         MouseLookFactor,
+        MasterVolumeLevel,
+        MusicVolumeLevel,
+        FieldOfView,
+        GraphicsQuality,
+        Fullscreen,
+        UiScale,
     ];
 }

@@ -10,9 +10,25 @@ public sealed class PausePanelController : Component
 {
 #pragma warning disable CA1051 // Scene configuration.
     public GameObject? pausePanel;
+    public GameObject? settingsPanel;
 #pragma warning restore CA1051
 
     public bool IsPaused => pausePanel != null && pausePanel.ActiveSelf;
+
+    public bool ShowsSettings => settingsPanel != null && settingsPanel.ActiveSelf;
+
+    /// <summary>Opens the settings screen over the pause panel; opening it shows the stored settings.</summary>
+    public void OpenSettings()
+    {
+        if (IsPaused) settingsPanel?.SetActive(true);
+    }
+
+    /// <summary>Back to the pause panel without saving; the screen's sound switches may have unmuted the paused level.</summary>
+    public void CloseSettings()
+    {
+        settingsPanel?.SetActive(false);
+        if (IsPaused) AudioManager.Instance?.MuteSounds();
+    }
 
     public void PauseGame()
     {
@@ -33,6 +49,7 @@ public sealed class PausePanelController : Component
     public void UnPauseGame()
     {
         Logger.Info("Unpause!");
+        settingsPanel?.SetActive(false);
         pausePanel?.SetActive(false);
         // An end panel keeps its slowdown; a lose panel still waiting for its delay needs game time to run.
         var levelManager = LevelManager.Instance;
@@ -45,10 +62,11 @@ public sealed class PausePanelController : Component
         AudioManager.Instance?.UnmuteSounds();
     }
 
-    /// <summary>Esc, P and Start pause and resume alike.</summary>
+    /// <summary>Esc, P and Start pause and resume alike; over the settings screen they go back to the pause panel.</summary>
     public void TogglePause()
     {
-        if (IsPaused) UnPauseGame();
+        if (ShowsSettings) CloseSettings();
+        else if (IsPaused) UnPauseGame();
         else PauseGame();
     }
 

@@ -22,6 +22,7 @@ public sealed partial class CharacterMotor
 
         var filter = Filter;
         var start = Transform.Position;
+        GatherNearby(start, deltaTime, filter);
         UpdateHeight(start, filter);
         var position = Depenetrate(start, filter);
         var settled = position;
@@ -65,6 +66,7 @@ public sealed partial class CharacterMotor
 
         if (Cover is { IsInCover: true } cover) position = cover.Hold(position, settled, filter);
         position = Depenetrate(position, filter);
+        nearby.Forget();
         Transform.Position = position;
         Velocity = (position - start) / deltaTime;
 
@@ -78,6 +80,19 @@ public sealed partial class CharacterMotor
                 if (speed > WalkSpeed) horizontalVelocity *= WalkSpeed / speed;
             }
         }
+    }
+
+    /// <summary>
+    /// One overlap for the whole step: around the tallest the body may stand, as far out as it can move in the
+    /// step. The overlap tests of the step (headroom, pushing out) then look only at what it found.
+    /// </summary>
+    private void GatherNearby(Vector3 feet, float deltaTime, QueryFilter filter)
+    {
+        var tallest = MathF.Max(height, StandingHeight);
+        var rollSpeed = RollDistance / MathF.Max(RollDuration, 1e-3f);
+        var speed = MathF.Max(horizontalVelocity.Length(), MathF.Max(RunSpeed, rollSpeed)) + MathF.Abs(verticalVelocity) + (Gravity * deltaTime);
+        var margin = (speed * deltaTime) + StepHeight + (SkinWidth * 2f);
+        nearby.Gather(Runtime.Physics, feet + (Vector3.UnitY * (tallest * 0.5f)), tallest, Radius, margin, filter);
     }
 
     private Vector3 DesiredVelocity()
@@ -288,7 +303,7 @@ public sealed partial class CharacterMotor
         for (var iteration = 0; iteration < MaxPushIterations; iteration++)
         {
             var center = position + (Vector3.UnitY * (height * 0.5f));
-            var count = physics.OverlapCapsule(center, height, Radius - 1e-3f, overlaps, filter);
+            var count = nearby.Touching(physics, center, height, Radius - 1e-3f, filter, overlaps);
             var moved = false;
             for (var i = 0; i < count; i++)
             {

@@ -15,6 +15,7 @@ namespace Velk.Kit.Motion;
 public sealed partial class CharacterMotor : Component, IHealthListener
 {
     private readonly List<Collider> overlaps = new(16);
+    private readonly NearbyColliders nearby = new();
     private CapsuleCollider? body;
     private Vector3 moveInput;
     private Vector3 horizontalVelocity;
@@ -210,7 +211,7 @@ public sealed partial class CharacterMotor : Component, IHealthListener
     /// <summary>Whether a capsule of the body's girth (less the skin) and <paramref name="tall"/> fits at <paramref name="center"/>.</summary>
     internal bool IsClear(Vector3 center, float tall, QueryFilter filter)
     {
-        var count = Runtime.Physics.OverlapCapsule(center, tall, Radius - SkinWidth, overlaps, filter);
+        var count = nearby.Touching(Runtime.Physics, center, tall, Radius - SkinWidth, filter, overlaps);
         overlaps.Clear();
         return count == 0;
     }

@@ -64,11 +64,14 @@ public sealed class ThirdPersonCamera : Component
     /// <summary>The closer place used while aiming.</summary>
     public Vector3 AimShoulderOffset { get; set; } = new(0.6f, 1.6f, 1.6f);
 
+    /// <summary>The unzoomed vertical view in degrees; the player's setting sets it.</summary>
     public float FieldOfView { get; set; } = 60f;
 
-    public float AimFieldOfView { get; set; } = 40f;
+    /// <summary>Share of <see cref="FieldOfView"/> kept while aiming, so a wider setting still zooms by the same amount.</summary>
+    public float AimZoom { get; set; } = 40f / 60f;
 
-    public float ScopeFieldOfView { get; set; } = 15f;
+    /// <summary>Share of <see cref="FieldOfView"/> kept while looking through a scope.</summary>
+    public float ScopeZoom { get; set; } = 15f / 60f;
 
     /// <summary>How quickly (per second) the view catches up with the target.</summary>
     public float FollowSharpness { get; set; } = 18f;
@@ -138,7 +141,7 @@ public sealed class ThirdPersonCamera : Component
         aimBlend += ((zoomed ? 1f : 0f) - aimBlend) * zoomStep;
         if (view != null)
         {
-            var wantedView = IsScoping ? ScopeFieldOfView : zoomed ? AimFieldOfView : FieldOfView;
+            var wantedView = FieldOfView * (IsScoping ? ScopeZoom : zoomed ? AimZoom : 1f);
             view.FieldOfView += (wantedView - view.FieldOfView) * zoomStep;
         }
 

@@ -10,6 +10,7 @@ public sealed class QueriesAllocationTests : IDisposable
     private readonly QueriesLevel level = new();
     private readonly List<RaycastHit> hits = new(64);
     private readonly List<Collider> found = new(64);
+    private readonly List<Transform> soldiers = new();
     private readonly Transform self;
 
     public QueriesAllocationTests()
@@ -20,7 +21,7 @@ public sealed class QueriesAllocationTests : IDisposable
             level.Box($"Crate{i}", new(random.Next(-30, 30), 0.5f, random.Next(-30, 30)), new(2, 1 + (i % 3), 1), QueriesLevel.Yaw(i * 17));
         }
 
-        for (var i = 0; i < 20; i++) level.Add($"Soldier{i}", new CapsuleCollider(), new(random.Next(-30, 30), 0, random.Next(-30, 30)), isStatic: false);
+        for (var i = 0; i < 20; i++) soldiers.Add(level.Add($"Soldier{i}", new CapsuleCollider(), new(random.Next(-30, 30), 0, random.Next(-30, 30)), isStatic: false).Transform);
         level.Add("Zone", new SphereCollider { Radius = 4, IsTrigger = true }, Vector3.Zero);
         self = level.Add("Self", new CapsuleCollider(), new(0, 0, 0), isStatic: false).Transform;
     }
@@ -39,6 +40,35 @@ public sealed class QueriesAllocationTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.NotEmpty(hits);
+    }
+
+    [Fact]
+    public void CollidersMovingAcrossCellsBetweenQueriesAllocateNothing()
+    {
+        var filter = new QueryFilter { IgnoreRoot = self };
+        MoveAndQuery(filter, 200);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MoveAndQuery(filter, 1000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Each soldier walks a 12 m circle, crossing cell lines, and crouches now and then.</summary>
+    private void MoveAndQuery(QueryFilter filter, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            for (var s = 0; s < soldiers.Count; s++)
+            {
+                var angle = (i * 0.05f) + s;
+                soldiers[s].Position = new Vector3(s * 3 % 40, 0, s * 7 % 40) + (new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * 6);
+                soldiers[s].GameObject.GetComponent<CapsuleCollider>()!.Height = i % 50 < 25 ? 1.8f : 1.2f;
+            }
+
+            RunQueries(filter, 1);
+        }
     }
 
     private void RunQueries(QueryFilter filter, int count)

@@ -4,8 +4,8 @@ using Xunit;
 namespace Velk.Engine.Tests.Physics;
 
 /// <summary>
-/// The static grid must find exactly what testing every collider finds. The same level is built twice, once
-/// static on layer 1 and once moving on layer 2, and every query is asked of both.
+/// The static and the moving grid must find the same colliders, two ways of bucketing one level. The same level
+/// is built twice, once static on layer 1 and once moving on layer 2, and every query is asked of both.
 /// </summary>
 public sealed class QueriesGridTests : IDisposable
 {
@@ -124,6 +124,28 @@ public sealed class QueriesGridTests : IDisposable
         }
 
         Assert.True(found > 100);
+    }
+
+    [Fact]
+    public void OneColliderCheckedOnItsOwnTouchesExactlyWhenTheOverlapListsIt()
+    {
+        var listed = new List<Collider>();
+        var agreed = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            var center = new Vector3(Next(-65, 65), Next(-2, 4), Next(-65, 65));
+            var radius = Next(0.2f, 4);
+            var height = radius * Next(2, 5);
+            level.Physics.OverlapCapsule(center, height, radius, listed);
+            foreach (var collider in level.Physics.Colliders)
+            {
+                Assert.Equal(listed.Contains(collider), level.Physics.TouchesCapsule(collider, center, height, radius));
+            }
+
+            agreed += listed.Count;
+        }
+
+        Assert.True(agreed > 100);
     }
 
     private float Next(float min, float max) => min + ((float)random.NextDouble() * (max - min));

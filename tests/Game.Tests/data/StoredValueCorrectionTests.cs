@@ -103,6 +103,30 @@ public sealed class StoredValueCorrectionTests : IDisposable
         { StoredValues.MouseLookFactor.Key, "float", "1E+09", "1" },
         { StoredValues.MouseLookFactor.Key, "float", "0.09", "1" },
         { StoredValues.MouseLookFactor.Key, "text", "1", "1" },
+        { StoredValues.MasterVolumeLevel.Key, "float", "NaN", "1" },
+        { StoredValues.MasterVolumeLevel.Key, "float", "-0.05", "1" },
+        { StoredValues.MasterVolumeLevel.Key, "float", "1.05", "1" },
+        { StoredValues.MasterVolumeLevel.Key, "int", "1", "1" },
+        { StoredValues.MusicVolumeLevel.Key, "float", "Infinity", "1" },
+        { StoredValues.MusicVolumeLevel.Key, "float", "-1", "1" },
+        { StoredValues.MusicVolumeLevel.Key, "text", "0.5", "1" },
+        { StoredValues.FieldOfView.Key, "float", "NaN", "60" },
+        { StoredValues.FieldOfView.Key, "float", "59", "60" },
+        { StoredValues.FieldOfView.Key, "float", "100.5", "60" },
+        { StoredValues.FieldOfView.Key, "float", "-Infinity", "60" },
+        { StoredValues.FieldOfView.Key, "int", "90", "60" },
+        { StoredValues.GraphicsQuality.Key, "int", "-1", "1" },
+        { StoredValues.GraphicsQuality.Key, "int", "3", "1" },
+        { StoredValues.GraphicsQuality.Key, "int", "2147483647", "1" },
+        { StoredValues.GraphicsQuality.Key, "text", "High", "1" },
+        { StoredValues.Fullscreen.Key, "text", "on", "False" },
+        { StoredValues.Fullscreen.Key, "int", "1", "False" },
+        { StoredValues.UiScale.Key, "float", "NaN", "1" },
+        { StoredValues.UiScale.Key, "float", "0", "1" },
+        { StoredValues.UiScale.Key, "float", "0.79", "1" },
+        { StoredValues.UiScale.Key, "float", "1.3", "1" },
+        { StoredValues.UiScale.Key, "float", "1E+09", "1" },
+        { StoredValues.UiScale.Key, "text", "1.1", "1" },
     };
 
     /// <summary>Values a player can really have, the ends of every range among them.</summary>
@@ -136,6 +160,16 @@ public sealed class StoredValueCorrectionTests : IDisposable
         { StoredValues.ConsentApproved.Key, "text", "FALSE" },
         { StoredValues.MouseLookFactor.Key, "float", "0.1" },
         { StoredValues.MouseLookFactor.Key, "float", "10" },
+        { StoredValues.MasterVolumeLevel.Key, "float", "0" },
+        { StoredValues.MasterVolumeLevel.Key, "float", "0.35" },
+        { StoredValues.MusicVolumeLevel.Key, "float", "1" },
+        { StoredValues.FieldOfView.Key, "float", "60" },
+        { StoredValues.FieldOfView.Key, "float", "100" },
+        { StoredValues.GraphicsQuality.Key, "int", "0" },
+        { StoredValues.GraphicsQuality.Key, "int", "2" },
+        { StoredValues.Fullscreen.Key, "text", "True" },
+        { StoredValues.UiScale.Key, "float", "0.8" },
+        { StoredValues.UiScale.Key, "float", "1.25" },
     };
 
     [Fact]
@@ -261,6 +295,12 @@ public sealed class StoredValueCorrectionTests : IDisposable
         if (key == StoredValues.Language.Key) return Text((int)data.Language);
         if (key == StoredValues.FeedbackCompleted.Key) return data.IsFeedbackCompleted.ToString();
         if (key == StoredValues.ConsentApproved.Key) return data.IsConsentApproved.ToString();
+        if (key == StoredValues.MasterVolumeLevel.Key) return data.MasterVolumeLevel.ToString(CultureInfo.InvariantCulture);
+        if (key == StoredValues.MusicVolumeLevel.Key) return data.MusicVolumeLevel.ToString(CultureInfo.InvariantCulture);
+        if (key == StoredValues.FieldOfView.Key) return data.FieldOfView.ToString(CultureInfo.InvariantCulture);
+        if (key == StoredValues.GraphicsQuality.Key) return Text((int)data.GraphicsQuality);
+        if (key == StoredValues.Fullscreen.Key) return data.Fullscreen.ToString();
+        if (key == StoredValues.UiScale.Key) return data.UiScale.ToString(CultureInfo.InvariantCulture);
         return null;
     }
 

@@ -33,6 +33,12 @@ public sealed class StoredValuesTests : IDisposable
                 "IsFeedbackCompleted flag False",
                 "ConsentApproved flag False",
                 "MouseLookFactor float 1",
+                "MasterVolumeLevel float 1",
+                "MusicVolumeLevel float 1",
+                "FieldOfView float 60",
+                "GraphicsQuality int 1",
+                "Fullscreen flag False",
+                "UiScale float 1",
             ],
             StoredValues.All.Select(Describe));
     }
@@ -74,6 +80,12 @@ public sealed class StoredValuesTests : IDisposable
         data.SaveSettings();
         data.SaveFeedbackStates();
         data.SaveConsentApproved();
+        data.SaveMasterVolumeLevel();
+        data.SaveMusicVolumeLevel();
+        data.SaveFieldOfView();
+        data.SaveGraphicsQuality();
+        data.SaveFullscreen();
+        data.SaveUiScale();
 
         var declared = StoredValues.All.ToDictionary(static s => s.Key, StringComparer.Ordinal);
         var written = world.Preferences.Writes.Select(static w => w.Key).ToHashSet(StringComparer.Ordinal);
