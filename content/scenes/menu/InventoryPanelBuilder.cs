@@ -52,15 +52,23 @@ public static class InventoryPanelBuilder
         };
 
         Backdrops(root.Transform, theme, controller);
-        var (stage, view) = Stage(root.Transform, controller);
-        Tabs(root.Transform, theme, controller);
-        Balance(root.Transform, runtime);
-        var loadout = new InventoryLoadout { panel = controller };
-        InventoryInfoBuilder.Units(root.Transform, controller, loadout);
-        var bars = new WeaponStatBars { panel = controller };
-        InventoryInfoBuilder.Weapons(root.Transform, controller, bars);
 
-        var units = InventoryStripBuilder.Units(root.Transform, controller, catalogue.Units);
+        // Laid out for the reference canvas below the header, and scaled to whatever canvas the UI scale gives.
+        var layout = UiFactory.Node("Layout", root.Transform);
+        layout.Place(new Vector2(0.5f, 0.5f), new Vector2(Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y - HeaderHeight));
+        layout.GameObject.AddComponent<ScaleToFit>();
+        var band = UiFactory.Image("UnitsBackground", layout.Transform, null, UiTheme.OliveDark.WithAlpha(0.55f));
+        band.RectTransform.Place(Vector2.Zero, new Vector2(Canvas.ReferenceResolution.X, InventoryStripBuilder.Height + 20), new Vector2(0, InventoryStripBuilder.Top - 10), Vector2.Zero);
+        controller.unitsBackground = band.GameObject;
+        var (stage, view) = Stage(layout.Transform, controller);
+        Tabs(layout.Transform, theme, controller);
+        Balance(layout.Transform, runtime);
+        var loadout = new InventoryLoadout { panel = controller };
+        InventoryInfoBuilder.Units(layout.Transform, controller, loadout);
+        var bars = new WeaponStatBars { panel = controller };
+        InventoryInfoBuilder.Weapons(layout.Transform, controller, bars);
+
+        var units = InventoryStripBuilder.Units(layout.Transform, controller, catalogue.Units);
         controller.unitsView = units.View;
         controller.scrollRect = units.Strip;
         controller.charactersPreviousButton = units.Previous;
@@ -68,7 +76,7 @@ public static class InventoryPanelBuilder
         var equipped = Math.Clamp(DataManager.Instance?.EquippedCharacterId ?? 0, 0, Math.Max(0, Math.Min(catalogue.Units.Count, 4) - 1));
         units.Strip.HorizontalNormalizedPosition = InventoryStripBuilder.PositionOf(equipped, Math.Min(catalogue.Units.Count, 4));
 
-        var weapons = InventoryStripBuilder.Weapons(root.Transform, controller, catalogue.Weapons);
+        var weapons = InventoryStripBuilder.Weapons(layout.Transform, controller, catalogue.Weapons);
         controller.weaponsView = weapons.View;
         controller.weaponScrollRect = weapons.Strip;
         controller.previousButton = weapons.Previous;
@@ -101,12 +109,7 @@ public static class InventoryPanelBuilder
         weapons.RectTransform.Stretch();
         weapons.RaycastTarget = true;
         weapons.GameObject.SetActive(false);
-        var band = UiFactory.Image("UnitsBackground", root, null, UiTheme.OliveDark.WithAlpha(0.55f));
-        band.RectTransform.Place(Vector2.Zero, new Vector2(Canvas.ReferenceResolution.X, InventoryStripBuilder.Height + 20), new Vector2(0, InventoryStripBuilder.Top - 10), Vector2.Zero);
-        var weaponsBand = UiFactory.Image("Band", weapons.Transform, null, Color.FromHex("#26303A").WithAlpha(0.6f));
-        weaponsBand.RectTransform.Place(Vector2.Zero, new Vector2(Canvas.ReferenceResolution.X, InventoryStripBuilder.Height + 20), new Vector2(0, InventoryStripBuilder.Top - 10), Vector2.Zero);
         controller.background = units.GameObject;
-        controller.unitsBackground = band.GameObject;
         controller.weaponsBackground = weapons.GameObject;
     }
 
