@@ -83,6 +83,11 @@ public static class InventoryPanelBuilder
         controller.nextButton = weapons.Next;
 
         root.GameObject.AddComponent(controller);
+
+        // The keyboard and the gamepad move over the panel's buttons; Esc or B goes back to the units, as its back control does.
+        var scope = root.GameObject.AddComponent<NavigationScope>();
+        scope.FirstSelected = units.Next;
+        scope.OnCancel.AddListener(controller.OnBackClick);
         root.GameObject.AddComponent(bars);
         root.GameObject.AddComponent(loadout);
         root.GameObject.AddComponent(new InventoryShowcase { panel = controller, soldiers = stage.Soldiers, gunKindOf = WeaponTuning.KindOf });
