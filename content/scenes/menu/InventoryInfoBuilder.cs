@@ -37,9 +37,6 @@ internal static class InventoryInfoBuilder
         controller.characterBuyButton = lockButton;
         controller.characterSelectButton = ActionButton(block, "SelectButton", theme.AccentButton, "EQUIP", controller.OnCharacterSelectButtonClick);
         controller.characterSelectedButton = Equipped(block, theme, icons);
-
-        var locked = UiFactory.Label("LockedNote", lockButton.Transform, "LOCKED", 24, UiTheme.TextMuted, TextAlignment.Center, bold: true);
-        locked.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(400, 34), new Vector2(0, -40), new Vector2(0.5f, 1));
     }
 
     public static void Weapons(Transform panel, InventoryPanelController controller, WeaponStatBars bars)
