@@ -124,17 +124,21 @@ public static class Program
             var renderer = new SceneRenderer(text);
             host.Platform.Drawer = renderer;
             host.Platform.Text = new RasterizerTextMeasurer(text);
-            var session = new GameSession(host.Platform, preferences, options, host.Platform.Screenshot);
+            var floor = options.Floor ? new FloorRenderer() : null;
+            var floorBench = floor != null ? new FloorBench(renderer, floor, options.BenchSeconds!.Value) : null;
+            var session = new GameSession(host.Platform, preferences, options, host.Platform.Screenshot, floorBench);
             var localization = LocalizationService.Of(session.Runtime);
             localization.LanguageChanged += () => text.SetLanguage(localization.CurrentLanguage);
             try
             {
                 var exitCode = session.Run(() => host.Platform.CloseRequested);
                 if (options.BenchSeconds != null) Console.WriteLine($"render: {renderer.LastFrame}");
+                if (session.FloorSummary != null) Console.WriteLine(session.FloorSummary);
                 return exitCode;
             }
             finally
             {
+                floor?.Unload();
                 renderer.Unload();
             }
         }

@@ -7,8 +7,8 @@ using Velk.Packages.VirtualInput;
 namespace Velk.Content.Hud;
 
 /// <summary>
-/// The level's touch HUD: the camera-drag field, the floating joystick, the fire, aim, crouch and action
-/// buttons, the weapon box, the health bar and mission panel, the crosshair and the scope, and the combat
+/// The level's HUD: the camera-drag field, the touch controls (the floating joystick, the fire, aim, crouch and
+/// action buttons, shown to a touch player), the weapon box with key hints for a keyboard player, the health bar and mission panel, the crosshair and the scope, and the combat
 /// feedback: hit and kill ticks, the kill marker, damage indicators and the red edge of a hit.
 /// </summary>
 public static class HudBuilder
@@ -18,6 +18,7 @@ public static class HudBuilder
         var theme = UiTheme.Of(missionManager.Runtime);
         var icons = HudIcons.Of(missionManager.Runtime);
         var canvas = UiFactory.Canvas("HudCanvas", sortOrder: 10);
+        canvas.AddComponent<PointerCaptureRequest>();
 
         var field = UiFactory.Image("TouchField", canvas.Transform, null, Color.Clear);
         field.RectTransform.Stretch();
@@ -34,19 +35,23 @@ public static class HudBuilder
         crosshair.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(64, 64));
         BuildHitFeedback(canvas.Transform, HitFeedbackArt.Of(missionManager.Runtime));
 
-        var joystick = BuildJoystick(canvas.Transform, missionManager);
+        var touch = UiFactory.Node("TouchControls", canvas.Transform);
+        touch.Stretch();
+        canvas.AddComponent<TouchControlsVisibility>().touchControls = touch.GameObject;
+        var joystick = BuildJoystick(touch.Transform, missionManager);
         var input = new GameObject("MobileInput", canvas.Transform).AddComponent<MobileInputManager>();
         input.floatingJoystick = joystick;
         input.fixedTouchField = touchField;
 
-        BuildFireButtons(canvas.Transform, icons);
-        BuildToggles(canvas.Transform, icons, input);
-        ActionButton(canvas.Transform, "ReloadButton", "Reload", icons.Reload, HudLayout.Reload);
-        ActionButton(canvas.Transform, "JumpButton", "Jump", icons.Jump, HudLayout.Jump);
-        ActionButton(canvas.Transform, "ClimbButton", "Climb", icons.Climb, HudLayout.Climb);
-        ActionButton(canvas.Transform, "GrenadeButton", "Grenade", icons.Grenade, HudLayout.Grenade);
-        ActionButton(canvas.Transform, "CoverButton", "TakeCover", icons.Cover, HudLayout.Cover);
+        BuildFireButtons(touch.Transform, icons);
+        BuildToggles(touch.Transform, icons, input);
+        ActionButton(touch.Transform, "ReloadButton", "Reload", icons.Reload, HudLayout.Reload);
+        ActionButton(touch.Transform, "JumpButton", "Jump", icons.Jump, HudLayout.Jump);
+        ActionButton(touch.Transform, "ClimbButton", "Climb", icons.Climb, HudLayout.Climb);
+        ActionButton(touch.Transform, "GrenadeButton", "Grenade", icons.Grenade, HudLayout.Grenade);
+        ActionButton(touch.Transform, "CoverButton", "TakeCover", icons.Cover, HudLayout.Cover);
         WeaponBoxBuilder.Build(canvas.Transform, theme, icons, weapons);
+        KeyHintBuilder.Strip(canvas.Transform, icons);
         BuildStatus(canvas.Transform, theme);
         return new HudParts(canvas, crosshair, scope.GameObject, input);
     }
@@ -134,10 +139,12 @@ public static class HudBuilder
         var aimButton = aim.GameObject.AddComponent<Button>();
         aimButton.TargetGraphic = aim;
         aimButton.OnClick.AddListener(() => input.PressAimButton(aimButton));
+        input.aimButton = aimButton;
         var crouch = RoundButton(canvas, "CrouchButton", icons.Crouch, HudLayout.Crouch, HudLayout.ActionSize, UiTheme.OliveDark);
         var crouchButton = crouch.GameObject.AddComponent<Button>();
         crouchButton.TargetGraphic = crouch;
         crouchButton.OnClick.AddListener(() => input.PressCrouchButton(crouchButton));
+        input.crouchButton = crouchButton;
     }
 
     private static void ActionButton(Transform canvas, string name, string action, Sprite icon, Vector2 centre)

@@ -21,11 +21,13 @@ public static class WeaponBoxBuilder
         manager.primaryWeaponActiveImage = primary.Active;
         manager.primaryWeaponInActiveImage = primary.Inactive;
         manager.primaryBulletText = primary.Bullets;
+        KeyHintBuilder.On(primary.Button.Transform, Packages.VirtualInput.ControlAction.Weapon1, new Vector2(0, 1), new Vector2(14, -2), new Vector2(0, 1));
         var secondary = Slot(box.Transform, "SecondaryWeapon", new Vector2(slotSize.X + 30, 0), theme);
         manager.secondaryWeaponButton = secondary.Button;
         manager.secondaryWeaponActiveImage = secondary.Active;
         manager.secondaryWeaponInActiveImage = secondary.Inactive;
         manager.secondaryBulletText = secondary.Bullets;
+        KeyHintBuilder.On(secondary.Button.Transform, Packages.VirtualInput.ControlAction.Weapon2, new Vector2(0, 1), new Vector2(14, -2), new Vector2(0, 1));
 
         foreach (var weapon in weapons)
         {

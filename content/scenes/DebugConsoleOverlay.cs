@@ -19,6 +19,7 @@ public static class DebugConsoleOverlay
         var band = UiFactory.Image("DebugConsole", canvas.Transform, null, new Color(0.03f, 0.04f, 0.035f, 0.9f));
         band.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(Canvas.ReferenceResolution.X, 160), Vector2.Zero, new Vector2(0.5f, 0));
         band.RaycastTarget = true;
+        band.GameObject.AddComponent<PointerCaptureBlocker>();
         var strip = UiFactory.Panel("ConsolePanel", band.Transform);
         strip.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(1600, 128), new Vector2(0, 16), new Vector2(0.5f, 0));
 

@@ -35,7 +35,7 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         var shade = UiFactory.Image("Shade", canvas.Transform, null, new Color(0.02f, 0.03f, 0.02f, 0.35f));
         shade.RectTransform.Stretch();
 
-        BuildHeader(canvas.Transform, theme);
+        var header = BuildHeader(canvas.Transform, theme);
         BuildOperations(canvas.Transform, theme, scene.Runtime.Scenes);
         if (scene.Runtime.Scenes.IsRegistered(SceneNames.DeathMatch)) BuildDeathMatch(canvas.Transform, theme);
         var inventory = Menu.InventoryPanelBuilder.Build(canvas.Transform, catalogue);
@@ -43,11 +43,12 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         var inventoryTab = UiFactory.Button("InventoryTab", canvas.Transform, theme.AccentButton, "INVENTORY", 30, () => inventory.SetActive(!inventory.ActiveSelf));
         inventoryTab.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), new Vector2(280, 80), new Vector2(-620, 30), new Vector2(1, 0));
         BuildSettings(canvas.Transform, theme);
+        Menu.ControlsMenuEntry.Build(header, canvas.Transform);
 
         yield return 1f;
     }
 
-    private static void BuildHeader(Transform canvas, UiTheme theme)
+    private static Transform BuildHeader(Transform canvas, UiTheme theme)
     {
         var bar = UiFactory.Image("HeaderBar", canvas, null, new Color(0.05f, 0.07f, 0.06f, 0.85f));
         bar.RectTransform.AnchorMin = Vector2.Zero;
@@ -64,6 +65,7 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
         title.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(1100, 120), new Vector2(60, 0));
         var quit = UiFactory.Button("QuitButton", bar.Transform, theme.DarkButton, "QUIT", 30, Application.Quit);
         quit.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(240, 80), new Vector2(-40, 0));
+        return bar.Transform;
     }
 
     /// <summary>The settings screen over the menu, opened and closed by a tab in the header.</summary>

@@ -7,7 +7,8 @@ namespace Velk.Content.Scenes;
 
 /// <summary>
 /// The frame the level's modal panels share: a dimmed screen that takes every pointer, and on it a dark steel card
-/// under a hazard stripe that grows in on real time when the panel shows. Panels start hidden.
+/// under a hazard stripe that grows in on real time when the panel shows. Panels start hidden; a shown one frees the
+/// pointer so the mouse can reach its buttons.
 /// </summary>
 public static class PanelFrame
 {
@@ -21,6 +22,7 @@ public static class PanelFrame
         shade.RectTransform.Stretch();
         shade.RaycastTarget = true;
         var group = shade.GameObject.AddComponent<CanvasGroup>();
+        shade.GameObject.AddComponent<PointerCaptureBlocker>();
 
         var card = UiFactory.Panel("Card", shade.Transform);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), cardSize);

@@ -3,7 +3,9 @@ using Velk.Content.Art;
 using Velk.Content.Scenes.Menu;
 using Velk.Content.Ui;
 using Velk.Engine;
+using Velk.Content.Hud;
 using Velk.Packages.UiKit;
+using Velk.Packages.VirtualInput;
 
 namespace Velk.Content.Scenes;
 
@@ -29,10 +31,12 @@ public static class PausePanelBuilder
         button.TargetGraphic = disc;
         button.OnClick.AddListener(controller.PauseGame);
         disc.GameObject.AddComponent<UiElementSound>();
+        KeyHintBuilder.On(disc.Transform, ControlAction.Pause, new Vector2(0.5f, 1), new Vector2(0, 4), new Vector2(0.5f, 0));
 
         var (panel, card) = PanelFrame.Build(canvas, "PausePanel", new Vector2(780, 660), Color.White);
         PanelFrame.Title(card, "PAUSED", UiTheme.Accent);
-        PanelFrame.Button(card, "ResumeButton", theme.AccentButton, "RESUME", controller.UnPauseGame, 0, 190, new Vector2(560, 108));
+        var resume = PanelFrame.Button(card, "ResumeButton", theme.AccentButton, "RESUME", controller.UnPauseGame, 0, 190, new Vector2(560, 108));
+        KeyHintBuilder.On(resume.Transform, ControlAction.Pause, new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(1, 0.5f));
         PanelFrame.Button(card, "SettingsButton", theme.DarkButton, "SETTINGS", controller.OpenSettings, 0, 330, new Vector2(560, 108));
         PanelFrame.Button(card, "PauseMainMenuButton", theme.DarkButton, "MAIN_MENU", controller.LoadMainScene, 0, 470, new Vector2(560, 108));
         controller.pausePanel = panel;

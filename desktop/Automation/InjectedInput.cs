@@ -3,11 +3,17 @@ using Velk.Engine;
 
 namespace Velk.Desktop.Automation;
 
-/// <summary>Input a script adds on top of the devices for the coming frame: one pointer and held keys.</summary>
+/// <summary>
+/// Input a script adds on top of the devices for the coming frame: one pointer, held keys and mouse buttons, keys
+/// tapped between two frames, mouse motion and wheel turns.
+/// </summary>
 public sealed class InjectedInput
 {
     private readonly HashSet<Key> keys = new();
+    private readonly HashSet<Key> taps = new();
     private readonly (int Id, Vector2 Position)[] pointer = new (int, Vector2)[1];
+    private Vector2 motion;
+    private float wheel;
 
     public Vector2? PointerPosition { get; set; }
 
@@ -15,10 +21,29 @@ public sealed class InjectedInput
 
     public void Release(Key key) => keys.Remove(key);
 
+    /// <summary>Presses and releases the key before the coming frame, as a tap shorter than a frame does.</summary>
+    public void Tap(Key key) => taps.Add(key);
+
+    /// <summary>Moves the mouse by pixels in the coming frame: as raw motion while the pointer is captured.</summary>
+    public void MoveMouse(Vector2 by) => motion += by;
+
+    public void TurnWheel(float notches) => wheel += notches;
+
     /// <summary>Applied after the real devices were read, so the script wins for what it drives.</summary>
     public void ApplyTo(InputState input, bool hadInjectedPointer)
     {
-        foreach (var key in keys) input.SetKey(key, true);
+        foreach (var key in keys)
+        {
+            if (key >= Key.MouseLeft) input.SetMouseButton(key - Key.MouseLeft, true);
+            else input.SetKey(key, true);
+        }
+
+        foreach (var key in taps) input.MarkPressed(key);
+        taps.Clear();
+        if (motion != Vector2.Zero) input.MouseDelta += motion;
+        motion = Vector2.Zero;
+        input.ScrollDelta += wheel;
+        wheel = 0;
         if (PointerPosition is { } position)
         {
             pointer[0] = (PointerState.MouseId, position);

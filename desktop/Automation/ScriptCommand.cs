@@ -14,6 +14,9 @@ public enum ScriptVerb
     ExpectText,
     Hold,
     Console,
+    TapKey,
+    MouseMove,
+    Wheel,
 }
 
 /// <summary>One line of an automation script.</summary>

@@ -46,6 +46,12 @@ public static class ScriptParser
                 return new ScriptCommand(line, ScriptVerb.Tap, X: x, Y: y);
             case "key" when args == 1 && KeyNames.TryParse(parts[1], out _):
                 return new ScriptCommand(line, ScriptVerb.Key, parts[1]);
+            case "tap-key" when args == 1 && KeyNames.TryParse(parts[1], out _):
+                return new ScriptCommand(line, ScriptVerb.TapKey, parts[1]);
+            case "mouse-move" when args == 2 && TryNumber(parts[1], out var dx) && TryNumber(parts[2], out var dy):
+                return new ScriptCommand(line, ScriptVerb.MouseMove, X: dx, Y: dy);
+            case "wheel" when args == 1 && TryNumber(parts[1], out var notches):
+                return new ScriptCommand(line, ScriptVerb.Wheel, Number: notches);
             case "hold" when args == 2 && KeyNames.TryParse(parts[1], out _) && TryDuration(parts[2], out var held):
                 return new ScriptCommand(line, ScriptVerb.Hold, parts[1], held);
             case "screenshot" when args == 1:

@@ -109,6 +109,16 @@ public sealed class ScriptRunner
                 return HoldKey(command, 0);
             case ScriptVerb.Hold:
                 return HoldKey(command, command.Number);
+            case ScriptVerb.TapKey:
+                KeyNames.TryParse(command.Argument, out var tapped);
+                input.Tap(tapped);
+                return Progress.DoneAfterFrame;
+            case ScriptVerb.MouseMove:
+                input.MoveMouse(new Vector2((float)command.X, (float)command.Y));
+                return Progress.DoneAfterFrame;
+            case ScriptVerb.Wheel:
+                input.TurnWheel((float)command.Number);
+                return Progress.DoneAfterFrame;
             case ScriptVerb.Screenshot:
                 if (step == 0)
                 {

@@ -1,10 +1,13 @@
 using System.Globalization;
+using Velk.Engine;
 
 namespace Velk.Desktop.Cli;
 
 /// <summary>The program's command line.</summary>
 public sealed class LaunchOptions
 {
+    public const int MaxBenchSoldiers = 200;
+
 #if DEBUG
     private const bool DevelopmentBuild = true;
 #else
@@ -37,7 +40,13 @@ public sealed class LaunchOptions
                                tap X Y                           press and release at canvas point X Y
                                key NAME                          press and release a key for one frame (Escape,
                                                                  Enter, Space, W, F11, 1, ...)
-                               hold KEY SECONDS                  hold a key down for SECONDS, one frame at least
+                               hold KEY SECONDS                  hold a key down for SECONDS, one frame at least;
+                                                                 MouseLeft, MouseRight and MouseMiddle are keys too
+                               tap-key NAME                      press and release a key between two frames, as a
+                                                                 very short tap does
+                               mouse-move DX DY                  move the mouse by DX DY pixels in one frame (raw
+                                                                 motion while a level holds the pointer)
+                               wheel NOTCHES                     turn the mouse wheel, away from you positive
                                screenshot FILE                   save the next frame as a PNG (not when headless)
                                console COMMAND...                run the rest of the line in the debug console;
                                                                  fails when the game has no console
@@ -46,6 +55,12 @@ public sealed class LaunchOptions
                              1/45 s, so a run repeats exactly however fast the machine is.
           --bench SECONDS    run without the frame pacer for SECONDS in the --scene (default Level1), then print
                              frame-time figures; fails if that scene is not reached within 30 s of frames
+          --floor            with --bench: also measure the floor, a bare drawing of the same triangles, draw calls
+                             and passes as the game's render line, in turn with the game (game, floor, game, floor,
+                             SECONDS/2 each); the last line gives its p50, p95 and the game's ratio to them
+          --quality LEVEL    graphics quality for this run: low (no shadow map, soft spots under characters),
+                             medium (the default; a 512 shadow map drawn every other frame) or high (1024, every frame)
+          --bench-soldiers N with --bench: N extra soldiers stand in rows ahead of the camera all run long
           --soak MINUTES     let the bot play every operation of the menu in turn, through the menu, loading
                              screen and end panel, until MINUTES (a fraction is fine) are up; then print the plays
                              per level, wins, losses, exceptions and the managed heap at the start, at the menu
@@ -71,6 +86,13 @@ public sealed class LaunchOptions
     public double? BenchSeconds { get; private set; }
 
     public double? SoakMinutes { get; private set; }
+
+    public bool Floor { get; private set; }
+
+    /// <summary>Asked for with --quality; null leaves the stored setting in charge.</summary>
+    public GraphicsQuality? Quality { get; private set; }
+
+    public int BenchSoldiers { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -138,6 +160,17 @@ public sealed class LaunchOptions
                     options.BenchSeconds = PositiveNumber(Value());
                     if (options.BenchSeconds == null) error = "--bench needs a positive number of seconds.";
                     break;
+                case "--floor":
+                    options.Floor = true;
+                    break;
+                case "--quality":
+                    options.Quality = QualityOf(Value());
+                    if (options.Quality == null) error = "--quality must be low, medium or high.";
+                    break;
+                case "--bench-soldiers":
+                    options.BenchSoldiers = SoldierCount(Value());
+                    if (options.BenchSoldiers == 0) error = $"--bench-soldiers needs a whole number from 1 to {MaxBenchSoldiers}.";
+                    break;
                 case "--soak":
                     options.SoakMinutes = PositiveNumber(Value());
                     if (options.SoakMinutes == null) error = "--soak needs a positive number of minutes.";
@@ -157,8 +190,32 @@ public sealed class LaunchOptions
             return null;
         }
 
+        // Both shape a benchmark run and mean nothing without one.
+        if (options.BenchSeconds == null && (options.Floor || options.BenchSoldiers > 0))
+        {
+            error = "--floor and --bench-soldiers only go with --bench.";
+            return null;
+        }
+
+        if (options.Floor && options.Headless)
+        {
+            error = "--floor measures drawing and needs a window; leave out --headless.";
+            return null;
+        }
+
         return options;
     }
+
+    private static GraphicsQuality? QualityOf(string? text) => text switch
+    {
+        "low" => GraphicsQuality.Low,
+        "medium" => GraphicsQuality.Medium,
+        "high" => GraphicsQuality.High,
+        _ => null,
+    };
+
+    private static int SoldierCount(string? text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count is > 0 and <= MaxBenchSoldiers ? count : 0;
 
     private static RewardedMode? RewardedModeOf(string text) => text switch
     {

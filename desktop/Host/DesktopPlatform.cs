@@ -10,6 +10,8 @@ public sealed class DesktopPlatform : IPlatform
 {
     private readonly (int Id, Vector2 Position)[] pointers = new (int, Vector2)[InputState.MaxPointers];
     private Runtime? lastRuntime;
+    private bool captureWanted;
+    private bool captured;
 
     internal DesktopPlatform(IAudioBackend audio)
     {
@@ -49,13 +51,27 @@ public sealed class DesktopPlatform : IPlatform
 
     public int TargetFrameRate { get; private set; } = -1;
 
+    /// <summary>Whether the mouse pointer is hidden and held in the window for mouse look.</summary>
+    public bool IsPointerCaptured => captured;
+
     public void PollInput(InputState input)
     {
         if (Raylib.WindowShouldClose()) CloseRequested = true;
+        // A desktop starts as a keyboard and mouse game; the first touch makes it a touch game.
+        if (lastRuntime == null) input.LastDevice = InputDevice.KeyboardMouse;
+
+        ApplyCapture(PointerCapture.Holds(captureWanted, Raylib.IsWindowFocused(), input.LastDevice));
+        input.IsPointerCaptured = captured;
 
         input.ScreenWidth = Raylib.GetScreenWidth();
         input.ScreenHeight = Raylib.GetScreenHeight();
-        for (var key = Key.None + 1; key < Key.Count; key++) input.SetKey(key, Raylib.IsKeyDown(KeyMap.ToRaylib(key)));
+        for (var key = Key.None + 1; key < Key.MouseLeft; key++) input.SetKey(key, Raylib.IsKeyDown(KeyMap.ToRaylib(key)));
+
+        // The queue keeps a press even when its release came before this frame, so a short tap is not lost.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            input.MarkPressed(KeyMap.FromRaylib((KeyboardKey)pressed));
+        }
 
         // Characters beyond the basic plane cannot be one char; the game types nothing that needs them.
         for (var character = Raylib.GetCharPressed(); character != 0; character = Raylib.GetCharPressed())
@@ -71,9 +87,9 @@ public sealed class DesktopPlatform : IPlatform
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
 
-        // The game is played by touch; a held left button is a finger.
+        // Uncaptured, a held left button is a finger, as the touch controls expect.
         var count = 0;
-        if (input.IsMouseButtonHeld(0)) pointers[count++] = (PointerState.MouseId, mouse);
+        if (input.IsMouseButtonHeld(0) && !captured) pointers[count++] = (PointerState.MouseId, mouse);
         var touches = Raylib.GetTouchPointCount();
         for (var i = 0; i < touches && count < pointers.Length; i++)
         {
@@ -82,29 +98,33 @@ public sealed class DesktopPlatform : IPlatform
 
         input.SetPointers(pointers.AsSpan(0, count));
 
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            input.GamepadLeftStick = GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            input.GamepadRightStick = GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-            input.SetGamepadButton(Velk.Engine.GamepadButton.Start, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
-            input.SetGamepadButton(Velk.Engine.GamepadButton.A, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
-            input.SetGamepadButton(Velk.Engine.GamepadButton.B, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
-            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadUp, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp));
-            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadDown, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown));
-            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadLeft, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceLeft));
-            input.SetGamepadButton(Velk.Engine.GamepadButton.DPadRight, Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceRight));
-        }
-        else
-        {
-            input.GamepadLeftStick = Vector2.Zero;
-            input.GamepadRightStick = Vector2.Zero;
-            for (var button = Velk.Engine.GamepadButton.None + 1; button < Velk.Engine.GamepadButton.Count; button++) input.SetGamepadButton(button, false);
-        }
+        PollGamepad(input);
+    }
+
+    /// <summary>Read afresh every frame, so a pad plugged in mid-level plays at once and one pulled out lets go of everything.</summary>
+    private static void PollGamepad(InputState input)
+    {
+        var available = Raylib.IsGamepadAvailable(0);
+        input.GamepadLeftStick = available ? GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        input.GamepadRightStick = available ? GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)) : Vector2.Zero;
+        foreach (var (button, raylib) in GamepadButtons.Table) input.SetGamepadButton(button, available && Raylib.IsGamepadButtonDown(0, raylib));
+        input.SetGamepadButton(Velk.Engine.GamepadButton.LeftTrigger, available && GamepadButtons.TriggerHeld(0, left: true));
+        input.SetGamepadButton(Velk.Engine.GamepadButton.RightTrigger, available && GamepadButtons.TriggerHeld(0, left: false));
+    }
+
+    private void ApplyCapture(bool capture)
+    {
+        if (capture == captured) return;
+        captured = capture;
+        if (capture) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+        Log.Info(capture ? "Pointer captured for mouse look." : "Pointer released.");
     }
 
     public void Render(Runtime runtime)
     {
         lastRuntime = runtime;
+        captureWanted = runtime.Services.TryGet<PointerCapture>(out var capture) && capture.IsWanted;
         Raylib.BeginDrawing();
         DrawFrame(runtime);
         Raylib.EndDrawing();

@@ -7,8 +7,23 @@ namespace Velk.Desktop.Host;
 public static class KeyMap
 {
     private static readonly KeyboardKey[] toRaylibTable = Build();
+    private static readonly Dictionary<KeyboardKey, Key> fromRaylibTable = Invert(toRaylibTable);
 
     public static KeyboardKey ToRaylib(Key key) => key is > Key.None and < Key.Count ? toRaylibTable[(int)key] : KeyboardKey.Null;
+
+    /// <summary>The engine key for a Raylib key code, or <see cref="Key.None"/> for a key the game does not read.</summary>
+    public static Key FromRaylib(KeyboardKey key) => fromRaylibTable.GetValueOrDefault(key, Key.None);
+
+    private static Dictionary<KeyboardKey, Key> Invert(KeyboardKey[] table)
+    {
+        var inverse = new Dictionary<KeyboardKey, Key>();
+        for (var key = Key.None + 1; key < Key.Count; key++)
+        {
+            if (table[(int)key] != KeyboardKey.Null) inverse[table[(int)key]] = key;
+        }
+
+        return inverse;
+    }
 
     private static KeyboardKey[] Build()
     {

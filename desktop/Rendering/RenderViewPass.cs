@@ -17,14 +17,14 @@ internal sealed class RenderViewPass
     private long framesSinceSweep;
 
     /// <summary>Call outside any texture mode, before the world pass of the frame.</summary>
-    public void Draw(Runtime runtime, WorldRenderer renderer)
+    public void Draw(Runtime runtime, WorldRenderer renderer, GraphicsQuality quality)
     {
         if (runtime.Rendering.Views.Count > 0)
         {
             var graphics = runtime.Ui.DrawList;
             for (var i = 0; i < graphics.Count; i++)
             {
-                if (graphics[i] is RenderView view) DrawView(view, runtime.Rendering.Renderers, renderer);
+                if (graphics[i] is RenderView view) DrawView(view, runtime.Rendering.Renderers, renderer, quality);
             }
         }
 
@@ -56,7 +56,7 @@ internal sealed class RenderViewPass
         textures.Clear();
     }
 
-    private void DrawView(RenderView view, IReadOnlyList<MeshRenderer> renderers, WorldRenderer renderer)
+    private void DrawView(RenderView view, IReadOnlyList<MeshRenderer> renderers, WorldRenderer renderer, GraphicsQuality quality)
     {
         var camera = view.Camera;
         if (camera == null || view.Subject == null) return;
@@ -72,7 +72,7 @@ internal sealed class RenderViewPass
         }
 
         Raylib.BeginTextureMode(texture.Target);
-        renderer.Draw(viewRenderers, camera, view.Lighting, width, height);
+        renderer.Draw(viewRenderers, camera, view.Lighting, width, height, quality);
         Raylib.EndTextureMode();
         texture.Drawn = true;
         viewRenderers.Clear();

@@ -12,12 +12,14 @@ namespace Velk.Desktop.Rendering;
 /// <param name="TextTextures">Text components whose rasterized text is kept.</param>
 /// <param name="Triangles">World triangles sent in the main pass.</param>
 /// <param name="ShadowTriangles">Triangles sent into the shadow map.</param>
-public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures, int Triangles = 0, int ShadowTriangles = 0);
+/// <param name="ShadowDrawCalls">The draw calls of <paramref name="DrawCalls"/> that went into the shadow map.</param>
+/// <param name="ShadowMapSize">Texels a side of the shadow map drawn this frame; 0 when none was.</param>
+public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures, int Triangles = 0, int ShadowTriangles = 0, int ShadowDrawCalls = 0, int ShadowMapSize = 0);
 
 /// <summary>
 /// Draws a runtime's frame: the sets of the render views into their pictures, the world from its main camera
-/// (sky, sun shadows, fog), then every canvas.
-/// Needs an open raylib window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// (sky, sun shadows, fog), then every canvas, at the quality of the runtime's <see cref="RenderQuality"/> (medium
+/// without one). Needs an open raylib window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class SceneRenderer : IFrameDrawer
 {
@@ -65,11 +67,12 @@ public sealed class SceneRenderer : IFrameDrawer
         var camera = rendering.MainCamera;
         var environment = rendering.Environment;
         var stats = default(RenderStats);
-        views.Draw(runtime, world);
+        var quality = runtime.Services.TryGet<RenderQuality>(out var chosen) ? chosen.Quality : GraphicsQuality.Medium;
+        views.Draw(runtime, world, quality);
         if (camera != null && width > 0 && height > 0)
         {
-            world.Draw(views.WorldRenderers(rendering), camera, environment ?? fallbackEnvironment, width, height);
-            stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0, world.Triangles, world.ShadowTriangles);
+            world.Draw(views.WorldRenderers(rendering), camera, environment ?? fallbackEnvironment, width, height, quality);
+            stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0, world.Triangles, world.ShadowTriangles, world.ShadowDrawCalls, world.ShadowMapSize);
         }
         else
         {

@@ -8,11 +8,18 @@ internal static class Shaders
 {
     public const int MaxParts = Velk.Engine.MeshBuilder.MaxParts;
 
+    /// <summary>
+    /// Part matrices one posed draw can carry: the parts of every instance in the call, one run after another.
+    /// 128 matrices stay inside the uniform room of any GL 3.3 desktop driver.
+    /// </summary>
+    public const int PaletteSize = 128;
+
     /// <summary>First of the four attribute slots holding an instance's model matrix, past raylib's own.</summary>
     public const int InstanceModelLocation = 12;
 
     // Attribute names are raylib's defaults, so UploadMesh's buffers land on them; the part index rides
-    // in texcoord2.x. Each instance brings its model matrix, so repeated props share one draw.
+    // in texcoord2.x. Each instance brings its model matrix, so repeated props share one draw; posed
+    // characters of one kind share one too, each instance reading its own run of the part palette.
     private const string ObjectVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -20,7 +27,7 @@ internal static class Shaders
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
         layout(location = 12) in mat4 instanceModel;
-        uniform mat4 parts[32];
+        uniform mat4 parts[128];
         uniform int partCount;
         uniform mat4 viewProj;
 
@@ -28,7 +35,7 @@ internal static class Shaders
         mat4 objectMatrix()
         {
             if (partCount == 0) return instanceModel;
-            return parts[min(int(vertexTexCoord2.x + 0.5), partCount - 1)];
+            return parts[gl_InstanceID * partCount + min(int(vertexTexCoord2.x + 0.5), partCount - 1)];
         }
 
         """;

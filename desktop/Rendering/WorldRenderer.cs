@@ -10,21 +10,21 @@ using Mesh = Velk.Engine.Mesh;
 namespace Velk.Desktop.Rendering;
 
 /// <summary>
-/// The 3D pass: sun shadow map, sky, opaque meshes, then transparent ones back to front. A software
-/// GL pays per draw call, so renderers sharing a mesh and material go out as one instanced draw
-/// straight through rlgl, with one shader and few state changes.
+/// The 3D pass: opaque meshes, sky, transparent ones back to front, then the sun's shadow map for the frames to
+/// come. A software GL pays per draw call, so renderers sharing a mesh and material go out as one instanced
+/// draw straight through rlgl, posed characters included, with one shader and few state changes.
 /// </summary>
 internal sealed unsafe class WorldRenderer
 {
-    private const int ShadowMapSize = 1024;
-
     // The shadowed square reaches this far either side of a point ahead of the camera: where a
-    // third-person view looks. Texels come to about 5 cm.
+    // third-person view looks. Texels come to about 5 cm at 1024.
     private const float ShadowHalfSize = 25f;
     private const float ShadowAhead = 15f;
     private const float ShadowDepth = 200f;
     private const float ShadowDepthBias = 0.0002f;
-    private const float ShadowNormalOffset = 2f * ShadowHalfSize / ShadowMapSize * 1.5f;
+
+    // Pushing the lookup a texel and a half off the surface keeps faces from shadowing themselves.
+    private const float ShadowNormalTexels = 1.5f;
 
     private const int GlFloat = 0x1406;
     private const int CullFront = 0;
@@ -59,20 +59,25 @@ internal sealed unsafe class WorldRenderer
     private readonly int skyTopLocation;
     private readonly int skyHorizonLocation;
     private readonly int skyGroundLocation;
-    private readonly uint shadowFramebuffer;
-    private readonly uint shadowTexture;
+    private readonly ShadowMap shadowMap = new();
+    private readonly Mesh contactDisc = ContactShadows.BuildDisc();
     private readonly List<GpuMesh> meshes = new();
-    private readonly Matrix4x4[] partScratch = new Matrix4x4[Shaders.MaxParts];
+    private readonly Matrix4x4[] partScratch = new Matrix4x4[Shaders.PaletteSize];
     private readonly DrawList opaque = new();
     private readonly DrawList transparent = new();
     private readonly DrawList casters = new();
+    private readonly DrawList contacts = new();
     private readonly BatchList opaqueBatches = new();
     private readonly BatchList transparentBatches = new();
     private readonly BatchList casterBatches = new();
+    private readonly BatchList contactBatches = new();
     private Matrix4x4[] instances = new Matrix4x4[1024];
+    private Matrix4x4[] instanceWorlds = new Matrix4x4[1024];
+    private Matrix4x4[]?[] instanceParts = new Matrix4x4[1024][];
     private uint instanceBuffer;
     private int instanceCapacity;
     private int instanceCount;
+    private Camera? shadowedCamera;
     private Material? boundMaterial;
     private int boundPartCount;
     private bool cullingFront;
@@ -106,12 +111,6 @@ internal sealed unsafe class WorldRenderer
         skyTopLocation = Raylib.GetShaderLocation(skyShader, "skyTop");
         skyHorizonLocation = Raylib.GetShaderLocation(skyShader, "skyHorizon");
         skyGroundLocation = Raylib.GetShaderLocation(skyShader, "ground");
-
-        shadowFramebuffer = Rlgl.LoadFramebuffer();
-        shadowTexture = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-        Rlgl.FramebufferAttach(shadowFramebuffer, shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(shadowFramebuffer)) throw new InvalidOperationException("The shadow map framebuffer is incomplete.");
-        Rlgl.DisableFramebuffer();
     }
 
     /// <summary>Renderers drawn in the last frame's main pass.</summary>
@@ -122,34 +121,53 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Mesh draw calls of the last frame, shadow pass included.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Draw calls of the last frame's shadow pass; 0 when the frame drew no map.</summary>
+    public int ShadowDrawCalls { get; private set; }
+
     public int Triangles { get; private set; }
 
     public int ShadowTriangles { get; private set; }
 
-    public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height)
+    /// <summary>Texels a side of the shadow map the last frame drew; 0 when it drew none.</summary>
+    public int ShadowMapSize { get; private set; }
+
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality)
     {
         var aspect = width / (float)Math.Max(1, height);
         var cameraTransform = camera.Transform;
         var cameraPosition = cameraTransform.Position;
         var viewProj = camera.ViewMatrix * ClipSpace.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
         var sunDirection = environment.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(environment.SunDirection) : -Vector3.UnitY;
-        var shadows = environment.Shadows;
-        var lightViewProj = shadows ? LightViewProj(cameraPosition, cameraTransform.Forward, sunDirection) : Matrix4x4.Identity;
+        var settings = ShadowSettings.For(quality);
+        var shadows = environment.Shadows && settings.Enabled;
+        shadowMap.Resize(shadows ? settings.MapSize : 0);
 
-        Collect(renderers, new Frustum(viewProj), new Frustum(lightViewProj), cameraPosition, MeshRenderer.ViewScale(camera.FieldOfView), shadows);
+        // Another camera is another view, maybe another scene: the map of the last one would cast foreign shadows.
+        if (!ReferenceEquals(camera, shadowedCamera)) shadowMap.Invalidate();
+        shadowedCamera = camera;
+        var drawMap = shadows && shadowMap.CountFrame(settings.UpdateInterval);
+        var mapFirst = drawMap && !shadowMap.Ready;
+        var nextLight = drawMap ? LightViewProj(cameraPosition, cameraTransform.Forward, sunDirection, settings.MapSize) : Matrix4x4.Identity;
+        var spots = !shadows && quality == GraphicsQuality.Low;
+
+        var view = new Frustum(viewProj);
+        Collect(renderers, view, new CasterView(view, new Frustum(nextLight), sunDirection, drawMap), cameraPosition, camera.FieldOfView, height, spots);
         instanceCount = 0;
         Batch(opaque, opaqueBatches, byMaterial: true);
+        Batch(contacts, contactBatches, byMaterial: true);
         Batch(transparent, transparentBatches, byMaterial: true);
         Batch(casters, casterBatches, byMaterial: false);
         UploadInstances();
         RenderersDrawn = opaque.Count + transparent.Count;
         ShadowCasters = casters.Count;
         DrawCalls = 0;
+        ShadowDrawCalls = 0;
         Triangles = 0;
         ShadowTriangles = 0;
+        ShadowMapSize = drawMap ? settings.MapSize : 0;
 
         Rlgl.DrawRenderBatchActive();
-        if (shadows) RenderShadowMap(lightViewProj);
+        if (mapFirst) RenderShadowMap(nextLight);
 
         Rlgl.Viewport(0, 0, width, height);
         Raylib.ClearBackground(RaylibColors.Opaque(environment.Ground));
@@ -159,16 +177,23 @@ internal sealed unsafe class WorldRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        var lightViewProj = shadowMap.LightViewProj;
         BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
         DrawBatches(opaqueBatches, worldLocations, shaded: true);
+        Rlgl.DisableDepthMask();
+        if (contactBatches.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            DrawBatches(contactBatches, worldLocations, shaded: true);
+            Rlgl.DisableColorBlend();
+        }
 
         // The sky goes in behind what is already drawn, so only the pixels left open pay for its gradient.
         EndWorldShader();
-        Rlgl.DisableDepthMask();
         DrawSky(camera, environment, aspect, width, height);
         if (transparentBatches.Count > 0)
         {
-            BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+            ResumeWorldShader();
             Rlgl.EnableColorBlend();
             DrawBatches(transparentBatches, worldLocations, shaded: true);
             EndWorldShader();
@@ -177,9 +202,18 @@ internal sealed unsafe class WorldRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
+
+        // Queued behind the main pass, the map is rasterised while the UI is built and is long done when sampled.
+        if (drawMap && !mapFirst)
+        {
+            RenderShadowMap(nextLight);
+            Rlgl.Viewport(0, 0, width, height);
+        }
+
         opaque.Clear();
         transparent.Clear();
         casters.Clear();
+        contacts.Clear();
     }
 
     /// <summary>Frees the GPU copies of meshes the game no longer holds.</summary>
@@ -205,8 +239,7 @@ internal sealed unsafe class WorldRenderer
 
         meshes.Clear();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
-        Rlgl.UnloadFramebuffer(shadowFramebuffer);
-        Rlgl.UnloadTexture(shadowTexture);
+        shadowMap.Free();
         Raylib.UnloadShader(worldShader);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(skyShader);
@@ -232,7 +265,7 @@ internal sealed unsafe class WorldRenderer
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     /// <summary>An orthographic sun view over the square ahead of the camera, snapped to whole texels so edges do not crawl.</summary>
-    private static Matrix4x4 LightViewProj(Vector3 cameraPosition, Vector3 cameraForward, Vector3 sunDirection)
+    private static Matrix4x4 LightViewProj(Vector3 cameraPosition, Vector3 cameraForward, Vector3 sunDirection, int mapSize)
     {
         var flat = new Vector3(cameraForward.X, 0, cameraForward.Z);
         var ahead = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) * ShadowAhead : Vector3.Zero;
@@ -241,23 +274,25 @@ internal sealed unsafe class WorldRenderer
         var view = Matrix4x4.CreateLookAt(center - (sunDirection * (ShadowDepth * 0.5f)), center, up);
         var projection = ClipSpace.Orthographic(ShadowHalfSize, 0f, ShadowDepth);
         var origin = Vector4.Transform(new Vector4(0, 0, 0, 1), view * projection);
-        var texels = new Vector2(origin.X, origin.Y) * (ShadowMapSize * 0.5f);
-        var snap = (new Vector2(MathF.Round(texels.X), MathF.Round(texels.Y)) - texels) * (2f / ShadowMapSize);
+        var texels = new Vector2(origin.X, origin.Y) * (mapSize * 0.5f);
+        var snap = (new Vector2(MathF.Round(texels.X), MathF.Round(texels.Y)) - texels) * (2f / mapSize);
         projection.M41 += snap.X;
         projection.M42 += snap.Y;
         return view * projection;
     }
 
-    private void Collect(IReadOnlyList<MeshRenderer> renderers, Frustum view, Frustum light, Vector3 cameraPosition, float viewScale, bool shadows)
+    private void Collect(IReadOnlyList<MeshRenderer> renderers, in Frustum view, in CasterView shadow, Vector3 cameraPosition, float fieldOfView, int height, bool spots)
     {
+        var detailScale = DetailDistance.Scale(fieldOfView, height);
+        var shadowScale = DetailDistance.ShadowScale(fieldOfView);
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             var world = renderer.Transform.WorldMatrix;
             var material = renderer.Material;
             var mirrored = world.GetDeterminant() < 0;
-            var seen = Vector3.Distance(world.Translation, cameraPosition) * viewScale;
-            var mesh = renderer.MeshAt(seen);
+            var distance = Vector3.Distance(world.Translation, cameraPosition);
+            var mesh = renderer.MeshAt(distance * detailScale);
             GpuMesh? gpu = null;
             var bounds = default(Bounds);
             if (Drawable(mesh))
@@ -270,11 +305,13 @@ internal sealed unsafe class WorldRenderer
                     if (!material.Transparent) opaque.Add(entry, MaterialMeshKey(material, gpu, mirrored));
                     // Farthest first, so nearer glass and smoke blend over what lies behind.
                     else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
+                    if (spots && entry.Parts != null && distance * shadowScale <= ContactShadows.MaxDistance) AddContactSpot(mesh!.LocalBounds, world);
                 }
             }
 
-            if (!shadows || !renderer.CastShadows || material.Transparent) continue;
-            var caster = renderer.ShadowMeshAt(seen);
+            if (!shadow.Draws || !renderer.CastShadows || material.Transparent) continue;
+            var shadowSeen = distance * shadowScale;
+            var caster = renderer.ShadowMeshAt(shadowSeen);
             if (!Drawable(caster)) continue;
             if (caster != mesh || gpu == null)
             {
@@ -282,8 +319,19 @@ internal sealed unsafe class WorldRenderer
                 bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
             }
 
-            if (light.Intersects(bounds)) casters.Add(new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored), gpu.Id);
+            var parts = gpu.PartCount > 0 ? renderer.PartMatrices : null;
+            if (parts != null && !ShadowCasterCulling.CharacterCasts(shadowSeen)) continue;
+            if (ShadowCasterCulling.CastsIntoView(shadow.View, shadow.Light, bounds, shadow.SunDirection))
+            {
+                casters.Add(new DrawEntry(gpu, material, parts, world, mirrored), gpu.Id);
+            }
         }
+    }
+
+    private void AddContactSpot(in Bounds localBounds, Matrix4x4 world)
+    {
+        var disc = Resolve(contactDisc);
+        contacts.Add(new DrawEntry(disc, ContactShadows.Material, null, ContactShadows.Placement(localBounds, world), false), 0);
     }
 
     private static bool Drawable(Mesh? mesh) => mesh != null && mesh.Indices.Length > 0;
@@ -305,7 +353,8 @@ internal sealed unsafe class WorldRenderer
         return gpu;
     }
 
-    // Sorts by key and runs of the same mesh (and material) without parts become one instanced draw.
+    // Sorts by key; runs of the same mesh (and material) become one instanced draw, posed characters too while
+    // their parts fit the palette.
     private void Batch(DrawList list, BatchList batches, bool byMaterial)
     {
         batches.Clear();
@@ -316,17 +365,22 @@ internal sealed unsafe class WorldRenderer
         {
             ref readonly var entry = ref list.Items[i];
             instances[instanceCount] = Matrix4x4.Transpose(entry.World);
-            var joins = batches.Count > 0 && entry.Parts == null && batches.Last.Parts == null && batches.Last.Mesh == entry.Mesh &&
-                (!byMaterial || (ReferenceEquals(batches.Last.Material, entry.Material) && batches.Last.Mirrored == entry.Mirrored));
-            if (joins) batches.Last.Count++;
-            else batches.Add(new DrawBatch(entry.Mesh, entry.Material, entry.Parts, entry.World, entry.Mirrored, instanceCount, 1));
+            instanceWorlds[instanceCount] = entry.World;
+            instanceParts[instanceCount] = entry.Parts;
+            var key = InstanceBatching.KeyOf(entry, byMaterial);
+            if (batches.Count > 0 && InstanceBatching.Joins(batches.Last.Key, batches.Last.Count, key)) batches.Last.Count++;
+            else batches.Add(new DrawBatch(entry.Mesh, entry.Material, key, instanceCount, 1));
             instanceCount++;
         }
     }
 
     private void EnsureInstanceRoom(int count)
     {
-        if (count > instances.Length) Array.Resize(ref instances, Math.Max(count, instances.Length * 2));
+        if (count <= instances.Length) return;
+        var size = Math.Max(count, instances.Length * 2);
+        Array.Resize(ref instances, size);
+        Array.Resize(ref instanceWorlds, size);
+        Array.Resize(ref instanceParts, size);
     }
 
     // The matrices go up transposed: four vec4 attributes fill a GLSL mat4 column by column.
@@ -349,10 +403,8 @@ internal sealed unsafe class WorldRenderer
 
     private void RenderShadowMap(Matrix4x4 lightViewProj)
     {
-        var target = Rlgl.GetActiveFramebuffer();
-        Rlgl.EnableFramebuffer(shadowFramebuffer);
-        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
-        Rlgl.ClearScreenBuffers();
+        Rlgl.DrawRenderBatchActive();
+        var target = shadowMap.Begin(lightViewProj);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Both sides cast, so single-sided walls and awnings still shade what lies behind them.
@@ -360,10 +412,13 @@ internal sealed unsafe class WorldRenderer
         Rlgl.EnableShader(depthShader.Id);
         Rlgl.SetUniformMatrix(depthLocations.ViewProj, lightViewProj);
         boundPartCount = -1;
+        var before = DrawCalls;
         DrawBatches(casterBatches, depthLocations, shaded: false);
+        ShadowDrawCalls = DrawCalls - before;
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
         Rlgl.EnableFramebuffer(target);
     }
 
@@ -390,7 +445,8 @@ internal sealed unsafe class WorldRenderer
     {
         Rlgl.SetUniformMatrix(worldLocations.ViewProj, viewProj);
         Rlgl.SetUniformMatrix(lightViewProjLocation, lightViewProj);
-        SetFloat(shadowNormalOffsetLocation, shadows ? ShadowNormalOffset : 0f);
+        var mapSize = Math.Max(shadowMap.Size, 1);
+        SetFloat(shadowNormalOffsetLocation, shadows ? 2f * ShadowHalfSize / mapSize * ShadowNormalTexels : 0f);
         SetVector(sunDirectionLocation, sunDirection);
         SetVector(sunColorLocation, Rgb(environment.SunColor) * environment.SunIntensity);
         SetVector(ambientLocation, Rgb(environment.Ambient));
@@ -398,20 +454,32 @@ internal sealed unsafe class WorldRenderer
         SetVector(fogColorLocation, Rgb(environment.FogColor));
         var fogSpan = MathF.Max(environment.FogEnd - environment.FogStart, 1e-3f);
         SetVector(fogRangeLocation, new Vector2(environment.FogStart, 1f / fogSpan));
-        SetVector(shadowInfoLocation, new Vector3(shadows ? 1f : 0f, ShadowMapSize, ShadowDepthBias));
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(shadowTexture);
-        Rlgl.ActiveTextureSlot(0);
+        SetVector(shadowInfoLocation, new Vector3(shadows ? 1f : 0f, mapSize, ShadowDepthBias));
         SetInt(shadowMapLocation, 1);
+    }
+
+    private void BindShadowMap()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(shadowMap.Texture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
     {
         Rlgl.EnableShader(worldShader.Id);
         SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+        BindShadowMap();
         boundMaterial = null;
         boundPartCount = -1;
         cullingFront = false;
+    }
+
+    // The program kept the frame's uniforms and the last material and part count from the pass before the sky.
+    private void ResumeWorldShader()
+    {
+        Rlgl.EnableShader(worldShader.Id);
+        BindShadowMap();
     }
 
     // Leaves the state raylib's own batch expects: no vertex array, no shadow map bound, back faces culled.
@@ -441,26 +509,20 @@ internal sealed unsafe class WorldRenderer
             }
 
             // A mirroring matrix turns the winding over, so its front faces are the ones to keep.
-            if (shaded && batch.Mirrored != cullingFront)
+            if (shaded && batch.Key.Mirrored != cullingFront)
             {
-                cullingFront = batch.Mirrored;
+                cullingFront = batch.Key.Mirrored;
                 Rlgl.SetCullFace(cullingFront ? CullFront : CullBack);
             }
 
-            var partCount = batch.Parts == null ? 0 : batch.Mesh.PartCount;
+            var partCount = batch.Key.Posed ? batch.Key.PartCount : 0;
             if (partCount != boundPartCount)
             {
                 SetInt(locations.PartCount, partCount);
                 boundPartCount = partCount;
             }
 
-            if (partCount > 0)
-            {
-                var given = Math.Min(batch.Parts!.Length, partCount);
-                for (var p = 0; p < given; p++) partScratch[p] = batch.Parts[p] * batch.World;
-                partScratch.AsSpan(given, partCount - given).Fill(batch.World);
-                fixed (Matrix4x4* parts = partScratch) Rlgl.SetUniformMatrices(locations.Parts, parts, partCount);
-            }
+            if (partCount > 0) UploadPalette(batch, partCount, locations.Parts);
 
             var gpu = batch.Mesh;
             Rlgl.EnableVertexArray(shaded ? gpu.VaoId : gpu.DepthVaoId);
@@ -483,6 +545,23 @@ internal sealed unsafe class WorldRenderer
         }
     }
 
+    // Each instance's parts, carried into the world, one run of partCount matrices after another.
+    private void UploadPalette(in DrawBatch batch, int partCount, int location)
+    {
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var instance = batch.First + i;
+            var world = instanceWorlds[instance];
+            var parts = instanceParts[instance]!;
+            var slot = i * partCount;
+            var given = Math.Min(parts.Length, partCount);
+            for (var p = 0; p < given; p++) partScratch[slot + p] = parts[p] * world;
+            partScratch.AsSpan(slot + given, partCount - given).Fill(world);
+        }
+
+        fixed (Matrix4x4* palette = partScratch) Rlgl.SetUniformMatrices(location, palette, batch.Count * partCount);
+    }
+
     private readonly struct ObjectLocations(Shader shader)
     {
         public int ViewProj { get; } = Raylib.GetShaderLocation(shader, "viewProj");
@@ -492,9 +571,8 @@ internal sealed unsafe class WorldRenderer
         public int PartCount { get; } = Raylib.GetShaderLocation(shader, "partCount");
     }
 
-    private readonly record struct DrawEntry(GpuMesh Mesh, Material Material, Matrix4x4[]? Parts, Matrix4x4 World, bool Mirrored);
-
-    private record struct DrawBatch(GpuMesh Mesh, Material Material, Matrix4x4[]? Parts, Matrix4x4 World, bool Mirrored, int First, int Count);
+    /// <summary>What the shadow pass of this frame takes: the view its shadows must land in, the light's box and the sun.</summary>
+    private readonly record struct CasterView(Frustum View, Frustum Light, Vector3 SunDirection, bool Draws);
 
     /// <summary>Entries of one pass with their sort keys, reused frame to frame.</summary>
     private sealed class DrawList

@@ -26,6 +26,12 @@ public sealed class FrameStatistics
         stopwatch.Restart();
     }
 
+    /// <summary>Starts timing the next frame afresh after a stretch that is not to be counted.</summary>
+    public void Resume() => stopwatch.Restart();
+
+    /// <summary>The frame time, in milliseconds, that <paramref name="fraction"/> of the measured frames stay under.</summary>
+    public double Percentile(double fraction) => Measured().Percentile(fraction);
+
     /// <summary>Call once per frame, after the frame has been drawn.</summary>
     public void FrameDone()
     {

@@ -16,15 +16,21 @@ public sealed class GameSession
     private readonly FrameStatistics? statistics;
     private readonly BenchPilot? bench;
     private readonly SoakPilot? soak;
+    private readonly FloorBench? floor;
+    private readonly BenchCrowd? crowd;
 
-    public GameSession(IPlatform devices, IPreferenceStore preferences, LaunchOptions options, Func<string, bool> takeScreenshot)
+    /// <param name="floor">Measures the floor beside the game in a --floor benchmark; it needs the window's renderer.</param>
+    public GameSession(IPlatform devices, IPreferenceStore preferences, LaunchOptions options, Func<string, bool> takeScreenshot, FloorBench? floor = null)
     {
         this.options = options;
+        this.floor = floor;
         var injected = new InjectedInput();
         var platform = options.ScriptPath != null || options.SoakMinutes != null ? new ScriptedPlatform(devices, injected) : devices;
         Runtime = new Runtime(platform, preferences);
         Runtime.Services.Register(new RewardedSettings { Mode = options.Rewarded });
-        DesktopControls.Install(Runtime).MouseSensitivity = StoredValues.MouseLookFactor.Load(preferences);
+        DesktopControls.Install(Runtime);
+        ControlPreferences.ApplyTo(Runtime);
+        if (options.Quality is { } quality) RenderQuality.Of(Runtime).Pin(quality);
         VelkContent.Register(Runtime, new ContentOptions
         {
             FramePacer = options.BenchSeconds == null,
@@ -42,12 +48,16 @@ public sealed class GameSession
             statistics = new FrameStatistics();
             bench = new BenchPilot(Runtime, options.Scene ?? GameManager.LevelSceneName(1), seconds);
             if (options.Scene == null) _ = new LaunchSceneRedirect(Runtime, GameManager.LevelSceneName(1));
+            if (options.BenchSoldiers > 0) crowd = new BenchCrowd(Runtime, options.BenchSoldiers);
         }
 
         if (options.SoakMinutes is { } minutes) soak = new SoakPilot(Runtime, injected, minutes);
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The floor's line of a --floor benchmark once the run is over; null without one.</summary>
+    public string? FloorSummary { get; private set; }
 
     /// <summary>Runs frames until the game quits, the script ends it, the benchmark or soak time is up or <paramref name="stop"/> says so.</summary>
     public int Run(Func<bool> stop, Action? beforeFrame = null)
@@ -63,21 +73,39 @@ public sealed class GameSession
         var measuring = false;
         while (!Runtime.QuitRequested && !stop())
         {
+            if (floor is { InFloor: true, IsDone: false })
+            {
+                if (!floor.DrawFloorFrame()) break;
+                continue;
+            }
+
             beforeFrame?.Invoke();
             script?.BeforeFrame();
             bench?.BeforeFrame();
             soak?.BeforeFrame();
-            if (bench is { InTarget: true } && !measuring)
+            if (bench is { InTarget: true })
             {
-                measuring = true;
-                statistics!.Begin();
+                crowd?.BeforeFrame();
+                if (!measuring)
+                {
+                    measuring = true;
+                    statistics!.Begin();
+                    floor?.Start();
+                }
             }
 
+            if (measuring) floor?.BeforeGameFrame(statistics!);
             if (soak != null) soak.RunFrame();
             else Runtime.RunFrame();
             script?.AfterFrame();
-            if (measuring) statistics!.FrameDone();
-            if (bench is { IsDone: true } || soak is { IsDone: true }) break;
+            if (measuring)
+            {
+                statistics!.FrameDone();
+                floor?.AfterGameFrame();
+            }
+
+            if (floor?.IsDone ?? bench?.IsDone ?? false) break;
+            if (soak is { IsDone: true }) break;
             if (bench is { MissedTarget: true })
             {
                 Console.Error.WriteLine($"--bench: scene '{bench.TargetScene}' was not reached within {BenchPilot.ReachLimitSeconds:F0} s of frames; the run measured nothing.");
@@ -88,6 +116,7 @@ public sealed class GameSession
         }
 
         if (statistics != null) Console.WriteLine(statistics.Summary());
+        if (floor is { IsDone: true }) FloorSummary = floor.Summary(statistics!);
         if (soak != null)
         {
             if (!soak.IsDone) soak.Finish();

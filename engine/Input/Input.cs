@@ -31,5 +31,13 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => State.MouseButtonWentUp(button);
 
+    public static bool GetGamepadButton(GamepadButton button) => State.IsGamepadButtonHeld(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.GamepadButtonWentDown(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => State.GamepadButtonWentUp(button);
+
+    public static InputDevice LastDevice => State.LastDevice;
+
     public static bool TryGetPointer(int id, out PointerState state) => State.TryGetPointer(id, out state);
 }

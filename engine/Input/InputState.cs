@@ -12,6 +12,7 @@ public sealed class InputState
 
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] wasHeld = new bool[(int)Key.Count];
+    private readonly bool[] pressedBetweenFrames = new bool[(int)Key.Count];
     private readonly PointerState[] pointers = new PointerState[MaxPointers];
     private readonly bool[] mouseButtons = new bool[3];
     private readonly bool[] mouseButtonsBefore = new bool[3];
@@ -21,12 +22,30 @@ public sealed class InputState
     private readonly char[] typed = new char[MaxTypedCharacters];
     private int typedCount;
     private bool textEntry;
+    private Vector2 mouseDelta;
+    private Vector2 leftStick;
+    private Vector2 rightStick;
 
     public int PointerCount { get; private set; }
 
     public Vector2 MousePosition { get; set; }
 
-    public Vector2 MouseDelta { get; set; }
+    /// <summary>How far the mouse moved since the previous frame; while captured, raw motion with no window edge.</summary>
+    public Vector2 MouseDelta
+    {
+        get => mouseDelta;
+        set
+        {
+            mouseDelta = value;
+            if (value != Vector2.Zero && IsPointerCaptured) LastDevice = InputDevice.KeyboardMouse;
+        }
+    }
+
+    /// <summary>Whether the host holds the mouse pointer hidden in the window; then the mouse is no finger.</summary>
+    public bool IsPointerCaptured { get; set; }
+
+    /// <summary>The device used last; a game starts as a touch game until a key, the captured mouse or a gamepad is used.</summary>
+    public InputDevice LastDevice { get; set; }
 
     public float ScrollDelta { get; set; }
 
@@ -34,10 +53,26 @@ public sealed class InputState
 
     public int ScreenHeight { get; set; } = 720;
 
-    /// <summary>Left stick of the first gamepad, -1..1 each axis (y up).</summary>
-    public Vector2 GamepadLeftStick { get; set; }
+    /// <summary>Left stick of the first gamepad, -1..1 each axis (y up), its dead zone already taken out.</summary>
+    public Vector2 GamepadLeftStick
+    {
+        get => leftStick;
+        set
+        {
+            leftStick = value;
+            if (value != Vector2.Zero) LastDevice = InputDevice.Gamepad;
+        }
+    }
 
-    public Vector2 GamepadRightStick { get; set; }
+    public Vector2 GamepadRightStick
+    {
+        get => rightStick;
+        set
+        {
+            rightStick = value;
+            if (value != Vector2.Zero) LastDevice = InputDevice.Gamepad;
+        }
+    }
 
     public ReadOnlySpan<PointerState> Pointers => pointers.AsSpan(0, PointerCount);
 
@@ -65,8 +100,9 @@ public sealed class InputState
         Array.Copy(held, wasHeld, held.Length);
         Array.Copy(mouseButtons, mouseButtonsBefore, mouseButtons.Length);
         Array.Copy(gamepadButtons, gamepadButtonsBefore, gamepadButtons.Length);
+        Array.Clear(pressedBetweenFrames);
         ScrollDelta = 0;
-        MouseDelta = Vector2.Zero;
+        mouseDelta = Vector2.Zero;
         typedCount = 0;
 
         // Hidden through its release too, so its letting go is not news either.
@@ -75,7 +111,20 @@ public sealed class InputState
 
     public void SetKey(Key key, bool isDown)
     {
-        if (key is > Key.None and < Key.Count) held[(int)key] = isDown;
+        if (key is <= Key.None or >= Key.MouseLeft) return;
+        if (isDown && !held[(int)key]) LastDevice = InputDevice.KeyboardMouse;
+        held[(int)key] = isDown;
+    }
+
+    /// <summary>
+    /// The key went down since the previous frame, whether or not it is still held: a tap shorter than a frame
+    /// still shows as one press, down and up in the same frame.
+    /// </summary>
+    public void MarkPressed(Key key)
+    {
+        if (key is <= Key.None or >= Key.Count) return;
+        pressedBetweenFrames[(int)key] = true;
+        LastDevice = InputDevice.KeyboardMouse;
     }
 
     /// <summary>Adds one typed character; past <see cref="MaxTypedCharacters"/> in a frame the rest are dropped.</summary>
@@ -86,16 +135,19 @@ public sealed class InputState
 
     public bool IsHeld(Key key) => Seen(key) && held[(int)key];
 
-    public bool WentDown(Key key) => Seen(key) && held[(int)key] && !wasHeld[(int)key];
+    public bool WentDown(Key key) => Seen(key) && PressedNow(key);
 
-    public bool WentUp(Key key) => Seen(key) && !held[(int)key] && wasHeld[(int)key];
+    public bool WentUp(Key key) => Seen(key) && !held[(int)key] && (wasHeld[(int)key] || pressedBetweenFrames[(int)key]);
 
     /// <summary>A key that went down this frame, whether or not a text line has the keyboard.</summary>
-    public bool TextKeyWentDown(Key key) => key is > Key.None and < Key.Count && held[(int)key] && !wasHeld[(int)key];
+    public bool TextKeyWentDown(Key key) => key is > Key.None and < Key.Count && PressedNow(key);
 
     public void SetMouseButton(int button, bool isDown)
     {
-        if (button >= 0 && button < mouseButtons.Length) mouseButtons[button] = isDown;
+        if (button < 0 || button >= mouseButtons.Length) return;
+        if (isDown && !mouseButtons[button] && IsPointerCaptured) LastDevice = InputDevice.KeyboardMouse;
+        mouseButtons[button] = isDown;
+        held[(int)Key.MouseLeft + button] = isDown;
     }
 
     public bool IsMouseButtonHeld(int button) => button >= 0 && button < mouseButtons.Length && mouseButtons[button];
@@ -106,12 +158,17 @@ public sealed class InputState
 
     public void SetGamepadButton(GamepadButton button, bool isDown)
     {
-        if (button is > GamepadButton.None and < GamepadButton.Count) gamepadButtons[(int)button] = isDown;
+        if (button is <= GamepadButton.None or >= GamepadButton.Count) return;
+        if (isDown && !gamepadButtons[(int)button]) LastDevice = InputDevice.Gamepad;
+        gamepadButtons[(int)button] = isDown;
     }
 
     public bool IsGamepadButtonHeld(GamepadButton button) => button is > GamepadButton.None and < GamepadButton.Count && gamepadButtons[(int)button];
 
     public bool GamepadButtonWentDown(GamepadButton button) => IsGamepadButtonHeld(button) && !gamepadButtonsBefore[(int)button];
+
+    public bool GamepadButtonWentUp(GamepadButton button) =>
+        button is > GamepadButton.None and < GamepadButton.Count && !gamepadButtons[(int)button] && gamepadButtonsBefore[(int)button];
 
     /// <summary>Sets the pointers of this frame; press changes are derived from the previous frame's pointers.</summary>
     public void SetPointers(ReadOnlySpan<(int Id, Vector2 Position)> current)
@@ -131,6 +188,8 @@ public sealed class InputState
                 state.Delta = position - previous[i].Position;
             }
 
+            if (state.WentDown && id != PointerState.MouseId) LastDevice = InputDevice.Touch;
+
             pointers[count++] = state;
         }
 
@@ -146,6 +205,8 @@ public sealed class InputState
 
         PointerCount = count;
     }
+
+    private bool PressedNow(Key key) => (held[(int)key] && !wasHeld[(int)key]) || pressedBetweenFrames[(int)key];
 
     private bool Seen(Key key) => key is > Key.None and < Key.Count && !textEntry && !heldThroughTextEntry[(int)key];
 

@@ -10,5 +10,8 @@ public enum Key
     Up, Down, Left, Right,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Backquote,
+
+    /// <summary>The mouse buttons, so that a binding may name one; they follow <see cref="InputState.SetMouseButton"/>, not <see cref="InputState.SetKey"/>.</summary>
+    MouseLeft, MouseRight, MouseMiddle,
     Count,
 }

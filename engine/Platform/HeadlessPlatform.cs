@@ -10,13 +10,16 @@ namespace Velk.Engine;
 public sealed class HeadlessPlatform : IPlatform
 {
     private readonly List<(int Id, Vector2 Position)> pointers = new();
+    private readonly (int Id, Vector2 Position)[] reported = new (int, Vector2)[InputState.MaxPointers];
     private readonly HashSet<Key> heldKeys = new();
+    private readonly HashSet<Key> tappedKeys = new();
     private readonly HashSet<GamepadButton> heldGamepadButtons = new();
     private readonly StringBuilder pendingTyped = new();
     private readonly bool[] mouseButtons = new bool[3];
     private Vector2 mousePosition;
     private Vector2 pendingMouseDelta;
     private float pendingScroll;
+    private bool captureWanted;
 
     // A touch screen has no mouse: until one is used, the mouse position follows the first finger.
     private bool hasMouse;
@@ -63,6 +66,18 @@ public sealed class HeadlessPlatform : IPlatform
 
     public Vector2 GamepadRightStick { get; set; }
 
+    /// <summary>
+    /// Whether this machine captures the pointer when the game asks, as the desktop does; off by default, so tests
+    /// that click with the mouse in a level keep a pointer.
+    /// </summary>
+    public bool CapturesPointer { get; set; }
+
+    /// <summary>Whether the window has the keyboard and mouse; a capture is let go while it has not.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Whether the last frame left the pointer captured.</summary>
+    public bool IsPointerCaptured { get; private set; }
+
     /// <summary>Called in the render phase, for tests that need to see the frame or spend time in it.</summary>
     public Action<Runtime>? OnRender { get; set; }
 
@@ -94,6 +109,9 @@ public sealed class HeadlessPlatform : IPlatform
         else heldKeys.Remove(key);
     }
 
+    /// <summary>Presses and releases the key before the next frame, as a tap shorter than a frame does.</summary>
+    public void TapKey(Key key) => tappedKeys.Add(key);
+
     public void SetGamepadButton(GamepadButton button, bool down)
     {
         if (down) heldGamepadButtons.Add(button);
@@ -104,7 +122,6 @@ public sealed class HeadlessPlatform : IPlatform
     public void Type(string text) => pendingTyped.Append(text);
 
     /// <summary>Moves the mouse; the next frame reports the whole way moved since the last one as its delta.</summary>
-
     public void MoveMouse(Vector2 to)
     {
         hasMouse = true;
@@ -133,10 +150,21 @@ public sealed class HeadlessPlatform : IPlatform
     {
         input.ScreenWidth = ScreenWidth;
         input.ScreenHeight = ScreenHeight;
+        IsPointerCaptured = CapturesPointer && PointerCapture.Holds(captureWanted, HasFocus, input.LastDevice);
+        input.IsPointerCaptured = IsPointerCaptured;
         for (var key = Key.None + 1; key < Key.Count; key++) input.SetKey(key, heldKeys.Contains(key));
+        foreach (var key in tappedKeys) input.MarkPressed(key);
+        tappedKeys.Clear();
         for (var i = 0; i < pendingTyped.Length; i++) input.AddTypedCharacter(pendingTyped[i]);
         pendingTyped.Clear();
-        input.SetPointers(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pointers));
+        // A captured mouse is no finger.
+        var count = 0;
+        foreach (var pointer in pointers)
+        {
+            if (count < reported.Length && !(IsPointerCaptured && pointer.Id == PointerState.MouseId)) reported[count++] = pointer;
+        }
+
+        input.SetPointers(reported.AsSpan(0, count));
         if (hasMouse) input.MousePosition = mousePosition;
         else if (pointers.Count > 0) input.MousePosition = pointers[0].Position;
         input.MouseDelta = pendingMouseDelta;
@@ -152,6 +180,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void Render(Runtime runtime)
     {
         RenderedFrames++;
+        captureWanted = runtime.Services.TryGet<PointerCapture>(out var capture) && capture.IsWanted;
         OnRender?.Invoke(runtime);
     }
 

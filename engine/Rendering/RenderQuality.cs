@@ -7,6 +7,7 @@ namespace Velk.Engine;
 public sealed class RenderQuality
 {
     private GraphicsQuality quality = GraphicsQuality.Medium;
+    private bool pinned;
 
     /// <summary>Raised with the new quality after it changed; setting the same quality again raises nothing.</summary>
     public event Action<GraphicsQuality>? Changed;
@@ -23,10 +24,17 @@ public sealed class RenderQuality
                 value = GraphicsQuality.Medium;
             }
 
-            if (value == quality) return;
+            if (pinned || value == quality) return;
             quality = value;
             Changed?.Invoke(value);
         }
+    }
+
+    /// <summary>Holds the quality for the rest of the run whatever the settings set later, as a bench's command line asks.</summary>
+    public void Pin(GraphicsQuality value)
+    {
+        Quality = value;
+        pinned = true;
     }
 
     public static RenderQuality Of(Runtime runtime)

@@ -187,8 +187,8 @@ public sealed class DataManager : Component
         IsFeedbackCompleted = StoredValues.FeedbackCompleted.Load(store);
         IsConsentApproved = StoredValues.ConsentApproved.Load(store);
 
-        // The desktop reads this one before any scene; checking it here too leaves no stored value unchecked.
-        _ = StoredValues.MouseLookFactor.Load(store);
+        // The desktop reads these before any scene; checking them here too leaves no stored value unchecked.
+        ControlPreferences.Check(store);
     }
 
     private static int Balance(IntSetting setting, long value) => (int)Math.Clamp(value, setting.Minimum, setting.Maximum);

@@ -66,6 +66,27 @@ public static class StoredValues
     /// <summary>The interface's size against the 1920×1080 reference canvas.</summary>
     public static readonly FloatSetting UiScale = new("UiScale", 1f, 0.8f, 1.25f, 0.05f);
 
+    /// <summary>Pushing the mouse or the right stick forward looks down.</summary>
+    public static readonly FlagSetting InvertY = new("InvertY", defaultValue: false);
+
+    /// <summary>The aim control of the keyboard, mouse and gamepad toggles aiming instead of aiming while held; the on-screen button always toggles.</summary>
+    public static readonly FlagSetting AimToggle = new("AimToggle", defaultValue: false);
+
+    /// <summary>The crouch control of the keyboard and gamepad toggles crouching instead of crouching while held.</summary>
+    public static readonly FlagSetting CrouchToggle = new("CrouchToggle", defaultValue: false);
+
+    /// <summary>The player's keys as a JSON object of action name to key name; an action it leaves out keeps its default key.</summary>
+    public static readonly TextSetting KeyBindings = new("KeyBindings", "{}");
+
+    /// <summary>Turning slows near an enemy when the gamepad or touch looks.</summary>
+    public static readonly FlagSetting AimAssist = new("AimAssist", defaultValue: true);
+
+    /// <summary>The same slowing for the mouse, which aims finely enough without it.</summary>
+    public static readonly FlagSetting MouseAimAssist = new("MouseAimAssist", defaultValue: false);
+
+    /// <summary>The on-screen controls stay on the screen when the keyboard, mouse or gamepad is used.</summary>
+    public static readonly FlagSetting AlwaysShowTouchControls = new("AlwaysShowTouchControls", defaultValue: false);
+
     public static IReadOnlyList<PreferenceSetting> All { get; } =
     [
         Level,
@@ -89,5 +110,12 @@ public static class StoredValues
         GraphicsQuality,
         Fullscreen,
         UiScale,
+        InvertY,
+        AimToggle,
+        CrouchToggle,
+        KeyBindings,
+        AimAssist,
+        MouseAimAssist,
+        AlwaysShowTouchControls,
     ];
 }

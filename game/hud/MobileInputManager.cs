@@ -5,7 +5,9 @@ namespace Velk;
 
 /// <summary>
 /// The level's touch input: the joystick and the camera drag published as the virtual axes the kit reads, the
-/// HUD buttons pressing virtual buttons, and the aim and crouch toggles with their colours.
+/// HUD buttons pressing virtual buttons, and the aim and crouch toggles with their colours. The other devices'
+/// aim and crouch controls ("AimInput", "CrouchInput") go through the same toggles, held or toggled as the player
+/// chose, so the on-screen buttons show the state whichever device set it.
 /// </summary>
 public sealed class MobileInputManager : Component
 {
@@ -15,6 +17,8 @@ public sealed class MobileInputManager : Component
     public Color whiteColor = FromBytes(255, 255, 255, 255);
     public Color goldColor = FromBytes(255, 215, 0, 255);
     public Color redColor = FromBytes(255, 0, 0, 255);
+    public Button? aimButton;
+    public Button? crouchButton;
 #pragma warning restore CA1051
 
     private VirtualInputState virtualInput = null!;
@@ -52,7 +56,7 @@ public sealed class MobileInputManager : Component
     }
 
     /// <summary>Zoom, and with a sniper rifle the scope too; the gun is looked up on every click.</summary>
-    public void PressAimButton(Button button)
+    public void PressAimButton(Button? button)
     {
         var isSniper = PrimaryGunType() == GunType.Sniper;
         if (isAimButtonPressed)
@@ -60,28 +64,28 @@ public sealed class MobileInputManager : Component
             isAimButtonPressed = false;
             if (isSniper) SetUpState(ButtonNames.Scope);
             SetUpState(ButtonNames.Zoom);
-            ChangeColorToNormal(button);
+            if (button != null) ChangeColorToNormal(button);
             return;
         }
 
         SetDownState(ButtonNames.Zoom);
         if (isSniper) SetDownState(ButtonNames.Scope);
-        ChangeColorToHold(button, redColor);
+        if (button != null) ChangeColorToHold(button, redColor);
         isAimButtonPressed = true;
     }
 
-    public void PressCrouchButton(Button button)
+    public void PressCrouchButton(Button? button)
     {
         if (isCrouchButtonPressed)
         {
             isCrouchButtonPressed = false;
             SetUpState(ButtonNames.Crouch);
-            ChangeColorToNormal(button);
+            if (button != null) ChangeColorToNormal(button);
             return;
         }
 
         SetDownState(ButtonNames.Crouch);
-        ChangeColorToHold(button, goldColor);
+        if (button != null) ChangeColorToHold(button, goldColor);
         isCrouchButtonPressed = true;
     }
 
@@ -105,6 +109,8 @@ public sealed class MobileInputManager : Component
 
     protected override void Update()
     {
+        if (Follow(ButtonNames.AimInput, isAimButtonPressed, StoredValues.AimToggle)) PressAimButton(aimButton);
+        if (Follow(ButtonNames.CrouchInput, isCrouchButtonPressed, StoredValues.CrouchToggle)) PressCrouchButton(crouchButton);
         virtualInput.SetAxis(AxisNames.Horizontal, GetHorizontalJoystickInput(), this);
         virtualInput.SetAxis(AxisNames.Vertical, GetVerticalJoystickInput(), this);
         virtualInput.SetAxis(AxisNames.MouseX, GetHorizontalTouchInput(), this);
@@ -122,6 +128,13 @@ public sealed class MobileInputManager : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>Whether a device's control asks to flip its switch now: at each press when it toggles, at the press and the release when it is held.</summary>
+    private bool Follow(string control, bool isOn, Engine.Preferences.FlagSetting toggles)
+    {
+        if (virtualInput.GetButtonDown(control)) return !isOn || toggles.Load(Runtime.Preferences);
+        return virtualInput.GetButtonUp(control) && isOn && !toggles.Load(Runtime.Preferences);
     }
 
     private static Color FromBytes(byte r, byte g, byte b, byte a) => new(r / 255f, g / 255f, b / 255f, a / 255f);

@@ -39,7 +39,6 @@ public sealed class PausePanelController : Component
         {
             levelManager.PauseGame();
             levelManager.HideCrosshair();
-            levelManager.DisableMouseLock();
         }
 
         AudioManager.Instance?.MuteSounds();

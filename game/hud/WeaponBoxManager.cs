@@ -35,8 +35,12 @@ public sealed class WeaponBoxManager : Component
     /// <summary>The weapon in hand as last found; empty until the first search.</summary>
     public WeaponController? ActiveWeaponController { get; private set; }
 
+    /// <summary>Whether the box last showed the primary weapon in hand, which the next-weapon control leaves for the other.</summary>
+    public bool IsPrimaryInHand { get; private set; } = true;
+
     public void EquipPrimaryWeapon()
     {
+        IsPrimaryInHand = true;
         SetEnabled(primaryWeaponActiveImage, true);
         SetEnabled(secondaryWeaponInActiveImage, true);
         SetEnabled(secondaryWeaponActiveImage, false);
@@ -47,6 +51,7 @@ public sealed class WeaponBoxManager : Component
 
     public void EquipSecondaryWeapon()
     {
+        IsPrimaryInHand = false;
         SetEnabled(secondaryWeaponActiveImage, true);
         SetEnabled(primaryWeaponInActiveImage, true);
         SetEnabled(primaryWeaponActiveImage, false);
@@ -97,6 +102,8 @@ public sealed class WeaponBoxManager : Component
         if (PlayerController == null) return;
         if (_virtualInput.GetButtonDown(ButtonNames.Weapon1)) EquipPrimaryWeapon();
         else if (_virtualInput.GetButtonDown(ButtonNames.Weapon2)) EquipSecondaryWeapon();
+        else if (_virtualInput.GetButtonDown(ButtonNames.NextWeapon) && IsPrimaryInHand) EquipSecondaryWeapon();
+        else if (_virtualInput.GetButtonDown(ButtonNames.NextWeapon)) EquipPrimaryWeapon();
     }
 
     private static void ShowIcons(List<WeaponIdImagePairs> pairs, int weaponId)

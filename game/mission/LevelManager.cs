@@ -1,7 +1,6 @@
 using System.Collections;
 using Velk.Engine;
 using Velk.Kit.Player;
-using Velk.Packages.VirtualInput;
 
 namespace Velk;
 
@@ -43,13 +42,6 @@ public sealed class LevelManager : Component
     {
         var crosshair = MainCameraCrosshair();
         if (crosshair != null) crosshair.Enabled = true;
-    }
-
-    /// <summary>Lets go of the desktop's mouse look, so the pointer is free for the panel.</summary>
-    public void DisableMouseLock()
-    {
-        var controls = Runtime.GetSystem<DesktopControls>();
-        if (controls != null) controls.IsLookToggled = false;
     }
 
     /// <summary>The level has had its outcome; a later one changes nothing.</summary>
@@ -158,7 +150,6 @@ public sealed class LevelManager : Component
         yield return new WaitForSeconds(waitTime);
         PauseGame();
         HideCrosshair();
-        DisableMouseLock();
         levelLosePanel?.SetActive(true);
     }
 }

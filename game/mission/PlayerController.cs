@@ -22,6 +22,7 @@ public sealed class PlayerController : Component, IHealthListener
     private int secondaryWeaponID;
     private PlayerInput? playerInput;
     private Health? health;
+    private int aimAssistRevision;
 
     public MilitaryUnitType MilitaryUnitType => militaryUnitType;
 
@@ -81,6 +82,15 @@ public sealed class PlayerController : Component, IHealthListener
         if (playerInput != null) playerInput.VerticalRotateSpeed = value;
     }
 
+    /// <summary>Takes the player's aim assist choices for the stick and touch and for the mouse.</summary>
+    public void ApplyAimAssist()
+    {
+        if (playerInput == null) return;
+        aimAssistRevision = ControlPreferences.Revision;
+        playerInput.AssistStickAndTouch = StoredValues.AimAssist.Load(Runtime.Preferences);
+        playerInput.AssistMouse = StoredValues.MouseAimAssist.Load(Runtime.Preferences);
+    }
+
     public void AimSensitivityChangedHandler(float sensitivity)
     {
         SetHorizontalRotateSpeed(sensitivity);
@@ -92,6 +102,7 @@ public sealed class PlayerController : Component, IHealthListener
         playerInput = GetComponent<PlayerInput>();
         health = GetComponent<Health>();
         SetInputRotateSpeedByGameSettings();
+        ApplyAimAssist();
 
         // The kit equips its starting weapon at the character's first frame, after the weapon box has equipped.
         var weapons = GetComponent<WeaponHandler>();
@@ -107,6 +118,12 @@ public sealed class PlayerController : Component, IHealthListener
     }
 
     protected override void OnDisable() => EventManager.OnAimSensitivityChanged -= AimSensitivityChangedHandler;
+
+    // The in-level settings may change the choices while the level runs.
+    protected override void Update()
+    {
+        if (aimAssistRevision != ControlPreferences.Revision) ApplyAimAssist();
+    }
 
     /// <summary>Without a settings service the template's own speeds stay.</summary>
     private void SetInputRotateSpeedByGameSettings()

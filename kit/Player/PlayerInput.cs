@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.AI;
 using Velk.Kit.Combat;
 using Velk.Kit.Motion;
 using Velk.Packages.VirtualInput;
@@ -22,6 +23,7 @@ public sealed class PlayerInput : Component
     private ThirdPersonCamera? view;
     private Image? scopeOverlay;
     private VirtualInputState input = null!;
+    private AICombatant? self;
 
     public CharacterMotor? Motor => motor;
 
@@ -50,6 +52,18 @@ public sealed class PlayerInput : Component
     public bool InitialCameraUpdate { get; set; }
 
     public float InitialCameraHorizontal { get; set; }
+
+    /// <summary>Whether the turn slows near an enemy while a gamepad or a finger looks.</summary>
+    public bool AssistStickAndTouch { get; set; }
+
+    /// <summary>Whether the turn slows near an enemy while the mouse looks.</summary>
+    public bool AssistMouse { get; set; }
+
+    /// <summary>How far off the middle of the view an enemy starts to slow the turn, in degrees.</summary>
+    public float AimAssistCone { get; set; } = 6f;
+
+    /// <summary>The share of the turn speed kept with the view right on an enemy.</summary>
+    public float AimAssistSlowdown { get; set; } = 0.45f;
 
     /// <summary>Logs the camera's horizontal angle at every camera update.</summary>
     public bool LogCameraUpdates { get; set; }
@@ -129,10 +143,19 @@ public sealed class PlayerInput : Component
             KitHooks.Of(Runtime).Info("Initial Camera Update", InitialCameraHorizontal);
         }
 
-        var zoom = view.ZoomFactor;
+        var zoom = view.ZoomFactor * AssistFactor();
         view.Yaw += input.GetAxis(AxisNames.MouseX) * HorizontalRotateSpeed * zoom;
         view.Pitch -= input.GetAxis(AxisNames.MouseY) * VerticalRotateSpeed * zoom;
         if (LogCameraUpdates) KitHooks.Of(Runtime).Info("Horizontal", view.Yaw);
+    }
+
+    private float AssistFactor()
+    {
+        var assisted = Runtime.Input.LastDevice == InputDevice.KeyboardMouse ? AssistMouse : AssistStickAndTouch;
+        if (!assisted || view == null) return 1f;
+        var combatants = AIWorld.Of(Runtime).Combatants;
+        self ??= GetComponent<AICombatant>();
+        return AimAssist.TurnFactor(combatants, self, view.Transform.Position, view.ViewDirection, AimAssistCone, AimAssistSlowdown);
     }
 
     private void Move(VirtualInputState input)

@@ -4,55 +4,66 @@ using Velk.Engine;
 namespace Velk.Packages.VirtualInput;
 
 /// <summary>
-/// Feeds keyboard, mouse and gamepad into the virtual input each frame, as one more source beside the
-/// on-screen controls. Default keys: WASD or arrows move, Shift runs, C crouches, R reloads, Space jumps,
-/// G throws a grenade, Q and E roll left and right, F takes cover, V strikes, 1 and 2 pick the weapons and
-/// Esc and P pause ("Pause"). The left mouse button fires unless it went down on a UI graphic (a
-/// <see cref="FireThroughArea"/> does not count). The mouse looks while the right button is held, or all
-/// the time once Tab has switched look on (Tab again switches it off). The left stick moves, the
-/// right stick looks and Start pauses.
+/// Feeds keyboard, mouse and gamepad into the virtual input each frame, as one more source beside the on-screen
+/// controls. The keys follow the player's <see cref="Bindings"/>; the arrows, right Shift and P also move, run and
+/// pause. While the host holds the pointer captured the mouse looks and its buttons act; uncaptured, a mouse
+/// button acts only when its press began off the UI (a <see cref="FireThroughArea"/> does not count), so clicks on
+/// panels stay clicks. The wheel switches weapons. Aim and crouch press "AimInput" and "CrouchInput", which the HUD
+/// turns into its aim and crouch switches as the player chose (hold or toggle). A key pressed and released between
+/// two frames still holds its button for one frame. Gamepad: left stick moves, right stick looks, right trigger
+/// fires, left trigger aims, A jumps, B crouches, X reloads, Y switches weapons, the bumpers throw and strike, the
+/// stick clicks run and take cover, the D-pad climbs, blocks and rolls, Start pauses.
 /// </summary>
 public sealed class DesktopControls : IFrameSystem
 {
-    private const int FireSlot = 0;
-    private const int PauseSlot = 1;
     private const int NoSlot = -1;
-    private const int RightMouseButton = 1;
+    private const int MouseButtons = 3;
 
-    private static readonly (Key Key, string Button)[] defaultBindings =
+    private static readonly (Key Key, ControlAction Action)[] alternativeKeys =
     [
-        (Key.LeftShift, ButtonNames.Run),
-        (Key.RightShift, ButtonNames.Run),
-        (Key.C, ButtonNames.Crouch),
-        (Key.R, ButtonNames.Reload),
-        (Key.Space, ButtonNames.Jump),
-        (Key.G, ButtonNames.Grenade),
-        (Key.Q, ButtonNames.RollLeft),
-        (Key.E, ButtonNames.RollRight),
-        (Key.F, ButtonNames.TakeCover),
-        (Key.V, ButtonNames.Melee),
-        (Key.B, ButtonNames.Block),
-        (Key.X, ButtonNames.Climb),
-        (Key.Digit1, ButtonNames.Weapon1),
-        (Key.Digit2, ButtonNames.Weapon2),
-        (Key.Escape, ButtonNames.Pause),
-        (Key.P, ButtonNames.Pause),
+        (Key.Up, ControlAction.MoveForward),
+        (Key.Down, ControlAction.MoveBack),
+        (Key.Left, ControlAction.MoveLeft),
+        (Key.Right, ControlAction.MoveRight),
+        (Key.RightShift, ControlAction.Run),
+        (Key.P, ControlAction.Pause),
+    ];
+
+    private static readonly (GamepadButton Button, string Name)[] gamepadButtons =
+    [
+        (GamepadButton.RightTrigger, ButtonNames.Fire),
+        (GamepadButton.LeftTrigger, ButtonNames.AimInput),
+        (GamepadButton.A, ButtonNames.Jump),
+        (GamepadButton.B, ButtonNames.CrouchInput),
+        (GamepadButton.X, ButtonNames.Reload),
+        (GamepadButton.Y, ButtonNames.NextWeapon),
+        (GamepadButton.LeftBumper, ButtonNames.Grenade),
+        (GamepadButton.RightBumper, ButtonNames.Melee),
+        (GamepadButton.LeftStick, ButtonNames.Run),
+        (GamepadButton.RightStick, ButtonNames.TakeCover),
+        (GamepadButton.DPadUp, ButtonNames.Climb),
+        (GamepadButton.DPadDown, ButtonNames.Block),
+        (GamepadButton.DPadLeft, ButtonNames.RollLeft),
+        (GamepadButton.DPadRight, ButtonNames.RollRight),
+        (GamepadButton.Start, ButtonNames.Pause),
     ];
 
     private readonly VirtualInputState state;
-    private readonly int[] keySlot = new int[(int)Key.Count];
-    private readonly List<string> slotNames = [ButtonNames.Fire, ButtonNames.Pause];
-    private bool[] slotHeld = new bool[16];
+    private readonly List<string> slotNames = [];
+    private readonly int[] actionSlot = new int[KeyBindings.ActionCount];
+    private readonly int[] gamepadSlot = new int[gamepadButtons.Length];
+    private readonly int nextWeaponSlot;
+    private readonly bool[] mouseArmed = new bool[MouseButtons];
+    private bool[] slotHeld;
     private bool enabled = true;
-
-    // Whether the left button's current press began off the UI.
-    private bool fireArmed;
 
     public DesktopControls(VirtualInputState state)
     {
         this.state = state;
-        Array.Fill(keySlot, NoSlot);
-        foreach (var (key, button) in defaultBindings) Bind(key, button);
+        for (var action = 0; action < actionSlot.Length; action++) actionSlot[action] = SlotOf(ButtonOf((ControlAction)action));
+        for (var i = 0; i < gamepadButtons.Length; i++) gamepadSlot[i] = SlotOf(gamepadButtons[i].Name);
+        nextWeaponSlot = SlotOf(ButtonNames.NextWeapon);
+        slotHeld = new bool[slotNames.Count];
     }
 
     /// <summary>Off lets go of everything it holds and stops reading the devices (touch-only play, tests).</summary>
@@ -67,19 +78,23 @@ public sealed class DesktopControls : IFrameSystem
         }
     }
 
+    /// <summary>The keys of the actions; replacing them takes effect from the next frame.</summary>
+    public KeyBindings Bindings { get; set; } = new();
+
     /// <summary>
     /// Look-axis units per pixel of mouse movement, 1 turning the camera like a finger dragged as far. The host sets
     /// it from the player's preference; until then the mouse does not look.
     /// </summary>
     public float MouseSensitivity { get; set; }
 
+    /// <summary>Pushing the mouse or the stick forward looks down instead of up.</summary>
+    public bool InvertY { get; set; }
+
     /// <summary>Look-axis units per second with the right stick fully over.</summary>
     public float StickLookSpeed { get; set; } = 900f;
 
-    public Key LookToggleKey { get; set; } = Key.Tab;
-
-    /// <summary>Whether the toggle key has switched mouse look on.</summary>
-    public bool IsLookToggled { get; set; }
+    /// <summary>The power the right stick's reach is raised to: above 1, small pushes turn finely and a full push still turns at full speed.</summary>
+    public float StickLookExponent { get; set; } = 2f;
 
     /// <summary>Adds this frame system to the runtime ahead of the virtual input's edges, so keys and touches show their edges in the same frame.</summary>
     public static DesktopControls Install(Runtime runtime)
@@ -92,63 +107,98 @@ public sealed class DesktopControls : IFrameSystem
         return controls;
     }
 
-    /// <summary>Makes the key press the named button, in place of what it pressed before.</summary>
-    public void Bind(Key key, string button)
+    /// <summary>The virtual button an action presses, or null for the move actions, which drive the move axes.</summary>
+    public static string? ButtonOf(ControlAction action) => action switch
     {
-        if (key is <= Key.None or >= Key.Count) throw new ArgumentOutOfRangeException(nameof(key));
-        var slot = slotNames.IndexOf(button);
-        if (slot < 0)
+        ControlAction.MoveForward or ControlAction.MoveBack or ControlAction.MoveLeft or ControlAction.MoveRight => null,
+        ControlAction.Aim => ButtonNames.AimInput,
+        ControlAction.Crouch => ButtonNames.CrouchInput,
+        _ => action.ToString(),
+    };
+
+    /// <summary>The virtual button the key presses, through its binding or as a fixed second key, or null.</summary>
+    public string? ButtonOf(Key key)
+    {
+        if (Bindings.TryGetAction(key, out var action)) return ButtonOf(action);
+        foreach (var (alternative, fixedAction) in alternativeKeys)
         {
-            slot = slotNames.Count;
-            slotNames.Add(button);
-            if (slot == slotHeld.Length) Array.Resize(ref slotHeld, slot * 2);
+            if (alternative == key) return ButtonOf(fixedAction);
         }
 
-        keySlot[(int)key] = slot;
+        return null;
     }
 
-    public void Unbind(Key key)
+    /// <summary>The stick's direction kept, its reach raised to <paramref name="exponent"/>; the dead zone and the limit of 1 are the host's, before this.</summary>
+    public static Vector2 LookResponse(Vector2 stick, float exponent)
     {
-        if (key is > Key.None and < Key.Count) keySlot[(int)key] = NoSlot;
+        var reach = stick.Length();
+        return reach > 0f ? stick * (MathF.Pow(reach, exponent) / reach) : Vector2.Zero;
     }
-
-    /// <summary>The button the key presses, or null.</summary>
-    public string? ButtonOf(Key key) => key is > Key.None and < Key.Count && keySlot[(int)key] != NoSlot ? slotNames[keySlot[(int)key]] : null;
 
     public void Tick(Runtime runtime)
     {
         if (!enabled) return;
         var input = runtime.Input;
-        Span<bool> wanted = stackalloc bool[slotNames.Count];
-        for (var key = Key.None + 1; key < Key.Count; key++)
+        var captured = input.IsPointerCaptured;
+        for (var button = 0; button < MouseButtons; button++)
         {
-            var slot = keySlot[(int)key];
-            if (slot != NoSlot && input.IsHeld(key)) wanted[slot] = true;
+            if (input.MouseButtonWentDown(button)) mouseArmed[button] = captured || !IsOverUi(runtime, input.MousePosition);
         }
 
-        if (input.MouseButtonWentDown(0)) fireArmed = !IsOverUi(runtime, input.MousePosition);
-        wanted[FireSlot] |= fireArmed && input.IsMouseButtonHeld(0);
-        wanted[PauseSlot] |= input.IsGamepadButtonHeld(GamepadButton.Start);
+        Span<bool> wanted = stackalloc bool[slotNames.Count];
+        for (var action = 0; action < actionSlot.Length; action++)
+        {
+            var slot = actionSlot[action];
+            if (slot != NoSlot && Pressed(input, Bindings[(ControlAction)action], captured)) wanted[slot] = true;
+        }
+
+        foreach (var (_, action) in alternativeKeys)
+        {
+            var slot = actionSlot[(int)action];
+            if (slot != NoSlot && Pressed(input, AlternativeOf(action), captured)) wanted[slot] = true;
+        }
+
+        for (var i = 0; i < gamepadButtons.Length; i++) wanted[gamepadSlot[i]] |= input.IsGamepadButtonHeld(gamepadButtons[i].Button);
+        wanted[nextWeaponSlot] |= input.ScrollDelta != 0f && (captured || !IsOverUi(runtime, input.MousePosition));
         for (var slot = 0; slot < wanted.Length; slot++) Apply(slot, wanted[slot]);
 
-        var move = new Vector2(Axis(input, Key.A, Key.Left, Key.D, Key.Right), Axis(input, Key.S, Key.Down, Key.W, Key.Up)) + input.GamepadLeftStick;
+        var move = new Vector2(Axis(input, ControlAction.MoveLeft, ControlAction.MoveRight, captured), Axis(input, ControlAction.MoveBack, ControlAction.MoveForward, captured)) + input.GamepadLeftStick;
         if (move.LengthSquared() > 1f) move = Vector2.Normalize(move);
         state.SetAxis(AxisNames.Horizontal, move.X, this);
         state.SetAxis(AxisNames.Vertical, move.Y, this);
 
-        if (input.WentDown(LookToggleKey)) IsLookToggled = !IsLookToggled;
-        var look = input.GamepadRightStick * (StickLookSpeed * runtime.Time.UnscaledDeltaTime);
-        if (IsLookToggled || input.IsMouseButtonHeld(RightMouseButton)) look += new Vector2(input.MouseDelta.X, -input.MouseDelta.Y) * MouseSensitivity;
+        var look = LookResponse(input.GamepadRightStick, StickLookExponent) * (StickLookSpeed * runtime.Time.UnscaledDeltaTime);
+        if (captured) look += new Vector2(input.MouseDelta.X, -input.MouseDelta.Y) * MouseSensitivity;
+        if (InvertY) look.Y = -look.Y;
         state.SetAxis(AxisNames.MouseX, look.X, this);
         state.SetAxis(AxisNames.MouseY, look.Y, this);
     }
 
-    private static float Axis(InputState input, Key negative, Key negativeAlternative, Key positive, Key positiveAlternative)
+    /// <summary>Held, or tapped since the previous frame; a mouse button only while captured or when its press began off the UI.</summary>
+    private bool Pressed(InputState input, Key key, bool captured)
+    {
+        if (key == Key.None || (!input.IsHeld(key) && !input.WentDown(key))) return false;
+        if (key is < Key.MouseLeft or >= Key.Count) return true;
+        return captured || mouseArmed[key - Key.MouseLeft];
+    }
+
+    private float Axis(InputState input, ControlAction negative, ControlAction positive, bool captured)
     {
         var value = 0f;
-        if (input.IsHeld(negative) || input.IsHeld(negativeAlternative)) value -= 1f;
-        if (input.IsHeld(positive) || input.IsHeld(positiveAlternative)) value += 1f;
+        if (Pressed(input, Bindings[negative], captured) || Pressed(input, AlternativeOf(negative), captured)) value -= 1f;
+        if (Pressed(input, Bindings[positive], captured) || Pressed(input, AlternativeOf(positive), captured)) value += 1f;
         return value;
+    }
+
+    /// <summary>The fixed second key of an action, unless the player has bound that key to an action of its own.</summary>
+    private Key AlternativeOf(ControlAction action)
+    {
+        foreach (var (key, alternative) in alternativeKeys)
+        {
+            if (alternative == action) return Bindings.TryGetAction(key, out _) ? Key.None : key;
+        }
+
+        return Key.None;
     }
 
     private static bool IsOverUi(Runtime runtime, Vector2 screenPosition)
@@ -157,6 +207,15 @@ public sealed class DesktopControls : IFrameSystem
         if (hit == null) return false;
         var area = hit.GetComponent<FireThroughArea>();
         return area == null || !area.IsActiveAndEnabled;
+    }
+
+    private int SlotOf(string? button)
+    {
+        if (button == null) return NoSlot;
+        var slot = slotNames.IndexOf(button);
+        if (slot >= 0) return slot;
+        slotNames.Add(button);
+        return slotNames.Count - 1;
     }
 
     private void Apply(int slot, bool held)
@@ -170,7 +229,7 @@ public sealed class DesktopControls : IFrameSystem
     private void ReleaseAll()
     {
         for (var slot = 0; slot < slotNames.Count; slot++) Apply(slot, false);
-        fireArmed = false;
+        Array.Clear(mouseArmed);
         state.ClearAxis(AxisNames.Horizontal, this);
         state.ClearAxis(AxisNames.Vertical, this);
         state.ClearAxis(AxisNames.MouseX, this);

@@ -24,10 +24,19 @@ public static class ButtonNames
     public const string Weapon2 = "Weapon2";
     public const string Pause = "Pause";
 
+    /// <summary>Switches to the weapon not in hand.</summary>
+    public const string NextWeapon = "NextWeapon";
+
+    /// <summary>Held by a device's aim control; the HUD turns it into "Zoom" (and "Scope") by the player's hold-or-toggle choice.</summary>
+    public const string AimInput = "AimInput";
+
+    /// <summary>Held by a device's crouch control; the HUD turns it into "Crouch" by the player's hold-or-toggle choice.</summary>
+    public const string CrouchInput = "CrouchInput";
+
     internal static readonly string[] All =
     [
         Fire, Zoom, Scope, Crouch, Run, Jump, Reload, Grenade, Melee, Block, TakeCover, Climb,
-        RollForward, RollBackward, RollLeft, RollRight, Cancel, Weapon1, Weapon2, Pause,
+        RollForward, RollBackward, RollLeft, RollRight, Cancel, Weapon1, Weapon2, Pause, NextWeapon, AimInput, CrouchInput,
     ];
 }
 

@@ -98,18 +98,18 @@ public sealed class SettingsInPlayTests
         Click(run, "SettingsSaveButton");
         Assert.Equal(sliderValue * 0.075f, run.Runtime.Preferences.GetFloat(StoredValues.AimSensitivity.Key), 3);
 
+        run.Platform.CapturesPointer = true;
         run.EnterLevel(1);
+        run.Runtime.Input.LastDevice = InputDevice.KeyboardMouse;
         run.Step(60);
         var controls = run.Runtime.GetSystem<DesktopControls>()!;
         controls.Enabled = true;
         controls.MouseSensitivity = 1f;
         var camera = run.Runtime.Rendering.MainCamera!.GetComponent<ThirdPersonCamera>()!;
-        run.Platform.SetMouseButton(1, true);
         run.Step();
+        Assert.True(run.Platform.IsPointerCaptured);
         var before = camera.Yaw;
         run.Platform.MoveMouse(run.Platform.MousePosition + new Vector2(MouseMove, 0));
-        run.Step();
-        run.Platform.SetMouseButton(1, false);
         run.Step();
         return MathF.Abs(camera.Yaw - before);
     }

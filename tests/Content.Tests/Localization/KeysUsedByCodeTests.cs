@@ -8,7 +8,7 @@ namespace Velk.Content.Tests.Localization;
 public sealed partial class KeysUsedByCodeTests
 {
     // Upper-case literals in code that are shown as they are, not looked up.
-    private static readonly HashSet<string> shownAsWritten = new(StringComparer.Ordinal) { "GENEL" };
+    private static readonly HashSet<string> shownAsWritten = new(StringComparer.Ordinal) { "GENEL", "LMB", "RMB", "MMB" };
 
     // Sound synthesis spells notes and file tags in capitals; none of it reaches the screen.
     private static readonly string[] notScanned = [Path.Combine("content", "audio")];

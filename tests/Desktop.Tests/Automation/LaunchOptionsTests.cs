@@ -1,5 +1,6 @@
 using Velk;
 using Velk.Desktop.Cli;
+using Velk.Engine;
 using Xunit;
 
 namespace Velk.Desktop.Tests.Automation;
@@ -38,6 +39,28 @@ public sealed class LaunchOptionsTests
 #endif
     }
 
+    [Theory]
+    [InlineData(new[] { "--bench", "20" }, null, false, 0)]
+    [InlineData(new[] { "--quality", "low" }, GraphicsQuality.Low, false, 0)]
+    [InlineData(new[] { "--quality", "medium", "--bench", "5", "--floor" }, GraphicsQuality.Medium, true, 0)]
+    [InlineData(new[] { "--bench", "5", "--quality", "high", "--bench-soldiers", "60" }, GraphicsQuality.High, false, 60)]
+    [InlineData(new[] { "--bench-soldiers", "200", "--bench", "5", "--headless" }, null, false, 200)]
+    public void ReadsTheRenderingBenchOptions(string[] args, GraphicsQuality? quality, bool floor, int soldiers)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(quality, options!.Quality);
+        Assert.Equal(floor, options.Floor);
+        Assert.Equal(soldiers, options.BenchSoldiers);
+    }
+
+    [Theory]
+    [InlineData("--floor")]
+    [InlineData("--quality")]
+    [InlineData("--bench-soldiers")]
+    public void TheHelpNamesTheRenderingOptions(string option) => Assert.Contains(option, LaunchOptions.Usage, StringComparison.Ordinal);
+
     [Fact]
     public void TheHelpNamesTheDebugFlag() => Assert.Contains("--debug", LaunchOptions.Usage, StringComparison.Ordinal);
 
@@ -52,6 +75,16 @@ public sealed class LaunchOptionsTests
     [InlineData("--rewarded=online")]
     [InlineData("--rewarded=Off")]
     [InlineData("--rewarded", "off")]
+    [InlineData("--quality")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--quality", "High")]
+    [InlineData("--floor")]
+    [InlineData("--floor", "--headless", "--bench", "5")]
+    [InlineData("--bench-soldiers", "20")]
+    [InlineData("--bench", "5", "--bench-soldiers", "0")]
+    [InlineData("--bench", "5", "--bench-soldiers", "many")]
+    [InlineData("--bench", "5", "--bench-soldiers", "2.5")]
+    [InlineData("--bench", "5", "--bench-soldiers", "201")]
     public void RejectsMistakesWithAReason(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));

@@ -24,6 +24,10 @@ public sealed class ScriptParserTests
     [InlineData("hold W 2", ScriptVerb.Hold, "W", 2)]
     [InlineData("hold shift 0.25", ScriptVerb.Hold, "shift", 0.25)]
     [InlineData("hold Space 0", ScriptVerb.Hold, "Space", 0)]
+    [InlineData("hold MouseRight 1", ScriptVerb.Hold, "MouseRight", 1)]
+    [InlineData("tap-key R", ScriptVerb.TapKey, "R", 0)]
+    [InlineData("tap-key esc", ScriptVerb.TapKey, "esc", 0)]
+    [InlineData("wheel -2", ScriptVerb.Wheel, "", -2)]
     [InlineData("console give ammo 50", ScriptVerb.Console, "give ammo 50", 0)]
     [InlineData("console   spawn  enemy  at 3   # which one", ScriptVerb.Console, "spawn  enemy  at 3", 0)]
     public void ReadsEachCommand(string line, ScriptVerb verb, string argument, double number)
@@ -35,12 +39,14 @@ public sealed class ScriptParserTests
         Assert.Equal(number, command.Number);
     }
 
-    [Fact]
-    public void TapTakesCanvasCoordinates()
+    [Theory]
+    [InlineData("tap 960 540.5", ScriptVerb.Tap, 960.0, 540.5)]
+    [InlineData("mouse-move 40 -12.5", ScriptVerb.MouseMove, 40.0, -12.5)]
+    public void TapAndMouseMoveTakeTwoNumbers(string line, ScriptVerb verb, double x, double y)
     {
-        var command = Assert.Single(ScriptParser.Parse(["tap 960 540.5"]));
+        var command = Assert.Single(ScriptParser.Parse([line]));
 
-        Assert.Equal((960.0, 540.5), (command.X, command.Y));
+        Assert.Equal((verb, x, y), (command.Verb, command.X, command.Y));
     }
 
     [Theory]
@@ -83,6 +89,11 @@ public sealed class ScriptParserTests
     [InlineData("wait Infinity", "wrong arguments for 'wait'")]
     [InlineData("expect-scene Main NaN", "wrong arguments for 'expect-scene'")]
     [InlineData("press W", "unknown command 'press'")]
+    [InlineData("tap-key", "wrong arguments for 'tap-key' (expected: tap-key NAME)")]
+    [InlineData("tap-key Dance", "wrong arguments for 'tap-key'")]
+    [InlineData("mouse-move 10", "wrong arguments for 'mouse-move' (expected: mouse-move DX DY)")]
+    [InlineData("mouse-move left 10", "wrong arguments for 'mouse-move'")]
+    [InlineData("wheel NaN", "wrong arguments for 'wheel'")]
     public void ABadLineIsSkippedWithItsNumberAndWhatIsWrong(string line, string problem)
     {
         using var log = Log.Capture();

@@ -9,15 +9,34 @@ namespace Velk.Desktop.Tests.Host;
 public sealed class InputMappingTests
 {
     [Fact]
-    public void EveryEngineKeyHasItsOwnRaylibKey()
+    public void EveryKeyboardKeyHasItsOwnRaylibKeyAndComesBackFromIt()
     {
         var seen = new Dictionary<KeyboardKey, Key>();
-        for (var key = Key.None + 1; key < Key.Count; key++)
+        for (var key = Key.None + 1; key < Key.MouseLeft; key++)
         {
             var raylib = KeyMap.ToRaylib(key);
             Assert.NotEqual(KeyboardKey.Null, raylib);
             Assert.True(seen.TryAdd(raylib, key), $"{key} and {seen.GetValueOrDefault(raylib)} share {raylib}");
+            Assert.Equal(key, KeyMap.FromRaylib(raylib));
         }
+    }
+
+    [Theory]
+    [InlineData(Key.MouseLeft)]
+    [InlineData(Key.MouseRight)]
+    [InlineData(Key.MouseMiddle)]
+    public void TheMouseButtonsAreNoKeyboardKeys(Key key)
+    {
+        Assert.Equal(KeyboardKey.Null, KeyMap.ToRaylib(key));
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.KpEnter)]
+    [InlineData(KeyboardKey.Null)]
+    [InlineData((KeyboardKey)9999)]
+    public void ARaylibKeyTheGameDoesNotReadIsNoKey(KeyboardKey key)
+    {
+        Assert.Equal(Key.None, KeyMap.FromRaylib(key));
     }
 
     [Theory]

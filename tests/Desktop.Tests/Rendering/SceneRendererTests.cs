@@ -203,14 +203,16 @@ public sealed class SceneRendererTests(RenderWindow window)
         harness.AddEnvironment();
         harness.AddCamera(Vector3.Zero, -Vector3.UnitZ);
         harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, -5));
-        harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, 5));
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, 2));
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 0, 8));
         harness.AddMesh(Cube(Color.Red), new Vector3(300, 0, -5));
         harness.AddMesh(Cube(Color.Red), new Vector3(1, 0, -6)).CastShadows = false;
 
         harness.Step();
 
         Assert.Equal(2, harness.Renderer.LastFrame.RenderersDrawn);
-        // Behind the camera still throws shadow into view; far to the side does not.
+        // Just behind the camera still throws shadow into view; further behind, inside the shadow map but with
+        // the sun carrying its shadow away from the view, it does not, nor does far to the side.
         Assert.Equal(2, harness.Renderer.LastFrame.ShadowCasters);
     }
 
@@ -247,12 +249,13 @@ public sealed class SceneRendererTests(RenderWindow window)
         var coarse = Cube(Color.Red);
         var far = harness.AddMesh(fine, new Vector3(0, 0, -20));
         far.FarMesh = coarse;
-        var near = harness.AddMesh(fine, new Vector3(2, 0, -5));
+        var near = harness.AddMesh(fine, new Vector3(2, 0, -3));
         near.FarMesh = coarse;
 
         using var frame = harness.Capture();
 
-        // The near one draws in full and shadows with the cube; the far one is the cube in both passes.
+        // The near one draws in full and shadows with the cube; the far one is the cube in both passes. The
+        // window is half the height the distances are set for, so 3 m looks like 6 m and 20 m like 40 m.
         Assert.Equal(fine.TriangleCount + coarse.TriangleCount, harness.Renderer.LastFrame.Triangles);
         Assert.Equal(2 * coarse.TriangleCount, harness.Renderer.LastFrame.ShadowTriangles);
         var pixel = frame.At(RenderHarness.Project(camera, new Vector3(0, 0, -19.25f)));
@@ -302,6 +305,147 @@ public sealed class SceneRendererTests(RenderWindow window)
         using var frame = harness.Capture();
 
         ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, new Vector3(0, 0, 0.5f))));
+    }
+
+    /// <summary>Per quality: the map size and which of three frames draw it (the first always does).</summary>
+    public static TheoryData<GraphicsQuality, int, bool[]> ShadowPasses => new()
+    {
+        { GraphicsQuality.Low, 0, [false, false, false] },
+        { GraphicsQuality.Medium, 512, [true, false, true] },
+        { GraphicsQuality.High, 1024, [true, true, true] },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(ShadowPasses))]
+    public void EachQualityDrawsItsShadowMapAtItsSizeAndRate(GraphicsQuality quality, int size, bool[] drawn)
+    {
+        using var harness = new RenderHarness(window);
+        harness.Runtime.Services.Register(new RenderQuality { Quality = quality });
+        harness.AddEnvironment(e => e.SunDirection = sun);
+        var camera = harness.AddCamera(new Vector3(0, 3, 5), new Vector3(0, 1, 0));
+        harness.AddMesh(Cube(Color.Red), new Vector3(0, 1, 0));
+        harness.AddMesh(Ground(), Vector3.Zero);
+
+        for (var i = 0; i < drawn.Length; i++)
+        {
+            using var frame = harness.Capture();
+            var stats = harness.Renderer.LastFrame;
+            Assert.Equal(drawn[i] ? size : 0, stats.ShadowMapSize);
+            Assert.Equal(drawn[i] ? 2 : 0, stats.ShadowCasters);
+            Assert.Equal(drawn[i] ? 2 : 0, stats.ShadowDrawCalls);
+
+            // A frame that reuses the map still shows the shadow; at Low there is none to show.
+            var shadowed = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(1.4f, 0, -0.5f))));
+            var sunny = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(-1.5f, 0, 1.5f))));
+            if (size > 0) Assert.True(shadowed < sunny * 0.7f, $"frame {i}: ground in the cube's shadow ({shadowed:0.00}) is not darker than open ground ({sunny:0.00})");
+            else Assert.Equal(sunny, shadowed, 0.03f);
+        }
+    }
+
+    [WindowFact]
+    public void ANewCameraGetsAFreshShadowMapBeforeItsFirstFrame()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment(e => e.SunDirection = sun);
+        var first = harness.AddCamera(new Vector3(0, 3, 5), new Vector3(0, 1, 0));
+        var cube = harness.AddMesh(Cube(Color.Red), new Vector3(0, 1, 0));
+        harness.AddMesh(Ground(), Vector3.Zero);
+        harness.Step();
+
+        // Medium would reuse the map on this frame, but it was drawn for another view with the cube elsewhere.
+        first.GameObject.SetActive(false);
+        var second = harness.AddCamera(new Vector3(20, 3, 5), new Vector3(20, 1, 0));
+        cube.Transform.Position = new Vector3(20, 1, 0);
+        using var frame = harness.Capture();
+
+        Assert.Equal(512, harness.Renderer.LastFrame.ShadowMapSize);
+        var shadowed = Frame.Luminance(frame.At(RenderHarness.Project(second, new Vector3(21.4f, 0, -0.5f))));
+        var sunny = Frame.Luminance(frame.At(RenderHarness.Project(second, new Vector3(18.5f, 0, 1.5f))));
+        Assert.True(shadowed < sunny * 0.7f, $"ground in the moved cube's shadow ({shadowed:0.00}) is not darker than open ground ({sunny:0.00})");
+    }
+
+    [WindowFact]
+    public void AtLowQualityAPosedCharacterStandsOnADarkSpotAndARigidPropDoesNot()
+    {
+        using var harness = new RenderHarness(window);
+        harness.Runtime.Services.Register(new RenderQuality { Quality = GraphicsQuality.Low });
+        harness.AddEnvironment(e => e.SunDirection = sun);
+        var camera = harness.AddCamera(new Vector3(0, 4, 6), new Vector3(0, 0, 0));
+        var figure = new MeshBuilder()
+            .AddBox(new Vector3(0, 0.5f, 0), new Vector3(0.3f, 1f, 0.3f), Color.Red)
+            .AddBox(new Vector3(0, 1.3f, 0), new Vector3(0.8f, 0.6f, 0.4f), Color.Red, part: 1)
+            .Build("figure");
+        harness.AddMesh(figure, new Vector3(-2, 0, 0)).PartMatrices = [Matrix4x4.Identity, Matrix4x4.Identity];
+        harness.AddMesh(figure, new Vector3(2, 0, 0));
+        harness.AddMesh(Ground(), Vector3.Zero);
+
+        using var frame = harness.Capture();
+
+        // Just in front of each foot, where the spot reaches but the body does not cover.
+        var open = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(0, 0, 1.5f))));
+        var underCharacter = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(-2, 0, 0.25f))));
+        var underProp = Frame.Luminance(frame.At(RenderHarness.Project(camera, new Vector3(2, 0, 0.25f))));
+        Assert.True(underCharacter < open * 0.85f, $"no spot under the character: {underCharacter:0.00} against open ground {open:0.00}");
+        Assert.Equal(open, underProp, 0.03f);
+        Assert.Equal(0, harness.Renderer.LastFrame.ShadowDrawCalls);
+    }
+
+    [WindowFact]
+    public void PosedCharactersOfOneKindDrawInOneCallEachInItsOwnPose()
+    {
+        using var harness = new RenderHarness(window);
+        harness.AddEnvironment(e => e.Shadows = false);
+        var camera = harness.AddCamera(new Vector3(0, 1, 12), new Vector3(0, 1, 0));
+        var rig = new MeshBuilder()
+            .AddBox(Vector3.Zero, new Vector3(0.8f), Color.Red)
+            .AddBox(Vector3.Zero, new Vector3(0.8f), Color.Green, part: 1)
+            .Build("rig");
+        var material = new Material { Unlit = true };
+        var lifts = new[] { 1.2f, 2.4f, 3.6f, 1.8f, 3f };
+        for (var i = 0; i < lifts.Length; i++)
+        {
+            var renderer = harness.AddMesh(rig, new Vector3(-4 + (i * 2), 0, 0), material);
+            renderer.PartMatrices = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, lifts[i], 0)];
+        }
+
+        using var frame = harness.Capture();
+
+        Assert.Equal(1, harness.Renderer.LastFrame.DrawCalls);
+        for (var i = 0; i < lifts.Length; i++)
+        {
+            var x = -4 + (i * 2);
+            ColorAssert.Near(Color.Red, frame.At(RenderHarness.Project(camera, new Vector3(x, 0, 0.4f))));
+            ColorAssert.Near(Color.Green, frame.At(RenderHarness.Project(camera, new Vector3(x, lifts[i], 0.4f))));
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(GraphicsQuality.Low)]
+    [InlineData(GraphicsQuality.Medium)]
+    [InlineData(GraphicsQuality.High)]
+    public void SteadyFramesOfPosedCrowdsAllocateNothingAtAnyQuality(GraphicsQuality quality)
+    {
+        using var harness = new RenderHarness(window);
+        harness.Runtime.Services.Register(new RenderQuality { Quality = quality });
+        harness.AddEnvironment(e => e.SunDirection = sun);
+        harness.AddCamera(new Vector3(0, 3, 8), Vector3.Zero);
+        harness.AddMesh(Ground(), Vector3.Zero);
+        var rig = new MeshBuilder()
+            .AddBox(new Vector3(0, 0.5f, 0), new Vector3(0.3f, 1f, 0.3f), Color.Red)
+            .AddBox(new Vector3(0, 1.3f, 0), new Vector3(0.6f, 0.6f, 0.4f), Color.Green, part: 1)
+            .Build("rig");
+        for (var i = 0; i < 40; i++)
+        {
+            var soldier = harness.AddMesh(rig, new Vector3((i % 8) - 4, 0, -(i / 8) * 3f));
+            soldier.PartMatrices = [Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 0.1f * (i % 3), 0)];
+        }
+
+        for (var i = 0; i < 4; i++) harness.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) harness.Renderer.Draw(harness.Runtime, W, H);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
     }
 
     private static Mesh Cube(Color color) => new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1.5f), color).Build("cube");

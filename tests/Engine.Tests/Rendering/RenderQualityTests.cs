@@ -47,4 +47,15 @@ public sealed class RenderQualityTests : IDisposable
         Assert.Equal(GraphicsQuality.Medium, quality.Quality);
         Assert.Contains(number.ToString(System.Globalization.CultureInfo.InvariantCulture), Assert.Single(world.Warnings), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void APinnedQualityOutlastsWhatTheSettingsSetLater()
+    {
+        var quality = RenderQuality.Of(world.Runtime);
+
+        quality.Pin(GraphicsQuality.Low);
+        quality.Quality = GraphicsQuality.High;
+
+        Assert.Equal(GraphicsQuality.Low, quality.Quality);
+    }
 }

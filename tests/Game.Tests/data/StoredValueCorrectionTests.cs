@@ -127,6 +127,18 @@ public sealed class StoredValueCorrectionTests : IDisposable
         { StoredValues.UiScale.Key, "float", "1.3", "1" },
         { StoredValues.UiScale.Key, "float", "1E+09", "1" },
         { StoredValues.UiScale.Key, "text", "1.1", "1" },
+        { StoredValues.InvertY.Key, "text", "yes", "False" },
+        { StoredValues.InvertY.Key, "int", "1", "False" },
+        { StoredValues.AimToggle.Key, "text", "2", "False" },
+        { StoredValues.CrouchToggle.Key, "float", "1", "False" },
+        { StoredValues.KeyBindings.Key, "text", "not json\n\u001b[2J", "{}" },
+        { StoredValues.KeyBindings.Key, "text", "[\"W\",\"S\"]", "{}" },
+        { StoredValues.KeyBindings.Key, "text", "{\"Jump\":", "{}" },
+        { StoredValues.KeyBindings.Key, "text", HugeText, "{}" },
+        { StoredValues.KeyBindings.Key, "int", "1", "{}" },
+        { StoredValues.AimAssist.Key, "text", "maybe", "True" },
+        { StoredValues.MouseAimAssist.Key, "int", "0", "False" },
+        { StoredValues.AlwaysShowTouchControls.Key, "text", "", "False" },
     };
 
     /// <summary>Values a player can really have, the ends of every range among them.</summary>
@@ -170,6 +182,14 @@ public sealed class StoredValueCorrectionTests : IDisposable
         { StoredValues.Fullscreen.Key, "text", "True" },
         { StoredValues.UiScale.Key, "float", "0.8" },
         { StoredValues.UiScale.Key, "float", "1.25" },
+        { StoredValues.InvertY.Key, "text", "true" },
+        { StoredValues.AimToggle.Key, "text", "True" },
+        { StoredValues.CrouchToggle.Key, "text", "false" },
+        { StoredValues.KeyBindings.Key, "text", "{}" },
+        { StoredValues.KeyBindings.Key, "text", "{\"Jump\":\"J\",\"Fire\":\"Enter\"}" },
+        { StoredValues.AimAssist.Key, "text", "false" },
+        { StoredValues.MouseAimAssist.Key, "text", "true" },
+        { StoredValues.AlwaysShowTouchControls.Key, "text", "TRUE" },
     };
 
     [Fact]

@@ -9,6 +9,13 @@ namespace Velk.Game.Tests.Data;
 [Collection(GameCollection.Name)]
 public sealed class StoredValuesTests : IDisposable
 {
+    // The controls screen saves these, not the data manager.
+    private static readonly string[] controlKeys =
+    [
+        StoredValues.MouseLookFactor.Key, StoredValues.InvertY.Key, StoredValues.AimToggle.Key, StoredValues.CrouchToggle.Key,
+        StoredValues.KeyBindings.Key, StoredValues.AimAssist.Key, StoredValues.MouseAimAssist.Key, StoredValues.AlwaysShowTouchControls.Key,
+    ];
+
     private readonly GameWorld world = new();
 
     public void Dispose() => world.Dispose();
@@ -39,6 +46,13 @@ public sealed class StoredValuesTests : IDisposable
                 "GraphicsQuality int 1",
                 "Fullscreen flag False",
                 "UiScale float 1",
+                "InvertY flag False",
+                "AimToggle flag False",
+                "CrouchToggle flag False",
+                "KeyBindings text {}",
+                "AimAssist flag True",
+                "MouseAimAssist flag False",
+                "AlwaysShowTouchControls flag False",
             ],
             StoredValues.All.Select(Describe));
     }
@@ -89,7 +103,7 @@ public sealed class StoredValuesTests : IDisposable
 
         var declared = StoredValues.All.ToDictionary(static s => s.Key, StringComparer.Ordinal);
         var written = world.Preferences.Writes.Select(static w => w.Key).ToHashSet(StringComparer.Ordinal);
-        Assert.Equal(declared.Keys.Where(static k => k != StoredValues.MouseLookFactor.Key).Order(StringComparer.Ordinal), written.Order(StringComparer.Ordinal));
+        Assert.Equal(declared.Keys.Where(static k => !controlKeys.Contains(k)).Order(StringComparer.Ordinal), written.Order(StringComparer.Ordinal));
         foreach (var (key, value) in world.Preferences.Writes)
         {
             Assert.Equal(FormOf(declared[key]), value.GetType());

@@ -104,26 +104,26 @@ public sealed class ActionButtonControllerTests : IDisposable
     public void TheKeyboardAndTheOnScreenButtonHoldTogether()
     {
         DesktopControls.Install(world.Runtime);
-        BootWithButton(ButtonNames.Crouch);
+        BootWithButton(ButtonNames.Reload);
 
-        Fingers.SetKey(Key.C, true);
+        Fingers.SetKey(Key.R, true);
         world.Step();
         Fingers.PressPointer(0, onCrouch);
         world.Step();
-        Fingers.SetKey(Key.C, false);
+        Fingers.SetKey(Key.R, false);
         world.Step();
-        Assert.True(Virtual.GetButton(ButtonNames.Crouch));
-        Assert.False(Virtual.GetButtonUp(ButtonNames.Crouch));
+        Assert.True(Virtual.GetButton(ButtonNames.Reload));
+        Assert.False(Virtual.GetButtonUp(ButtonNames.Reload));
 
-        Fingers.SetKey(Key.C, true);
+        Fingers.SetKey(Key.R, true);
         Fingers.ReleasePointer(0);
         world.Step();
-        Assert.True(Virtual.GetButton(ButtonNames.Crouch));
+        Assert.True(Virtual.GetButton(ButtonNames.Reload));
 
-        Fingers.SetKey(Key.C, false);
+        Fingers.SetKey(Key.R, false);
         world.Step();
-        Assert.False(Virtual.GetButton(ButtonNames.Crouch));
-        Assert.True(Virtual.GetButtonUp(ButtonNames.Crouch));
+        Assert.False(Virtual.GetButton(ButtonNames.Reload));
+        Assert.True(Virtual.GetButtonUp(ButtonNames.Reload));
     }
 
     /// <summary>A level with one action button at <see cref="crouchRect"/> on a canvas, and a watcher of its button.</summary>

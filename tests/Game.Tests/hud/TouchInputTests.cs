@@ -227,6 +227,51 @@ public sealed class TouchInputTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, 12, "on off", true)]
+    [InlineData(true, 12, "on on", true)]
+    [InlineData(false, 3, "on off", false)]
+    [InlineData(true, 3, "on on", false)]
+    public void TheAimControlOfAnyDeviceGoesThroughTheOnScreenSwitchHeldOrToggled(bool toggles, int primaryWeaponId, string afterPressAndRelease, bool scopes)
+    {
+        LevelRig.EnterLevel(world, _ => BuildHud(withPlayer: true));
+        world.Data.EquippedPrimaryWeaponId = primaryWeaponId;
+        StoredValues.AimToggle.Write(world.Runtime.Preferences, toggles);
+        input!.aimButton = new GameObject("AimButton").AddComponent<Button>();
+        var seen = new List<string>();
+
+        Virtual.SetButtonDown(ButtonNames.AimInput);
+        world.Step(2);
+        seen.Add(input.IsAimButtonPressed ? "on" : "off");
+        Assert.Equal(scopes, Virtual.GetButton(ButtonNames.Scope));
+        Assert.Equal(red, input.aimButton.NormalColor);
+        Virtual.SetButtonUp(ButtonNames.AimInput);
+        world.Step(2);
+        seen.Add(input.IsAimButtonPressed ? "on" : "off");
+
+        Assert.Equal(afterPressAndRelease, string.Join(' ', seen));
+        Assert.Equal(input.IsAimButtonPressed, Virtual.GetButton(ButtonNames.Zoom));
+        Assert.Equal(input.IsAimButtonPressed ? red : white, input.aimButton.NormalColor);
+    }
+
+    [Fact]
+    public void AHeldCrouchKeyAndTheOnScreenToggleShareOneState()
+    {
+        BootHud();
+        input!.crouchButton = new GameObject("CrouchButton").AddComponent<Button>();
+
+        input.PressCrouchButton(input.crouchButton);
+        Virtual.SetButtonDown(ButtonNames.CrouchInput);
+        world.Step(2);
+        Assert.True(input.IsCrouchButtonPressed);
+        Virtual.SetButtonUp(ButtonNames.CrouchInput);
+        world.Step(2);
+
+        Assert.False(input.IsCrouchButtonPressed);
+        Assert.False(Virtual.GetButton(ButtonNames.Crouch));
+        Assert.Equal(white, input.crouchButton.NormalColor);
+    }
+
+    [Theory]
     [InlineData(MissionType.Assassination, true, false)]
     [InlineData(MissionType.Assassination, false, true)]
     [InlineData(MissionType.Mopup, true, true)]

@@ -53,8 +53,6 @@ public sealed class LevelManagerTests : IDisposable
     public void AFailureReportsAtOnceAndShowsTheLosePanelOneAndAHalfSecondsLaterAtNormalSpeedUntilThen()
     {
         EnterLevel(withDeathMatchPanel: false);
-        var desktop = DesktopControls.Install(world.Runtime);
-        desktop.IsLookToggled = true;
         world.Game.PlayedLevelCount = 5;
         world.Game.LevelFailCount = 2;
 
@@ -66,12 +64,10 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(crosshair!.Enabled);
         Assert.False(levelManager!.levelLosePanel!.ActiveSelf);
-        Assert.True(desktop.IsLookToggled);
 
         world.Step();
 
         Assert.Equal("LevelLosePanel shown: counter 3, scale 0.001, crosshair off", journal[^1]);
-        Assert.False(desktop.IsLookToggled);
         Assert.Equal(3, world.Data.Level);
         Assert.False(levelManager.levelWinPanel!.ActiveSelf);
     }

@@ -26,6 +26,7 @@ public sealed class AllocationTests : IDisposable
         weapons.ActiveWeapon!.ReserveBullets = 100_000;
         var enemy = world.Character(new Vector3(-2, 0, -4), "Enemy");
         enemy.GetComponent<Health>()!.TakesDamage = false;
+        input.AssistStickAndTouch = true;
         var bot = input.GameObject.AddComponent<BotDriver>();
         bot.AimAt(enemy.Transform, new Vector3(0, 1.2f, 0));
         bot.HoldFire = true;

@@ -14,7 +14,8 @@ public sealed class DesktopControlsTests : IDisposable
         ButtonNames.Fire, ButtonNames.Zoom, ButtonNames.Scope, ButtonNames.Crouch, ButtonNames.Run, ButtonNames.Jump,
         ButtonNames.Reload, ButtonNames.Grenade, ButtonNames.Melee, ButtonNames.Block, ButtonNames.TakeCover,
         ButtonNames.Climb, ButtonNames.RollForward, ButtonNames.RollBackward, ButtonNames.RollLeft, ButtonNames.RollRight,
-        ButtonNames.Cancel, ButtonNames.Weapon1, ButtonNames.Weapon2, ButtonNames.Pause, "Taunt",
+        ButtonNames.Cancel, ButtonNames.Weapon1, ButtonNames.Weapon2, ButtonNames.Pause, ButtonNames.NextWeapon,
+        ButtonNames.AimInput, ButtonNames.CrouchInput,
     ];
 
     private readonly InputWorld world = new();
@@ -26,7 +27,7 @@ public sealed class DesktopControlsTests : IDisposable
     [Theory]
     [InlineData(Key.LeftShift, ButtonNames.Run)]
     [InlineData(Key.RightShift, ButtonNames.Run)]
-    [InlineData(Key.C, ButtonNames.Crouch)]
+    [InlineData(Key.C, ButtonNames.CrouchInput)]
     [InlineData(Key.R, ButtonNames.Reload)]
     [InlineData(Key.Space, ButtonNames.Jump)]
     [InlineData(Key.G, ButtonNames.Grenade)]
@@ -145,32 +146,27 @@ public sealed class DesktopControlsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 0, 1f, 0f, 0f)]
-    [InlineData(true, 0, 1f, 12f, -5f)]
-    [InlineData(true, 0, 2f, 24f, -10f)]
-    [InlineData(false, 1, 1f, 12f, -5f)]
-    [InlineData(false, 2, 1f, 0f, 0f)]
-    [InlineData(true, 2, 1f, 12f, -5f)]
-    public void TheMouseLooksWhileTheRightButtonIsHeldOrLookIsToggledOn(bool rightHeld, int togglePresses, float sensitivity, float lookX, float lookY)
+    [InlineData(true, true, 1f, false, 12f, -5f)]
+    [InlineData(true, true, 2f, false, 24f, -10f)]
+    [InlineData(true, true, 1f, true, 12f, 5f)]
+    [InlineData(false, true, 1f, false, 0f, 0f)]
+    [InlineData(true, false, 1f, false, 0f, 0f)]
+    public void TheMouseLooksOnlyWhileTheLevelHasThePointerCapturedWithNoButtonHeld(bool wanted, bool focused, float sensitivity, bool invert, float lookX, float lookY)
     {
         Desktop.MouseSensitivity = sensitivity;
-        for (var i = 0; i < togglePresses; i++)
-        {
-            world.Platform.SetKey(Key.Tab, true);
-            world.Step();
-            world.Platform.SetKey(Key.Tab, false);
-            world.Step();
-        }
+        Desktop.InvertY = invert;
+        world.Platform.HasFocus = focused;
+        if (wanted) world.Capture();
+        world.Step();
 
-        world.Platform.SetMouseButton(1, rightHeld);
         world.Platform.MoveMouse(new Vector2(512, 400));
         world.Step();
         world.Platform.MoveMouse(new Vector2(524, 405));
         world.Step();
 
+        Assert.Equal(wanted && focused, world.Platform.IsPointerCaptured);
         Assert.Equal(lookX, world.State.GetAxis(AxisNames.MouseX), 4);
         Assert.Equal(lookY, world.State.GetAxis(AxisNames.MouseY), 4);
-        Assert.Equal(togglePresses % 2 == 1, Desktop.IsLookToggled);
 
         world.Step();
         Assert.Equal(0f, world.State.GetAxis(AxisNames.MouseX));
@@ -178,9 +174,103 @@ public sealed class DesktopControlsTests : IDisposable
     }
 
     [Fact]
+    public void ACapturedLeftButtonFiresWithoutDraggingAndTheRightButtonAims()
+    {
+        world.Panel("Reload", new Rect(900, 500, 200, 200));
+        world.Capture();
+        world.Step();
+
+        world.PressLeft(new Vector2(1000, 600));
+        world.Platform.SetMouseButton(1, true);
+        world.Step();
+
+        Assert.True(world.State.GetButton(ButtonNames.Fire));
+        Assert.True(world.State.GetButton(ButtonNames.AimInput));
+        Assert.Equal(0, world.Runtime.Input.PointerCount);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    [InlineData(3f)]
+    public void EachTurnOfTheWheelPressesNextWeaponForOneFrame(float notches)
+    {
+        var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
+        watcher.Button = ButtonNames.NextWeapon;
+        world.Step();
+
+        world.Platform.ScrollWheel(notches);
+        world.Step(2);
+
+        Assert.Equal([(false, false, false), (true, true, false), (false, false, true)], watcher.Frames);
+    }
+
+    [Theory]
+    [InlineData(Key.R, ButtonNames.Reload)]
+    [InlineData(Key.Space, ButtonNames.Jump)]
+    [InlineData(Key.C, ButtonNames.CrouchInput)]
+    [InlineData(Key.Digit2, ButtonNames.Weapon2)]
+    public void AKeyTappedBetweenTwoFramesHoldsItsButtonForExactlyOneFrame(Key key, string button)
+    {
+        var watcher = new GameObject("Watcher").AddComponent<ButtonWatcher>();
+        watcher.Button = button;
+        world.Step();
+
+        world.Platform.TapKey(key);
+        world.Step(3);
+
+        Assert.Equal([(false, false, false), (true, true, false), (false, false, true), (false, false, false)], watcher.Frames);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.RightTrigger, ButtonNames.Fire)]
+    [InlineData(GamepadButton.LeftTrigger, ButtonNames.AimInput)]
+    [InlineData(GamepadButton.A, ButtonNames.Jump)]
+    [InlineData(GamepadButton.B, ButtonNames.CrouchInput)]
+    [InlineData(GamepadButton.X, ButtonNames.Reload)]
+    [InlineData(GamepadButton.Y, ButtonNames.NextWeapon)]
+    [InlineData(GamepadButton.LeftBumper, ButtonNames.Grenade)]
+    [InlineData(GamepadButton.RightBumper, ButtonNames.Melee)]
+    [InlineData(GamepadButton.LeftStick, ButtonNames.Run)]
+    [InlineData(GamepadButton.RightStick, ButtonNames.TakeCover)]
+    [InlineData(GamepadButton.DPadUp, ButtonNames.Climb)]
+    [InlineData(GamepadButton.DPadDown, ButtonNames.Block)]
+    [InlineData(GamepadButton.DPadLeft, ButtonNames.RollLeft)]
+    [InlineData(GamepadButton.DPadRight, ButtonNames.RollRight)]
+    [InlineData(GamepadButton.Start, ButtonNames.Pause)]
+    public void EveryGamepadButtonHoldsItsActionAndAPadPulledOutLetsGo(GamepadButton pad, string button)
+    {
+        world.Platform.SetGamepadButton(pad, true);
+        world.Step();
+        Assert.Equal([button], HeldButtons());
+        Assert.Equal(InputDevice.Gamepad, world.Runtime.Input.LastDevice);
+
+        world.Platform.SetGamepadButton(pad, false);
+        world.Step();
+        Assert.Empty(HeldButtons());
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 2f, 0f, 0f)]
+    [InlineData(1f, 0f, 2f, 1f, 0f)]
+    [InlineData(0.5f, 0f, 2f, 0.25f, 0f)]
+    [InlineData(0.5f, 0f, 1f, 0.5f, 0f)]
+    [InlineData(0f, -0.5f, 3f, 0f, -0.125f)]
+    [InlineData(0.6f, 0.8f, 2f, 0.6f, 0.8f)]
+    [InlineData(0.3f, 0.4f, 2f, 0.15f, 0.2f)]
+    public void TheLookCurveKeepsTheDirectionAndRaisesTheReach(float x, float y, float exponent, float curvedX, float curvedY)
+    {
+        var curved = DesktopControls.LookResponse(new Vector2(x, y), exponent);
+
+        Assert.Equal(curvedX, curved.X, 4);
+        Assert.Equal(curvedY, curved.Y, 4);
+    }
+
+    [Fact]
     public void TheRightStickLooksAtItsSpeedPerSecondWithYUp()
     {
         Desktop.StickLookSpeed = 640f;
+        Desktop.StickLookExponent = 1f;
         world.Platform.GamepadRightStick = new Vector2(1f, -0.5f);
         world.Step();
 
@@ -274,39 +364,72 @@ public sealed class DesktopControlsTests : IDisposable
         world.PressLeft(openGround);
         world.Platform.GamepadRightStick = Vector2.UnitX;
         world.Step();
-        Assert.True(world.State.GetButton(ButtonNames.Crouch));
+        Assert.True(world.State.GetButton(ButtonNames.CrouchInput));
         Assert.True(world.State.GetButton(ButtonNames.Fire));
 
         Desktop.Enabled = false;
         world.Step();
         Assert.Empty(HeldButtons());
-        Assert.True(world.State.GetButtonUp(ButtonNames.Crouch));
+        Assert.True(world.State.GetButtonUp(ButtonNames.CrouchInput));
         Assert.Equal(0f, world.State.GetAxis(AxisNames.Horizontal));
         Assert.Equal(0f, world.State.GetAxis(AxisNames.MouseX));
 
         Desktop.Enabled = true;
         world.Step();
-        Assert.True(world.State.GetButton(ButtonNames.Crouch));
+        Assert.True(world.State.GetButton(ButtonNames.CrouchInput));
         Assert.Equal(1f, world.State.GetAxis(AxisNames.Horizontal));
         Assert.False(world.State.GetButton(ButtonNames.Fire));
     }
 
     [Fact]
-    public void RebindingMovesAKeyToAnotherButtonAndUnbindingLetsGo()
+    public void ReboundKeysTakeEffectAndTheOldKeyGoesToTheActionThatHadTheNewOne()
     {
-        Desktop.Bind(Key.Q, ButtonNames.TakeCover);
-        Desktop.Bind(Key.X, "Taunt");
-        world.Platform.SetKey(Key.Q, true);
-        world.Platform.SetKey(Key.X, true);
-        world.Step();
-        Assert.Equal([ButtonNames.TakeCover, "Taunt"], HeldButtons().Order(StringComparer.Ordinal));
+        var bindings = new KeyBindings();
+        Assert.Equal(ControlAction.RollLeft, bindings.Rebind(ControlAction.TakeCover, Key.Q));
+        bindings.Rebind(ControlAction.MoveForward, Key.I);
+        Desktop.Bindings = bindings;
 
-        Desktop.Unbind(Key.X);
+        world.Platform.SetKey(Key.Q, true);
+        world.Platform.SetKey(Key.F, true);
+        world.Platform.SetKey(Key.I, true);
+        world.Platform.SetKey(Key.W, true);
         world.Step();
-        Assert.Equal([ButtonNames.TakeCover], HeldButtons());
-        Assert.Null(Desktop.ButtonOf(Key.X));
-        Assert.Equal(ButtonNames.TakeCover, Desktop.ButtonOf(Key.Q));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Desktop.Bind(Key.None, ButtonNames.Fire));
+
+        Assert.Equal([ButtonNames.RollLeft, ButtonNames.TakeCover], HeldButtons().Order(StringComparer.Ordinal));
+        Assert.Equal(1f, world.State.GetAxis(AxisNames.Vertical));
+        Assert.Equal(ButtonNames.RollLeft, Desktop.ButtonOf(Key.F));
+        Assert.Null(Desktop.ButtonOf(Key.W));
+    }
+
+    [Theory]
+    [InlineData(Key.P, ControlAction.Jump, ButtonNames.Jump)]
+    [InlineData(Key.RightShift, ControlAction.Grenade, ButtonNames.Grenade)]
+    public void AFixedSecondKeyThePlayerBoundElsewhereOnlyDoesWhatThePlayerChose(Key key, ControlAction action, string button)
+    {
+        var bindings = new KeyBindings();
+        bindings.Rebind(action, key);
+        Desktop.Bindings = bindings;
+
+        world.Platform.SetKey(key, true);
+        world.Step();
+
+        Assert.Equal([button], HeldButtons());
+        Assert.Equal(button, Desktop.ButtonOf(key));
+    }
+
+    [Fact]
+    public void TheArrowsStillMoveUnlessThePlayerTookOne()
+    {
+        var bindings = new KeyBindings();
+        bindings.Rebind(ControlAction.Reload, Key.Up);
+        Desktop.Bindings = bindings;
+
+        world.Platform.SetKey(Key.Up, true);
+        world.Platform.SetKey(Key.Left, true);
+        world.Step();
+
+        Assert.Equal([ButtonNames.Reload], HeldButtons());
+        Assert.Equal((-1f, 0f), (world.State.GetAxis(AxisNames.Horizontal), world.State.GetAxis(AxisNames.Vertical)));
     }
 
     private List<string> HeldButtons() => allButtons.Where(world.State.GetButton).ToList();

@@ -34,6 +34,14 @@ internal sealed class InputWorld : HeadlessWorld
 
     public void ReleaseLeft() => Platform.SetMouseButton(0, false);
 
+    /// <summary>Asks for the pointer as a level does, on a machine that captures it as the desktop does, with no touch seen yet; it is captured from the next frame.</summary>
+    public void Capture()
+    {
+        Platform.CapturesPointer = true;
+        Runtime.Input.LastDevice = InputDevice.KeyboardMouse;
+        PointerCapture.Of(Runtime).Request(this);
+    }
+
     /// <summary>An image at a rectangle given from the canvas's top-left corner.</summary>
     public Image Panel(string name, Rect rect, Transform? parent = null)
     {

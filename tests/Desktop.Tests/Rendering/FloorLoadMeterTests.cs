@@ -1,0 +1,36 @@
+using Velk.Desktop.Rendering;
+using Xunit;
+
+namespace Velk.Desktop.Tests.Rendering;
+
+public sealed class FloorLoadMeterTests
+{
+    [Fact]
+    public void TheMainPassIsAveragedPerFrameAndTheShadowPassPerPass()
+    {
+        var meter = new FloorLoadMeter();
+        // A medium-quality run: every other frame draws a 512 map of 30 calls, itself part of the frame's calls.
+        for (var i = 0; i < 10; i++)
+        {
+            var shadowCalls = i % 2 == 0 ? 30 : 0;
+            meter.Add(new RenderStats(40, 30, 50 + shadowCalls + (i % 2 == 0 ? 2 : 0), 5, Triangles: 20000 + (i * 100), ShadowTriangles: shadowCalls * 200, ShadowDrawCalls: shadowCalls, ShadowMapSize: shadowCalls > 0 ? 512 : 0));
+        }
+
+        Assert.Equal(new FloorLoad(20450, 51, 6000, 30, 512, 2), meter.Load());
+    }
+
+    [Fact]
+    public void WithoutShadowPassesTheFloorDrawsNone()
+    {
+        var meter = new FloorLoadMeter();
+        meter.Add(new RenderStats(10, 0, 12, 3, Triangles: 9000));
+
+        var load = meter.Load();
+
+        Assert.False(load.Shadows);
+        Assert.Equal(new FloorLoad(9000, 12, 0, 0, 0, 0), load);
+    }
+
+    [Fact]
+    public void BeforeAnyFrameThereIsNothingToDraw() => Assert.Equal(default, new FloorLoadMeter().Load());
+}
