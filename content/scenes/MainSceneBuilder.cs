@@ -44,7 +44,11 @@ public sealed class MainSceneBuilder(Catalogue catalogue, IReadOnlyList<CheckedL
         var menu = canvas.AddComponent<MenuManager>();
         var area = UiFactory.Node("TabPanels", canvas.Transform).Stretch(0, MenuHeaderBuilder.Height + 20, 0, 0);
         menu.panels.Add(OperationsPanelBuilder.Build(area.Transform, Operations(scene.Runtime.Scenes), scene.Runtime.Scenes.IsRegistered(SceneNames.DeathMatch)));
-        menu.panels.Add(InventoryPanelBuilder.Build(area.Transform, catalogue));
+        
+        // The inventory stands its 3D unit up whenever it is active, so it is active only while its tab shows.
+        var inventory = InventoryPanelBuilder.Build(canvas.Transform, catalogue);
+        inventory.SetActive(false);
+        menu.panels.Add(inventory);
 
         // The settings screen places itself under the header and starts inactive; opening its tab activates it.
         menu.panels.Add(SettingsPanelBuilder.Build(canvas.Transform));
@@ -69,9 +73,16 @@ public sealed class MainSceneBuilder(Catalogue catalogue, IReadOnlyList<CheckedL
             settings.SetActive(true);
         }
 
+        // The inventory's presenter brings the 3D unit out when the panel wakes and puts it away when it sleeps.
+        var inventory = menu.panels[InventoryPanelIndex];
+        if (index == InventoryPanelIndex) inventory.SetActive(true);
         menu.PanelAnim(index);
-        if (index == InventoryPanelIndex) MainEventManager.ShowInventory3D();
-        else MainEventManager.HideInventory3D();
+        if (index == InventoryPanelIndex) return;
+        var group = inventory.GetComponent<CanvasGroup>()!;
+        group.Alpha = 0;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        inventory.SetActive(false);
     }
 
     /// <summary>A tab panel fades and rises in and sinks out; all but the first start hidden and let pointers through.</summary>

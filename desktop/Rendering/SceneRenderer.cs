@@ -17,15 +17,16 @@ namespace Velk.Desktop.Rendering;
 public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures, int Triangles = 0, int ShadowTriangles = 0, int ShadowDrawCalls = 0, int ShadowMapSize = 0);
 
 /// <summary>
-/// Draws a runtime's frame: the world from its main camera (sky, sun shadows, fog), then every canvas, at the
-/// quality of the runtime's <see cref="RenderQuality"/> (medium without one). Needs an open raylib window; call
-/// <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// Draws a runtime's frame: the sets of the render views into their pictures, the world from its main camera
+/// (sky, sun shadows, fog), then every canvas, at the quality of the runtime's <see cref="RenderQuality"/> (medium
+/// without one). Needs an open raylib window; call <see cref="Draw"/> between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed class SceneRenderer : IFrameDrawer
 {
     private static readonly SceneEnvironment fallbackEnvironment = new();
 
     private readonly WorldRenderer world;
+    private readonly RenderViewPass views = new();
     private readonly UiRenderer ui;
     private readonly FontLibrary? ownedFonts;
     private readonly TextRasterizer? ownedRasterizer;
@@ -66,10 +67,11 @@ public sealed class SceneRenderer : IFrameDrawer
         var camera = rendering.MainCamera;
         var environment = rendering.Environment;
         var stats = default(RenderStats);
+        var quality = runtime.Services.TryGet<RenderQuality>(out var chosen) ? chosen.Quality : GraphicsQuality.Medium;
+        views.Draw(runtime, world, quality);
         if (camera != null && width > 0 && height > 0)
         {
-            var quality = runtime.Services.TryGet<RenderQuality>(out var chosen) ? chosen.Quality : GraphicsQuality.Medium;
-            world.Draw(rendering.Renderers, camera, environment ?? fallbackEnvironment, width, height, quality);
+            world.Draw(views.WorldRenderers(rendering), camera, environment ?? fallbackEnvironment, width, height, quality);
             stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0, world.Triangles, world.ShadowTriangles, world.ShadowDrawCalls, world.ShadowMapSize);
         }
         else
@@ -88,6 +90,7 @@ public sealed class SceneRenderer : IFrameDrawer
         if (unloaded) return;
         unloaded = true;
         ui.Unload();
+        views.Unload();
         world.Unload();
         ownedRasterizer?.Dispose();
         ownedFonts?.Dispose();

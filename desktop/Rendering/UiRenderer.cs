@@ -58,6 +58,7 @@ internal sealed unsafe class UiRenderer
 
             if (graphic is Image image) DrawImage(image, scale);
             else if (graphic is EngineText text) DrawText(text, scale, frame);
+            else if (graphic is RenderView view) DrawView(view, scale);
         }
 
         Unclip();
@@ -169,6 +170,16 @@ internal sealed unsafe class UiRenderer
     {
         Rlgl.TexCoord2f((point.X - dest.X) / dest.Width, (point.Y - dest.Y) / dest.Height);
         Rlgl.Vertex2f(point.X, point.Y);
+    }
+
+    // A render texture's rows run bottom to top, hence the source of negative height.
+    private static void DrawView(RenderView view, float scale)
+    {
+        if (view.RendererData is not ViewTexture { Drawn: true } picture) return;
+        var color = RaylibColors.From(view.FinalColor);
+        if (color.A == 0) return;
+        var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+        Raylib.DrawTexturePro(picture.Target.Texture, source, Pixels(view.DrawRect, scale), Vector2.Zero, 0, color);
     }
 
     private void DrawImage(Image image, float scale)

@@ -6,10 +6,14 @@ public sealed class RenderRegistry
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<SceneEnvironment> environments = new();
+    private readonly List<RenderView> views = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The enabled render views, whose sets and cameras the world's view leaves out.</summary>
+    public IReadOnlyList<RenderView> Views => views;
 
     public SceneEnvironment? Environment => environments.Count > 0 ? environments[^1] : null;
 
@@ -21,11 +25,23 @@ public sealed class RenderRegistry
             Camera? best = null;
             foreach (var camera in cameras)
             {
+                if (IsViewCamera(camera)) continue;
                 if (best == null || camera.Depth > best.Depth) best = camera;
             }
 
             return best;
         }
+    }
+
+    /// <summary>Whether a render view draws this renderer, so the world's view does not.</summary>
+    public bool IsInView(MeshRenderer renderer)
+    {
+        for (var i = 0; i < views.Count; i++)
+        {
+            if (views[i].Shows(renderer)) return true;
+        }
+
+        return false;
     }
 
     internal void Add(MeshRenderer renderer) => renderers.Add(renderer);
@@ -39,4 +55,18 @@ public sealed class RenderRegistry
     internal void Add(SceneEnvironment environment) => environments.Add(environment);
 
     internal void Remove(SceneEnvironment environment) => environments.Remove(environment);
+
+    internal void Add(RenderView view) => views.Add(view);
+
+    internal void Remove(RenderView view) => views.Remove(view);
+
+    private bool IsViewCamera(Camera camera)
+    {
+        for (var i = 0; i < views.Count; i++)
+        {
+            if (views[i].Camera == camera) return true;
+        }
+
+        return false;
+    }
 }

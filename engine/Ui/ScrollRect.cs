@@ -98,7 +98,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (!dragging || Content == null) return;
         var current = ContentMin();
-        var pulled = dragStartContent + (data.Position - dragStartPointer);
+        var pulled = dragStartContent + ((data.Position - dragStartPointer) / DrawnScale());
         var target = new Vector2(Horizontal ? pulled.X : current.X, Vertical ? pulled.Y : current.Y);
         var size = View.Rect.Size;
         for (var axis = X; axis <= Y; axis++)
@@ -223,6 +223,16 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
 
         return output;
+    }
+
+    /// <summary>Canvas units per layout unit where the view is drawn: a scaled branch moves the pointer further than its content.</summary>
+    private Vector2 DrawnScale()
+    {
+        var graphic = GetComponent<Graphic>();
+        var laid = View.Rect.Size;
+        if (graphic == null || laid.X <= 0f || laid.Y <= 0f) return Vector2.One;
+        var drawn = graphic.DrawRect.Size;
+        return drawn.X > 0f && drawn.Y > 0f ? drawn / laid : Vector2.One;
     }
 
     private Rect ContentRect()

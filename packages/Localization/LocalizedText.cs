@@ -9,8 +9,9 @@ public sealed class LocalizedText : Component
     private readonly List<(string Name, string Value)> parameters = [];
     private string key = string.Empty;
 
-    // The service subscribed to while enabled; null while disabled.
+    // Subscribed to once for the component's life: a subscription per activation would allocate each time a panel shows.
     private LocalizationService? service;
+    private Action? onLanguageChanged;
 
     /// <summary>Empty leaves the text as it is.</summary>
     public string Key
@@ -19,7 +20,7 @@ public sealed class LocalizedText : Component
         set
         {
             key = value ?? string.Empty;
-            if (service != null) Refresh();
+            if (service != null && IsActiveAndEnabled) Refresh();
         }
     }
 
@@ -32,21 +33,28 @@ public sealed class LocalizedText : Component
         while (index < parameters.Count && parameters[index].Name != name) index++;
         if (index == parameters.Count) parameters.Add((name, value));
         else parameters[index] = (name, value);
-        if (service != null) Refresh();
+        if (service != null && IsActiveAndEnabled) Refresh();
     }
 
-    protected override void OnEnable()
+    protected override void Awake()
     {
+        // Made here, not in the constructor, so a copied component listens with its own handler.
+        onLanguageChanged = OnLanguageChanged;
         service = LocalizationService.Of(Runtime);
-        service.LanguageChanged += Refresh;
-        Refresh();
+        service.LanguageChanged += onLanguageChanged;
     }
 
-    protected override void OnDisable()
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnDestroy()
     {
-        if (service == null) return;
-        service.LanguageChanged -= Refresh;
+        if (service != null) service.LanguageChanged -= onLanguageChanged;
         service = null;
+    }
+
+    private void OnLanguageChanged()
+    {
+        if (IsActiveAndEnabled) Refresh();
     }
 
     private void Refresh()

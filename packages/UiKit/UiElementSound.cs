@@ -14,6 +14,7 @@ public sealed class UiElementSound : Component
 #pragma warning restore CA1051
 
     private Button? button;
+    private Action? play;
 
     /// <summary>The sound of one click: the operation-starting sound wins over the plain click.</summary>
     public void Play()
@@ -24,6 +25,9 @@ public sealed class UiElementSound : Component
         else if (clickSound) player.PlayUIClickSound();
     }
 
+    // The handler is made once, here, so showing a panel of buttons again allocates nothing, and a copy gets its own.
+    protected override void Awake() => play = Play;
+
     protected override void OnEnable()
     {
         button = GetComponent<Button>();
@@ -33,12 +37,12 @@ public sealed class UiElementSound : Component
             return;
         }
 
-        button.OnClick.AddListener(Play);
+        button.OnClick.AddListener(play!);
     }
 
     protected override void OnDisable()
     {
-        button?.OnClick.RemoveListener(Play);
+        if (play != null) button?.OnClick.RemoveListener(play);
         button = null;
     }
 

@@ -240,12 +240,27 @@ internal sealed record Catalogue(List<CharacterStoreItem> Characters, List<Weapo
         new(id, "Gold weapon " + id, Currency.Gold, 50, isUnlocked: false, damage: 40, rateOfFire: 4, bullet: 10, WeaponType.Primary, gunType);
 }
 
-/// <summary>A memory store that also remembers every write in order, with the kind of value written.</summary>
-internal sealed class RecordingPreferenceStore : IPreferenceStore
+/// <summary>A memory store that also remembers every write in order, with the kind of value written, and the keys of each batch.</summary>
+internal sealed class RecordingPreferenceStore : IPreferenceStore, IPreferenceBatching
 {
     private readonly MemoryPreferenceStore inner = new();
+    private int batchDepth;
+    private int batchStart;
 
     public List<(string Key, object Value)> Writes { get; } = [];
+
+    /// <summary>The keys set inside each outermost batch, in order.</summary>
+    public List<List<string>> Batches { get; } = [];
+
+    public void BeginBatch()
+    {
+        if (batchDepth++ == 0) batchStart = Writes.Count;
+    }
+
+    public void EndBatch()
+    {
+        if (--batchDepth == 0) Batches.Add(Writes.Skip(batchStart).Select(static w => w.Key).ToList());
+    }
 
     public IReadOnlyCollection<string> Keys => inner.Keys;
 

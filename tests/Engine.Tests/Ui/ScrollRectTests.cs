@@ -111,6 +111,22 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void InAScaledBranchTheContentStillFollowsThePointer()
+    {
+        view.Vertical = false;
+        view.Inertia = false;
+        view.GetComponent<RectTransform>()!.Scale = new Vector2(2f);
+        world.Step();
+        var card = UiBuilder.Panel(content.Transform, "Card", new Rect(0, 0, 10, 10));
+        world.Step();
+        var before = card.DrawRect.X;
+
+        Drag(new Vector2(300, 150), new Vector2(280, 150), new Vector2(180, 150));
+
+        Assert.Equal(before - 100, card.DrawRect.X, 1);
+    }
+
+    [Fact]
     public void AnElasticEndStretchesLessThanThePullAndSpringsBack()
     {
         view.Inertia = false;
