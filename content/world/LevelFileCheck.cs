@@ -26,6 +26,11 @@ public static partial class LevelFileCheck
     private const float MaximumDefenceSeconds = 3600f;
     private const int MaximumTargets = 200;
     private const float MaximumFinishLineWidth = 60f;
+    private const float MaximumSunIntensity = 3f;
+
+    // Below this the sun skims the ground and every shadow runs off the map.
+    private const float MinimumSunElevation = 5f;
+    private const float MaximumFogDistance = 2000f;
 
     private static readonly string[] requiredFields = ["name", "mission"];
 
@@ -76,7 +81,22 @@ public static partial class LevelFileCheck
         Colour(level.SkyHorizon, "skyHorizon", findings);
         Colour(level.Grass, "grass", findings);
         Colour(level.Dirt, "dirt", findings);
+        CheckLight(level, findings);
         CheckProps(level.Props, HalfSize(level), findings);
+    }
+
+    private static void CheckLight(LevelFile level, ContentFindings findings)
+    {
+        if (level.SunColor != null) Colour(level.SunColor, "sunColor", findings);
+        if (level.Ambient != null) Colour(level.Ambient, "ambient", findings);
+        if (level.SunIntensity is { } intensity) Range(intensity, 0f, MaximumSunIntensity, "sunIntensity", findings);
+        if (level.SunElevation is { } elevation) Range(elevation, MinimumSunElevation, 90f, "sunElevation", findings);
+        if (level.FogStart is { } start) Range(start, 0f, MaximumFogDistance, "fogStart", findings);
+        if (level.FogEnd is { } end) Range(end, 0f, MaximumFogDistance, "fogEnd", findings);
+
+        // The renderer fades between the two, so an end at or before the start would swallow the whole view.
+        var fog = LevelLighting.Fog(level);
+        if (!(fog.End > fog.Start)) findings.Add(level.FogEnd != null ? "fogEnd" : "fogStart", Invariant($"puts the fog's end at {fog.End} m, not beyond its start at {fog.Start} m"));
     }
 
     private static float HalfSize(LevelFile level) => float.IsFinite(level.Size) ? Math.Clamp(level.Size, MinimumSize, MaximumSize) * 0.5f : MinimumSize * 0.5f;

@@ -25,6 +25,8 @@ public sealed class LevelFileCheckTests : IDisposable
         }
         """;
 
+    private const string Sky = "\"skyTop\": \"#4F7DB8\"";
+
     private readonly string directory = Path.Combine(Path.GetTempPath(), "velk-level-check-" + Guid.NewGuid().ToString("N"));
 
     public LevelFileCheckTests() => Directory.CreateDirectory(directory);
@@ -71,6 +73,16 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData("\"name\": \"Fixture\"", "\"name\": \" \"", "name")]
     [InlineData("\"mission\": \"Mopup\"", "\"mission\": \"Capture\"", "mission")]
     [InlineData("\"#4F7DB8\"", "\"blue\"", "skyTop")]
+    [InlineData(Sky, Sky + ", \"sunColor\": \"warm\"", "sunColor")]
+    [InlineData(Sky, Sky + ", \"ambient\": \"#12345\"", "ambient")]
+    [InlineData(Sky, Sky + ", \"sunIntensity\": -0.5", "sunIntensity")]
+    [InlineData(Sky, Sky + ", \"sunIntensity\": \"bright\"", "sunIntensity")]
+    [InlineData(Sky, Sky + ", \"sunElevation\": 0", "sunElevation")]
+    [InlineData(Sky, Sky + ", \"sunElevation\": 120", "sunElevation")]
+    [InlineData(Sky, Sky + ", \"fogStart\": 80, \"fogEnd\": 60", "fogEnd")]
+    [InlineData(Sky, Sky + ", \"fogStart\": 300", "fogStart")]
+    [InlineData(Sky, Sky + ", \"rain\": true, \"fogStart\": 160", "fogStart")]
+    [InlineData(Sky, Sky + ", \"fogEnd\": -10", "fogEnd")]
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": -3", "enemyCount")]
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": 0", "enemyCount")]
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": 40", "enemyCount")]
@@ -149,6 +161,17 @@ public sealed class LevelFileCheckTests : IDisposable
 
         Assert.True(problems.Count == 0, string.Join(" | ", problems));
         Assert.NotNull(level);
+    }
+
+    [Fact]
+    public void ALevelLitByItsOwnSunAndFogPasses()
+    {
+        var lit = ReplaceFirst(ValidLevel, Sky, Sky + ", \"sunColor\": \"#9DB4E0\", \"sunIntensity\": 0.3, \"sunElevation\": 25, \"ambient\": \"#1C2436\", \"fogStart\": 15, \"fogEnd\": 90");
+
+        var (level, problems) = Load(lit);
+
+        Assert.True(problems.Count == 0, string.Join(" | ", problems));
+        Assert.Equal(("#9DB4E0", 0.3f, 25f, "#1C2436", 15f, 90f), (level!.SunColor, level.SunIntensity, level.SunElevation, level.Ambient, level.FogStart, level.FogEnd));
     }
 
     [Fact]
