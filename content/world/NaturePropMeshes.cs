@@ -4,8 +4,9 @@ using Velk.Engine;
 namespace Velk.Content.World;
 
 /// <summary>
-/// The landscape props: a shallow stretch of river, palms, bare and snow-laden trees and a rock outcrop. The
-/// river's collider is lower than a step, so it is waded through and no obstacle to the navigation.
+/// The landscape props: a shallow stretch of river and a footbridge over it, palms, bare and snow-laden trees and a rock outcrop. The
+/// river's collider is lower than a step, so it is waded through and no obstacle to the navigation; the bridge's
+/// deck is one step up, and its rails are only drawn, so nobody snags on them.
 /// </summary>
 internal static class NaturePropMeshes
 {
@@ -58,6 +59,16 @@ internal static class NaturePropMeshes
                 b.AddSphere(new Vector3(0.2f, 2.6f, -0.2f), 1.5f, Color.FromHex("#817D73"), 0);
                 b.AddSphere(new Vector3(2.6f, 0.6f, 1.0f), 1.0f, Color.FromHex("#66625B"), 0);
                 return (b.Build("Cliff"), new Vector3(0, 1.7f, 0), new Vector3(6f, 3.4f, 4f));
+            case PropKind.Bridge:
+                b.AddBox(new Vector3(0, 0.15f, 0), new Vector3(3.2f, 0.3f, 9f), Color.FromHex("#7A5C3E"));
+                for (var i = 0; i < 9; i++) b.AddBox(new Vector3(0, 0.31f, -4f + i), new Vector3(3.2f, 0.03f, 0.12f), Color.FromHex("#5E4630"));
+                foreach (var x in new[] { -1.5f, 1.5f })
+                {
+                    for (var i = 0; i < 4; i++) b.AddBox(new Vector3(x, 0.75f, -4.2f + (i * 2.8f)), new Vector3(0.14f, 0.9f, 0.14f), Color.FromHex("#5E4630"));
+                    b.AddBox(new Vector3(x, 1.15f, 0), new Vector3(0.1f, 0.1f, 9f), Color.FromHex("#6B5236"));
+                }
+
+                return (b.Build("Bridge"), new Vector3(0, 0.15f, 0), new Vector3(3.2f, 0.3f, 9f));
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }

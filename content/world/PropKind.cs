@@ -27,4 +27,5 @@ public enum PropKind
     BareTree,
     SnowPine,
     Cliff,
+    Bridge,
 }

@@ -129,6 +129,7 @@ public static class PropMeshes
             case PropKind.BareTree:
             case PropKind.SnowPine:
             case PropKind.Cliff:
+            case PropKind.Bridge:
                 return NaturePropMeshes.Build(kind, b);
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
