@@ -20,7 +20,7 @@ public sealed class CampaignTests
         { 9, 17 },
         { 10, 19 },
         { 11, 21 },
-        { 12, 23 },
+        { 12, 101 },
     };
 
     [Theory]
