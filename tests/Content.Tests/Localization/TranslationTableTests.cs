@@ -115,8 +115,7 @@ public sealed partial class TranslationTableTests
         Assert.Empty(problems);
     }
 
-    // The operation screen fits a name of 25 characters on one line; Turkish, the longest language, gets 90 for its
-    // description so it still fits the info panel in two lines.
+    // An operation's name has room for 25 characters on its card; Turkish descriptions are held to 90 so its text box holds them.
     [Theory]
     [MemberData(nameof(Languages))]
     public void EveryOperationsNameAndDescriptionFitTheOperationScreen(string code)
