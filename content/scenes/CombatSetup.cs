@@ -47,6 +47,7 @@ public static class CombatSetup
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.AddComponent<ThirdPersonCamera>();
         camera.AddComponent<Crosshair>().Image = hud.Crosshair;
+        IntroFlythroughBuilder.Build(level.Intro, terrain, camera, hud.Canvas);
 
         var players = new GameObject("PlayerManager").AddComponent<PlayerManager>();
         players.playerTemplates = templates.Players;

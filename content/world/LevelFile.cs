@@ -63,6 +63,9 @@ public sealed class LevelFile
 
     /// <summary>Death match: the finish line across the course, as x, z, its width and an optional turn in degrees.</summary>
     public float[]? FinishLine { get; init; }
+
+    /// <summary>The flythrough that shows the objective before the player takes over; none when unset.</summary>
+    public IntroPath? Intro { get; init; }
 }
 
 /// <summary>A spawn point of friends or enemies, with its priority group and counts.</summary>

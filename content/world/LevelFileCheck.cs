@@ -31,6 +31,13 @@ public static partial class LevelFileCheck
     // Below this the sun skims the ground and every shadow runs off the map.
     private const float MinimumSunElevation = 5f;
     private const float MaximumFogDistance = 2000f;
+    private const int MaximumIntroPoints = 32;
+
+    // Low enough to read the ground, high enough that the camera never sinks into a hill between two points.
+    private const float MinimumIntroHeight = 2f;
+    private const float MaximumIntroHeight = 150f;
+    private const float MinimumIntroSeconds = 2f;
+    private const float MaximumIntroSeconds = 60f;
 
     private static readonly string[] requiredFields = ["name", "mission"];
 
@@ -69,6 +76,7 @@ public static partial class LevelFileCheck
         CheckPlayerSpawns(level, half, findings);
         CheckSpawnPoints(level, half, findings);
         CheckMission(level, half, findings);
+        if (level.Intro != null) CheckIntro(level.Intro, half, findings);
     }
 
     /// <summary>What a level only looked at needs, as the menu's backdrop is: a name, the ground, the sky and the props.</summary>
@@ -236,6 +244,34 @@ public static partial class LevelFileCheck
         Inside(line[0], line[1], half, "finishLine", findings);
         if (!(line[2] > 0f && line[2] <= MaximumFinishLineWidth)) findings.Add("finishLine[2]", Invariant($"is {line[2]}; the width must be above 0 and at most {MaximumFinishLineWidth}"));
         if (line.Length == 4 && !float.IsFinite(line[3])) findings.Add("finishLine[3]", "is not a finite number");
+    }
+
+    // The flight must start, end and be looked through: two points at least, each paired with what it looks at.
+    private static void CheckIntro(IntroPath intro, float half, ContentFindings findings)
+    {
+        var points = intro.Points;
+        if (points.Count < 2 || points.Count > MaximumIntroPoints) findings.Add("intro.points", Invariant($"has {points.Count} points; a flythrough needs 2 to {MaximumIntroPoints}"));
+        for (var i = 0; i < points.Count; i++)
+        {
+            var at = Invariant($"intro.points[{i}]");
+            var point = points[i];
+            if (point is not { Length: 3 })
+            {
+                findings.Add(at, "needs x, a height above the ground and z");
+                continue;
+            }
+
+            Inside(point[0], point[2], half, at, findings);
+            Range(point[1], MinimumIntroHeight, MaximumIntroHeight, at + "[1]", findings);
+        }
+
+        if (intro.LookAt.Count != points.Count) findings.Add("intro.lookAt", Invariant($"has {intro.LookAt.Count} targets for {points.Count} points; each point needs one"));
+        for (var i = 0; i < intro.LookAt.Count; i++)
+        {
+            Point(intro.LookAt[i], half, Invariant($"intro.lookAt[{i}]"), allowTurn: false, findings);
+        }
+
+        Range(intro.Duration, MinimumIntroSeconds, MaximumIntroSeconds, "intro.duration", findings);
     }
 
     private static string? MissionName(JsonElement root)

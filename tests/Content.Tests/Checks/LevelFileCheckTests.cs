@@ -15,6 +15,7 @@ public sealed class LevelFileCheckTests : IDisposable
           "size": 100,
           "skyTop": "#4F7DB8",
           "enemyCount": 3,
+          "intro": { "points": [ [-40, 20, 40], [0, 30, 0], [30, 15, -30] ], "lookAt": [ [0, -30], [0, -30], [10, -20] ], "duration": 8 },
           "props": [ { "kind": "House", "x": 5, "z": 6, "rotation": 90, "scale": 1.2 } ],
           "playerSpawns": [ [0, 30] ],
           "spawnPoints": [
@@ -112,6 +113,16 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": 3.5", "enemyCount")]
     [InlineData("\"enemyCount\": 3,", "\"enemyCount\": 3, \"targets\": [ [1, 1] ],", "targets")]
     [InlineData("\"enemyCount\": 3,", "\"enemyCount\": 3, \"finishLine\": [0, 0, 10],", "finishLine")]
+    [InlineData("\"duration\": 8", "\"duration\": 0", "intro.duration")]
+    [InlineData("\"duration\": 8", "\"duration\": 600", "intro.duration")]
+    [InlineData("[0, 30, 0]", "[0, 0.5, 0]", "intro.points[1][1]")]
+    [InlineData("[0, 30, 0]", "[0, 30]", "intro.points[1]")]
+    [InlineData("[0, 30, 0]", "[0, 30, 90]", "intro.points[1]")]
+    [InlineData("[0, 30, 0]", "null", "intro.points[1]")]
+    [InlineData("[ [-40, 20, 40], [0, 30, 0], [30, 15, -30] ]", "[ [-40, 20, 40] ]", "intro.points")]
+    [InlineData("[ [0, -30], [0, -30], [10, -20] ]", "[ [0, -30] ]", "intro.lookAt")]
+    [InlineData("[10, -20] ]", "[10, -90] ]", "intro.lookAt[2]")]
+    [InlineData("\"duration\": 8", "\"duration\": 8, \"speed\": 2", "intro.speed")]
     public void EachDamagedFieldIsNamed(string find, string replace, string field)
     {
         var damaged = ReplaceFirst(ValidLevel, find, replace);
