@@ -120,5 +120,13 @@ public sealed class MainSceneBuilder(Catalogue catalogue, Func<Scene, IEnumerabl
             OperationManager.Instance?.LoadDeathMatch();
         });
         hard.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(1, 0.5f), new Vector2(280, 110), new Vector2(-40, 0), new Vector2(1, 0.5f));
+        var best = UiFactory.Node("DeathMatchBestText", panel.Transform);
+        best.Place(new Vector2(1, 1), new Vector2(590, 48), new Vector2(-40, -8), new Vector2(1, 1));
+        foreach (var (mode, x) in new[] { (DeathMatchMode.Easy, 0f), (DeathMatchMode.Hard, 310f) })
+        {
+            var label = UiFactory.Label($"DeathMatchBest{mode}Text", best.Transform, DeathMatchBestLabel.NoBestKey, 22, UiTheme.TextMuted);
+            label.RectTransform.Place(Vector2.Zero, new Vector2(280, 48), new Vector2(x, 0), Vector2.Zero);
+            label.GameObject.AddComponent<DeathMatchBestLabel>().mode = mode;
+        }
     }
 }

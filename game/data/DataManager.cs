@@ -49,6 +49,10 @@ public sealed class DataManager : Component
 
     public List<bool> UnlockedWeapons { get; private set; } = new();
 
+    public DeathMatchRecord DeathMatchBestEasy { get; private set; } = DeathMatchRecord.None;
+
+    public DeathMatchRecord DeathMatchBestHard { get; private set; } = DeathMatchRecord.None;
+
     public int EquippedCharacterId { get; set; } = StoredValues.EquippedCharacterId.Default;
 
     public int EquippedPrimaryWeaponId { get; set; } = StartingPrimaryWeaponId;
@@ -157,8 +161,31 @@ public sealed class DataManager : Component
         IsFeedbackCompleted = StoredValues.FeedbackCompleted.Load(store);
         IsConsentApproved = StoredValues.ConsentApproved.Load(store);
 
+        DeathMatchBestEasy = LoadBest(store, StoredValues.DeathMatchBestEasy);
+        DeathMatchBestHard = LoadBest(store, StoredValues.DeathMatchBestHard);
+
         // The desktop reads this one before any scene; checking it here too leaves no stored value unchecked.
         _ = StoredValues.MouseLookFactor.Load(store);
+    }
+
+    /// <summary>Keeps the run when it beats the mode's best, and says whether it did.</summary>
+    public bool RecordDeathMatchRun(DeathMatchMode mode, DeathMatchRecord run)
+    {
+        var best = mode == DeathMatchMode.Hard ? DeathMatchBestHard : DeathMatchBestEasy;
+        if (!run.IsBetterThan(best)) return false;
+        if (mode == DeathMatchMode.Hard) DeathMatchBestHard = run;
+        else DeathMatchBestEasy = run;
+        Prefs.Set(mode == DeathMatchMode.Hard ? StoredValues.DeathMatchBestHard : StoredValues.DeathMatchBestEasy, run.ToStoredText());
+        return true;
+    }
+
+    public DeathMatchRecord DeathMatchBest(DeathMatchMode mode) => mode == DeathMatchMode.Hard ? DeathMatchBestHard : DeathMatchBestEasy;
+
+    private static DeathMatchRecord LoadBest(IPreferenceStore store, TextSetting setting)
+    {
+        var best = DeathMatchRecord.None;
+        _ = setting.Load(store, setting.Default, text => DeathMatchRecord.Parse(text, out best));
+        return best;
     }
 
     private static int Balance(IntSetting setting, long value) => (int)Math.Clamp(value, setting.Minimum, setting.Maximum);

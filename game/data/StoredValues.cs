@@ -49,6 +49,11 @@ public static class StoredValues
     /// <summary>The desktop's look-axis units per pixel of mouse movement; 1 turns the camera like a finger dragged as far.</summary>
     public static readonly FloatSetting MouseLookFactor = new("MouseLookFactor", defaultValue: 1f, minimum: 0.1f, maximum: 10f, step: 0.1f);
 
+    /// <summary>The training course's best easy run as "targets,seconds"; empty until a run is finished.</summary>
+    public static readonly TextSetting DeathMatchBestEasy = new("DeathMatchBestEasy", string.Empty);
+
+    public static readonly TextSetting DeathMatchBestHard = new("DeathMatchBestHard", string.Empty);
+
     public static IReadOnlyList<PreferenceSetting> All { get; } =
     [
         Level,
@@ -66,5 +71,7 @@ public static class StoredValues
         FeedbackCompleted,
         ConsentApproved,
         MouseLookFactor,
+        DeathMatchBestEasy,
+        DeathMatchBestHard,
     ];
 }

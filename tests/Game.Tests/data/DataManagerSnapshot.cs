@@ -19,6 +19,8 @@ internal static class DataManagerSnapshot
         data.Language,
         data.IsFeedbackCompleted,
         data.IsConsentApproved,
+        data.DeathMatchBestEasy,
+        data.DeathMatchBestHard,
         JsonHelper.ToJson(data.UnlockedCharacters),
         JsonHelper.ToJson(data.UnlockedWeapons),
         UnlockedIds(data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked))),

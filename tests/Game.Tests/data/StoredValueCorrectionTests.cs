@@ -103,6 +103,17 @@ public sealed class StoredValueCorrectionTests : IDisposable
         { StoredValues.MouseLookFactor.Key, "float", "1E+09", "1" },
         { StoredValues.MouseLookFactor.Key, "float", "0.09", "1" },
         { StoredValues.MouseLookFactor.Key, "text", "1", "1" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "lots", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "12", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "12,-3", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", " 3,40", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "201,10", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", HugeText, "" },
+        { StoredValues.DeathMatchBestEasy.Key, "int", "5", "" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "9,86401", "" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "9,99999999999", "" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "9,40,2", "" },
+        { StoredValues.DeathMatchBestHard.Key, "float", "1", "" },
     };
 
     /// <summary>Values a player can really have, the ends of every range among them.</summary>
@@ -136,6 +147,10 @@ public sealed class StoredValueCorrectionTests : IDisposable
         { StoredValues.ConsentApproved.Key, "text", "FALSE" },
         { StoredValues.MouseLookFactor.Key, "float", "0.1" },
         { StoredValues.MouseLookFactor.Key, "float", "10" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "32,58" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "0,0" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "200,86400" },
     };
 
     [Fact]
@@ -261,6 +276,8 @@ public sealed class StoredValueCorrectionTests : IDisposable
         if (key == StoredValues.Language.Key) return Text((int)data.Language);
         if (key == StoredValues.FeedbackCompleted.Key) return data.IsFeedbackCompleted.ToString();
         if (key == StoredValues.ConsentApproved.Key) return data.IsConsentApproved.ToString();
+        if (key == StoredValues.DeathMatchBestEasy.Key) return data.DeathMatchBestEasy.ToStoredText();
+        if (key == StoredValues.DeathMatchBestHard.Key) return data.DeathMatchBestHard.ToStoredText();
         return null;
     }
 

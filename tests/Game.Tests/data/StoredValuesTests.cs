@@ -33,6 +33,8 @@ public sealed class StoredValuesTests : IDisposable
                 "IsFeedbackCompleted flag False",
                 "ConsentApproved flag False",
                 "MouseLookFactor float 1",
+                "DeathMatchBestEasy text ",
+                "DeathMatchBestHard text ",
             ],
             StoredValues.All.Select(Describe));
     }
@@ -74,6 +76,8 @@ public sealed class StoredValuesTests : IDisposable
         data.SaveSettings();
         data.SaveFeedbackStates();
         data.SaveConsentApproved();
+        data.RecordDeathMatchRun(DeathMatchMode.Easy, new DeathMatchRecord(3, 40));
+        data.RecordDeathMatchRun(DeathMatchMode.Hard, new DeathMatchRecord(1, 90));
 
         var declared = StoredValues.All.ToDictionary(static s => s.Key, StringComparer.Ordinal);
         var written = world.Preferences.Writes.Select(static w => w.Key).ToHashSet(StringComparer.Ordinal);
