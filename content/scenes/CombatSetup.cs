@@ -57,7 +57,7 @@ public static class CombatSetup
 
         BuildSpawnPoints(level, terrain, templates);
         if (level.MissionArea is { Length: 4 } area) BuildMissionArea(area);
-        if (level.Mission == MissionType.DeathMatch) TrainingCourse.Build(level, terrain, parts.Sounds);
+        if (level.Mission == MissionType.DeathMatch) TrainingCourse.Build(level, terrain, parts.Sounds, GameManager.Instance?.Operation.DeathMatchMode ?? DeathMatchMode.Easy);
         if (parts.DebugConsole) DebugConsoleOverlay.Build();
     }
 

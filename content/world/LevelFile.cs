@@ -64,6 +64,12 @@ public sealed class LevelFile
     /// <summary>Death match: the finish line across the course, as x, z, its width and an optional turn in degrees.</summary>
     public float[]? FinishLine { get; init; }
 
+    /// <summary>Death match, hard mode only: targets further out, some sliding on rails or popping up on a timer.</summary>
+    public List<MovingTargetPlacement> HardTargets { get; init; } = new();
+
+    /// <summary>Death match: the way through the course as x, z points, marked out with cones, arrows, flags and low walls.</summary>
+    public List<float[]> Route { get; init; } = new();
+
     /// <summary>The flythrough that shows the objective before the player takes over; none when unset.</summary>
     public IntroPath? Intro { get; init; }
 }

@@ -32,6 +32,9 @@ public static partial class LevelFileCheck
     private const float MinimumSunElevation = 5f;
     private const float MaximumFogDistance = 2000f;
     private const int MaximumIntroPoints = 32;
+    private const float MaximumSlide = 20f;
+    private const float MaximumPopSeconds = 30f;
+    private const int MaximumRoutePoints = 64;
 
     // Low enough to read the ground, high enough that the camera never sinks into a hill between two points.
     private const float MinimumIntroHeight = 2f;
@@ -222,6 +225,8 @@ public static partial class LevelFileCheck
         if (level.Mission != MissionType.Assassination && level.MissionArea != null) findings.Add("missionArea", $"means nothing in a {level.Mission} level");
         if (level.Mission != MissionType.DeathMatch && level.Targets.Count > 0) findings.Add("targets", $"mean nothing in a {level.Mission} level");
         if (level.Mission != MissionType.DeathMatch && level.FinishLine != null) findings.Add("finishLine", $"means nothing in a {level.Mission} level");
+        if (level.Mission != MissionType.DeathMatch && level.HardTargets.Count > 0) findings.Add("hardTargets", $"mean nothing in a {level.Mission} level");
+        if (level.Mission != MissionType.DeathMatch && level.Route.Count > 0) findings.Add("route", $"means nothing in a {level.Mission} level");
     }
 
     // The run is scored on targets hit and ended at the line, so both must be there and reachable.
@@ -234,6 +239,8 @@ public static partial class LevelFileCheck
             Point(level.Targets[i], half, Invariant($"targets[{i}]"), allowTurn: true, findings);
         }
 
+        CheckHardTargets(level.HardTargets, level.Targets.Count, half, findings);
+        CheckRoute(level.Route, half, findings);
         var line = level.FinishLine;
         if (line == null || line.Length is < 3 or > 4)
         {
@@ -244,6 +251,36 @@ public static partial class LevelFileCheck
         Inside(line[0], line[1], half, "finishLine", findings);
         if (!(line[2] > 0f && line[2] <= MaximumFinishLineWidth)) findings.Add("finishLine[2]", Invariant($"is {line[2]}; the width must be above 0 and at most {MaximumFinishLineWidth}"));
         if (line.Length == 4 && !float.IsFinite(line[3])) findings.Add("finishLine[3]", "is not a finite number");
+    }
+
+    private static void CheckHardTargets(List<MovingTargetPlacement> targets, int easyTargets, float half, ContentFindings findings)
+    {
+        if (targets.Count + easyTargets > MaximumTargets) findings.Add("hardTargets", Invariant($"bring the course to {targets.Count + easyTargets} targets, more than {MaximumTargets}"));
+        for (var i = 0; i < targets.Count; i++)
+        {
+            var at = Invariant($"hardTargets[{i}]");
+            var target = targets[i];
+            if (target == null)
+            {
+                findings.Add(at, "is null");
+                continue;
+            }
+
+            Inside(target.X, target.Z, half, at, findings);
+            if (!float.IsFinite(target.Rotation)) findings.Add(at + ".rotation", "is not a finite number");
+            Range(target.Slide, 0f, MaximumSlide, at + ".slide", findings);
+            Range(target.PopSeconds, 0f, MaximumPopSeconds, at + ".popSeconds", findings);
+        }
+    }
+
+    // A route is drawn between its points, so a lone point marks nothing.
+    private static void CheckRoute(List<float[]> route, float half, ContentFindings findings)
+    {
+        if (route.Count == 1 || route.Count > MaximumRoutePoints) findings.Add("route", Invariant($"has {route.Count} points; a route needs 2 to {MaximumRoutePoints}"));
+        for (var i = 0; i < route.Count; i++)
+        {
+            Point(route[i], half, Invariant($"route[{i}]"), allowTurn: false, findings);
+        }
     }
 
     // The flight must start, end and be looked through: two points at least, each paired with what it looks at.

@@ -150,6 +150,12 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 0]", "finishLine[2]")]
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -90, 10]", "finishLine")]
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 95] ], \"finishLine\": [0, -30, 10]", "targets[0]")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"hardTargets\": [ { \"x\": 5, \"z\": 8, \"slide\": 50 } ]", "hardTargets[0].slide")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"hardTargets\": [ { \"x\": 5, \"z\": 8, \"popSeconds\": -1 } ]", "hardTargets[0].popSeconds")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"hardTargets\": [ { \"x\": 5, \"z\": 98 } ]", "hardTargets[0]")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"route\": [ [0, 0] ]", "route")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"route\": [ [0, 0], [0, 95] ]", "route[1]")]
+    [InlineData("\"mission\": \"Mopup\", \"route\": [ [0, 0], [0, 20] ]", "route")]
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5] ], \"finishLine\": [0, -30, 10]", "targets[0]")]
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": \"many\", \"finishLine\": [0, -30, 10]", "targets")]
     public void EachMissionTypeNeedsItsOwnFields(string mission, string field)
