@@ -46,14 +46,14 @@ public static class EndPanels
         return root;
     }
 
-    /// <summary>The mode's best under the scores, and a stamp beside the title when this run set it.</summary>
+    /// <summary>The mode's best under the scores, with a stamp beside it when this run set it.</summary>
     private static (DeathMatchBestLabel Label, GameObject Badge) Best(RectTransform card)
     {
         var theme = UiTheme.Of(card.GameObject.Runtime!);
         var best = UiFactory.Label("BestScoreText", card.Transform, DeathMatchBestLabel.NoBestKey, 32, UiTheme.TextMuted, bold: true);
-        best.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(900, 50), new Vector2(0, 334), new Vector2(0.5f, 0));
+        best.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(640, 50), new Vector2(-110, 334), new Vector2(0.5f, 0));
         var badge = UiFactory.Image("NewBestBadge", card.Transform, theme.AccentButton, Color.White);
-        badge.RectTransform.Place(new Vector2(1, 0), new Vector2(250, 64), new Vector2(-36, 60), new Vector2(1, 0));
+        badge.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(250, 58), new Vector2(330, 330), new Vector2(0.5f, 0));
         UiFactory.Label("NewBestText", badge.Transform, "DEATHMATCH_NEW_BEST", 32, UiTheme.TextLight, bold: true).RectTransform.Stretch(10, 4, 10, 4);
         badge.GameObject.SetActive(false);
         return (best.GameObject.AddComponent<DeathMatchBestLabel>(), badge.GameObject);
