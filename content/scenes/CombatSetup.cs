@@ -48,6 +48,7 @@ public static class CombatSetup
         camera.AddComponent<ThirdPersonCamera>();
         camera.AddComponent<CameraFieldOfViewController>();
         camera.AddComponent<Crosshair>().Image = hud.Crosshair;
+        IntroFlythroughBuilder.Build(level.Intro, terrain, camera, hud.Canvas);
 
         var players = new GameObject("PlayerManager").AddComponent<PlayerManager>();
         players.playerTemplates = templates.Players;
@@ -57,7 +58,7 @@ public static class CombatSetup
 
         BuildSpawnPoints(level, terrain, templates);
         if (level.MissionArea is { Length: 4 } area) BuildMissionArea(area);
-        if (level.Mission == MissionType.DeathMatch) TrainingCourse.Build(level, terrain, parts.Sounds);
+        if (level.Mission == MissionType.DeathMatch) TrainingCourse.Build(level, terrain, parts.Sounds, GameManager.Instance?.Operation.DeathMatchMode ?? DeathMatchMode.Easy);
         if (parts.DebugConsole) DebugConsoleOverlay.Build();
     }
 

@@ -33,16 +33,30 @@ public static class EndPanels
 
     private static GameObject BuildDeathMatchWin(Transform canvas)
     {
-        var (root, card) = PanelFrame.Build(canvas, "DeathMatchWinPanel", new Vector2(1040, 810), Color.White);
+        var (root, card) = PanelFrame.Build(canvas, "DeathMatchWinPanel", new Vector2(1040, 870), Color.White);
         PanelFrame.Title(card, "DEATH_MATCH", UiTheme.Accent);
         var icons = PanelIcons.Of(canvas.GameObject.Runtime!);
         var scores = root.AddComponent<DeathMatchLevelWinPanelController>();
         scores.timerScoreText = Score(card, "TimerScore", "TIME", icons.Stopwatch, -235);
         scores.killScoreText = Score(card, "KillScore", "TARGETS_HIT", icons.Target, 235);
+        (scores.bestScoreLabel, scores.newBestBadge) = Best(card);
         var controller = root.AddComponent<LevelWinPanelController>();
-        RewardBlock(card, controller, top: 344);
-        scores.doubleRewardBtn = Offer(card, root, controller, top: 536);
+        RewardBlock(card, controller, top: 404);
+        scores.doubleRewardBtn = Offer(card, root, controller, top: 596);
         return root;
+    }
+
+    /// <summary>The mode's best under the scores, with a stamp beside it when this run set it.</summary>
+    private static (DeathMatchBestLabel Label, GameObject Badge) Best(RectTransform card)
+    {
+        var theme = UiTheme.Of(card.GameObject.Runtime!);
+        var best = UiFactory.Label("BestScoreText", card.Transform, DeathMatchBestLabel.NoBestKey, 32, UiTheme.TextMuted, bold: true);
+        best.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(640, 50), new Vector2(-110, 334), new Vector2(0.5f, 0));
+        var badge = UiFactory.Image("NewBestBadge", card.Transform, theme.AccentButton, Color.White);
+        badge.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(250, 58), new Vector2(330, 330), new Vector2(0.5f, 0));
+        UiFactory.Label("NewBestText", badge.Transform, "DEATHMATCH_NEW_BEST", 32, UiTheme.TextLight, bold: true).RectTransform.Stretch(10, 4, 10, 4);
+        badge.GameObject.SetActive(false);
+        return (best.GameObject.AddComponent<DeathMatchBestLabel>(), badge.GameObject);
     }
 
     private static GameObject BuildLose(Transform canvas)

@@ -25,6 +25,23 @@ public sealed class LevelFile
 
     public string Dirt { get; init; } = "#8C7A55";
 
+    /// <summary>The sunlight's colour; unset, a warm daylight.</summary>
+    public string? SunColor { get; init; }
+
+    /// <summary>How strong the sun is; unset, full daylight, or dimmed under rain.</summary>
+    public float? SunIntensity { get; init; }
+
+    /// <summary>The sun's height above the horizon in degrees: low at dawn and dusk, so shadows run long.</summary>
+    public float? SunElevation { get; init; }
+
+    /// <summary>The light that reaches what the sun does not: dark blue at night.</summary>
+    public string? Ambient { get; init; }
+
+    /// <summary>Where the fog begins and where it hides everything, in metres; unset, clear air, or closer under rain.</summary>
+    public float? FogStart { get; init; }
+
+    public float? FogEnd { get; init; }
+
     public List<PropPlacement> Props { get; init; } = new();
 
     /// <summary>Mop-up: the enemy deaths that complete the mission.</summary>
@@ -46,6 +63,15 @@ public sealed class LevelFile
 
     /// <summary>Death match: the finish line across the course, as x, z, its width and an optional turn in degrees.</summary>
     public float[]? FinishLine { get; init; }
+
+    /// <summary>Death match, hard mode only: targets further out, some sliding on rails or popping up on a timer.</summary>
+    public List<MovingTargetPlacement> HardTargets { get; init; } = new();
+
+    /// <summary>Death match: the way through the course as x, z points, marked out with cones, arrows, flags and low walls.</summary>
+    public List<float[]> Route { get; init; } = new();
+
+    /// <summary>The flythrough that shows the objective before the player takes over; none when unset.</summary>
+    public IntroPath? Intro { get; init; }
 }
 
 /// <summary>A spawn point of friends or enemies, with its priority group and counts.</summary>

@@ -26,6 +26,21 @@ public static partial class LevelFileCheck
     private const float MaximumDefenceSeconds = 3600f;
     private const int MaximumTargets = 200;
     private const float MaximumFinishLineWidth = 60f;
+    private const float MaximumSunIntensity = 3f;
+
+    // Below this the sun skims the ground and every shadow runs off the map.
+    private const float MinimumSunElevation = 5f;
+    private const float MaximumFogDistance = 2000f;
+    private const int MaximumIntroPoints = 32;
+    private const float MaximumSlide = 20f;
+    private const float MaximumPopSeconds = 30f;
+    private const int MaximumRoutePoints = 64;
+
+    // Low enough to read the ground, high enough that the camera never sinks into a hill between two points.
+    private const float MinimumIntroHeight = 2f;
+    private const float MaximumIntroHeight = 150f;
+    private const float MinimumIntroSeconds = 2f;
+    private const float MaximumIntroSeconds = 60f;
 
     private static readonly string[] requiredFields = ["name", "mission"];
 
@@ -64,6 +79,7 @@ public static partial class LevelFileCheck
         CheckPlayerSpawns(level, half, findings);
         CheckSpawnPoints(level, half, findings);
         CheckMission(level, half, findings);
+        if (level.Intro != null) CheckIntro(level.Intro, half, findings);
     }
 
     /// <summary>What a level only looked at needs, as the menu's backdrop is: a name, the ground, the sky and the props.</summary>
@@ -76,7 +92,22 @@ public static partial class LevelFileCheck
         Colour(level.SkyHorizon, "skyHorizon", findings);
         Colour(level.Grass, "grass", findings);
         Colour(level.Dirt, "dirt", findings);
+        CheckLight(level, findings);
         CheckProps(level.Props, HalfSize(level), findings);
+    }
+
+    private static void CheckLight(LevelFile level, ContentFindings findings)
+    {
+        if (level.SunColor != null) Colour(level.SunColor, "sunColor", findings);
+        if (level.Ambient != null) Colour(level.Ambient, "ambient", findings);
+        if (level.SunIntensity is { } intensity) Range(intensity, 0f, MaximumSunIntensity, "sunIntensity", findings);
+        if (level.SunElevation is { } elevation) Range(elevation, MinimumSunElevation, 90f, "sunElevation", findings);
+        if (level.FogStart is { } start) Range(start, 0f, MaximumFogDistance, "fogStart", findings);
+        if (level.FogEnd is { } end) Range(end, 0f, MaximumFogDistance, "fogEnd", findings);
+
+        // The renderer fades between the two, so an end at or before the start would swallow the whole view.
+        var fog = LevelLighting.Fog(level);
+        if (!(fog.End > fog.Start)) findings.Add(level.FogEnd != null ? "fogEnd" : "fogStart", Invariant($"puts the fog's end at {fog.End} m, not beyond its start at {fog.Start} m"));
     }
 
     private static float HalfSize(LevelFile level) => float.IsFinite(level.Size) ? Math.Clamp(level.Size, MinimumSize, MaximumSize) * 0.5f : MinimumSize * 0.5f;
@@ -194,6 +225,8 @@ public static partial class LevelFileCheck
         if (level.Mission != MissionType.Assassination && level.MissionArea != null) findings.Add("missionArea", $"means nothing in a {level.Mission} level");
         if (level.Mission != MissionType.DeathMatch && level.Targets.Count > 0) findings.Add("targets", $"mean nothing in a {level.Mission} level");
         if (level.Mission != MissionType.DeathMatch && level.FinishLine != null) findings.Add("finishLine", $"means nothing in a {level.Mission} level");
+        if (level.Mission != MissionType.DeathMatch && level.HardTargets.Count > 0) findings.Add("hardTargets", $"mean nothing in a {level.Mission} level");
+        if (level.Mission != MissionType.DeathMatch && level.Route.Count > 0) findings.Add("route", $"means nothing in a {level.Mission} level");
     }
 
     // The run is scored on targets hit and ended at the line, so both must be there and reachable.
@@ -206,6 +239,8 @@ public static partial class LevelFileCheck
             Point(level.Targets[i], half, Invariant($"targets[{i}]"), allowTurn: true, findings);
         }
 
+        CheckHardTargets(level.HardTargets, level.Targets.Count, half, findings);
+        CheckRoute(level.Route, half, findings);
         var line = level.FinishLine;
         if (line == null || line.Length is < 3 or > 4)
         {
@@ -216,6 +251,64 @@ public static partial class LevelFileCheck
         Inside(line[0], line[1], half, "finishLine", findings);
         if (!(line[2] > 0f && line[2] <= MaximumFinishLineWidth)) findings.Add("finishLine[2]", Invariant($"is {line[2]}; the width must be above 0 and at most {MaximumFinishLineWidth}"));
         if (line.Length == 4 && !float.IsFinite(line[3])) findings.Add("finishLine[3]", "is not a finite number");
+    }
+
+    private static void CheckHardTargets(List<MovingTargetPlacement> targets, int easyTargets, float half, ContentFindings findings)
+    {
+        if (targets.Count + easyTargets > MaximumTargets) findings.Add("hardTargets", Invariant($"bring the course to {targets.Count + easyTargets} targets, more than {MaximumTargets}"));
+        for (var i = 0; i < targets.Count; i++)
+        {
+            var at = Invariant($"hardTargets[{i}]");
+            var target = targets[i];
+            if (target == null)
+            {
+                findings.Add(at, "is null");
+                continue;
+            }
+
+            Inside(target.X, target.Z, half, at, findings);
+            if (!float.IsFinite(target.Rotation)) findings.Add(at + ".rotation", "is not a finite number");
+            Range(target.Slide, 0f, MaximumSlide, at + ".slide", findings);
+            Range(target.PopSeconds, 0f, MaximumPopSeconds, at + ".popSeconds", findings);
+        }
+    }
+
+    // A route is drawn between its points, so a lone point marks nothing.
+    private static void CheckRoute(List<float[]> route, float half, ContentFindings findings)
+    {
+        if (route.Count == 1 || route.Count > MaximumRoutePoints) findings.Add("route", Invariant($"has {route.Count} points; a route needs 2 to {MaximumRoutePoints}"));
+        for (var i = 0; i < route.Count; i++)
+        {
+            Point(route[i], half, Invariant($"route[{i}]"), allowTurn: false, findings);
+        }
+    }
+
+    // The flight must start, end and be looked through: two points at least, each paired with what it looks at.
+    private static void CheckIntro(IntroPath intro, float half, ContentFindings findings)
+    {
+        var points = intro.Points;
+        if (points.Count < 2 || points.Count > MaximumIntroPoints) findings.Add("intro.points", Invariant($"has {points.Count} points; a flythrough needs 2 to {MaximumIntroPoints}"));
+        for (var i = 0; i < points.Count; i++)
+        {
+            var at = Invariant($"intro.points[{i}]");
+            var point = points[i];
+            if (point is not { Length: 3 })
+            {
+                findings.Add(at, "needs x, a height above the ground and z");
+                continue;
+            }
+
+            Inside(point[0], point[2], half, at, findings);
+            Range(point[1], MinimumIntroHeight, MaximumIntroHeight, at + "[1]", findings);
+        }
+
+        if (intro.LookAt.Count != points.Count) findings.Add("intro.lookAt", Invariant($"has {intro.LookAt.Count} targets for {points.Count} points; each point needs one"));
+        for (var i = 0; i < intro.LookAt.Count; i++)
+        {
+            Point(intro.LookAt[i], half, Invariant($"intro.lookAt[{i}]"), allowTurn: false, findings);
+        }
+
+        Range(intro.Duration, MinimumIntroSeconds, MaximumIntroSeconds, "intro.duration", findings);
     }
 
     private static string? MissionName(JsonElement root)

@@ -22,12 +22,7 @@ public static class LevelWorldBuilder
         environment.SkyTop = Color.FromHex(level.SkyTop);
         environment.SkyHorizon = Color.FromHex(level.SkyHorizon);
         environment.FogColor = Color.FromHex(level.SkyHorizon);
-        if (level.Rain)
-        {
-            environment.SunIntensity = 0.55f;
-            environment.FogStart = 25f;
-            environment.FogEnd = 150f;
-        }
+        LevelLighting.Apply(level, environment);
 
         var ground = new GameObject("Terrain");
         foreach (var tile in terrain.BuildTiles(Color.FromHex(level.Grass), Color.FromHex(level.Dirt)))

@@ -115,13 +115,29 @@ public static class PropMeshes
                 b.AddBox(new Vector3(0, 5.6f, -1.55f), new Vector3(3.2f, 0.8f, 0.1f), Color.FromHex("#A7956E"));
                 Roof(b, new Vector3(0, 6.8f, 0), 3.6f, 3.6f, 0.8f, Color.FromHex("#5C6166"));
                 return (b.Build("Tower"), new Vector3(0, 3f, 0), new Vector3(3f, 6f, 3f));
+            case PropKind.Tent:
+            case PropKind.Barrier:
+            case PropKind.Ruin:
+            case PropKind.Adobe:
+                return CampPropMeshes.Build(kind, b);
+            case PropKind.Jeep:
+            case PropKind.Container:
+            case PropKind.Crane:
+                return VehiclePropMeshes.Build(kind, b);
+            case PropKind.Water:
+            case PropKind.Palm:
+            case PropKind.BareTree:
+            case PropKind.SnowPine:
+            case PropKind.Cliff:
+            case PropKind.Bridge:
+                return NaturePropMeshes.Build(kind, b);
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }
     }
 
     /// <summary>A gable roof along X with its eaves at <paramref name="baseCenter"/>.</summary>
-    private static void Roof(MeshBuilder b, Vector3 baseCenter, float length, float depth, float height, Color color)
+    internal static void Roof(MeshBuilder b, Vector3 baseCenter, float length, float depth, float height, Color color)
     {
         var hx = length * 0.5f;
         var hz = depth * 0.5f;

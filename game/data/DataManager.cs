@@ -67,6 +67,10 @@ public sealed class DataManager : Component
 
     public List<bool> UnlockedWeapons { get; private set; } = new();
 
+    public DeathMatchRecord DeathMatchBestEasy { get; private set; } = DeathMatchRecord.None;
+
+    public DeathMatchRecord DeathMatchBestHard { get; private set; } = DeathMatchRecord.None;
+
     public int EquippedCharacterId { get; set; } = StoredValues.EquippedCharacterId.Default;
 
     public int EquippedPrimaryWeaponId { get; set; } = StartingPrimaryWeaponId;
@@ -189,6 +193,29 @@ public sealed class DataManager : Component
 
         // The desktop reads these before any scene; checking them here too leaves no stored value unchecked.
         ControlPreferences.Check(store);
+
+        DeathMatchBestEasy = LoadBest(store, StoredValues.DeathMatchBestEasy);
+        DeathMatchBestHard = LoadBest(store, StoredValues.DeathMatchBestHard);
+    }
+
+    /// <summary>Keeps the run when it beats the mode's best, and says whether it did.</summary>
+    public bool RecordDeathMatchRun(DeathMatchMode mode, DeathMatchRecord run)
+    {
+        var best = mode == DeathMatchMode.Hard ? DeathMatchBestHard : DeathMatchBestEasy;
+        if (!run.IsBetterThan(best)) return false;
+        if (mode == DeathMatchMode.Hard) DeathMatchBestHard = run;
+        else DeathMatchBestEasy = run;
+        Prefs.Set(mode == DeathMatchMode.Hard ? StoredValues.DeathMatchBestHard : StoredValues.DeathMatchBestEasy, run.ToStoredText());
+        return true;
+    }
+
+    public DeathMatchRecord DeathMatchBest(DeathMatchMode mode) => mode == DeathMatchMode.Hard ? DeathMatchBestHard : DeathMatchBestEasy;
+
+    private static DeathMatchRecord LoadBest(IPreferenceStore store, TextSetting setting)
+    {
+        var best = DeathMatchRecord.None;
+        _ = setting.Load(store, setting.Default, text => DeathMatchRecord.Parse(text, out best));
+        return best;
     }
 
     private static int Balance(IntSetting setting, long value) => (int)Math.Clamp(value, setting.Minimum, setting.Maximum);

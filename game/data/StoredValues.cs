@@ -87,6 +87,11 @@ public static class StoredValues
     /// <summary>The on-screen controls stay on the screen when the keyboard, mouse or gamepad is used.</summary>
     public static readonly FlagSetting AlwaysShowTouchControls = new("AlwaysShowTouchControls", defaultValue: false);
 
+    /// <summary>The training course's best easy run as "targets,seconds"; empty until a run is finished.</summary>
+    public static readonly TextSetting DeathMatchBestEasy = new("DeathMatchBestEasy", string.Empty);
+
+    public static readonly TextSetting DeathMatchBestHard = new("DeathMatchBestHard", string.Empty);
+
     public static IReadOnlyList<PreferenceSetting> All { get; } =
     [
         Level,
@@ -117,5 +122,7 @@ public static class StoredValues
         AimAssist,
         MouseAimAssist,
         AlwaysShowTouchControls,
+        DeathMatchBestEasy,
+        DeathMatchBestHard,
     ];
 }

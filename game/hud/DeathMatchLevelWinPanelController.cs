@@ -13,7 +13,12 @@ public sealed class DeathMatchLevelWinPanelController : Component
     public Text? timerScoreText;
     public Text? killScoreText;
     public GameObject? doubleRewardBtn;
+    public DeathMatchBestLabel? bestScoreLabel;
+    public GameObject? newBestBadge;
 #pragma warning restore CA1051
+
+    /// <summary>Whether this run beat the stored best of its mode.</summary>
+    public bool IsNewBest { get; private set; }
 
     protected override void Start()
     {
@@ -24,5 +29,18 @@ public sealed class DeathMatchLevelWinPanelController : Component
         if (timerScoreText != null) timerScoreText.Value = seconds.ToString(CultureInfo.InvariantCulture);
         if (killScoreText != null) killScoreText.Value = targets.ToString(CultureInfo.InvariantCulture);
         if (targets <= DoubleRewardHiddenUpTo) doubleRewardBtn?.SetActive(false);
+        RecordBest(missionManager != null ? new DeathMatchRecord(targets, seconds) : DeathMatchRecord.None);
+    }
+
+    // The label is told the mode here, so whether its own start runs before or after this one it shows this mode.
+    private void RecordBest(DeathMatchRecord run)
+    {
+        var mode = GameManager.Instance?.Operation.DeathMatchMode ?? DeathMatchMode.Easy;
+        var dataManager = DataManager.Instance;
+        IsNewBest = dataManager != null && dataManager.RecordDeathMatchRun(mode, run);
+        newBestBadge?.SetActive(IsNewBest);
+        if (bestScoreLabel == null) return;
+        bestScoreLabel.mode = mode;
+        bestScoreLabel.Show(dataManager?.DeathMatchBest(mode) ?? DeathMatchRecord.None);
     }
 }

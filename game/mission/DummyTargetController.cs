@@ -1,3 +1,4 @@
+using Velk;
 using Velk.Engine;
 using Velk.Kit.Combat;
 
@@ -19,5 +20,6 @@ public sealed class DummyTargetController : Component, ITrainingTarget
         EventManager.OnDummyTargetHitSoundEffect?.Invoke();
         Objects.Destroy(GameObject);
         Log.Info("dummyTarget Hit");
+        if (Runtime.Services.TryGet<FallingBoardPool>(out var boards)) boards.Drop(Transform.Position, Transform.Rotation);
     }
 }

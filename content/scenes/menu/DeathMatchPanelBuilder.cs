@@ -30,6 +30,17 @@ public static class DeathMatchPanelBuilder
         easy.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(half, 100), new Vector2(46, -34));
         var hard = UiFactory.Button("DeathMatchHardButton", panel.Transform, theme.AccentButton, "HARD", 36, entries.OnPlayHardButtonClick);
         hard.GetComponent<RectTransform>()!.Place(new Vector2(0, 1), new Vector2(half, 100), new Vector2(46 + half + 24, -34));
+
+        // Each mode's personal best just above its entry.
+        var best = UiFactory.Node("DeathMatchBestText", panel.Transform);
+        best.Place(new Vector2(0, 1), new Vector2((half * 2) + 24, 44), new Vector2(46, -142));
+        foreach (var (mode, x) in new[] { (DeathMatchMode.Easy, 0f), (DeathMatchMode.Hard, half + 24) })
+        {
+            var label = UiFactory.Label($"DeathMatchBest{mode}Text", best.Transform, DeathMatchBestLabel.NoBestKey, 24, UiTheme.TextMuted);
+            label.RectTransform.Place(Vector2.Zero, new Vector2(half, 44), new Vector2(x, 0));
+            label.GameObject.AddComponent<DeathMatchBestLabel>().mode = mode;
+        }
+
         return panel.RectTransform;
     }
 }

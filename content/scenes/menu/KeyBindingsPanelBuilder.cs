@@ -5,15 +5,21 @@ using Velk.Engine;
 
 namespace Velk.Content.Scenes.Menu;
 
-/// <summary>The key-bindings card over the settings screen, in the menu and in a fight alike; it starts closed.</summary>
+/// <summary>
+/// The key-bindings card over the settings screen, in the menu and in a fight alike; it starts closed. It has a
+/// canvas of its own above the menu's header, since the card needs nearly the whole height.
+/// </summary>
 public static class KeyBindingsPanelBuilder
 {
     public const string PanelName = "KeyBindingsPanel";
 
-    public static GameObject Build(Transform canvas)
+    private const int SortOrder = 25;
+
+    public static GameObject Build(Runtime runtime)
     {
-        var theme = UiTheme.Of(canvas.GameObject.Runtime!);
-        var (panel, card) = PanelFrame.Build(canvas, PanelName, new Vector2(1720, 1000), Color.White);
+        var theme = UiTheme.Of(runtime);
+        var canvas = UiFactory.Canvas("KeyBindingsCanvas", SortOrder);
+        var (panel, card) = PanelFrame.Build(canvas.Transform, PanelName, new Vector2(1720, 1000), Color.White);
         PanelFrame.Title(card, "CONTROLS", UiTheme.Accent);
         var body = UiFactory.Node("ControlsBody", card.Transform);
         body.Stretch(60, 150, 60, 40);

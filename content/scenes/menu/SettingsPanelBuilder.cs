@@ -62,7 +62,7 @@ public static class SettingsPanelBuilder
 
         BuildGeneral(general.Transform, art, controller);
         BuildAudio(audio.Transform, art, controller);
-        BuildControls(controls.Transform, art, controller, KeyBindingsPanelBuilder.Build(parent));
+        BuildControls(controls.Transform, art, controller, KeyBindingsPanelBuilder.Build(parent.GameObject.Runtime!));
 
         controller.versionText = UiFactory.Label("VersionText", root.Transform, null, 28, UiTheme.TextMuted, TextAlignment.Left);
         controller.versionText.RectTransform.Place(new Vector2(0, 1), new Vector2(400, 60), new Vector2(60, -45), new Vector2(0, 1));

@@ -72,7 +72,7 @@ public sealed class CatalogueCheckTests : IDisposable
 
         Assert.Single(catalogue.Units);
         Assert.Equal(16, catalogue.Weapons.Count);
-        Assert.Equal(3, catalogue.Operations.Count);
+        Assert.Equal(12, catalogue.Operations.Count);
         Assert.Single(log.Errors);
     }
 

@@ -15,6 +15,7 @@ public sealed class LevelFileCheckTests : IDisposable
           "size": 100,
           "skyTop": "#4F7DB8",
           "enemyCount": 3,
+          "intro": { "points": [ [-40, 20, 40], [0, 30, 0], [30, 15, -30] ], "lookAt": [ [0, -30], [0, -30], [10, -20] ], "duration": 8 },
           "props": [ { "kind": "House", "x": 5, "z": 6, "rotation": 90, "scale": 1.2 } ],
           "playerSpawns": [ [0, 30] ],
           "spawnPoints": [
@@ -24,6 +25,8 @@ public sealed class LevelFileCheckTests : IDisposable
           ]
         }
         """;
+
+    private const string Sky = "\"skyTop\": \"#4F7DB8\"";
 
     private readonly string directory = Path.Combine(Path.GetTempPath(), "velk-level-check-" + Guid.NewGuid().ToString("N"));
 
@@ -71,6 +74,16 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData("\"name\": \"Fixture\"", "\"name\": \" \"", "name")]
     [InlineData("\"mission\": \"Mopup\"", "\"mission\": \"Capture\"", "mission")]
     [InlineData("\"#4F7DB8\"", "\"blue\"", "skyTop")]
+    [InlineData(Sky, Sky + ", \"sunColor\": \"warm\"", "sunColor")]
+    [InlineData(Sky, Sky + ", \"ambient\": \"#12345\"", "ambient")]
+    [InlineData(Sky, Sky + ", \"sunIntensity\": -0.5", "sunIntensity")]
+    [InlineData(Sky, Sky + ", \"sunIntensity\": \"bright\"", "sunIntensity")]
+    [InlineData(Sky, Sky + ", \"sunElevation\": 0", "sunElevation")]
+    [InlineData(Sky, Sky + ", \"sunElevation\": 120", "sunElevation")]
+    [InlineData(Sky, Sky + ", \"fogStart\": 80, \"fogEnd\": 60", "fogEnd")]
+    [InlineData(Sky, Sky + ", \"fogStart\": 300", "fogStart")]
+    [InlineData(Sky, Sky + ", \"rain\": true, \"fogStart\": 160", "fogStart")]
+    [InlineData(Sky, Sky + ", \"fogEnd\": -10", "fogEnd")]
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": -3", "enemyCount")]
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": 0", "enemyCount")]
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": 40", "enemyCount")]
@@ -100,6 +113,16 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": 3.5", "enemyCount")]
     [InlineData("\"enemyCount\": 3,", "\"enemyCount\": 3, \"targets\": [ [1, 1] ],", "targets")]
     [InlineData("\"enemyCount\": 3,", "\"enemyCount\": 3, \"finishLine\": [0, 0, 10],", "finishLine")]
+    [InlineData("\"duration\": 8", "\"duration\": 0", "intro.duration")]
+    [InlineData("\"duration\": 8", "\"duration\": 600", "intro.duration")]
+    [InlineData("[0, 30, 0]", "[0, 0.5, 0]", "intro.points[1][1]")]
+    [InlineData("[0, 30, 0]", "[0, 30]", "intro.points[1]")]
+    [InlineData("[0, 30, 0]", "[0, 30, 90]", "intro.points[1]")]
+    [InlineData("[0, 30, 0]", "null", "intro.points[1]")]
+    [InlineData("[ [-40, 20, 40], [0, 30, 0], [30, 15, -30] ]", "[ [-40, 20, 40] ]", "intro.points")]
+    [InlineData("[ [0, -30], [0, -30], [10, -20] ]", "[ [0, -30] ]", "intro.lookAt")]
+    [InlineData("[10, -20] ]", "[10, -90] ]", "intro.lookAt[2]")]
+    [InlineData("\"duration\": 8", "\"duration\": 8, \"speed\": 2", "intro.speed")]
     public void EachDamagedFieldIsNamed(string find, string replace, string field)
     {
         var damaged = ReplaceFirst(ValidLevel, find, replace);
@@ -127,6 +150,12 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 0]", "finishLine[2]")]
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -90, 10]", "finishLine")]
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 95] ], \"finishLine\": [0, -30, 10]", "targets[0]")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"hardTargets\": [ { \"x\": 5, \"z\": 8, \"slide\": 50 } ]", "hardTargets[0].slide")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"hardTargets\": [ { \"x\": 5, \"z\": 8, \"popSeconds\": -1 } ]", "hardTargets[0].popSeconds")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"hardTargets\": [ { \"x\": 5, \"z\": 98 } ]", "hardTargets[0]")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"route\": [ [0, 0] ]", "route")]
+    [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5, 5] ], \"finishLine\": [0, -30, 10], \"route\": [ [0, 0], [0, 95] ]", "route[1]")]
+    [InlineData("\"mission\": \"Mopup\", \"route\": [ [0, 0], [0, 20] ]", "route")]
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": [ [5] ], \"finishLine\": [0, -30, 10]", "targets[0]")]
     [InlineData("\"mission\": \"DeathMatch\", \"targets\": \"many\", \"finishLine\": [0, -30, 10]", "targets")]
     public void EachMissionTypeNeedsItsOwnFields(string mission, string field)
@@ -149,6 +178,17 @@ public sealed class LevelFileCheckTests : IDisposable
 
         Assert.True(problems.Count == 0, string.Join(" | ", problems));
         Assert.NotNull(level);
+    }
+
+    [Fact]
+    public void ALevelLitByItsOwnSunAndFogPasses()
+    {
+        var lit = ReplaceFirst(ValidLevel, Sky, Sky + ", \"sunColor\": \"#9DB4E0\", \"sunIntensity\": 0.3, \"sunElevation\": 25, \"ambient\": \"#1C2436\", \"fogStart\": 15, \"fogEnd\": 90");
+
+        var (level, problems) = Load(lit);
+
+        Assert.True(problems.Count == 0, string.Join(" | ", problems));
+        Assert.Equal(("#9DB4E0", 0.3f, 25f, "#1C2436", 15f, 90f), (level!.SunColor, level.SunIntensity, level.SunElevation, level.Ambient, level.FogStart, level.FogEnd));
     }
 
     [Fact]

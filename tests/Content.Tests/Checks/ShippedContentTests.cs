@@ -18,11 +18,11 @@ public sealed class ShippedContentTests
         Assert.True(content.Problems.Count == 0, "Content problems: " + string.Join(" | ", content.Problems));
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
-        Assert.Equal([1, 2, 3, 4], content.Levels.Select(static level => level.Number));
+        Assert.Equal(Enumerable.Range(1, 12), content.Levels.Select(static level => level.Number));
         Assert.NotNull(content.DeathMatch);
         Assert.Equal(4, content.Catalogue.Units.Count);
         Assert.Equal(16, content.Catalogue.Weapons.Count);
-        Assert.Equal([1, 2, 3], content.Catalogue.Operations.Select(static operation => operation.level));
+        Assert.Equal(Enumerable.Range(1, 12), content.Catalogue.Operations.Select(static operation => operation.level));
     }
 
     [Fact]

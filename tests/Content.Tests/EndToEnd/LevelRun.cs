@@ -47,8 +47,11 @@ internal sealed class LevelRun : HeadlessWorld
 
     public double GameTime => Runtime.Time.GameTime;
 
-    /// <summary>Starts a story level the way the menu does and steps until its player exists.</summary>
-    public void EnterLevel(int level)
+    /// <summary>
+    /// Starts a story level the way the menu does and steps until its player exists. Runs about the fight leave the
+    /// intro out before it plays, so their timings are the level's own; <paramref name="watchIntro"/> keeps it.
+    /// </summary>
+    public void EnterLevel(int level, bool watchIntro = false)
     {
         GameManager.Instance!.LoadOperation(new Operation { LevelID = level });
         var sceneName = GameManager.LevelSceneName(level);
@@ -56,6 +59,8 @@ internal sealed class LevelRun : HeadlessWorld
         {
             throw new InvalidOperationException($"{sceneName} started without a player.");
         }
+
+        if (!watchIntro) ActiveScene.Find("LevelPegasus")?.SetActive(false);
     }
 
     /// <summary>Hands the player to the bot, which plays through the same virtual input a person uses.</summary>

@@ -59,9 +59,9 @@ public sealed class MissionRulesInPlayTests
         run.EnterLevel(DefenceLevel);
         run.PlayerHealth!.TakesDamage = false;
         var mission = MissionManager.Instance!;
-        Assert.InRange(mission.RemainingDefenceTime, 149f, 150f);
+        Assert.InRange(mission.RemainingDefenceTime, 119f, 120f);
 
-        run.PlayUntilOutcome(seconds: 160);
+        run.PlayUntilOutcome(seconds: 130);
 
         Assert.True(run.Accomplished);
         Assert.False(run.Failed);

@@ -115,6 +115,24 @@ public sealed partial class TranslationTableTests
         Assert.Empty(problems);
     }
 
+    // An operation's name has room for 25 characters on its card; Turkish descriptions are held to 90 so its text box holds them.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryOperationsNameAndDescriptionFitTheOperationScreen(string code)
+    {
+        var table = ReadAsDictionary(code);
+        var tooLong = new List<string>();
+        foreach (var (key, value) in table)
+        {
+            if (!OperationText().IsMatch(key)) continue;
+            var limit = key.EndsWith("_NAME", StringComparison.Ordinal) ? 25 : code == "tr" ? 90 : int.MaxValue;
+            if (value.Length > limit) tooLong.Add($"{key} ({value.Length} > {limit})");
+        }
+
+        Assert.True(tooLong.Count == 0, $"{code}: " + string.Join(", ", tooLong));
+        Assert.Contains("LEVEL12_NAME", table.Keys);
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void UpperCaseEnglishLabelsStayUpperCase(string code)
@@ -195,4 +213,7 @@ public sealed partial class TranslationTableTests
 
     [GeneratedRegex(@"\{([A-Za-z][A-Za-z0-9]*)\}")]
     private static partial Regex Placeholder();
+
+    [GeneratedRegex("^LEVEL[0-9]+_(NAME|DESCRIPTION)$")]
+    private static partial Regex OperationText();
 }

@@ -24,6 +24,19 @@ public sealed class PropSurfaceTests
         { PropKind.Tower, SurfaceKind.Wood },
         { PropKind.Barrel, SurfaceKind.Metal },
         { PropKind.Truck, SurfaceKind.Metal },
+        { PropKind.Tent, SurfaceKind.Dust },
+        { PropKind.Barrier, SurfaceKind.Dust },
+        { PropKind.Ruin, SurfaceKind.Dust },
+        { PropKind.Adobe, SurfaceKind.Dust },
+        { PropKind.Cliff, SurfaceKind.Dust },
+        { PropKind.Water, SurfaceKind.Dust },
+        { PropKind.Palm, SurfaceKind.Wood },
+        { PropKind.BareTree, SurfaceKind.Wood },
+        { PropKind.SnowPine, SurfaceKind.Wood },
+        { PropKind.Bridge, SurfaceKind.Wood },
+        { PropKind.Jeep, SurfaceKind.Metal },
+        { PropKind.Container, SurfaceKind.Metal },
+        { PropKind.Crane, SurfaceKind.Metal },
     };
 
     [Fact]
@@ -46,7 +59,9 @@ public sealed class PropSurfaceTests
         gun.Traced += (_, impact) => struck = impact;
         world.Step();
 
-        Assert.True(gun.TryFire(new Vector3(0, 0.5f, 0), -Vector3.UnitZ, null));
+        // The river and the bridge lie too low for a level shot; they are shot from above.
+        var low = kind is PropKind.Water or PropKind.Bridge;
+        Assert.True(low ? gun.TryFire(new Vector3(0, 6f, -10), -Vector3.UnitY, null) : gun.TryFire(new Vector3(0, 0.5f, 0), -Vector3.UnitZ, null));
 
         Assert.Equal(ImpactKind.Surface, struck!.Value.Kind);
         Assert.Equal(kind.ToString(), struck.Value.Collider!.Name);

@@ -19,7 +19,7 @@ public sealed partial class SoakRunTests : IDisposable
     [Fact]
     public void AShortSoakPlaysEveryLevelItReachesAndReportsItsHeap()
     {
-        var run = ProgramRunner.Run(timeout, null, "--headless", "--data-dir", dataDirectory, "--soak", "0.25");
+        var run = ProgramRunner.Run(timeout, null, "--headless", "--data-dir", dataDirectory, "--soak", "0.5");
 
         Assert.True(run.ExitCode == 0, run.Errors);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -32,7 +32,6 @@ public sealed partial class SoakRunTests : IDisposable
         foreach (var level in levels)
         {
             var played = Number(level, "plays");
-            Assert.True(played >= 1, $"{level.Groups["level"].Value} was never played to its end");
             Assert.Equal(played, Number(level, "wins") + Number(level, "losses") + Number(level, "abandoned"));
             plays += played;
         }
@@ -44,9 +43,11 @@ public sealed partial class SoakRunTests : IDisposable
         Assert.True(Megabytes(summary, "heap_start") > 1, lines[^1]);
         Assert.True(Megabytes(summary, "heap_end") > 1, lines[^1]);
 
-        // Every level came round at least once, so the heap was taken at the menu after the warm-up and later.
-        Assert.True(Megabytes(summary, "heap_warm") > 1, lines[^1]);
-        Assert.True(Megabytes(summary, "heap_last_menu") > 1, lines[^1]);
+        // Twelve operations do not all come round in half a minute; the heap at the menu is given only once they have.
+        Assert.True(plays >= 1, lines[^1]);
+        var everyLevelPlayed = levels.TrueForAll(level => Number(level, "plays") >= 1);
+        Assert.Equal(everyLevelPlayed, summary.Groups["heap_warm"].Value != "n/a");
+        if (everyLevelPlayed) Assert.True(Megabytes(summary, "heap_last_menu") > 1, lines[^1]);
 
         // It went through the consent panel of a first start, as a person would.
         using var store = new SqlitePreferenceStore(Path.Combine(dataDirectory, "prefs.db"));
@@ -57,7 +58,7 @@ public sealed partial class SoakRunTests : IDisposable
 
     private static double Megabytes(Match match, string field) => double.Parse(match.Groups[field].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^soak: minutes=\d+\.\d\d plays=(?<plays>\d+) wins=(?<wins>\d+) losses=(?<losses>\d+) abandoned=(?<abandoned>\d+) exceptions=(?<exceptions>\d+) errors=(?<errors>\d+) heap_start=(?<heap_start>\d+\.\d) MB heap_warm=(?<heap_warm>\d+\.\d) MB heap_last_menu=(?<heap_last_menu>\d+\.\d) MB heap_end=(?<heap_end>\d+\.\d) MB$")]
+    [GeneratedRegex(@"^soak: minutes=\d+\.\d\d plays=(?<plays>\d+) wins=(?<wins>\d+) losses=(?<losses>\d+) abandoned=(?<abandoned>\d+) exceptions=(?<exceptions>\d+) errors=(?<errors>\d+) heap_start=(?<heap_start>\d+\.\d) MB heap_warm=(?<heap_warm>\d+\.\d|n/a) MB heap_last_menu=(?<heap_last_menu>\d+\.\d|n/a) MB heap_end=(?<heap_end>\d+\.\d) MB$")]
     private static partial Regex SummaryLine();
 
     [GeneratedRegex(@"^soak: level=(?<level>\S+) plays=(?<plays>\d+) wins=(?<wins>\d+) losses=(?<losses>\d+) abandoned=(?<abandoned>\d+)$")]

@@ -25,6 +25,8 @@ internal static class DataManagerSnapshot
         data.GraphicsQuality,
         data.Fullscreen,
         data.UiScale.ToString(CultureInfo.InvariantCulture),
+        data.DeathMatchBestEasy,
+        data.DeathMatchBestHard,
         JsonHelper.ToJson(data.UnlockedCharacters),
         JsonHelper.ToJson(data.UnlockedWeapons),
         UnlockedIds(data.characterStoreItems.Select(static c => (c.Id, c.IsUnlocked))),

@@ -139,6 +139,17 @@ public sealed class StoredValueCorrectionTests : IDisposable
         { StoredValues.AimAssist.Key, "text", "maybe", "True" },
         { StoredValues.MouseAimAssist.Key, "int", "0", "False" },
         { StoredValues.AlwaysShowTouchControls.Key, "text", "", "False" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "lots", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "12", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "12,-3", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", " 3,40", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "201,10", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", HugeText, "" },
+        { StoredValues.DeathMatchBestEasy.Key, "int", "5", "" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "9,86401", "" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "9,99999999999", "" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "9,40,2", "" },
+        { StoredValues.DeathMatchBestHard.Key, "float", "1", "" },
     };
 
     /// <summary>Values a player can really have, the ends of every range among them.</summary>
@@ -190,6 +201,10 @@ public sealed class StoredValueCorrectionTests : IDisposable
         { StoredValues.AimAssist.Key, "text", "false" },
         { StoredValues.MouseAimAssist.Key, "text", "true" },
         { StoredValues.AlwaysShowTouchControls.Key, "text", "TRUE" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "" },
+        { StoredValues.DeathMatchBestEasy.Key, "text", "32,58" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "0,0" },
+        { StoredValues.DeathMatchBestHard.Key, "text", "200,86400" },
     };
 
     [Fact]
@@ -321,6 +336,8 @@ public sealed class StoredValueCorrectionTests : IDisposable
         if (key == StoredValues.GraphicsQuality.Key) return Text((int)data.GraphicsQuality);
         if (key == StoredValues.Fullscreen.Key) return data.Fullscreen.ToString();
         if (key == StoredValues.UiScale.Key) return data.UiScale.ToString(CultureInfo.InvariantCulture);
+        if (key == StoredValues.DeathMatchBestEasy.Key) return data.DeathMatchBestEasy.ToStoredText();
+        if (key == StoredValues.DeathMatchBestHard.Key) return data.DeathMatchBestHard.ToStoredText();
         return null;
     }
 

@@ -53,6 +53,8 @@ public sealed class StoredValuesTests : IDisposable
                 "AimAssist flag True",
                 "MouseAimAssist flag False",
                 "AlwaysShowTouchControls flag False",
+                "DeathMatchBestEasy text ",
+                "DeathMatchBestHard text ",
             ],
             StoredValues.All.Select(Describe));
     }
@@ -100,6 +102,8 @@ public sealed class StoredValuesTests : IDisposable
         data.SaveGraphicsQuality();
         data.SaveFullscreen();
         data.SaveUiScale();
+        data.RecordDeathMatchRun(DeathMatchMode.Easy, new DeathMatchRecord(3, 40));
+        data.RecordDeathMatchRun(DeathMatchMode.Hard, new DeathMatchRecord(1, 90));
 
         var declared = StoredValues.All.ToDictionary(static s => s.Key, StringComparer.Ordinal);
         var written = world.Preferences.Writes.Select(static w => w.Key).ToHashSet(StringComparer.Ordinal);

@@ -16,12 +16,14 @@ internal sealed class EndPanelLevel
 {
     public const string CountdownText = "Reward in {Seconds} s";
     public const string ReadyText = "Reward ready";
+    public const string BestText = "Best: {Targets} targets, {Seconds} s";
+    public const string NoBestText = "No best run yet";
 
-    // One small English table for the whole test run, holding the sponsor card's two texts.
+    // One small English table for the whole test run, holding the sponsor card's and the best run's texts.
     private static readonly Lazy<string> tables = new(static () =>
     {
         var directory = Directory.CreateTempSubdirectory("velk-panels-").FullName;
-        File.WriteAllText(Path.Combine(directory, "en.json"), $$"""{ "SPONSOR_COUNTDOWN": "{{CountdownText}}", "SPONSOR_READY": "{{ReadyText}}" }""");
+        File.WriteAllText(Path.Combine(directory, "en.json"), $$"""{ "SPONSOR_COUNTDOWN": "{{CountdownText}}", "SPONSOR_READY": "{{ReadyText}}", "DEATHMATCH_BEST": "{{BestText}}", "DEATHMATCH_NO_BEST": "{{NoBestText}}" }""");
         return directory;
     });
 
@@ -53,6 +55,10 @@ internal sealed class EndPanelLevel
     public Text? TimerScoreText { get; private set; }
 
     public Text? KillScoreText { get; private set; }
+
+    public Text? BestScoreText { get; private set; }
+
+    public GameObject? NewBestBadge { get; private set; }
 
     public GameObject LosePanel { get; private set; } = null!;
 
@@ -137,6 +143,12 @@ internal sealed class EndPanelLevel
         scores.timerScoreText = TimerScoreText;
         scores.killScoreText = KillScoreText;
         scores.doubleRewardBtn = DoubleRewardButton;
+        BestScoreText = Label("BestScoreText", WinPanel.Transform);
+        BestScoreText.GameObject.AddComponent<LocalizedText>();
+        scores.bestScoreLabel = BestScoreText.GameObject.AddComponent<DeathMatchBestLabel>();
+        NewBestBadge = new GameObject("NewBestBadge", WinPanel.Transform);
+        NewBestBadge.SetActive(false);
+        scores.newBestBadge = NewBestBadge;
     }
 
     private void BuildPause(Transform canvas)

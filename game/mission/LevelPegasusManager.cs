@@ -1,0 +1,81 @@
+using System.Collections;
+using System.Numerics;
+using Velk.Engine;
+using Velk.Kit.Player;
+using Velk.Packages.Flythrough;
+
+namespace Velk;
+
+/// <summary>
+/// Plays the level's intro flythrough a second after the start, with the player locked, and hands the gameplay camera
+/// back in the frame the flythrough reports the origin again.
+/// </summary>
+public sealed class LevelPegasusManager : Component
+{
+    private const float StartDelay = 1.0f;
+
+#pragma warning disable CA1051 // Scene configuration.
+    public bool isActive;
+    public GameObject? playerCamera;
+    public GameObject? pegasusCamera;
+    public GameObject? pegasusManagerObject;
+    public FlythroughController? pegasusManager;
+    public bool isPlaying;
+#pragma warning restore CA1051
+
+    private bool played;
+
+    public void Play()
+    {
+        if (played) return;
+        played = true;
+        MainEventManager.StartPegasusLockedCharacter(false);
+        SetPlayerListener(false);
+        pegasusCamera?.SetActive(true);
+        pegasusManagerObject?.SetActive(true);
+        isPlaying = true;
+        Logger.Info("Pegasus Play");
+    }
+
+    public void Stop()
+    {
+        MainEventManager.StartPegasusLockedCharacter(true);
+        isPlaying = false;
+        pegasusCamera?.SetActive(false);
+        pegasusManagerObject?.SetActive(false);
+        SetPlayerListener(true);
+        Logger.Info("Pegasus Stop");
+    }
+
+    protected override void Start()
+    {
+        if (!isActive) return;
+        if (pegasusCamera == null || pegasusManagerObject == null || pegasusManager == null || playerCamera == null)
+        {
+            Logger.Error($"LevelPegasusManager on '{Name}' is active but misses a camera or the flythrough; the level starts without its intro.");
+            return;
+        }
+
+        StartCoroutine(PlayAfterDelay());
+    }
+
+    protected override void Update()
+    {
+        if (!isPlaying) return;
+        var position = pegasusManager != null ? pegasusManager.CurrentPosition : Vector3.Zero;
+        if (position.LengthSquared() < 1e-10f) Stop();
+    }
+
+    private IEnumerator PlayAfterDelay()
+    {
+        yield return new WaitForSeconds(StartDelay);
+        Play();
+    }
+
+    // The gameplay camera's rig is what moves the listener; while it rests the flythrough's camera carries the sound.
+    private void SetPlayerListener(bool on)
+    {
+        var rig = playerCamera?.GetComponent<ThirdPersonCamera>();
+        if (rig != null) rig.Enabled = on;
+    }
+}

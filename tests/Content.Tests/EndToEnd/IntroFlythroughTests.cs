@@ -1,0 +1,96 @@
+using System.Numerics;
+using Velk.Content.Data;
+using Velk.Content.World;
+using Velk.Engine;
+using Velk.Kit.Player;
+using Velk.Packages.Flythrough;
+using Xunit;
+
+namespace Velk.Content.Tests.EndToEnd;
+
+/// <summary>The shipped intros: enough levels have one, each looks at its objective, and one played through locks and hands back.</summary>
+public sealed class IntroFlythroughTests
+{
+    // Close enough that the objective sits in the middle of the picture when the camera turns to it.
+    private const float LookReach = 15f;
+
+    public static TheoryData<string> LevelsWithIntros
+    {
+        get
+        {
+            var names = new TheoryData<string>();
+            foreach (var path in LevelPaths())
+            {
+                if (Load(path).Intro != null) names.Add(Path.GetFileName(path));
+            }
+
+            return names;
+        }
+    }
+
+    [Fact]
+    public void AtLeastFiveLevelsOpenWithAnIntro()
+    {
+        Assert.True(LevelsWithIntros.Count >= 5, $"only {LevelsWithIntros.Count} levels have an intro");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsWithIntros))]
+    public void EachIntroLooksAtItsObjective(string file)
+    {
+        var level = Load(Path.Combine(AppContext.BaseDirectory, "levels", file));
+        var objective = Objective(level);
+
+        var nearest = level.Intro!.LookAt.Min(at => Vector2.Distance(new Vector2(at[0], at[1]), objective));
+
+        Assert.True(nearest <= LookReach, $"{file}: the intro looks no closer than {nearest} m to the objective at {objective}");
+    }
+
+    [Fact]
+    public void AnIntroLocksThePlayerAndHidesTheHudUntilItEndsThenHandsEverythingBack()
+    {
+        using var run = new LevelRun(3);
+        run.EnterLevel(2, watchIntro: true);
+        var pegasus = run.ActiveScene.Find("LevelPegasus")!.GetComponent<LevelPegasusManager>()!;
+
+        Assert.True(run.StepUntil(() => pegasus.isPlaying, limit: 45 * 2) >= 0, "the intro never started");
+        Assert.Same(pegasus.pegasusCamera!.GetComponent<Camera>(), run.Runtime.Rendering.MainCamera);
+        Assert.False(run.PlayerHealth!.TakesDamage);
+        Assert.True(run.ActiveScene.Find("IntroSkipHint")!.ActiveInHierarchy);
+        Assert.False(HudShown(run));
+
+        Assert.True(run.StepUntil(() => !pegasus.isPlaying, limit: 45 * 15) >= 0, "the intro never ended");
+
+        Assert.True(run.PlayerHealth.TakesDamage);
+        Assert.True(HudShown(run));
+        Assert.NotNull(run.Runtime.Rendering.MainCamera!.GetComponent<ThirdPersonCamera>());
+        Assert.False(run.ActiveScene.Find("IntroSkipHint")!.ActiveInHierarchy);
+        Assert.False(run.Failed);
+    }
+
+    private static bool HudShown(LevelRun run) => run.ActiveScene.Find("PauseButton")?.ActiveInHierarchy ?? throw new InvalidOperationException("no pause button in the HUD");
+
+    // What each mission is about: the target's post, the position to hold, or the middle of the enemy's points.
+    private static Vector2 Objective(LevelFile level)
+    {
+        switch (level.Mission)
+        {
+            case MissionType.Assassination:
+                var target = level.SpawnPoints.First(static p => p.Target).Prepositioned[0];
+                return new Vector2(target[0], target[1]);
+            case MissionType.DefenceAgainstTime:
+                return new Vector2(level.PlayerSpawns[0][0], level.PlayerSpawns[0][1]);
+            default:
+                var enemies = level.SpawnPoints.Where(static p => !p.Friend).ToList();
+                return new Vector2(enemies.Average(static p => p.X), enemies.Average(static p => p.Z));
+        }
+    }
+
+    private static IEnumerable<string> LevelPaths() => Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "levels"), "level*.json").Order(StringComparer.Ordinal);
+
+    private static LevelFile Load(string path)
+    {
+        var problems = new List<ContentProblem>();
+        return LevelFileCheck.Load(path, problems) ?? throw new InvalidOperationException(string.Join(" | ", problems));
+    }
+}

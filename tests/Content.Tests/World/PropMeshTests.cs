@@ -1,0 +1,43 @@
+using System.Numerics;
+using Velk.Content.World;
+using Velk.Kit.Motion;
+using Xunit;
+
+namespace Velk.Content.Tests.World;
+
+public sealed class PropMeshTests
+{
+    // What a collider may stick out past its drawn prop before a shot or a shoulder visibly stops on thin air.
+    private const float Slack = 0.3f;
+
+    public static TheoryData<PropKind> Kinds()
+    {
+        var kinds = new TheoryData<PropKind>();
+        foreach (var kind in Enum.GetValues<PropKind>()) kinds.Add(kind);
+        return kinds;
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EveryPropStandsOnItsBaseAndItsColliderStaysWithinWhatIsDrawn(PropKind kind)
+    {
+        var (mesh, centre, size) = PropMeshes.Get(kind);
+
+        Assert.True(mesh.TriangleCount > 0);
+        Assert.True(size.X > 0 && size.Y > 0 && size.Z > 0, $"{kind} has a collider of {size}");
+        var drawn = mesh.LocalBounds;
+        var min = centre - (size * 0.5f);
+        var max = centre + (size * 0.5f);
+        Assert.True(min.Y >= -0.01f, $"{kind}'s collider reaches {min.Y} m below its base");
+        Assert.True(Vector3.Min(min, drawn.Min - new Vector3(Slack)) == drawn.Min - new Vector3(Slack), $"{kind}'s collider {min}..{max} reaches out of its drawn {drawn.Min}..{drawn.Max}");
+        Assert.True(Vector3.Max(max, drawn.Max + new Vector3(Slack)) == drawn.Max + new Vector3(Slack), $"{kind}'s collider {min}..{max} reaches out of its drawn {drawn.Min}..{drawn.Max}");
+    }
+
+    [Fact]
+    public void TheRiverIsWadedThroughNotClimbed()
+    {
+        var (_, centre, size) = PropMeshes.Get(PropKind.Water);
+
+        Assert.True(centre.Y + (size.Y * 0.5f) < new CharacterMotor().StepHeight);
+    }
+}
