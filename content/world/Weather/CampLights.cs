@@ -26,8 +26,6 @@ public sealed class CampLights
         }
     }
 
-    public int Count => lights.Length;
-
     public int Quads => lights.Length * QuadsPerLight;
 
     /// <summary>Where the flame of light <paramref name="i"/> burns.</summary>

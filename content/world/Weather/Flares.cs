@@ -35,8 +35,6 @@ public sealed class Flares
         flares = new Flare[Math.Max(count, 0)];
     }
 
-    public int Count => flares.Length;
-
     /// <summary>Quads per frame: each flare's core, glow and smoke trail.</summary>
     public int Quads => flares.Length * (1 + 4 + TrailPuffs);
 

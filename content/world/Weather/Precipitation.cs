@@ -46,8 +46,6 @@ public sealed class Precipitation
         for (var i = 0; i < this.splashes.Length; i++) this.splashes[i].Born = double.NegativeInfinity;
     }
 
-    public bool Snow => snow;
-
     public int DropCount => drops.Length;
 
     /// <summary>The quads <see cref="Write"/> may use.</summary>
