@@ -5,7 +5,8 @@ namespace Velk.Content.World.Weather;
 
 /// <summary>
 /// Parachute flares over the battlefield: each burns bright while it sinks and sways, trailing smoke, then goes
-/// out, and a new one goes up a few seconds later somewhere else.
+/// out, and a new one goes up a few seconds later somewhere else. They go up ahead of where the camera looks, as
+/// flares are fired over the ground a fight faces, and stay within the play area.
 /// </summary>
 public sealed class Flares
 {
@@ -15,8 +16,8 @@ public sealed class Flares
     /// <summary>The dark pause before the next one goes up, in seconds.</summary>
     public const float PauseSeconds = 3f;
 
-    private const float LaunchHeight = 24f;
-    private const float SinkSpeed = 1.5f;
+    private const float LaunchHeight = 16f;
+    private const float SinkSpeed = 1f;
     private const float Sway = 1.6f;
     private const int TrailPuffs = 8;
     private const float TrailSpacing = 0.45f;
@@ -26,17 +27,21 @@ public sealed class Flares
     private static readonly Color glowColor = new(1f, 0.72f, 0.45f, 0.55f);
     private static readonly Color smokeColor = new(0.55f, 0.55f, 0.58f, 0.35f);
 
-    private readonly float spread;
+    private const float NearestAhead = 35f;
+    private const float FarthestAhead = 65f;
+    private const float Aside = 25f;
+
+    private readonly float halfSize;
     private readonly Flare[] flares;
 
-    public Flares(int count, float spread)
+    public Flares(int count, float halfSize)
     {
-        this.spread = spread;
+        this.halfSize = halfSize;
         flares = new Flare[Math.Max(count, 0)];
     }
 
-    /// <summary>Quads per frame: each flare's core, glow and smoke trail.</summary>
-    public int Quads => flares.Length * (1 + 4 + TrailPuffs);
+    /// <summary>Quads per frame: each flare's core, glow and smoke trail, every piece a soft four-quad glow.</summary>
+    public int Quads => flares.Length * 4 * (2 + TrailPuffs);
 
     /// <summary>How strongly the burning flares light the ground, 0 when none burns.</summary>
     public float Light { get; private set; }
@@ -45,18 +50,18 @@ public sealed class Flares
     public (double Launched, Vector3 From) LaunchOf(int i) => (flares[i].Launched, flares[i].From);
 
     /// <summary>Staggers the first flares so they never all go out at once.</summary>
-    public void Start(double now, EngineRandom random)
+    public void Start(double now, Vector3 eye, Vector3 forward, EngineRandom random)
     {
-        for (var i = 0; i < flares.Length; i++) Launch(ref flares[i], now - (i * (BurnSeconds + PauseSeconds) / flares.Length), random);
+        for (var i = 0; i < flares.Length; i++) Launch(ref flares[i], now - (i * (BurnSeconds + PauseSeconds) / flares.Length), eye, forward, random);
     }
 
-    public void Step(double now, EngineRandom random)
+    public void Step(double now, Vector3 eye, Vector3 forward, EngineRandom random)
     {
         var light = 0f;
         for (var i = 0; i < flares.Length; i++)
         {
             ref var flare = ref flares[i];
-            if (now - flare.Launched >= BurnSeconds + PauseSeconds) Launch(ref flare, now, random);
+            if (now - flare.Launched >= BurnSeconds + PauseSeconds) Launch(ref flare, now, eye, forward, random);
             light += Brightness((float)(now - flare.Launched));
         }
 
@@ -79,12 +84,12 @@ public sealed class Flares
                 if (past < 0f) continue;
                 var drift = new Vector3(0.25f * k, 0.12f * k, 0f);
                 var fade = 1f - ((float)k / (TrailPuffs + 1));
-                quads.Billboard(At(flare, past) + drift, right, up, 0.35f + (0.14f * k), smokeColor.WithAlpha(smokeColor.A * fade * brightness));
+                quads.Glow(At(flare, past) + drift, right, up, 0.6f + (0.25f * k), smokeColor.WithAlpha(smokeColor.A * fade * brightness));
             }
 
             var at = At(flare, age);
             quads.Glow(at, right, up, 12f, glowColor.WithAlpha(glowColor.A * brightness));
-            quads.Billboard(at, right, up, 0.35f, coreColor.WithAlpha(brightness));
+            quads.Glow(at, right, up, 0.9f, coreColor.WithAlpha(brightness));
         }
     }
 
@@ -98,10 +103,14 @@ public sealed class Flares
     private static float Brightness(float age) =>
         age < 0f || age >= BurnSeconds ? 0f : Math.Clamp((BurnSeconds - age) / FadeSeconds, 0f, 1f) * (0.9f + (0.1f * MathF.Sin(age * 23f)));
 
-    private void Launch(ref Flare flare, double now, EngineRandom random)
+    private void Launch(ref Flare flare, double now, Vector3 eye, Vector3 forward, EngineRandom random)
     {
+        var level = new Vector2(forward.X, forward.Z);
+        level = level.LengthSquared() > 1e-6f ? Vector2.Normalize(level) : -Vector2.UnitY;
+        var side = new Vector2(-level.Y, level.X);
+        var at = new Vector2(eye.X, eye.Z) + (level * random.Range(NearestAhead, FarthestAhead)) + (side * random.Range(-Aside, Aside));
         flare.Launched = now;
-        flare.From = new Vector3(random.Range(-spread, spread), LaunchHeight + random.Range(-4f, 4f), random.Range(-spread, spread));
+        flare.From = new Vector3(Math.Clamp(at.X, -halfSize, halfSize), LaunchHeight + random.Range(-3f, 3f), Math.Clamp(at.Y, -halfSize, halfSize));
         flare.Phase = random.Range(0f, MathF.Tau);
     }
 

@@ -40,7 +40,8 @@ public sealed class LevelWeather : Component
     {
         environment = Runtime.Rendering.Environment;
         baseAmbient = environment?.Ambient ?? Color.Black;
-        Flares?.Start(Runtime.Time.GameTime, Runtime.LooksRandom);
+        var camera = Runtime.Rendering.MainCamera;
+        Flares?.Start(Runtime.Time.GameTime, camera?.Transform.Position ?? Vector3.Zero, camera?.Transform.Forward ?? -Vector3.UnitZ, Runtime.LooksRandom);
     }
 
     protected override void OnDisable()
@@ -68,7 +69,7 @@ public sealed class LevelWeather : Component
 
         if (Flares != null)
         {
-            Flares.Step(now, random);
+            Flares.Step(now, eye, camera?.Transform.Forward ?? -Vector3.UnitZ, random);
             if (environment != null) environment.Ambient = new Color(baseAmbient.R + (flareAmbient.R * Flares.Light), baseAmbient.G + (flareAmbient.G * Flares.Light), baseAmbient.B + (flareAmbient.B * Flares.Light), baseAmbient.A);
         }
 

@@ -16,7 +16,7 @@ public static class WeatherSetup
         var precipitation = level.Rain ? new Precipitation(terrain, snow: false, RainDrops, Splashes)
             : level.Snow ? new Precipitation(terrain, snow: true, SnowFlakes, 0)
             : null;
-        var flares = level.Flares ? new Flares(FlaresAtOnce, terrain.Size * 0.3f) : null;
+        var flares = level.Flares ? new Flares(FlaresAtOnce, terrain.Size * 0.5f) : null;
         var lights = level.Lights.Count > 0 ? new CampLights(Placed(level.Lights, terrain)) : null;
         if (precipitation == null && flares == null && lights == null) return null;
         var weather = new LevelWeather { Precipitation = precipitation, Flares = flares, Lights = lights };

@@ -127,7 +127,24 @@ public sealed class LevelWeatherTests
         var (relaunched, next) = flares.LaunchOf(0);
         Assert.InRange(relaunched - launched, cycle - 0.1, cycle + 0.1);
         Assert.NotEqual(from, next);
+        Assert.True(next.Z < world.Camera.Transform.Position.Z - 20f, $"the flare went up at {next}, not ahead of the camera");
         Assert.True(flares.PositionOf(0, 5f).Y < flares.PositionOf(0, 1f).Y, "the flare does not sink");
+    }
+
+    [Fact]
+    public void FlaresAheadOfACameraAtTheEdgeStayOverThePlayArea()
+    {
+        using var world = new WeatherWorld(new LevelFile { Flares = true, Size = 80 });
+        world.MoveCamera(new Vector3(35, 2, -35));
+        var flares = world.Weather!.Flares!;
+        world.Step(64 * 40);
+
+        for (var i = 0; i < 2; i++)
+        {
+            var (_, from) = flares.LaunchOf(i);
+            Assert.InRange(from.X, -40f, 40f);
+            Assert.InRange(from.Z, -40f, 40f);
+        }
     }
 
     [Fact]
