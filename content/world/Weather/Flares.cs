@@ -88,7 +88,7 @@ public sealed class Flares
             }
 
             var at = At(flare, age);
-            quads.Glow(at, right, up, 12f, glowColor.WithAlpha(glowColor.A * brightness));
+            quads.Glow(at, right, up, 8f, glowColor.WithAlpha(glowColor.A * brightness));
             quads.Glow(at, right, up, 0.9f, coreColor.WithAlpha(brightness));
         }
     }

@@ -73,6 +73,8 @@ public sealed class LevelWeather : Component
             if (environment != null) environment.Ambient = new Color(baseAmbient.R + (flareAmbient.R * Flares.Light), baseAmbient.G + (flareAmbient.G * Flares.Light), baseAmbient.B + (flareAmbient.B * Flares.Light), baseAmbient.A);
         }
 
+        // One mesh is drawn in the order it is written: the far lights and flares first, so the rain at the lens
+        // blends over them.
         quads.Begin(toward);
         Lights?.Write(quads, now, eye, right, up);
         Flares?.Write(quads, now, right, up);
