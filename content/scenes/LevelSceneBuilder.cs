@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Content.Art;
 using Velk.Content.Ui;
 using Velk.Content.World;
+using Velk.Content.World.Weather;
 using Velk.Engine;
 
 namespace Velk.Content.Scenes;
@@ -23,6 +24,7 @@ public sealed class LevelSceneBuilder(string sceneName, LevelFile level, string?
         var audio = sound.AddComponent<LevelAudioController>();
         audio.isForestSoundActive = level.Forest;
         audio.isRainSoundActive = level.Rain;
+        WeatherSetup.Add(level, terrain);
 
         if (level.PlayerSpawns.Count > 0)
         {

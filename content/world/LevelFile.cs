@@ -17,6 +17,15 @@ public sealed class LevelFile
 
     public bool Rain { get; init; }
 
+    /// <summary>Snow drifting down round the camera; a level has rain or snow, not both.</summary>
+    public bool Snow { get; init; }
+
+    /// <summary>Parachute flares going up over the battlefield one after another, for a fight at night.</summary>
+    public bool Flares { get; init; }
+
+    /// <summary>Torches and lamps at camp positions: x, z and a kind (0 a torch, 1 a lamp).</summary>
+    public List<float[]> Lights { get; init; } = new();
+
     public string SkyTop { get; init; } = "#4F7DB8";
 
     public string SkyHorizon { get; init; } = "#C9D8E6";

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Velk.Content.Data;
 using Velk.Content.Templates;
+using Velk.Content.World.Weather;
 
 namespace Velk.Content.World;
 
@@ -31,6 +32,7 @@ public static partial class LevelFileCheck
     // Below this the sun skims the ground and every shadow runs off the map.
     private const float MinimumSunElevation = 5f;
     private const float MaximumFogDistance = 2000f;
+    private const int MaximumLights = 64;
     private const int MaximumIntroPoints = 32;
     private const float MaximumSlide = 20f;
     private const float MaximumPopSeconds = 30f;
@@ -93,6 +95,7 @@ public static partial class LevelFileCheck
         Colour(level.Grass, "grass", findings);
         Colour(level.Dirt, "dirt", findings);
         CheckLight(level, findings);
+        CheckWeather(level, HalfSize(level), findings);
         CheckProps(level.Props, HalfSize(level), findings);
     }
 
@@ -108,6 +111,25 @@ public static partial class LevelFileCheck
         // The renderer fades between the two, so an end at or before the start would swallow the whole view.
         var fog = LevelLighting.Fog(level);
         if (!(fog.End > fog.Start)) findings.Add(level.FogEnd != null ? "fogEnd" : "fogStart", Invariant($"puts the fog's end at {fog.End} m, not beyond its start at {fog.Start} m"));
+    }
+
+    private static void CheckWeather(LevelFile level, float half, ContentFindings findings)
+    {
+        if (level.Rain && level.Snow) findings.Add("snow", "is set together with rain; a level has one or the other");
+        if (level.Lights.Count > MaximumLights) findings.Add("lights", Invariant($"has {level.Lights.Count} lights, more than {MaximumLights}"));
+        for (var i = 0; i < level.Lights.Count; i++)
+        {
+            var field = Invariant($"lights[{i}]");
+            var light = level.Lights[i];
+            if (light is not { Length: 3 })
+            {
+                findings.Add(field, "needs x, z and a kind: 0 a torch, 1 a lamp");
+                continue;
+            }
+
+            Inside(light[0], light[1], half, field, findings);
+            if (!Enum.IsDefined((LightKind)(int)light[2]) || light[2] != MathF.Floor(light[2])) findings.Add(field + "[2]", Invariant($"is {light[2]}; the kind must be 0 (a torch) or 1 (a lamp)"));
+        }
     }
 
     private static float HalfSize(LevelFile level) => float.IsFinite(level.Size) ? Math.Clamp(level.Size, MinimumSize, MaximumSize) * 0.5f : MinimumSize * 0.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velk.Content.World.Weather;
 using Velk.Engine;
 using Velk.Kit.Combat;
 
@@ -25,7 +26,8 @@ public static class LevelWorldBuilder
         LevelLighting.Apply(level, environment);
 
         var ground = new GameObject("Terrain");
-        foreach (var tile in terrain.BuildTiles(Color.FromHex(level.Grass), Color.FromHex(level.Dirt)))
+        var (grass, dirt) = WetGround.Colours(level);
+        foreach (var tile in terrain.BuildTiles(grass, dirt))
         {
             var tileRenderer = new GameObject(tile.Name, ground.Transform).AddComponent<MeshRenderer>();
             tileRenderer.Mesh = tile;

@@ -84,6 +84,18 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData(Sky, Sky + ", \"fogStart\": 300", "fogStart")]
     [InlineData(Sky, Sky + ", \"rain\": true, \"fogStart\": 160", "fogStart")]
     [InlineData(Sky, Sky + ", \"fogEnd\": -10", "fogEnd")]
+    [InlineData(Sky, Sky + ", \"rain\": true, \"snow\": true", "snow")]
+    [InlineData(Sky, Sky + ", \"snow\": \"yes\"", "snow")]
+    [InlineData(Sky, Sky + ", \"flares\": 1", "flares")]
+    [InlineData(Sky, Sky + ", \"lights\": \"torches\"", "lights")]
+    [InlineData(Sky, Sky + ", \"lights\": [ null ]", "lights[0]")]
+    [InlineData(Sky, Sky + ", \"lights\": [ [4, 5] ]", "lights[0]")]
+    [InlineData(Sky, Sky + ", \"lights\": [ [4, 5, 0, 1] ]", "lights[0]")]
+    [InlineData(Sky, Sky + ", \"lights\": [ [4, 5, 0], [4, 90, 1] ]", "lights[1]")]
+    [InlineData(Sky, Sky + ", \"lights\": [ [4, 5, 2] ]", "lights[0][2]")]
+    [InlineData(Sky, Sky + ", \"lights\": [ [4, 5, 0.5] ]", "lights[0][2]")]
+    [InlineData(Sky, Sky + ", \"lights\": [ [4, 5, -1] ]", "lights[0][2]")]
+    [InlineData(Sky, Sky + ", \"lights\": [ [4, 5, \"torch\"] ]", "lights[0][2]")]
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": -3", "enemyCount")]
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": 0", "enemyCount")]
     [InlineData("\"enemyCount\": 3", "\"enemyCount\": 40", "enemyCount")]
@@ -189,6 +201,17 @@ public sealed class LevelFileCheckTests : IDisposable
 
         Assert.True(problems.Count == 0, string.Join(" | ", problems));
         Assert.Equal(("#9DB4E0", 0.3f, 25f, "#1C2436", 15f, 90f), (level!.SunColor, level.SunIntensity, level.SunElevation, level.Ambient, level.FogStart, level.FogEnd));
+    }
+
+    [Fact]
+    public void ALevelWithWeatherAndCampLightsPasses()
+    {
+        var night = ReplaceFirst(ValidLevel, Sky, Sky + ", \"snow\": true, \"flares\": true, \"lights\": [ [4, 5, 0], [-10, 12, 1] ]");
+
+        var (level, problems) = Load(night);
+
+        Assert.True(problems.Count == 0, string.Join(" | ", problems));
+        Assert.Equal((true, true, 2, 1f), (level!.Snow, level.Flares, level.Lights.Count, level.Lights[1][2]));
     }
 
     [Fact]

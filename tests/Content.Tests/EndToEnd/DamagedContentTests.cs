@@ -29,6 +29,7 @@ public sealed class DamagedContentTests : IDisposable
     [InlineData("\"size\": 150", "\"size\": \"150\"", "size")]
     [InlineData("\"playerSpawns\": [", "\"playerSpawns\": [], \"unused\": [", "unused")]
     [InlineData("\"mission\": \"Mopup\",", "", "mission")]
+    [InlineData("\"rain\": false,", "\"rain\": false, \"lights\": [[0, 0, 7]],", "lights[0][2]")]
     public void ADamagedFirstLevelIsLeftOutAndTheMenuStillComes(string find, string replace, string field)
     {
         Damage("levels/level1.json", find, replace);
