@@ -40,6 +40,25 @@ public sealed class MeshBuilder
 
     public int TriangleCount => indices.Count / 3;
 
+    /// <summary>The triangle list of <paramref name="quads"/> quads of four vertices each, as pooled billboard meshes use.</summary>
+    public static int[] QuadIndices(int quads)
+    {
+        var indices = new int[quads * 6];
+        for (var q = 0; q < quads; q++)
+        {
+            var v = q * 4;
+            var i = q * 6;
+            indices[i] = v;
+            indices[i + 1] = v + 1;
+            indices[i + 2] = v + 2;
+            indices[i + 3] = v;
+            indices[i + 4] = v + 2;
+            indices[i + 5] = v + 3;
+        }
+
+        return indices;
+    }
+
     /// <summary>One mesh from many, each under its own matrix: static level geometry in a few draws.</summary>
     public static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> pieces)
     {

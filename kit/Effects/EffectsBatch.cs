@@ -36,18 +36,7 @@ public sealed partial class EffectsBatch : Component
         var capacity = Math.Max(Capacity, 1);
         particles = new Particle[capacity];
         var vertices = capacity * 4;
-        var indices = new int[capacity * 6];
-        for (var q = 0; q < capacity; q++)
-        {
-            var v = q * 4;
-            var i = q * 6;
-            indices[i] = v;
-            indices[i + 1] = v + 1;
-            indices[i + 2] = v + 2;
-            indices[i + 3] = v;
-            indices[i + 4] = v + 2;
-            indices[i + 5] = v + 3;
-        }
+        var indices = MeshBuilder.QuadIndices(capacity);
 
         mesh = new Mesh("Effects", new Vector3[vertices], new Vector3[vertices], new Color[vertices], indices);
         meshRenderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();

@@ -21,18 +21,7 @@ public sealed class WeatherQuads
         positions = new Vector3[vertices];
         normals = new Vector3[vertices];
         colors = new Color[vertices];
-        var indices = new int[Capacity * 6];
-        for (var q = 0; q < Capacity; q++)
-        {
-            var v = q * 4;
-            var i = q * 6;
-            indices[i] = v;
-            indices[i + 1] = v + 1;
-            indices[i + 2] = v + 2;
-            indices[i + 3] = v;
-            indices[i + 4] = v + 2;
-            indices[i + 5] = v + 3;
-        }
+        var indices = MeshBuilder.QuadIndices(Capacity);
 
         Mesh = new Mesh("Weather", positions, normals, colors, indices);
     }
