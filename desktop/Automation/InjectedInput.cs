@@ -14,6 +14,7 @@ public sealed class InjectedInput
     private readonly (int Id, Vector2 Position)[] pointer = new (int, Vector2)[1];
     private Vector2 motion;
     private float wheel;
+    private Vector2? hover;
 
     public Vector2? PointerPosition { get; set; }
 
@@ -28,6 +29,9 @@ public sealed class InjectedInput
     public void MoveMouse(Vector2 by) => motion += by;
 
     public void TurnWheel(float notches) => wheel += notches;
+
+    /// <summary>Puts the mouse at a screen point for the coming frame with no button down: where the wheel turns.</summary>
+    public void PointMouseAt(Vector2 screen) => hover = screen;
 
     /// <summary>Applied after the real devices were read, so the script wins for what it drives.</summary>
     public void ApplyTo(InputState input, bool hadInjectedPointer)
@@ -50,9 +54,12 @@ public sealed class InjectedInput
             input.SetPointers(pointer);
             input.MousePosition = position;
         }
-        else if (hadInjectedPointer)
+        else
         {
-            input.SetPointers(ReadOnlySpan<(int, Vector2)>.Empty);
+            if (hadInjectedPointer) input.SetPointers(ReadOnlySpan<(int, Vector2)>.Empty);
+            if (hover is { } at) input.MousePosition = at;
         }
+
+        hover = null;
     }
 }

@@ -143,6 +143,7 @@ public sealed class ScriptRunner
     {
         var check = UiTargetFinder.CheckClick(runtime, command.Argument, out var point);
         if (check.State == UiTargetState.Clickable) return Press(runtime.Ui.CanvasToScreen(point));
+        if (ScrollIntoView.MayHelp(check.State) && ScrollIntoView.Step(runtime, input, command.Argument)) return Progress.Waiting;
         return Elapsed > ClickWaitSeconds ? Fail(command, $"{check.Describe(command.Argument)} after waiting {Seconds(ClickWaitSeconds)} s") : Progress.Waiting;
     }
 

@@ -65,6 +65,8 @@ public sealed class LaunchOptions
                              screen and end panel, until MINUTES (a fraction is fine) are up; then print the plays
                              per level, wins, losses, exceptions and the managed heap at the start, at the menu
                              once every level was played, at the last visit of the menu and at the end
+          --log-frames FILE  write every frame's length to FILE as the game runs: a line a frame with the seconds
+                             since the first frame, its milliseconds and the scene, tab-separated under a header
           --debug            give every level the developers' console: F1 or ` opens it, Enter runs a command
                              (complete level | lose | god | timescale N | help); development builds always have it
           --rewarded=MODE    where rewarded views come from: offline (the default) shows our own 5-second sponsor
@@ -95,6 +97,9 @@ public sealed class LaunchOptions
     public int BenchSoldiers { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Asked for with --log-frames: where each frame's length is written.</summary>
+    public string? FrameLogPath { get; private set; }
 
     /// <summary>Asked for with --debug.</summary>
     public bool Debug { get; private set; }
@@ -170,6 +175,10 @@ public sealed class LaunchOptions
                 case "--bench-soldiers":
                     options.BenchSoldiers = SoldierCount(Value());
                     if (options.BenchSoldiers == 0) error = $"--bench-soldiers needs a whole number from 1 to {MaxBenchSoldiers}.";
+                    break;
+                case "--log-frames":
+                    options.FrameLogPath = Value();
+                    if (options.FrameLogPath == null) error = "--log-frames needs a file.";
                     break;
                 case "--soak":
                     options.SoakMinutes = PositiveNumber(Value());

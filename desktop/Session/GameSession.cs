@@ -81,6 +81,18 @@ public sealed class GameSession
             return 2;
         }
 
+        FrameLog? frameLog = null;
+        if (options.FrameLogPath != null)
+        {
+            frameLog = FrameLog.Open(options.FrameLogPath, out var problem);
+            if (frameLog == null)
+            {
+                Console.Error.WriteLine($"--log-frames: {problem}");
+                return 2;
+            }
+        }
+
+        using var frames = frameLog;
         Runtime.Boot(SceneNames.Start);
         soak?.Begin();
         var measuring = false;
@@ -111,6 +123,7 @@ public sealed class GameSession
             if (soak != null) soak.RunFrame();
             else Runtime.RunFrame();
             script?.AfterFrame();
+            frames?.FrameDone(Runtime.Scenes.ActiveScene.Name);
             if (measuring)
             {
                 statistics!.FrameDone();
