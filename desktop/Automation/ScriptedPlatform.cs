@@ -2,7 +2,7 @@ using Velk.Engine;
 
 namespace Velk.Desktop.Automation;
 
-/// <summary>The real platform with a script's input laid over what the devices report.</summary>
+/// <summary>The real platform with a script's input laid over what the devices report; the window counts as focused.</summary>
 public sealed class ScriptedPlatform(IPlatform inner, InjectedInput injected) : IPlatform
 {
     private bool pointerWasInjected;
@@ -28,6 +28,8 @@ public sealed class ScriptedPlatform(IPlatform inner, InjectedInput injected) : 
     public void PollInput(InputState input)
     {
         inner.PollInput(input);
+        // The script is the player at the controls, whichever window the display gives the focus to.
+        input.HasFocus = true;
         injected.ApplyTo(input, pointerWasInjected);
         pointerWasInjected = injected.PointerPosition.HasValue;
     }
