@@ -63,15 +63,21 @@ public sealed class ScriptGamepadAndButtonTests : IDisposable
         Assert.Equal(Vector2.Zero, rig.Runtime.Input.GamepadLeftStick);
     }
 
-    [Fact]
-    public void WhileAScriptPlaysTheWindowCountsAsFocused()
+    [Theory]
+    [InlineData(true, InputDevice.KeyboardMouse, true)]
+    [InlineData(false, InputDevice.KeyboardMouse, false)]
+    [InlineData(true, InputDevice.Touch, false)]
+    public void WhileAScriptPlaysTheWindowCountsAsFocusedSoTheGameHoldsThePointerWheneverItWantsIt(bool wanted, InputDevice device, bool held)
     {
         rig.Devices.HasFocus = false;
+        if (wanted) new GameObject("Hud").AddComponent<PointerCaptureRequest>();
+        rig.Runtime.Input.LastDevice = device;
         rig.Start("wait 0.1", "quit");
 
         rig.Play();
 
         Assert.True(rig.Runtime.Input.HasFocus);
+        Assert.Equal(held, rig.Runtime.Input.IsPointerCaptured);
     }
 
     /// <summary>What the engine's input shows in each frame.</summary>
