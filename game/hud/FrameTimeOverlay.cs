@@ -1,11 +1,13 @@
 using Velk.Engine;
+using Velk.Packages.VirtualInput;
 
 namespace Velk;
 
 /// <summary>
 /// F3 shows or hides a small readout of frames per second, the last frame's time and the 95th percentile of the
 /// last two seconds, over the menu and every level alike. Frames are timed always, so the figures are ready the
-/// moment it shows; its texts change a few times a second, not every frame, and come from kept labels.
+/// moment it shows; its texts change a few times a second, not every frame, and come from kept labels. A player
+/// who has bound F3 to an action keeps it for that action alone.
 /// </summary>
 public sealed class FrameTimeOverlay : Component
 {
@@ -39,7 +41,7 @@ public sealed class FrameTimeOverlay : Component
         var now = Runtime.Time.RealTimeSinceStartup;
         if (lastFrameAt >= 0) frames.Add((now - lastFrameAt) * 1000);
         lastFrameAt = now;
-        if (Runtime.Input.WentDown(ToggleKey) && panel != null)
+        if (Runtime.Input.WentDown(ToggleKey) && panel != null && !BoundToAnAction())
         {
             panel.SetActive(!IsShown);
             refreshAt = now;
@@ -51,4 +53,6 @@ public sealed class FrameTimeOverlay : Component
         if (frameTimeValue != null) frameTimeValue.Value = labels.Tenths(frames.Last);
         if (slowFrameValue != null) slowFrameValue.Value = labels.Tenths(frames.Percentile(SlowFraction));
     }
+
+    private bool BoundToAnAction() => Runtime.GetSystem<DesktopControls>() is { } controls && controls.Bindings.TryGetAction(ToggleKey, out _);
 }

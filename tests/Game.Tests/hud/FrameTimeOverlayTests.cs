@@ -1,5 +1,6 @@
 using Velk.Engine;
 using Velk.Engine.Testing;
+using Velk.Packages.VirtualInput;
 using Xunit;
 
 namespace Velk.Game.Tests.Hud;
@@ -46,6 +47,20 @@ public sealed class FrameTimeOverlayTests : IDisposable
         Tap(Key.F3);
         Assert.False(overlay.IsShown);
         Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void F3BoundToAnActionIsLeftToThatAction()
+    {
+        var controls = DesktopControls.Install(world.Runtime);
+        controls.Bindings.Rebind(ControlAction.Reload, Key.F3);
+
+        Tap(Key.F3);
+        Assert.False(overlay.IsShown);
+
+        controls.Bindings.ResetToDefaults();
+        Tap(Key.F3);
+        Assert.True(overlay.IsShown);
     }
 
     [Fact]
