@@ -46,13 +46,25 @@ public sealed class LaunchOptions
                                                                  very short tap does
                                mouse-move DX DY                  move the mouse by DX DY pixels in one frame (raw
                                                                  motion while a level holds the pointer)
-                               wheel NOTCHES                     turn the mouse wheel, away from you positive
+                               mouse-down LEFT|RIGHT|MIDDLE      press a mouse button and keep it down
+                               mouse-up LEFT|RIGHT|MIDDLE        let the mouse button go
+                               scroll NOTCHES                    turn the mouse wheel over the pointer, away from
+                                                                 you positive
+                               wheel NOTCHES                     the same as scroll
+                               gamepad BUTTON                    press and release a gamepad button for one frame:
+                                                                 A, B, X, Y, START, BACK, LB, RB, LT, RT, LS, RS,
+                                                                 DPAD-UP, DPAD-DOWN, DPAD-LEFT, DPAD-RIGHT
+                               gamepad-stick LEFT|RIGHT X Y SECONDS
+                                                                 hold a stick at X Y (each -1..1, Y up) for SECONDS,
+                                                                 one frame at least, then centre it; from the first
+                                                                 gamepad command on the game sees a pad plugged in
                                screenshot FILE                   save the next frame as a PNG (not when headless)
                                console COMMAND...                run the rest of the line in the debug console;
                                                                  fails when the game has no console
                                quit                              end the run with exit code 0
                              TIMEOUT is in seconds (default 10). A headless run counts every wait in frames of
-                             1/45 s, so a run repeats exactly however fast the machine is.
+                             1/45 s, so a run repeats exactly however fast the machine is. While a script plays,
+                             the game takes its window as focused, whichever window the display focuses.
           --bench SECONDS    run without the frame pacer for SECONDS in the --scene (default Level1), then print
                              frame-time figures; fails if that scene is not reached within 30 s of frames
           --floor            with --bench: also measure the floor, a bare drawing of the same triangles, draw calls
@@ -68,7 +80,7 @@ public sealed class LaunchOptions
           --log-frames FILE  write every frame's length to FILE as the game runs: a line a frame with the seconds
                              since the first frame, its milliseconds and the scene, tab-separated under a header
           --debug            give every level the developers' console: F1 or ` opens it, Enter runs a command
-                             (complete level | lose | god | timescale N | help); development builds always have it
+                             (complete level | lose | god | timescale N | where | help); development builds always have it
           --rewarded=MODE    where rewarded views come from: offline (the default) shows our own 5-second sponsor
                              card inside the game; off offers no rewarded views at all. Nothing uses the network.
           --help             show this text
