@@ -170,6 +170,33 @@ public sealed class MainMenuTests : IDisposable
         Assert.Null(Menu.Find("RatingPanel")!.GetComponent<Animator>()!.CurrentStateName);
     }
 
+    [Fact]
+    public void ACopiedCardRunsOnlyItsOwnActionWhenClicked()
+    {
+        var template = Menu.Find("Operation1Button")!;
+        var copy = run.Runtime.Objects.Instantiate(template, template.Transform.Parent);
+        copy.Name = "CopiedCard";
+        var ownClicks = 0;
+        copy.GetComponent<Button>()!.OnClick.AddListener(() => ownClicks++);
+        var briefings = 0;
+        Action<OperationScriptableObject> countBriefing = _ => briefings++;
+        MainEventManager.OnShowOperationInfoPanel += countBriefing;
+        try
+        {
+            run.Step();
+            Click("CopiedCard");
+            run.Step(30);
+        }
+        finally
+        {
+            MainEventManager.OnShowOperationInfoPanel -= countBriefing;
+        }
+
+        Assert.Equal(1, ownClicks);
+        Assert.Equal(0, briefings);
+        Assert.Equal(0f, Alpha("OperationInfoPanel"), 0.01f);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1280, 800)]
