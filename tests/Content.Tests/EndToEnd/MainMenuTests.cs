@@ -212,6 +212,7 @@ public sealed class MainMenuTests : IDisposable
         var operations = Menu.Find("OperationsPanel")!.Transform;
         Transform[] headerParts = [header.Find("Title")!, .. Parts(header, "OperationsTab", "InventoryTab", "SettingsTab", "SilverBalance", "GoldBalance", "QuitButton")];
         Transform[] body = [operations.Find("Heading")!, .. Parts(operations, "OperationList", "DeathMatchPanel", "GoldRewardButton")];
+        var lockedCard = Parts(Menu.Find("Operation2Button")!.Transform, "Lock", "Kind", "Name", "Description");
 
         foreach (var scale in UiScales())
         {
@@ -220,6 +221,7 @@ public sealed class MainMenuTests : IDisposable
             AssertApartAndOnScreen(headerParts, shape);
             AssertApartAndOnScreen(body, shape);
             AssertBelowHeader(body[0], shape);
+            AssertApart(lockedCard, shape);
         }
     }
 
@@ -298,10 +300,15 @@ public sealed class MainMenuTests : IDisposable
     private void AssertApartAndOnScreen(Transform[] parts, string shape)
     {
         var screen = new Rect(0, 0, run.Platform.ScreenWidth, run.Platform.ScreenHeight);
+        foreach (var part in parts) Assert.True(Inside(screen, Screen(part)), $"{part.GameObject.Name} at {Screen(part)} leaves the window at {shape}.");
+        AssertApart(parts, shape);
+    }
+
+    private void AssertApart(Transform[] parts, string shape)
+    {
         for (var i = 0; i < parts.Length; i++)
         {
             var rect = Screen(parts[i]);
-            Assert.True(Inside(screen, rect), $"{parts[i].GameObject.Name} at {rect} leaves the window at {shape}.");
             for (var j = i + 1; j < parts.Length; j++)
             {
                 var overlap = rect.Intersect(Screen(parts[j]));
