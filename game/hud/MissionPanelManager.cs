@@ -44,7 +44,7 @@ public sealed class MissionPanelManager : Component
                 Refresh(UpdateRemainingEnemyCount(RefreshPeriod));
                 break;
             case MissionType.DeathMatch:
-                SetTitles("DEATH_MATCH", "DEATH_MATCH_DESCRIPTION");
+                SetTitles("DEATH_MATCH", "DEATH_MATCH_GOAL");
                 Refresh(UpdateTargetsHit(RefreshPeriod));
                 break;
             case MissionType.Assassination:

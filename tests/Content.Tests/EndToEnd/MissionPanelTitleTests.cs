@@ -12,7 +12,7 @@ public sealed class MissionPanelTitleTests
         { 1, "MOP_UP_NAME", "MOP_UP_DESCRIPTION" },
         { 2, "ASSASSINATION_NAME", "ASSASSINATION_DESCRIPTION" },
         { 3, "DEFENCE_AGAINST_TIME_NAME", "DEFENCE_AGAINST_TIME_DESCRIPTION" },
-        { Operation.DeathMatchLevelId, "DEATH_MATCH", "DEATH_MATCH_DESCRIPTION" },
+        { Operation.DeathMatchLevelId, "DEATH_MATCH", "DEATH_MATCH_GOAL" },
     };
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed class MissionPanelTests : IDisposable
     public MissionPanelTests()
     {
         Directory.CreateDirectory(tables);
-        Table("en", ("MOP_UP_NAME", "Mop-up"), ("MOP_UP_DESCRIPTION", "Clear the area."), ("ASSASSINATION_NAME", "Assassination"), ("ASSASSINATION_DESCRIPTION", "Get the target."), ("DEFENCE_AGAINST_TIME_NAME", "Defence"), ("DEFENCE_AGAINST_TIME_DESCRIPTION", "Hold out."), ("DEATH_MATCH", "Death match"), ("DEATH_MATCH_DESCRIPTION", "Race the course."), ("COMPLETED_PERCENTAGE", "Done {MissionCompletePercentage}%"), ("REMAINING_TIME", "Left {RemainingDefenceTime}"), ("TARGETS_HIT_COUNT", "Hit {Targets}"));
+        Table("en", ("MOP_UP_NAME", "Mop-up"), ("MOP_UP_DESCRIPTION", "Clear the area."), ("ASSASSINATION_NAME", "Assassination"), ("ASSASSINATION_DESCRIPTION", "Get the target."), ("DEFENCE_AGAINST_TIME_NAME", "Defence"), ("DEFENCE_AGAINST_TIME_DESCRIPTION", "Hold out."), ("DEATH_MATCH", "Death match"), ("DEATH_MATCH_GOAL", "Race the course."), ("COMPLETED_PERCENTAGE", "Done {MissionCompletePercentage}%"), ("REMAINING_TIME", "Left {RemainingDefenceTime}"), ("TARGETS_HIT_COUNT", "Hit {Targets}"));
         Table("de", ("MOP_UP_NAME", "Säuberung"), ("MOP_UP_DESCRIPTION", "Räume das Gebiet."), ("DEFENCE_AGAINST_TIME_NAME", "Verteidigung"), ("DEFENCE_AGAINST_TIME_DESCRIPTION", "Halte durch."), ("COMPLETED_PERCENTAGE", "Fertig {MissionCompletePercentage} %"), ("REMAINING_TIME", "Noch {RemainingDefenceTime}"));
         world.Localization.Initialize(tables);
     }
