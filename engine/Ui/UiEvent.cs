@@ -44,13 +44,6 @@ public sealed class UiEvent<T>
 
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Adds every action of <paramref name="other"/>: a copied control starts with none of its template's unless it asks here.</summary>
-    public void AddListenersOf(UiEvent<T> other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        listeners.AddRange(other.listeners);
-    }
-
     public void Invoke(T value)
     {
         for (var i = 0; i < listeners.Count; i++) listeners[i](value);
