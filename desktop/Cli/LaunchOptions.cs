@@ -66,7 +66,9 @@ public sealed class LaunchOptions
                              1/45 s, so a run repeats exactly however fast the machine is. While a script plays,
                              the game takes its window as focused, whichever window the display focuses.
           --bench SECONDS    run without the frame pacer for SECONDS in the --scene (default Level1), then print
-                             frame-time figures; fails if that scene is not reached within 30 s of frames
+                             frame-time figures; fails if that scene is not reached within 30 s of frames. The
+                             bot plays a level; the last line is 'outcome: win|lose|none after S s', S the game
+                             seconds in the scene until the mission ended or the run did
           --floor            with --bench: also measure the floor, a bare drawing of the same triangles, draw calls
                              and passes as the game's render line, in turn with the game (game, floor, game, floor,
                              SECONDS/2 each); the last line gives its p50, p95 and the game's ratio to them
