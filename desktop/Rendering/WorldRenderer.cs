@@ -63,10 +63,10 @@ internal sealed unsafe class WorldRenderer
     private readonly DrawList contacts = new();
     private readonly BatchList opaqueBatches = new();
     private readonly BatchList texturedBatches = new();
-    private readonly GpuTextures textures = new();
     private readonly BatchList transparentBatches = new();
     private readonly BatchList casterBatches = new();
     private readonly BatchList contactBatches = new();
+    private readonly GpuTextures textures = new();
     private Matrix4x4[] instances = new Matrix4x4[1024];
     private Matrix4x4[] instanceWorlds = new Matrix4x4[1024];
     private Matrix4x4[]?[] instanceParts = new Matrix4x4[1024][];

@@ -59,6 +59,18 @@ public sealed class SignPicturesTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void TheShippedFacesDrawEveryLetterOfBothVariants(string name)
+    {
+        var design = SignDesigns.Find(name)!;
+
+        foreach (var line in design.Turkish.Concat(design.International))
+        {
+            Assert.True(fonts.MissingCodepoints(line).Count == 0, $"{name}: no shipped face draws all of '{line}'");
+        }
+    }
+
     [Fact]
     public void AFingerprintChangesWithTheWordsTheStyleAndTheFace()
     {
