@@ -15,6 +15,8 @@ namespace Velk.Desktop.Rendering;
 /// </summary>
 public static class SignPictures
 {
+    private const int MissingNamed = 4;
+
     public static TexturePictures Load(string cacheDirectory, FontLibrary fonts, string fontDirectory)
     {
         var clock = Stopwatch.StartNew();
@@ -29,8 +31,16 @@ public static class SignPictures
             Add(pictures, cache, painter, text, shared, design, design.InternationalTexture, design.International, "en");
         }
 
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"sign textures: {pictures.Count} ready in {clock.Elapsed.TotalMilliseconds:0.0} ms, {cache.Painted} painted, the rest from {cacheDirectory}"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"sign textures: {pictures.Count} ready in {clock.Elapsed.TotalMilliseconds:0.0} ms, {cache.Painted} painted, the rest from {cacheDirectory}{MissingNote(cache.Missing)}"));
         return pictures;
+    }
+
+    // A first start misses them all; a later one names the few whose files went, so a vanishing cache shows.
+    private static string MissingNote(IReadOnlyList<string> missing)
+    {
+        if (missing.Count == 0) return string.Empty;
+        if (missing.Count > MissingNamed) return string.Create(CultureInfo.InvariantCulture, $"; {missing.Count} had no file yet");
+        return "; no file yet for " + string.Join(", ", missing);
     }
 
     /// <summary>The fingerprint of one picture: its inputs hashed with what every picture shares.</summary>

@@ -20,12 +20,16 @@ internal sealed class SignTextureCache(string directory)
     private const int HashBytes = 32;
     private const int MostSide = 2048;
 
+    private readonly List<string> missing = [];
     private bool writesRefused;
 
     public string CacheDirectory => directory;
 
     /// <summary>Pictures painted this run, rather than read.</summary>
     public int Painted { get; private set; }
+
+    /// <summary>The pictures that had no file at all, in the order asked for.</summary>
+    public IReadOnlyList<string> Missing => missing;
 
     public string PathFor(string name) => Path.Combine(directory, name + Extension);
 
@@ -39,6 +43,10 @@ internal sealed class SignTextureCache(string directory)
             if (status == ReadStatus.Valid) return cached!;
             if (status == ReadStatus.Stale) Log.Info($"sign cache {path}: {problem}; repainting");
             else Log.Warning($"sign cache {path} is damaged ({problem}); repainting");
+        }
+        else
+        {
+            missing.Add(name);
         }
 
         var image = paint();

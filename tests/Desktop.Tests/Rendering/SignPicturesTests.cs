@@ -36,7 +36,7 @@ public sealed class SignPicturesTests : IDisposable
         Assert.Equal(SignDesigns.All.Count * 2, first.Count);
         Assert.Equal(first.Count, second.Count);
         Assert.Contains(log.Infos, static line => line.Contains($"{SignDesigns.All.Count * 2} painted", StringComparison.Ordinal));
-        Assert.Contains(log.Infos, static line => line.Contains(" 0 painted", StringComparison.Ordinal));
+        Assert.Contains(log.Infos, static line => line.Contains(" 0 painted", StringComparison.Ordinal) && !line.Contains("no file", StringComparison.Ordinal));
         Assert.Empty(log.Warnings);
         Assert.Empty(log.Errors);
     }
@@ -57,6 +57,20 @@ public sealed class SignPicturesTests : IDisposable
             Assert.All(Alphas(picture), static alpha => Assert.Equal(255, alpha));
             Assert.True(Colours(picture) > 20, $"{name}: the picture is nearly one flat colour, so its words are missing");
         }
+    }
+
+    [Fact]
+    public void APictureWhoseFileWentIsPaintedAgainAndNamed()
+    {
+        SignPictures.Load(directory, fonts, FontLibrary.DefaultDirectory);
+        var gone = SignDesigns.All[2].TurkishTexture.Name;
+        File.Delete(Path.Combine(directory, gone + ".vsign"));
+        using var log = Log.Capture();
+
+        var pictures = SignPictures.Load(directory, fonts, FontLibrary.DefaultDirectory);
+
+        Assert.True(pictures.TryGet(gone, out _));
+        Assert.Contains(log.Infos, line => line.Contains(" 1 painted", StringComparison.Ordinal) && line.EndsWith("no file yet for " + gone, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -64,6 +64,17 @@ public sealed class SignTextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void AMissingFileIsPaintedAndNamedAndAWarmOneIsNot()
+    {
+        var cache = new SignTextureCache(directory);
+        cache.GetOrPaint(Name, fingerprint, Paint);
+        cache.GetOrPaint(Name, fingerprint, Paint);
+
+        Assert.Equal([Name], cache.Missing);
+        Assert.Equal(1, cache.Painted);
+    }
+
+    [Fact]
     public void AnotherFingerprintRepaintsWithAnInfoLineAndTheNewPictureIsKept()
     {
         new SignTextureCache(directory).GetOrPaint(Name, fingerprint, Paint);
