@@ -23,8 +23,6 @@ internal sealed class SignTextureCache(string directory)
     private readonly List<string> missing = [];
     private bool writesRefused;
 
-    public string CacheDirectory => directory;
-
     /// <summary>Pictures painted this run, rather than read.</summary>
     public int Painted { get; private set; }
 

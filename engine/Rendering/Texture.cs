@@ -9,6 +9,4 @@ public sealed class Texture(string name)
 
     /// <summary>Host-side handle (an uploaded GPU texture, or the note that the host has no such image); owned by the renderer.</summary>
     public object? RendererData { get; set; }
-
-    public override string ToString() => Name;
 }
