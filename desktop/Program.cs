@@ -130,6 +130,7 @@ public static class Program
         {
             using var text = new TextRasterizer(fonts);
             var renderer = new SceneRenderer(text);
+            renderer.Pictures = SignPictures.Load(Path.Combine(LaunchOptions.CacheDirectory(), "signs"), fonts, FontLibrary.ConfiguredDirectory);
             host.Platform.Drawer = renderer;
             host.Platform.Text = new RasterizerTextMeasurer(text);
             var floor = options.Floor ? new FloorRenderer() : null;

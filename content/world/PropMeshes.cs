@@ -133,6 +133,8 @@ public static class PropMeshes
             case PropKind.Cliff:
             case PropKind.Bridge:
                 return NaturePropMeshes.Build(kind, b);
+            case PropKind.Sign:
+                throw new ArgumentException("A sign blocks nothing and is built by SignProps", nameof(kind));
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }

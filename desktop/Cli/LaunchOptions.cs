@@ -87,7 +87,7 @@ public sealed class LaunchOptions
                              card inside the game; off offers no rewarded views at all. Nothing uses the network.
           --help             show this text
 
-        Generated sounds are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
+        Generated sounds and sign pictures are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
         Fonts are read from the fonts folder next to the program, or from $VELK_FONTS_DIR when it is set.
         """;
 

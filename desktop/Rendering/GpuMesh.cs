@@ -24,6 +24,7 @@ internal sealed unsafe class GpuMesh
         Indexed = indexed;
         DrawCount = drawCount;
         PartCount = source.PartIndices == null ? 0 : Math.Min(source.PartCount, Shaders.MaxParts);
+        Textured = source.TexCoords != null;
         version = source.Version;
         SetCulling(source.LocalBounds);
     }
@@ -39,6 +40,9 @@ internal sealed unsafe class GpuMesh
 
     /// <summary>Indices to draw, or vertices when not indexed.</summary>
     public int DrawCount { get; }
+
+    /// <summary>Carries texture coordinates, so a material's picture can be drawn on it.</summary>
+    public bool Textured { get; }
 
     /// <summary>0 for a single-part mesh.</summary>
     public int PartCount { get; }
@@ -64,6 +68,8 @@ internal sealed unsafe class GpuMesh
         mesh.AllocColors();
         var hasParts = source.PartIndices != null;
         if (hasParts) mesh.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
+        var texCoords = source.TexCoords;
+        if (texCoords != null) mesh.AllocTexCoords();
         for (var i = 0; i < count; i++)
         {
             var v = indexed ? i : source.Indices[i];
@@ -77,6 +83,12 @@ internal sealed unsafe class GpuMesh
             mesh.Normals[(i * 3) + 2] = n.Z;
             var c = source.Colors[v].ToRgba8();
             *(uint*)(mesh.Colors + (i * 4)) = c;
+            if (texCoords != null)
+            {
+                mesh.TexCoords[i * 2] = texCoords[v].X;
+                mesh.TexCoords[(i * 2) + 1] = texCoords[v].Y;
+            }
+
             if (hasParts)
             {
                 mesh.TexCoords2[i * 2] = source.PartIndices![v];
@@ -175,9 +187,11 @@ internal sealed unsafe class GpuMesh
         Raylib_cs.Raylib.MemFree(mesh.Vertices);
         Raylib_cs.Raylib.MemFree(mesh.Normals);
         Raylib_cs.Raylib.MemFree(mesh.Colors);
+        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
         Raylib_cs.Raylib.MemFree(mesh.TexCoords2);
         Raylib_cs.Raylib.MemFree(mesh.Indices);
         mesh.Vertices = null;
+        mesh.TexCoords = null;
         mesh.Normals = null;
         mesh.Colors = null;
         mesh.TexCoords2 = null;

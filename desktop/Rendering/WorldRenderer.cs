@@ -12,7 +12,8 @@ namespace Velk.Desktop.Rendering;
 /// <summary>
 /// The 3D pass: opaque meshes, sky, transparent ones back to front, then the sun's shadow map for the frames to
 /// come. A software GL pays per draw call, so renderers sharing a mesh and material go out as one instanced
-/// draw straight through rlgl, posed characters included, with one shader and few state changes.
+/// draw straight through rlgl, posed characters included, with one shader and few state changes. Opaque meshes
+/// showing a picture go through the textured build of the same shader right after the others.
 /// </summary>
 internal sealed unsafe class WorldRenderer
 {
@@ -37,20 +38,12 @@ internal sealed unsafe class WorldRenderer
     private readonly Shader worldShader;
     private readonly Shader depthShader;
     private readonly Shader skyShader;
+    private readonly Shader texturedShader;
     private readonly ObjectLocations worldLocations;
     private readonly ObjectLocations depthLocations;
-    private readonly int lightViewProjLocation;
-    private readonly int shadowNormalOffsetLocation;
-    private readonly int tintLocation;
-    private readonly int emissionLocation;
-    private readonly int sunDirectionLocation;
-    private readonly int sunColorLocation;
-    private readonly int ambientLocation;
-    private readonly int cameraPositionLocation;
-    private readonly int fogColorLocation;
-    private readonly int fogRangeLocation;
-    private readonly int shadowMapLocation;
-    private readonly int shadowInfoLocation;
+    private readonly ObjectLocations texturedLocations;
+    private readonly FrameLocations worldFrame;
+    private readonly FrameLocations texturedFrame;
     private readonly int skyViewportLocation;
     private readonly int skyForwardLocation;
     private readonly int skyRightLocation;
@@ -64,13 +57,16 @@ internal sealed unsafe class WorldRenderer
     private readonly List<GpuMesh> meshes = new();
     private readonly Matrix4x4[] partScratch = new Matrix4x4[Shaders.PaletteSize];
     private readonly DrawList opaque = new();
+    private readonly DrawList textured = new();
     private readonly DrawList transparent = new();
     private readonly DrawList casters = new();
     private readonly DrawList contacts = new();
     private readonly BatchList opaqueBatches = new();
+    private readonly BatchList texturedBatches = new();
     private readonly BatchList transparentBatches = new();
     private readonly BatchList casterBatches = new();
     private readonly BatchList contactBatches = new();
+    private readonly GpuTextures textures = new();
     private Matrix4x4[] instances = new Matrix4x4[1024];
     private Matrix4x4[] instanceWorlds = new Matrix4x4[1024];
     private Matrix4x4[]?[] instanceParts = new Matrix4x4[1024][];
@@ -89,20 +85,12 @@ internal sealed unsafe class WorldRenderer
         worldShader = Load(Shaders.WorldVertex, Shaders.WorldFragment, "world");
         depthShader = Load(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
         skyShader = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
+        texturedShader = Load(TexturedShaders.Vertex, TexturedShaders.Fragment, "textured world");
         worldLocations = new ObjectLocations(worldShader);
         depthLocations = new ObjectLocations(depthShader);
-        lightViewProjLocation = Raylib.GetShaderLocation(worldShader, "lightViewProj");
-        shadowNormalOffsetLocation = Raylib.GetShaderLocation(worldShader, "shadowNormalOffset");
-        tintLocation = Raylib.GetShaderLocation(worldShader, "tint");
-        emissionLocation = Raylib.GetShaderLocation(worldShader, "emission");
-        sunDirectionLocation = Raylib.GetShaderLocation(worldShader, "sunDirection");
-        sunColorLocation = Raylib.GetShaderLocation(worldShader, "sunColor");
-        ambientLocation = Raylib.GetShaderLocation(worldShader, "ambient");
-        cameraPositionLocation = Raylib.GetShaderLocation(worldShader, "cameraPosition");
-        fogColorLocation = Raylib.GetShaderLocation(worldShader, "fogColor");
-        fogRangeLocation = Raylib.GetShaderLocation(worldShader, "fogRange");
-        shadowMapLocation = Raylib.GetShaderLocation(worldShader, "shadowMap");
-        shadowInfoLocation = Raylib.GetShaderLocation(worldShader, "shadowInfo");
+        texturedLocations = new ObjectLocations(texturedShader);
+        worldFrame = new FrameLocations(worldShader);
+        texturedFrame = new FrameLocations(texturedShader);
         skyViewportLocation = Raylib.GetShaderLocation(skyShader, "viewport");
         skyForwardLocation = Raylib.GetShaderLocation(skyShader, "cameraForward");
         skyRightLocation = Raylib.GetShaderLocation(skyShader, "cameraRight");
@@ -131,6 +119,13 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Texels a side of the shadow map the last frame drew; 0 when it drew none.</summary>
     public int ShadowMapSize { get; private set; }
 
+    /// <summary>Where textures find their pictures by name; a texture it lacks draws its mesh's colours.</summary>
+    public TexturePictures? Pictures
+    {
+        get => textures.Pictures;
+        set => textures.Pictures = value;
+    }
+
     public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality)
     {
         var aspect = width / (float)Math.Max(1, height);
@@ -154,11 +149,12 @@ internal sealed unsafe class WorldRenderer
         Collect(renderers, view, new CasterView(view, new Frustum(nextLight), sunDirection, drawMap), cameraPosition, camera.FieldOfView, height, spots);
         instanceCount = 0;
         Batch(opaque, opaqueBatches, byMaterial: true);
+        Batch(textured, texturedBatches, byMaterial: true);
         Batch(contacts, contactBatches, byMaterial: true);
         Batch(transparent, transparentBatches, byMaterial: true);
         Batch(casters, casterBatches, byMaterial: false);
         UploadInstances();
-        RenderersDrawn = opaque.Count + transparent.Count;
+        RenderersDrawn = opaque.Count + textured.Count + transparent.Count;
         ShadowCasters = casters.Count;
         DrawCalls = 0;
         ShadowDrawCalls = 0;
@@ -180,6 +176,7 @@ internal sealed unsafe class WorldRenderer
         var lightViewProj = shadowMap.LightViewProj;
         BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
         DrawBatches(opaqueBatches, worldLocations, shaded: true);
+        if (texturedBatches.Count > 0) DrawTextured(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
         Rlgl.DisableDepthMask();
         if (contactBatches.Count > 0)
         {
@@ -211,6 +208,7 @@ internal sealed unsafe class WorldRenderer
         }
 
         opaque.Clear();
+        textured.Clear();
         transparent.Clear();
         casters.Clear();
         contacts.Clear();
@@ -238,11 +236,13 @@ internal sealed unsafe class WorldRenderer
         }
 
         meshes.Clear();
+        textures.Unload();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         shadowMap.Free();
         Raylib.UnloadShader(worldShader);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(skyShader);
+        Raylib.UnloadShader(texturedShader);
     }
 
     private static Shader Load(string vertex, string fragment, string name)
@@ -302,7 +302,7 @@ internal sealed unsafe class WorldRenderer
                 if (view.Intersects(bounds))
                 {
                     var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored);
-                    if (!material.Transparent) opaque.Add(entry, MaterialMeshKey(material, gpu, mirrored));
+                    if (!material.Transparent) (gpu.Textured && textures.Resolve(material.Texture) != 0 ? textured : opaque).Add(entry, MaterialMeshKey(material, gpu, mirrored));
                     // Farthest first, so nearer glass and smoke blend over what lies behind.
                     else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
                     if (spots && entry.Parts != null && distance * shadowScale <= ContactShadows.MaxDistance) AddContactSpot(mesh!.LocalBounds, world);
@@ -441,21 +441,21 @@ internal sealed unsafe class WorldRenderer
         Raylib.EndShaderMode();
     }
 
-    private void SetFrameUniforms(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
+    private void SetFrameUniforms(in FrameLocations frame, SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
     {
-        Rlgl.SetUniformMatrix(worldLocations.ViewProj, viewProj);
-        Rlgl.SetUniformMatrix(lightViewProjLocation, lightViewProj);
+        Rlgl.SetUniformMatrix(frame.ViewProj, viewProj);
+        Rlgl.SetUniformMatrix(frame.LightViewProj, lightViewProj);
         var mapSize = Math.Max(shadowMap.Size, 1);
-        SetFloat(shadowNormalOffsetLocation, shadows ? 2f * ShadowHalfSize / mapSize * ShadowNormalTexels : 0f);
-        SetVector(sunDirectionLocation, sunDirection);
-        SetVector(sunColorLocation, Rgb(environment.SunColor) * environment.SunIntensity);
-        SetVector(ambientLocation, Rgb(environment.Ambient));
-        SetVector(cameraPositionLocation, cameraPosition);
-        SetVector(fogColorLocation, Rgb(environment.FogColor));
+        SetFloat(frame.ShadowNormalOffset, shadows ? 2f * ShadowHalfSize / mapSize * ShadowNormalTexels : 0f);
+        SetVector(frame.SunDirection, sunDirection);
+        SetVector(frame.SunColor, Rgb(environment.SunColor) * environment.SunIntensity);
+        SetVector(frame.Ambient, Rgb(environment.Ambient));
+        SetVector(frame.CameraPosition, cameraPosition);
+        SetVector(frame.FogColor, Rgb(environment.FogColor));
         var fogSpan = MathF.Max(environment.FogEnd - environment.FogStart, 1e-3f);
-        SetVector(fogRangeLocation, new Vector2(environment.FogStart, 1f / fogSpan));
-        SetVector(shadowInfoLocation, new Vector3(shadows ? 1f : 0f, mapSize, ShadowDepthBias));
-        SetInt(shadowMapLocation, 1);
+        SetVector(frame.FogRange, new Vector2(environment.FogStart, 1f / fogSpan));
+        SetVector(frame.ShadowInfo, new Vector3(shadows ? 1f : 0f, mapSize, ShadowDepthBias));
+        SetInt(frame.ShadowMap, 1);
     }
 
     private void BindShadowMap()
@@ -468,11 +468,28 @@ internal sealed unsafe class WorldRenderer
     private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
     {
         Rlgl.EnableShader(worldShader.Id);
-        SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+        SetFrameUniforms(worldFrame, environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
         BindShadowMap();
         boundMaterial = null;
         boundPartCount = -1;
         cullingFront = false;
+    }
+
+    // The same frame uniforms through the same setup; each material then binds its picture in the first texture slot.
+    // The world program is back in use afterwards, its material and part count to be set again.
+    private void DrawTextured(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
+    {
+        Rlgl.EnableShader(texturedShader.Id);
+        SetFrameUniforms(texturedFrame, environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+        SetInt(texturedFrame.AlbedoMap, 0);
+        boundMaterial = null;
+        boundPartCount = -1;
+        DrawBatches(texturedBatches, texturedLocations, shaded: true);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableShader(worldShader.Id);
+        boundMaterial = null;
+        boundPartCount = -1;
     }
 
     // The program kept the frame's uniforms and the last material and part count from the pass before the sky.
@@ -503,9 +520,10 @@ internal sealed unsafe class WorldRenderer
             {
                 var material = batch.Material;
                 boundMaterial = material;
-                SetVector(tintLocation, material.Tint.ToVector4());
+                SetVector(locations.Tint, material.Tint.ToVector4());
                 var emission = material.Emission;
-                SetVector(emissionLocation, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
+                SetVector(locations.Emission, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
+                if (ReferenceEquals(batches, texturedBatches)) Rlgl.EnableTexture(textures.Resolve(material.Texture));
             }
 
             // A mirroring matrix turns the winding over, so its front faces are the ones to keep.
@@ -569,6 +587,10 @@ internal sealed unsafe class WorldRenderer
         public int Parts { get; } = Raylib.GetShaderLocation(shader, "parts");
 
         public int PartCount { get; } = Raylib.GetShaderLocation(shader, "partCount");
+
+        public int Tint { get; } = Raylib.GetShaderLocation(shader, "tint");
+
+        public int Emission { get; } = Raylib.GetShaderLocation(shader, "emission");
     }
 
     /// <summary>What the shadow pass of this frame takes: the view its shadows must land in, the light's box and the sun.</summary>

@@ -4,15 +4,17 @@ namespace Velk.Engine;
 
 /// <summary>
 /// Triangles with per-vertex colour. A vertex may name a part: the renderer moves each part by its
-/// own matrix, so an articulated character is a single mesh and a single draw.
+/// own matrix, so an articulated character is a single mesh and a single draw. A mesh with texture
+/// coordinates shows its material's <see cref="Material.Texture"/> over the colours.
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, byte[]? partIndices = null)
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, byte[]? partIndices = null, Vector2[]? texCoords = null)
     {
         if (normals.Length != positions.Length || colors.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': positions, normals and colours must have the same length.");
         if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': index count must be a multiple of 3.");
         if (partIndices != null && partIndices.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': one part index per vertex.");
+        if (texCoords != null && texCoords.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': one texture coordinate per vertex.");
         foreach (var index in indices)
         {
             if ((uint)index >= (uint)positions.Length) throw new ArgumentException($"Mesh '{name}': index {index} is out of range.");
@@ -24,6 +26,7 @@ public sealed class Mesh
         Colors = colors;
         Indices = indices;
         PartIndices = partIndices;
+        TexCoords = texCoords;
         LocalBounds = ComputeBounds(positions);
     }
 
@@ -38,6 +41,9 @@ public sealed class Mesh
     public int[] Indices { get; }
 
     public byte[]? PartIndices { get; }
+
+    /// <summary>Where each vertex samples the texture, (0, 0) its top left; null for a colour-only mesh.</summary>
+    public Vector2[]? TexCoords { get; }
 
     public int PartCount => PartIndices == null ? 1 : PartIndices.Max() + 1;
 
