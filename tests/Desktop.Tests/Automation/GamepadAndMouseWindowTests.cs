@@ -24,36 +24,11 @@ public sealed partial class GamepadAndMouseWindowTests : IDisposable
     public void TheRightStickTurnsTheCameraAndAHeldLeftButtonSpendsRounds()
     {
         DisplayRunner.RequireWindows();
-        var data = Path.Combine(directory, "data");
-        var script = ProgramRunner.WriteScript(
-            directory,
-            "expect-scene Start 10",
-            "wait 1",
-            "click ConfirmButton",
-            "expect-scene Level1 120",
-            "expect-visible IntroSkipHint 10",
-            "key Space",
-            "expect-hidden IntroSkipHint 5",
-            "wait 1",
-            "console where",
-            "gamepad-stick RIGHT 1 0 0.5",
-            "wait 0.2",
-            "console where",
-            "mouse-down LEFT",
-            "wait 0.8",
-            "mouse-up LEFT",
-            "wait 0.3",
-            "console where",
-            "quit");
+        var places = PlayLevel1(Path.Combine(directory, "data"), "gamepad-stick RIGHT 1 0 0.5", "wait 0.2", "console where", "mouse-down LEFT", "wait 0.8", "mouse-up LEFT", "wait 0.3", "console where");
 
-        var run = DisplayRunner.RunWindowed(timeout, null, "--data-dir", data, "--debug", "--scene", "Level1", "--script", script);
-
-        Assert.True(run.ExitCode == 0, run.Errors);
-        var places = File.ReadLines(Path.Combine(data, "velk.log")).Select(static line => Where().Match(line)).Where(static m => m.Success).ToList();
         Assert.Equal(3, places.Count);
-        var turn = Degrees(places[1], "yaw") - Degrees(places[0], "yaw");
-        var turnedBy = Math.Abs((((turn % 360) + 540) % 360) - 180);
-        Assert.True(turnedBy > 5, $"the camera turned {turn}° under the stick");
+        var turn = TurnBetween(places[0], places[1]);
+        Assert.True(turn > 5, $"the camera turned {turn}° under the stick");
         Assert.True(Degrees(places[2], "loaded") < Degrees(places[1], "loaded"), $"{places[1].Value} then {places[2].Value}");
     }
 
@@ -74,28 +49,31 @@ public sealed partial class GamepadAndMouseWindowTests : IDisposable
         var data = Path.Combine(directory, "data-" + sensitivity.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(data);
         using (var store = new Velk.Engine.Preferences.SqlitePreferenceStore(Path.Combine(data, "prefs.db"))) store.SetFloat("MouseLookFactor", sensitivity);
-        var script = ProgramRunner.WriteScript(
-            directory,
-            "expect-scene Start 10",
-            "wait 1",
-            "click ConfirmButton",
-            "expect-scene Level1 120",
-            "expect-visible IntroSkipHint 10",
-            "key Space",
-            "expect-hidden IntroSkipHint 5",
-            "wait 1",
-            "console where",
-            "mouse-move 200 0",
-            "wait 0.3",
-            "console where",
-            "quit");
+        var places = PlayLevel1(data, "mouse-move 200 0", "wait 0.3", "console where");
+
+        Assert.Equal(2, places.Count);
+        return TurnBetween(places[0], places[1]);
+    }
+
+    /// <summary>
+    /// Enters Level1 in a window past its intro, asks the console where the player is, plays <paramref name="steps"/>
+    /// and returns every answer the log holds.
+    /// </summary>
+    private List<Match> PlayLevel1(string data, params string[] steps)
+    {
+        string[] entry = ["expect-scene Start 10", "wait 1", "click ConfirmButton", "expect-scene Level1 120", "expect-visible IntroSkipHint 10", "key Space", "expect-hidden IntroSkipHint 5", "wait 1", "console where"];
+        var script = ProgramRunner.WriteScript(directory, [.. entry, .. steps, "quit"]);
 
         var run = DisplayRunner.RunWindowed(timeout, null, "--data-dir", data, "--debug", "--scene", "Level1", "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Errors);
-        var places = File.ReadLines(Path.Combine(data, "velk.log")).Select(static line => Where().Match(line)).Where(static m => m.Success).ToList();
-        Assert.Equal(2, places.Count);
-        var turn = Degrees(places[1], "yaw") - Degrees(places[0], "yaw");
+        return File.ReadLines(Path.Combine(data, "velk.log")).Select(static line => Where().Match(line)).Where(static m => m.Success).ToList();
+    }
+
+    // The shorter way round, whichever side of 0/360 the yaw crossed.
+    private static double TurnBetween(Match before, Match after)
+    {
+        var turn = Degrees(after, "yaw") - Degrees(before, "yaw");
         return Math.Abs((((turn % 360) + 540) % 360) - 180);
     }
 
