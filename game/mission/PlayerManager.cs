@@ -45,10 +45,12 @@ public sealed class PlayerManager : Component
     /// <summary>Once crossed, the finish line stays crossed for the rest of the level.</summary>
     public void IsFinishLineTriggerChange() => isFinishLineTrigger = true;
 
-    /// <summary>False while the intro flythrough plays: the player neither aims nor takes damage.</summary>
+    /// <summary>False while the intro flythrough plays: the player neither moves, aims, fires nor takes damage.</summary>
     public void SetCharacterPropertyByPegasus(bool isStatus)
     {
         if (player == null) return;
+        var controls = player.GetComponent<PlayerInput>();
+        if (controls != null) controls.Locked = !isStatus;
         var weapons = player.GetComponent<WeaponHandler>();
         if (weapons != null) weapons.AlwaysAim = isStatus;
         var health = player.GetComponent<Health>();

@@ -65,6 +65,9 @@ public sealed class PlayerInput : Component
     /// <summary>The share of the turn speed kept with the view right on an enemy.</summary>
     public float AimAssistSlowdown { get; set; } = 0.45f;
 
+    /// <summary>While set (an intro flies) the character stands and neither acts nor fires, whoever drives the input.</summary>
+    public bool Locked { get; set; }
+
     /// <summary>Logs the camera's horizontal angle at every camera update.</summary>
     public bool LogCameraUpdates { get; set; }
 
@@ -112,6 +115,13 @@ public sealed class PlayerInput : Component
     protected override void Update()
     {
         if (motor == null || weapons == null) return;
+        if (Locked)
+        {
+            motor.MoveInput = Vector3.Zero;
+            motor.WantsRun = false;
+            return;
+        }
+
         FindCamera();
         UpdateCamera(input);
         Move(input);

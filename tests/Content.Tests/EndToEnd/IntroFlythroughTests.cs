@@ -69,6 +69,27 @@ public sealed class IntroFlythroughTests
         Assert.False(run.Failed);
     }
 
+    // A person's first key or click skips the intro; the bot presses virtual buttons only, so the lock must hold it.
+    [Fact]
+    public void WhileTheIntroFliesTheBotNeitherMovesNorFires()
+    {
+        using var run = new LevelRun(3);
+        run.EnterLevel(2, watchIntro: true);
+        var pegasus = run.ActiveScene.Find("LevelPegasus")!.GetComponent<LevelPegasusManager>()!;
+        Assert.True(run.StepUntil(() => pegasus.isPlaying, limit: 45 * 2) >= 0, "the intro never started");
+        var start = run.Player!.Transform.Position;
+        var gun = run.Player.GetComponent<WeaponHandler>()!.ActiveWeapon!;
+        var loaded = gun.LoadedBullets;
+
+        run.GiveToBot();
+        run.Step(45 * 4);
+
+        Assert.True(pegasus.isPlaying, "the intro ended early");
+        Assert.Equal(loaded, gun.LoadedBullets);
+        Assert.True(Vector3.Distance(start, run.Player.Transform.Position) < 0.1f, "the bot walked during the intro");
+        Assert.True(run.StepUntil(() => gun.LoadedBullets < loaded, limit: 45 * 40) >= 0, "the bot never fired after the intro");
+    }
+
     // Hiding the HUD for the intro stops its refreshers; the counter, the health bar and the mission line must run again.
     [Fact]
     public void AfterAnIntroTheHudFollowsThePlayAgain()
