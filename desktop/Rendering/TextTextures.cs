@@ -19,6 +19,9 @@ internal sealed unsafe class TextTextures(TextRasterizer rasterizer)
 
     private readonly Dictionary<EngineText, Entry> entries = new();
 
+    // Pixels live only until they are uploaded, so every label rasterizes into this one bitmap.
+    private readonly TextBitmap scratch = new();
+
     public int Count => entries.Count;
 
     /// <summary>The texture for a text laid out in a box of the given pixel size, or null when it draws nothing.</summary>
@@ -38,7 +41,7 @@ internal sealed unsafe class TextTextures(TextRasterizer rasterizer)
         var fitHeightPx = minPx < sizePx ? heightPx : 0f;
         if (!entry.Shows(text, rasterizer.Language, sizePx, minPx, wrapPx, widthPx, fitHeightPx))
         {
-            entry.Refresh(rasterizer, text, sizePx, minPx, wrapPx, widthPx, fitHeightPx);
+            entry.Refresh(rasterizer, scratch, text, sizePx, minPx, wrapPx, widthPx, fitHeightPx);
         }
 
         return entry.HasTexture ? entry : null;
@@ -92,7 +95,7 @@ internal sealed unsafe class TextTextures(TextRasterizer rasterizer)
             sizePx == size && minPx == min && wrapPx == wrap && fitHeightPx == fitHeight && bold == text.Bold && alignment == text.Alignment &&
             (min == size || boxWidthPx == boxWidth);
 
-        public void Refresh(TextRasterizer rasterizer, EngineText text, float size, float min, float wrap, float boxWidth, float fitHeight)
+        public void Refresh(TextRasterizer rasterizer, TextBitmap bitmap, EngineText text, float size, float min, float wrap, float boxWidth, float fitHeight)
         {
             value = text.Value;
             language = rasterizer.Language;
@@ -112,7 +115,7 @@ internal sealed unsafe class TextTextures(TextRasterizer rasterizer)
             var fitted = min < size ? FittingSize(rasterizer, value, size, min, wrap, boxWidth, fitHeight, bold) : size;
             var column = (int)alignment % 3;
             var align = column == 0 ? TextAlign.Left : column == 1 ? TextAlign.Center : TextAlign.Right;
-            var bitmap = rasterizer.Render(value, fitted, bold, wrap, align);
+            rasterizer.Render(value, fitted, bold, wrap, align, bitmap);
             BlockWidth = bitmap.Layout.Width;
             BlockHeight = bitmap.Layout.Height;
             OriginX = bitmap.OriginX;
