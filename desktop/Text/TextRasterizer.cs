@@ -13,7 +13,7 @@ namespace Velk.Desktop.Text;
 /// Lays out, shapes (HarfBuzz) and rasterizes (Skia) left-to-right text with per-character font
 /// fallback, '\n' line breaks and word wrapping. Not thread-safe: one instance per thread.
 /// Fonts, the coverage bitmap and the Skia drawing objects live as long as the rasterizer, so a label
-/// whose text changes every second costs no garbage.
+/// whose text changes every second leaves only Skia's small wrapper of each finished text blob behind.
 /// </summary>
 public sealed class TextRasterizer : IDisposable
 {
