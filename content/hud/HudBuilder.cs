@@ -164,7 +164,8 @@ public static class HudBuilder
         return disc;
     }
 
-    private static void BuildStatus(Transform canvas, UiTheme theme)
+    /// <summary>The mission panel's title, description and progress lines over the health bar, in the top-left corner.</summary>
+    public static void BuildStatus(Transform canvas, UiTheme theme)
     {
         var panel = UiFactory.Panel("StatusPanel", canvas);
         panel.RectTransform.Place(Vector2.Zero, new Vector2(620, 170), new Vector2(30, 30), Vector2.Zero);

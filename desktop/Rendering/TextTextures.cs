@@ -14,10 +14,10 @@ internal sealed unsafe class TextTextures(TextRasterizer rasterizer)
     // About two seconds: a panel flicked off and on again keeps its textures.
     private const int RetainFrames = 120;
 
-    // Halvings between the minimum and the wanted size; finer steps would not show.
-    private const int ShrinkSteps = 6;
-
     private readonly Dictionary<EngineText, Entry> entries = new();
+
+    // Pixels live only until they are uploaded, so every label rasterizes into this one bitmap.
+    private readonly TextBitmap scratch = new();
 
     public int Count => entries.Count;
 
@@ -38,7 +38,7 @@ internal sealed unsafe class TextTextures(TextRasterizer rasterizer)
         var fitHeightPx = minPx < sizePx ? heightPx : 0f;
         if (!entry.Shows(text, rasterizer.Language, sizePx, minPx, wrapPx, widthPx, fitHeightPx))
         {
-            entry.Refresh(rasterizer, text, sizePx, minPx, wrapPx, widthPx, fitHeightPx);
+            entry.Refresh(rasterizer, scratch, text, sizePx, minPx, wrapPx, widthPx, fitHeightPx);
         }
 
         return entry.HasTexture ? entry : null;
@@ -92,7 +92,7 @@ internal sealed unsafe class TextTextures(TextRasterizer rasterizer)
             sizePx == size && minPx == min && wrapPx == wrap && fitHeightPx == fitHeight && bold == text.Bold && alignment == text.Alignment &&
             (min == size || boxWidthPx == boxWidth);
 
-        public void Refresh(TextRasterizer rasterizer, EngineText text, float size, float min, float wrap, float boxWidth, float fitHeight)
+        public void Refresh(TextRasterizer rasterizer, TextBitmap bitmap, EngineText text, float size, float min, float wrap, float boxWidth, float fitHeight)
         {
             value = text.Value;
             language = rasterizer.Language;
@@ -109,10 +109,10 @@ internal sealed unsafe class TextTextures(TextRasterizer rasterizer)
                 return;
             }
 
-            var fitted = min < size ? FittingSize(rasterizer, value, size, min, wrap, boxWidth, fitHeight, bold) : size;
+            var fitted = TextFit.Size(rasterizer, value, size, min, wrap, boxWidth, fitHeight, bold);
             var column = (int)alignment % 3;
             var align = column == 0 ? TextAlign.Left : column == 1 ? TextAlign.Center : TextAlign.Right;
-            var bitmap = rasterizer.Render(value, fitted, bold, wrap, align);
+            rasterizer.Render(value, fitted, bold, wrap, align, bitmap);
             BlockWidth = bitmap.Layout.Width;
             BlockHeight = bitmap.Layout.Height;
             OriginX = bitmap.OriginX;
@@ -126,24 +126,6 @@ internal sealed unsafe class TextTextures(TextRasterizer rasterizer)
             Rlgl.UnloadTexture(Texture.Id);
             Texture = default;
         }
-
-        // The largest size, down to the minimum, whose layout fits the box.
-        private static float FittingSize(TextRasterizer rasterizer, string value, float size, float min, float wrap, float width, float height, bool bold)
-        {
-            if (Fits(rasterizer.Measure(value, size, bold, wrap), width, height)) return size;
-            var low = min;
-            var high = size;
-            for (var i = 0; i < ShrinkSteps; i++)
-            {
-                var mid = (low + high) * 0.5f;
-                if (Fits(rasterizer.Measure(value, mid, bold, wrap), width, height)) low = mid;
-                else high = mid;
-            }
-
-            return low;
-        }
-
-        private static bool Fits(TextLayoutSize layout, float width, float height) => layout.Width <= width + 0.5f && layout.Height <= height + 0.5f;
 
         private void Upload(TextBitmap bitmap)
         {

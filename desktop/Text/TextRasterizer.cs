@@ -12,10 +12,15 @@ namespace Velk.Desktop.Text;
 /// <summary>
 /// Lays out, shapes (HarfBuzz) and rasterizes (Skia) left-to-right text with per-character font
 /// fallback, '\n' line breaks and word wrapping. Not thread-safe: one instance per thread.
+/// Fonts, the coverage bitmap and the Skia drawing objects live as long as the rasterizer, so a label
+/// whose text changes every second leaves only Skia's small wrapper of each finished text blob behind.
 /// </summary>
 public sealed class TextRasterizer : IDisposable
 {
     private const float WidthTolerance = 0.001f;
+
+    // The coverage bitmap grows in steps this big, so a block a pixel wider does not replace it.
+    private const int CoverageStep = 64;
 
     private readonly FontLibrary library;
     private readonly List<FontFamily> chain = [];
@@ -24,6 +29,10 @@ public sealed class TextRasterizer : IDisposable
     private readonly List<Cluster> clusters = [];
     private readonly List<Line> lines = [];
     private readonly SKFont?[] fonts;
+    private readonly SKPaint paint = new() { Color = SKColors.White, IsAntialias = true };
+    private readonly SKTextBlobBuilder blobBuilder = new();
+    private SKBitmap? coverage;
+    private SKCanvas? coverageCanvas;
     private readonly bool[] usedFamilies;
     private ushort[] glyphIds = new ushort[64];
     private float[] advances = new float[64];
@@ -93,29 +102,20 @@ public sealed class TextRasterizer : IDisposable
     public FontFamily FamilyFor(int codepoint, bool bold) => chain[PickFamily(new Rune(codepoint), -1, bold)];
 
     /// <summary>Layout size of the text; the same layout <see cref="Render"/> draws. maxWidth &lt;= 0 disables wrapping.</summary>
-    public TextLayoutSize Measure(string text, float sizePx, bool bold, float maxWidth)
-    {
-        try
-        {
-            return Layout(Normalize(text), sizePx, bold, maxWidth);
-        }
-        finally
-        {
-            CloseFonts();
-        }
-    }
+    public TextLayoutSize Measure(string text, float sizePx, bool bold, float maxWidth) => Layout(Normalize(text), sizePx, bold, maxWidth);
 
     public TextBitmap Render(string text, float sizePx, bool bold, float maxWidth, TextAlign align)
     {
-        try
-        {
-            var layout = Layout(Normalize(text), sizePx, bold, maxWidth);
-            return Rasterize(layout, align);
-        }
-        finally
-        {
-            CloseFonts();
-        }
+        var bitmap = new TextBitmap();
+        Render(text, sizePx, bold, maxWidth, align, bitmap);
+        return bitmap;
+    }
+
+    /// <summary>Renders into a bitmap the caller keeps, overwriting what it held.</summary>
+    public void Render(string text, float sizePx, bool bold, float maxWidth, TextAlign align, TextBitmap into)
+    {
+        var layout = Layout(Normalize(text), sizePx, bold, maxWidth);
+        Rasterize(layout, align, into);
     }
 
     public void Dispose()
@@ -125,7 +125,14 @@ public sealed class TextRasterizer : IDisposable
             return;
         }
         disposed = true;
-        CloseFonts();
+        foreach (var font in fonts)
+        {
+            font?.Dispose();
+        }
+        coverageCanvas?.Dispose();
+        coverage?.Dispose();
+        blobBuilder.Dispose();
+        paint.Dispose();
         buffer.Dispose();
         shapingLanguage.Dispose();
     }
@@ -370,11 +377,12 @@ public sealed class TextRasterizer : IDisposable
         lines.Add(new Line(clusters[first].FirstGlyph, clusters[end - 1].GlyphEnd, -clusters[first].X0, width));
     }
 
-    private TextBitmap Rasterize(TextLayoutSize layout, TextAlign align)
+    private void Rasterize(TextLayoutSize layout, TextAlign align, TextBitmap into)
     {
         if (layout.Width <= 0)
         {
-            return new TextBitmap(0, 0, [], 0, 0, layout);
+            into.Reshape(0, 0, 0, 0, layout);
+            return;
         }
         // The bitmap grows past the layout box wherever ink does, plus a pixel for antialiasing.
         float left = 0, top = 0, right = layout.Width, bottom = layout.Height;
@@ -403,52 +411,53 @@ public sealed class TextRasterizer : IDisposable
         var width = (int)MathF.Ceiling(right) + originX;
         var height = (int)MathF.Ceiling(bottom) + originY;
 
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        using (var paint = new SKPaint { Color = SKColors.White, IsAntialias = true })
-        using (var builder = new SKTextBlobBuilder())
+        var canvas = CoverageCanvas(width, height);
+        // Only this block's corner of the shared bitmap is cleared and drawn, as a bitmap of its own size would be.
+        canvas.Save();
+        canvas.ClipRect(new SKRect(0, 0, width, height));
+        canvas.Clear(SKColors.Transparent);
+        for (var l = 0; l < lines.Count; l++)
         {
-            canvas.Clear(SKColors.Transparent);
-            for (var l = 0; l < lines.Count; l++)
+            var line = lines[l];
+            var x = originX + LineX(line, layout.Width, align);
+            var baseline = originY + Baseline(l);
+            var runStart = line.FirstGlyph;
+            while (runStart < line.GlyphEnd)
             {
-                var line = lines[l];
-                var x = originX + LineX(line, layout.Width, align);
-                var baseline = originY + Baseline(l);
-                var runStart = line.FirstGlyph;
-                while (runStart < line.GlyphEnd)
+                var family = glyphs[runStart].Family;
+                var runEnd = runStart;
+                while (runEnd < line.GlyphEnd && glyphs[runEnd].Family == family)
                 {
-                    var family = glyphs[runStart].Family;
-                    var runEnd = runStart;
-                    while (runEnd < line.GlyphEnd && glyphs[runEnd].Family == family)
-                    {
-                        runEnd++;
-                    }
-                    var count = runEnd - runStart;
-                    EnsureScratch(count);
-                    for (var i = 0; i < count; i++)
-                    {
-                        var glyph = glyphs[runStart + i];
-                        glyphIds[i] = glyph.Glyph;
-                        glyphPoints[i] = new SKPoint(x + glyph.PenX + glyph.OffsetX, baseline + glyph.OffsetY);
-                    }
-                    builder.AddPositionedRun(glyphIds.AsSpan(0, count), fonts[family]!, glyphPoints.AsSpan(0, count));
-                    runStart = runEnd;
+                    runEnd++;
                 }
+                var count = runEnd - runStart;
+                EnsureScratch(count);
+                for (var i = 0; i < count; i++)
+                {
+                    var glyph = glyphs[runStart + i];
+                    glyphIds[i] = glyph.Glyph;
+                    glyphPoints[i] = new SKPoint(x + glyph.PenX + glyph.OffsetX, baseline + glyph.OffsetY);
+                }
+                blobBuilder.AddPositionedRun(glyphIds.AsSpan(0, count), fonts[family]!, glyphPoints.AsSpan(0, count));
+                runStart = runEnd;
             }
-            using var blob = builder.Build();
+        }
+        using (var blob = blobBuilder.Build())
+        {
             if (blob is not null)
             {
                 canvas.DrawText(blob, 0, 0, paint);
             }
         }
+        canvas.Restore();
 
-        var pixels = new byte[width * height * 4];
-        var coverage = bitmap.GetPixelSpan();
-        var rowBytes = bitmap.RowBytes;
+        var pixels = into.Reshape(width, height, originX, originY, layout);
+        var source = coverage!.GetPixelSpan();
+        var rowBytes = coverage.RowBytes;
         for (var y = 0; y < height; y++)
         {
-            var row = coverage.Slice(y * rowBytes, width);
-            var target = pixels.AsSpan(y * width * 4, width * 4);
+            var row = source.Slice(y * rowBytes, width);
+            var target = pixels.Slice(y * width * 4, width * 4);
             for (var x = 0; x < width; x++)
             {
                 target[x * 4] = 255;
@@ -457,7 +466,23 @@ public sealed class TextRasterizer : IDisposable
                 target[x * 4 + 3] = row[x];
             }
         }
-        return new TextBitmap(width, height, pixels, originX, originY, layout);
+    }
+
+    private SKCanvas CoverageCanvas(int width, int height)
+    {
+        if (coverage is not null && coverageCanvas is not null && coverage.Width >= width && coverage.Height >= height)
+        {
+            return coverageCanvas;
+        }
+        var grownWidth = RoundUp(Math.Max(width, coverage?.Width ?? 0));
+        var grownHeight = RoundUp(Math.Max(height, coverage?.Height ?? 0));
+        coverageCanvas?.Dispose();
+        coverage?.Dispose();
+        coverage = new SKBitmap(new SKImageInfo(grownWidth, grownHeight, SKColorType.Alpha8, SKAlphaType.Premul));
+        coverageCanvas = new SKCanvas(coverage);
+        return coverageCanvas;
+
+        static int RoundUp(int size) => (size + CoverageStep - 1) / CoverageStep * CoverageStep;
     }
 
     private float LineX(Line line, float blockWidth, TextAlign align) => line.ShiftX + align switch
@@ -470,22 +495,28 @@ public sealed class TextRasterizer : IDisposable
     // Whole-pixel baselines keep every line equally crisp.
     private float Baseline(int line) => MathF.Round(ascent + line * lineHeight);
 
-    private SKFont FontFor(int family, float sizePx, bool bold) =>
-        fonts[family] ??= new SKFont(chain[family].FaceFor(bold).Typeface, sizePx)
-        {
-            Edging = SKFontEdging.Antialias,
-            Subpixel = true,
-            Hinting = SKFontHinting.Slight,
-            Embolden = chain[family].NeedsEmbolden(bold),
-        };
-
-    private void CloseFonts()
+    // One font per family slot, retuned in place: a new SKFont per call would be garbage on every text change.
+    private SKFont FontFor(int family, float sizePx, bool bold)
     {
-        for (var i = 0; i < fonts.Length; i++)
+        var typeface = chain[family].FaceFor(bold).Typeface;
+        var embolden = chain[family].NeedsEmbolden(bold);
+        var font = fonts[family];
+        if (font is null)
         {
-            fonts[i]?.Dispose();
-            fonts[i] = null;
+            font = new SKFont(typeface, sizePx)
+            {
+                Edging = SKFontEdging.Antialias,
+                Subpixel = true,
+                Hinting = SKFontHinting.Slight,
+                Embolden = embolden,
+            };
+            fonts[family] = font;
+            return font;
         }
+        font.Typeface = typeface;
+        font.Size = sizePx;
+        font.Embolden = embolden;
+        return font;
     }
 
     private void EnsureScratch(int count)

@@ -1,10 +1,12 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Velk.Engine.Preferences;
 using Xunit;
 
 namespace Velk.Desktop.Tests.Automation;
 
-/// <summary>A key rebound in the settings of one run is the key of the next run's level.</summary>
-public sealed class RebindingRunTests : IDisposable
+/// <summary>A key rebound in the settings of one run is the key of the next run's level, and the old key no longer does its job.</summary>
+public sealed partial class RebindingRunTests : IDisposable
 {
     private static readonly TimeSpan timeout = TimeSpan.FromMinutes(2);
     private readonly string directory = Directory.CreateTempSubdirectory("velk-rebind-").FullName;
@@ -38,13 +40,40 @@ public sealed class RebindingRunTests : IDisposable
             "wait 1.5",
             "hold Enter 0.2",
             "wait 0.5",
-            "hold MouseLeft 1",
+            "console where",
+            "hold MouseLeft 0.5",
+            "wait 0.3",
+            "console where",
             "expect-text ReloadKeyHint \"[T]\" 5",
+            "tap-key R",
+            "wait 4",
+            "console where",
             "tap-key T",
             "wait 4",
+            "console where",
             "expect-text Bullets \"30 / 30\" 5",
             "quit");
-        var second = ProgramRunner.Run(timeout, null, "--headless", "--data-dir", data, "--scene", "Level1", "--script", play);
+        var second = ProgramRunner.Run(timeout, null, "--headless", "--data-dir", data, "--debug", "--scene", "Level1", "--script", play);
         Assert.True(second.ExitCode == 0, second.Errors);
+
+        var loaded = LoadedRounds(data);
+        Assert.Equal(4, loaded.Count);
+        var (full, magazine) = loaded[0];
+        Assert.Equal(magazine, full);
+        var fired = loaded[1].Loaded;
+        Assert.InRange(fired, 1, full - 1);
+        Assert.True(loaded[2].Loaded == fired, $"R still reloads after Reload moved to T: {fired} then {loaded[2].Loaded} / {magazine}");
+        Assert.True(loaded[3].Loaded == magazine, $"T did not reload: {fired} then {loaded[3].Loaded} / {magazine}");
     }
+
+    /// <summary>The rounds in the gun and its magazine size, from every answer of the console's where in the log.</summary>
+    private static List<(int Loaded, int Magazine)> LoadedRounds(string data) =>
+        File.ReadLines(Path.Combine(data, "velk.log"))
+            .Select(static line => Where().Match(line))
+            .Where(static match => match.Success)
+            .Select(static match => (int.Parse(match.Groups["loaded"].Value, CultureInfo.InvariantCulture), int.Parse(match.Groups["magazine"].Value, CultureInfo.InvariantCulture)))
+            .ToList();
+
+    [GeneratedRegex(@"Console 'where': Player at .*, (?<loaded>[0-9]+) / (?<magazine>[0-9]+) loaded")]
+    private static partial Regex Where();
 }

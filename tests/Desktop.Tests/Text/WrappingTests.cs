@@ -98,7 +98,7 @@ public sealed class WrappingTests(FontsFixture fonts)
         Assert.Equal(0, bitmap.Layout.Width);
         Assert.True(bitmap.Layout.Height > 0);
         Assert.Equal(0, bitmap.Width);
-        Assert.Empty(bitmap.Pixels);
+        Assert.True(bitmap.Pixels.IsEmpty);
     }
 
     [Fact]
