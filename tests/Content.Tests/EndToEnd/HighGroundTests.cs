@@ -20,9 +20,9 @@ public sealed class HighGroundTests
     public static TheoryData<int, float, float> Towers => new()
     {
         { 3, -25f, -27f },
-        { 10, -14f, -28f },
+        { 7, 54f, -2f },
+        { 10, -43f, -32f },
         { 11, -4f, -24f },
-        { 12, 2f, -6f },
     };
 
     [Theory]
