@@ -44,7 +44,7 @@ public static class LevelMapPainter
             var centre = ToMap(prop.X, prop.Z);
             var extent = half * prop.Scale * scale;
             if (round) Circle(pixels, centre, extent.X, colour);
-            else Box(pixels, centre, extent, prop.Rotation * MathF.PI / 180f, colour, prop.Kind is PropKind.House or PropKind.Shed or PropKind.Tower);
+            else Box(pixels, centre, extent, prop.Rotation * MathF.PI / 180f, colour, prop.Kind is PropKind.House or PropKind.Shed or PropKind.Tower or PropKind.RoofHouse);
         }
 
         foreach (var target in level.Targets)
@@ -87,6 +87,8 @@ public static class LevelMapPainter
         PropKind.House => (new Vector2(5f, 4f), building, false),
         PropKind.Shed => (new Vector2(3f, 2.5f), building, false),
         PropKind.Tower => (new Vector2(2f, 2f), building, false),
+        PropKind.RoofHouse => (new Vector2(5.5f, 4.2f), building, false),
+        PropKind.Outcrop => (new Vector2(4.5f, 3.2f), stone, false),
         PropKind.Wall => (new Vector2(4f, 0.4f), barrier, false),
         PropKind.Fence => (new Vector2(3f, 0.2f), barrier, false),
         PropKind.Sandbags => (new Vector2(1.6f, 0.6f), barrier, false),

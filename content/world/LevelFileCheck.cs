@@ -201,6 +201,7 @@ public static partial class LevelFileCheck
             for (var p = 0; p < point.Prepositioned.Count; p++)
             {
                 Point(point.Prepositioned[p], half, Invariant($"{at}.prepositioned[{p}]"), allowTurn: true, findings);
+                Footing(level, point.Prepositioned[p], Invariant($"{at}.prepositioned[{p}]"), findings);
             }
 
             if (point.Friend && point.Prepositioned.Count > 0) findings.Add(at + ".prepositioned", "is for enemy points; friends only follow the player");
@@ -421,6 +422,16 @@ public static partial class LevelFileCheck
 
         Inside(at[0], at[1], half, field, findings);
         if (at.Length == 3 && !float.IsFinite(at[2])) findings.Add(field, "has a turn that is not a finite number");
+    }
+
+    // Half over a roof's edge a character would stand in its parapet or in the wall below, and a post up there would not hold.
+    private static void Footing(LevelFile level, float[]? at, string field, ContentFindings findings)
+    {
+        if (at is not { Length: >= 2 } || !float.IsFinite(at[0]) || !float.IsFinite(at[1])) return;
+        var edge = Platforms.EdgeNear(level, at[0], at[1]);
+        if (edge < 0) return;
+        var prop = level.Props[edge];
+        findings.Add(field, Invariant($"at ({at[0]}, {at[1]}) stands on the edge of the {prop.Kind} at props[{edge}]; keep {Platforms.EdgeMargin} m inside its edge or clear of it"));
     }
 
     private static void Inside(float x, float z, float half, string field, ContentFindings findings)

@@ -69,6 +69,13 @@ public static class LevelWorldBuilder
             collider.IsStatic = true;
             var surface = PropSurfaces.Of(placement.Kind);
             if (surface != SurfaceKind.Dust) blocker.AddComponent<Surface>().Kind = surface;
+            foreach (var (center, size) in HighGroundMeshes.CoverOnTop(placement.Kind))
+            {
+                var cover = new GameObject(placement.Kind + " cover", blocker.Transform).AddComponent<BoxCollider>();
+                cover.Center = center;
+                cover.Size = size;
+                cover.IsStatic = true;
+            }
         }
 
         yield return 0.6f;

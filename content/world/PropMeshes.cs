@@ -133,6 +133,9 @@ public static class PropMeshes
             case PropKind.Cliff:
             case PropKind.Bridge:
                 return NaturePropMeshes.Build(kind, b);
+            case PropKind.RoofHouse:
+            case PropKind.Outcrop:
+                return HighGroundMeshes.Build(kind, b);
             case PropKind.Sign:
                 throw new ArgumentException("A sign blocks nothing and is built by SignProps", nameof(kind));
             default:

@@ -24,6 +24,7 @@ public sealed class BotDriver : Component
     private bool holdingFire;
     private bool holdingRun;
     private bool holdingAim;
+    private bool holdingScope;
     private int pressCount;
     private int releaseCount;
     private long reloadTappedFrame = long.MinValue;
@@ -51,6 +52,9 @@ public sealed class BotDriver : Component
 
     /// <summary>Holds "Zoom" (the aim switch) while it has a target.</summary>
     public bool AimWhileTargeting { get; set; }
+
+    /// <summary>Holds "Scope" (the sniper rifle's sight) while it has a target.</summary>
+    public bool ScopeWhileTargeting { get; set; }
 
     public bool ReloadWhenEmpty { get; set; } = true;
 
@@ -102,6 +106,7 @@ public sealed class BotDriver : Component
         Hold(ButtonNames.Fire, ref holdingFire, HoldFire || (FireWhenAimed && IsAimed));
         Hold(ButtonNames.Run, ref holdingRun, Run && hasDestination && !HasArrived);
         Hold(ButtonNames.Zoom, ref holdingAim, AimWhileTargeting && target != null);
+        Hold(ButtonNames.Scope, ref holdingScope, ScopeWhileTargeting && target != null);
         PressTaps();
     }
 
@@ -110,6 +115,7 @@ public sealed class BotDriver : Component
         Hold(ButtonNames.Fire, ref holdingFire, false);
         Hold(ButtonNames.Run, ref holdingRun, false);
         Hold(ButtonNames.Zoom, ref holdingAim, false);
+        Hold(ButtonNames.Scope, ref holdingScope, false);
         ReleaseTaps();
         pressCount = 0;
         state.ClearAxis(AxisNames.Horizontal, this);

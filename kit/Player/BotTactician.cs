@@ -12,7 +12,9 @@ namespace Velk.Kit.Player;
 /// it fights the nearest enemy it can see from low cover (rising to shoot in bursts, ducking to reload),
 /// crouches where there is no cover near, pulls back out of sight to heal when badly hurt, throws a grenade at
 /// an enemy that stays hidden behind cover, and otherwise walks the navigation paths toward the enemy without
-/// leaving its friends behind. It plays only through a <see cref="BotDriver"/>, the same thumbs a person has.
+/// leaving its friends behind. With a sniper rifle in hand it plays a marksman: it stops where it sees the target,
+/// crouches where that still leaves a clear shot, and shoots through the scope; it moves only to find a line of sight.
+/// It plays only through a <see cref="BotDriver"/>, the same thumbs a person has.
 /// </summary>
 public sealed class BotTactician : Component
 {
@@ -145,6 +147,7 @@ public sealed class BotTactician : Component
         if (driver == null) return;
         driver.HoldFire = false;
         driver.AimWhileTargeting = false;
+        driver.ScopeWhileTargeting = false;
     }
 
     protected override void Update()
@@ -173,7 +176,9 @@ public sealed class BotTactician : Component
         }
 
         driver!.AimWhileTargeting = false;
-        if (retreating) Retreat(position, now);
+        driver.ScopeWhileTargeting = false;
+        if (IsMarksman && awareness.Target != null) Snipe(position, now);
+        else if (retreating) Retreat(position, now);
         else if (awareness.Target != null) Fight(position, now);
         else if (!Rest(now) && !ThrowGrenade(position, now)) Advance(position, now);
     }
@@ -258,6 +263,39 @@ public sealed class BotTactician : Component
         var mayCrouch = !(FlatDistance(standHere, position) < 1f);
         Crouch(mayCrouch && IsClear(position + new Vector3(0, BotBody.CrouchedMuzzle, 0), target.Chest, target.Transform));
         Activity = BotActivity.Fighting;
+    }
+
+    /// <summary>The scoped rifle is the gun in hand.</summary>
+    private bool IsMarksman => weapons!.ActiveWeapon is { Kind: GunKind.SniperRifle };
+
+    /// <summary>
+    /// A target in sight is shot from where it stands, as a sniper does: walking to cover would give the shot away. It
+    /// crouches when the rifle still clears everything from low down, and stands when it would not.
+    /// </summary>
+    private void Snipe(Vector3 position, double now)
+    {
+        var target = awareness.Target!;
+        if (cover!.IsInCover)
+        {
+            driver!.Tap(ButtonNames.TakeCover);
+            return;
+        }
+
+        spots.Release();
+        var low = IsClear(position + new Vector3(0, BotBody.CrouchedMuzzle, 0), target.Chest, target.Transform);
+        mayShoot = low || IsClear(position + new Vector3(0, BotBody.StandingMuzzle, 0), target.Chest, target.Transform);
+        Crouch(low);
+        if (!mayShoot)
+        {
+            // Seen over something the rifle does not clear: a few steps on may open the shot.
+            Activity = BotActivity.Advancing;
+            MoveAlong(position, target.Position, now, run: false);
+            return;
+        }
+
+        Activity = BotActivity.Fighting;
+        driver!.StopMoving();
+        driver.ScopeWhileTargeting = true;
     }
 
     /// <summary>Far off, only someone in the open or someone shooting at it is worth the rounds; a head over cover at that range is not.</summary>

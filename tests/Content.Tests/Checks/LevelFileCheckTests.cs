@@ -41,6 +41,21 @@ public sealed class LevelFileCheckTests : IDisposable
         }
         """;
 
+    // A sniper's post on a roof turned a quarter round, so the house's 6 m depth lies along x: its edges at x 7 and 13.
+    private const string RoofLevel = """
+        {
+          "name": "Roof fixture",
+          "mission": "Mopup",
+          "size": 100,
+          "enemyCount": 1,
+          "props": [ { "kind": "RoofHouse", "x": 10, "z": -20, "rotation": 90 } ],
+          "playerSpawns": [ [0, 30] ],
+          "spawnPoints": [
+            { "id": 1, "x": 0, "z": -30, "priority": 0, "start": 0, "max": 0, "kinds": ["Sniper"], "prepositioned": [ [10, -20, 180] ] }
+          ]
+        }
+        """;
+
     private const string Route = "\"route\": [ [-20, -10, 4], [0, -15], [20, -10, 0] ]";
 
     private const string Sky = "\"skyTop\": \"#4F7DB8\"";
@@ -279,6 +294,35 @@ public sealed class LevelFileCheckTests : IDisposable
 
         Assert.Null(level);
         AssertNames(problems, "spawnPoints[2].route");
+    }
+
+    [Theory]
+    [InlineData("[10, -20, 180]")]
+    [InlineData("[12, -20, 180]")]
+    [InlineData("[14, -20, 180]")]
+    [InlineData("[10, -16.9, 0]")]
+    public void APostWellInsideARoofOrClearOfItPasses(string post)
+    {
+        var (level, problems) = Load(ReplaceFirst(RoofLevel, "[10, -20, 180]", post));
+
+        Assert.Empty(problems);
+        Assert.NotNull(level);
+    }
+
+    [Theory]
+    [InlineData("[13, -20, 180]", "edge of the RoofHouse at props[0]")]
+    [InlineData("[12.5, -20, 180]", "edge of the RoofHouse at props[0]")]
+    [InlineData("[13.5, -20, 180]", "edge of the RoofHouse at props[0]")]
+    [InlineData("[10, -23.6, 180]", "edge of the RoofHouse at props[0]")]
+    [InlineData("[13.4, -16.4, 180]", "edge of the RoofHouse at props[0]")]
+    [InlineData("[10, -60, 180]", "outside the play area")]
+    public void APostOnARoofsEdgeOrOffTheMapIsNamed(string post, string message)
+    {
+        var (level, problems) = Load(ReplaceFirst(RoofLevel, "[10, -20, 180]", post));
+
+        Assert.Null(level);
+        AssertNames(problems, "spawnPoints[0].prepositioned[0]");
+        Assert.Contains(problems, p => p.Message.Contains(message, StringComparison.Ordinal));
     }
 
     [Fact]

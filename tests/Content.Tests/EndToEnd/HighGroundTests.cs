@@ -9,17 +9,20 @@ using Xunit;
 namespace Velk.Content.Tests.EndToEnd;
 
 /// <summary>
-/// Snipers the levels place on watchtowers stand on the platform, hold it and shoot down at the player, and the
-/// player's camera and shots reach them up there.
+/// Snipers the levels place on watchtowers, flat roofs and rock outcrops stand up there, hold the post and shoot down
+/// at the player, and the player's camera and shots reach them.
 /// </summary>
 public sealed class HighGroundTests
 {
     private const double FrameSeconds = 1.0 / 45.0;
 
-    /// <summary>A level with a sniper on a tower, and open ground about 20 m from the tower the player is put on.</summary>
+    /// <summary>A level with a sniper up high, and open ground about 20 m from that post the player is put on.</summary>
     public static TheoryData<int, float, float> Towers => new()
     {
         { 3, -25f, -27f },
+        { 7, 54f, -2f },
+        { 10, -43f, -32f },
+        { 11, -4f, -24f },
     };
 
     [Theory]
@@ -28,7 +31,7 @@ public sealed class HighGroundTests
     {
         using var run = new LevelRun(seed: 1);
         run.EnterLevel(level);
-        var sniper = RaisedSniper(run);
+        var sniper = RaisedSniper(run, x, z);
         var post = sniper.Position;
         var hitBySniper = false;
         var player = run.PlayerHealth!;
@@ -51,7 +54,7 @@ public sealed class HighGroundTests
             lowest = MathF.Min(lowest, sniper.Position.Y);
         }
 
-        Assert.True(hitBySniper, $"The sniper on the tower of level {level} never hit the player in the open below it (player health {player.Current}).");
+        Assert.True(hitBySniper, $"The sniper up high on level {level} never hit the player in the open below it (player health {player.Current}).");
         Assert.True(drift < 0.5f, $"The sniper moved {drift:0.0} m from its post.");
         Assert.True(lowest > post.Y - 0.1f, $"The sniper dropped from {post.Y:0.0} m to {lowest:0.0} m.");
     }
@@ -62,7 +65,7 @@ public sealed class HighGroundTests
     {
         using var run = new LevelRun(seed: 1);
         run.EnterLevel(level);
-        var sniper = RaisedSniper(run);
+        var sniper = RaisedSniper(run, x, z);
         var damageByPlayer = 0f;
         sniper.Health!.Damaged += (_, damage) => damageByPlayer += damage.Attacker != null && damage.Attacker.Transform.IsChildOf(run.Player!.Transform) ? damage.Amount : 0;
         run.PlayerHealth!.TakesDamage = false;
@@ -73,19 +76,23 @@ public sealed class HighGroundTests
 
         run.StepUntil(() => !sniper.IsAlive, limit: (int)(30 / FrameSeconds));
 
-        Assert.False(sniper.IsAlive, $"The player aiming up at the sniper on the tower of level {level} did not kill it (damage dealt {damageByPlayer:0}).");
+        Assert.False(sniper.IsAlive, $"The player aiming up at the sniper up high on level {level} did not kill it (damage dealt {damageByPlayer:0}).");
         Assert.True(damageByPlayer > 0);
     }
 
-    private static AICombatant RaisedSniper(LevelRun run)
+    /// <summary>The raised enemy nearest the ground spot: a level may hold more than one post up high.</summary>
+    private static AICombatant RaisedSniper(LevelRun run, float x, float z)
     {
         AICombatant? raised = null;
+        var nearest = float.MaxValue;
         foreach (var gameObject in run.Runtime.Scenes.ActiveScene.Objects)
         {
             var combatant = gameObject.GetComponent<AICombatant>();
             if (combatant is not { Team: AITeam.Enemy } || combatant.Position.Y < Platforms.RaisedAbove) continue;
-            Assert.Null(raised);
+            var distance = Vector2.Distance(new Vector2(combatant.Position.X, combatant.Position.Z), new Vector2(x, z));
+            if (distance >= nearest) continue;
             raised = combatant;
+            nearest = distance;
         }
 
         Assert.NotNull(raised);

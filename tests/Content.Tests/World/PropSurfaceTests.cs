@@ -37,6 +37,8 @@ public sealed class PropSurfaceTests
         { PropKind.Jeep, SurfaceKind.Metal },
         { PropKind.Container, SurfaceKind.Metal },
         { PropKind.Crane, SurfaceKind.Metal },
+        { PropKind.RoofHouse, SurfaceKind.Dust },
+        { PropKind.Outcrop, SurfaceKind.Dust },
     };
 
     [Fact]

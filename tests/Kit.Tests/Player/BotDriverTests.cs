@@ -49,4 +49,22 @@ public sealed class BotDriverTests : IDisposable
         Assert.True(reloads >= 1);
         Assert.True(weapons.IsZoomed);
     }
+
+    [Fact]
+    public void LooksThroughTheScopeWhileItHasATargetAndLowersItWhenItHasNone()
+    {
+        var (motor, input, _) = world.Player(Vector3.Zero, GunKind.SniperRifle);
+        var weapons = motor.WeaponHandler();
+        var enemy = world.Character(new Vector3(2, 0, -40), "Enemy");
+        var bot = input.GameObject.AddComponent<BotDriver>();
+        bot.ScopeWhileTargeting = true;
+        bot.AimAt(enemy.Transform, new Vector3(0, 1.2f, 0));
+
+        Assert.True(world.StepUntil(() => weapons.IsScoping && bot.IsAimed, 45 * 5) > 0, "The bot never looked through the scope onto the target.");
+
+        bot.AimAt(null);
+        world.Step(3);
+
+        Assert.False(weapons.IsScoping);
+    }
 }
