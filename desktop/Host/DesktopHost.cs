@@ -30,12 +30,14 @@ public sealed class DesktopHost : IDisposable
 {
     private static bool anyOpen;
     private readonly RaylibAudioOutput? audioOutput;
+    private readonly X11ClickListener? shortClicks;
     private bool open;
 
-    private DesktopHost(DesktopPlatform platform, RaylibAudioOutput? audioOutput)
+    private DesktopHost(DesktopPlatform platform, RaylibAudioOutput? audioOutput, X11ClickListener? shortClicks)
     {
         Platform = platform;
         this.audioOutput = audioOutput;
+        this.shortClicks = shortClicks;
         open = true;
     }
 
@@ -65,7 +67,8 @@ public sealed class DesktopHost : IDisposable
         IAudioBackend audio = output is null
             ? new SilentAudioBackend()
             : new MixerAudioBackend(new AudioMixer(RaylibAudioOutput.SampleRate), output);
-        return new DesktopHost(new DesktopPlatform(audio), output);
+        var shortClicks = X11ClickListener.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"));
+        return new DesktopHost(new DesktopPlatform(audio, shortClicks), output, shortClicks);
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="shouldStop"/> says so.</summary>
@@ -86,6 +89,7 @@ public sealed class DesktopHost : IDisposable
         if (!open) return;
         open = false;
         audioOutput?.Dispose();
+        shortClicks?.Dispose();
         Raylib.CloseWindow();
         anyOpen = false;
     }
