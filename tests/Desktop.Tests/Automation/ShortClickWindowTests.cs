@@ -5,9 +5,9 @@ using Xunit;
 namespace Velk.Desktop.Tests.Automation;
 
 /// <summary>
-/// A real mouse click on Level1 in a window, pressed and released far within one frame on an X server of the test's
-/// own, fires exactly one shot: the frame's poll of the buttons never sees it down, so the shot comes from the X
-/// events alone, and only once.
+/// Real mouse clicks, pressed and released far within one frame on an X server of the test's own, which the frame's
+/// poll of the buttons never sees down: on Level1 one fires exactly one shot, and on the consent panel one presses
+/// its button as a tap.
 /// </summary>
 public sealed partial class ShortClickWindowTests : IDisposable
 {
@@ -47,6 +47,28 @@ public sealed partial class ShortClickWindowTests : IDisposable
         Assert.Equal(2, places.Count);
         Assert.Equal(1, Rounds(places[0]) - Rounds(places[1]));
         Assert.Contains(File.ReadLines(log), static line => line.Contains("raw button events", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AClickShorterThanAFramePressesTheButtonUnderThePointer()
+    {
+        using var server = PrivateXServer.Start();
+        var shown = Path.Combine(directory, "consent.png");
+        var script = ProgramRunner.WriteScript(directory, "expect-scene Start 10", "expect-visible ConfirmButton 10", "wait 1", $"screenshot {shown}", "expect-scene Level1 120", "quit");
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = server.Display };
+        var run = Task.Run(() => ProgramRunner.Run(timeout, environment, "--data-dir", Path.Combine(directory, "data"), "--scene", "Level1", "--script", script));
+
+        while (!run.IsCompleted && !File.Exists(shown)) await Task.Delay(50);
+        if (!run.IsCompleted)
+        {
+            using var pointer = new XTestPointer(server.Display);
+            pointer.MoveTo(640, 513);
+            await Task.Delay(TimeSpan.FromMilliseconds(500));
+            pointer.Click(1);
+        }
+
+        var (exitCode, _, errors) = await run;
+        Assert.True(exitCode == 0, errors);
     }
 
     private static List<Match> Places(string log)

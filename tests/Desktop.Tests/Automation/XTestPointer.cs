@@ -18,6 +18,13 @@ internal sealed partial class XTestPointer : IDisposable
         throw new InvalidOperationException($"The X display {displayName} has no XTest extension.");
     }
 
+    /// <summary>Puts the pointer at a point of the screen, which for a window at the top-left corner is the same point of the window.</summary>
+    public void MoveTo(int x, int y)
+    {
+        FakeMotionEvent(display, -1, x, y, 0);
+        Flush(display);
+    }
+
     /// <summary>Presses and releases the button (1 is the left one) back to back, far quicker than a frame.</summary>
     public void Click(uint button)
     {
@@ -54,6 +61,9 @@ internal sealed partial class XTestPointer : IDisposable
 
     [LibraryImport(XTest, EntryPoint = "XTestQueryExtension")]
     private static partial int QueryExtension(nint display, out int eventBase, out int errorBase, out int major, out int minor);
+
+    [LibraryImport(XTest, EntryPoint = "XTestFakeMotionEvent")]
+    private static partial int FakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
 
     [LibraryImport(XTest, EntryPoint = "XTestFakeButtonEvent")]
     private static partial int FakeButtonEvent(nint display, uint button, int isPress, nuint delay);
