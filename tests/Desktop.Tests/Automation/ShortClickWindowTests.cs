@@ -7,7 +7,7 @@ namespace Velk.Desktop.Tests.Automation;
 /// <summary>
 /// Real mouse clicks, pressed and released far within one frame on an X server of the test's own, which the frame's
 /// poll of the buttons never sees down: on Level1 one fires exactly one shot, and on the consent panel one presses
-/// its button as a tap.
+/// its button as a tap. The listener also finds the game's own window to take its touches.
 /// </summary>
 public sealed partial class ShortClickWindowTests : IDisposable
 {
@@ -46,7 +46,7 @@ public sealed partial class ShortClickWindowTests : IDisposable
         var places = Places(log);
         Assert.Equal(2, places.Count);
         Assert.Equal(1, Rounds(places[0]) - Rounds(places[1]));
-        Assert.Contains(File.ReadLines(log), static line => line.Contains("raw button events", StringComparison.Ordinal));
+        Assert.Contains(File.ReadLines(log), static line => line.Contains("raw button events for clicks shorter than a frame, and to touches on the window", StringComparison.Ordinal));
     }
 
     [Fact]
