@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Velk.Engine;
 
 namespace Velk.Desktop.Host;
@@ -41,13 +42,20 @@ internal sealed unsafe class X11InputListener : IDisposable
             return null;
         }
 
+        // Checked before the display is opened, so a missing library leaves no connection behind.
+        if (!NativeLibrary.TryLoad(X11Native.X11, out _) || !NativeLibrary.TryLoad(X11Native.XInput, out _))
+        {
+            Log.Info($"No {X11Native.X11} or {X11Native.XInput} on this system; {Fallback}.");
+            return null;
+        }
+
         try
         {
             return Open(displayName);
         }
-        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        catch (EntryPointNotFoundException exception)
         {
-            Log.Info($"No XInput2 library ({exception.Message}); {Fallback}.");
+            Log.Info($"The X libraries lack a call ({exception.Message}); {Fallback}.");
             return null;
         }
     }
