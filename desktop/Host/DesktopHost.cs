@@ -30,12 +30,14 @@ public sealed class DesktopHost : IDisposable
 {
     private static bool anyOpen;
     private readonly RaylibAudioOutput? audioOutput;
+    private readonly X11InputListener? x11Input;
     private bool open;
 
-    private DesktopHost(DesktopPlatform platform, RaylibAudioOutput? audioOutput)
+    private DesktopHost(DesktopPlatform platform, RaylibAudioOutput? audioOutput, X11InputListener? x11Input)
     {
         Platform = platform;
         this.audioOutput = audioOutput;
+        this.x11Input = x11Input;
         open = true;
     }
 
@@ -65,7 +67,8 @@ public sealed class DesktopHost : IDisposable
         IAudioBackend audio = output is null
             ? new SilentAudioBackend()
             : new MixerAudioBackend(new AudioMixer(RaylibAudioOutput.SampleRate), output);
-        return new DesktopHost(new DesktopPlatform(audio), output);
+        var x11Input = X11InputListener.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"));
+        return new DesktopHost(new DesktopPlatform(audio, x11Input), output, x11Input);
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="shouldStop"/> says so.</summary>
@@ -86,6 +89,7 @@ public sealed class DesktopHost : IDisposable
         if (!open) return;
         open = false;
         audioOutput?.Dispose();
+        x11Input?.Dispose();
         Raylib.CloseWindow();
         anyOpen = false;
     }

@@ -9,13 +9,15 @@ namespace Velk.Desktop.Host;
 public sealed class DesktopPlatform : IPlatform
 {
     private readonly (int Id, Vector2 Position)[] pointers = new (int, Vector2)[InputState.MaxPointers];
+    private readonly X11InputListener? x11Input;
     private Runtime? lastRuntime;
     private bool captureWanted;
     private bool captured;
 
-    internal DesktopPlatform(IAudioBackend audio)
+    internal DesktopPlatform(IAudioBackend audio, X11InputListener? x11Input)
     {
         Audio = audio;
+        this.x11Input = x11Input;
     }
 
     public IClock Clock { get; } = new SystemClock();
@@ -87,15 +89,18 @@ public sealed class DesktopPlatform : IPlatform
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        x11Input?.ReadEvents(input, input.HasFocus && Raylib.IsCursorOnScreen());
 
-        // Uncaptured, a held left button is a finger, as the touch controls expect.
+        // Uncaptured, a held left button is a finger, as the touch controls expect; a click shorter than a frame is a tap.
         var count = 0;
-        if (input.IsMouseButtonHeld(0) && !captured) pointers[count++] = (PointerState.MouseId, mouse);
+        if ((input.IsMouseButtonHeld(0) || input.MouseButtonWentDown(0)) && !captured) pointers[count++] = (PointerState.MouseId, mouse);
         var touches = Raylib.GetTouchPointCount();
         for (var i = 0; i < touches && count < pointers.Length; i++)
         {
             pointers[count++] = (Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         }
+
+        if (x11Input != null) count = x11Input.AddTouches(pointers, count);
 
         input.SetPointers(pointers.AsSpan(0, count));
 

@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly PointerState[] pointers = new PointerState[MaxPointers];
     private readonly bool[] mouseButtons = new bool[3];
     private readonly bool[] mouseButtonsBefore = new bool[3];
+    private readonly bool[] clickedBetweenFrames = new bool[3];
     private readonly bool[] gamepadButtons = new bool[(int)GamepadButton.Count];
     private readonly bool[] gamepadButtonsBefore = new bool[(int)GamepadButton.Count];
     private readonly bool[] heldThroughTextEntry = new bool[(int)Key.Count];
@@ -107,6 +108,7 @@ public sealed class InputState
         Array.Copy(mouseButtons, mouseButtonsBefore, mouseButtons.Length);
         Array.Copy(gamepadButtons, gamepadButtonsBefore, gamepadButtons.Length);
         Array.Clear(pressedBetweenFrames);
+        Array.Clear(clickedBetweenFrames);
         ScrollDelta = 0;
         mouseDelta = Vector2.Zero;
         typedCount = 0;
@@ -156,11 +158,25 @@ public sealed class InputState
         held[(int)Key.MouseLeft + button] = isDown;
     }
 
+    /// <summary>
+    /// The button went down since the previous frame, whether or not it is still held: a click shorter than a frame
+    /// still shows as one press, down and up in the same frame, for the button and for its key.
+    /// </summary>
+    public void MarkMouseButtonPressed(int button)
+    {
+        if (button < 0 || button >= mouseButtons.Length) return;
+        clickedBetweenFrames[button] = true;
+        pressedBetweenFrames[(int)Key.MouseLeft + button] = true;
+        if (IsPointerCaptured) LastDevice = InputDevice.KeyboardMouse;
+    }
+
     public bool IsMouseButtonHeld(int button) => button >= 0 && button < mouseButtons.Length && mouseButtons[button];
 
-    public bool MouseButtonWentDown(int button) => IsMouseButtonHeld(button) && !mouseButtonsBefore[button];
+    public bool MouseButtonWentDown(int button) =>
+        button >= 0 && button < mouseButtons.Length && ((mouseButtons[button] && !mouseButtonsBefore[button]) || clickedBetweenFrames[button]);
 
-    public bool MouseButtonWentUp(int button) => button >= 0 && button < mouseButtons.Length && !mouseButtons[button] && mouseButtonsBefore[button];
+    public bool MouseButtonWentUp(int button) =>
+        button >= 0 && button < mouseButtons.Length && !mouseButtons[button] && (mouseButtonsBefore[button] || clickedBetweenFrames[button]);
 
     public void SetGamepadButton(GamepadButton button, bool isDown)
     {

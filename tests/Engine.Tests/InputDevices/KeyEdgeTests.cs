@@ -63,6 +63,53 @@ public sealed class KeyEdgeTests
         Assert.True(input.WentUp(key));
     }
 
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void AClickBetweenTwoFramesIsOneDownEdgeOfTheButtonAndOfItsKey(bool[] held, bool[] clicked, string expected)
+    {
+        var buttonSeen = new List<string>();
+        var keySeen = new List<string>();
+        for (var frame = 0; frame < held.Length; frame++)
+        {
+            input.BeginFrame();
+            input.SetMouseButton(1, held[frame]);
+            if (clicked[frame]) input.MarkMouseButtonPressed(1);
+            var button = (input.MouseButtonWentDown(1) ? "D" : "") + (input.IsMouseButtonHeld(1) ? "H" : "") + (input.MouseButtonWentUp(1) ? "U" : "");
+            var key = (input.WentDown(Key.MouseRight) ? "D" : "") + (input.IsHeld(Key.MouseRight) ? "H" : "") + (input.WentUp(Key.MouseRight) ? "U" : "");
+            buttonSeen.Add(button.Length == 0 ? "-" : button);
+            keySeen.Add(key.Length == 0 ? "-" : key);
+        }
+
+        Assert.Equal(expected, string.Join(' ', buttonSeen));
+        Assert.Equal(expected, string.Join(' ', keySeen));
+        Assert.False(input.MouseButtonWentDown(0) || input.MouseButtonWentDown(2), "a click marks only its own button");
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void AClickOfAButtonTheGameDoesNotReadIsIgnored(int button)
+    {
+        input.BeginFrame();
+        input.MarkMouseButtonPressed(button);
+
+        Assert.False(input.MouseButtonWentDown(button) || input.MouseButtonWentUp(button));
+        Assert.False(input.WentDown(Key.Count - 1) || input.WentDown(Key.Backquote));
+    }
+
+    [Theory]
+    [InlineData(false, InputDevice.Gamepad)]
+    [InlineData(true, InputDevice.KeyboardMouse)]
+    public void AShortClickMakesTheMouseTheLastDeviceOnlyWhileItIsCaptured(bool captured, InputDevice expected)
+    {
+        input.SetGamepadButton(GamepadButton.A, true);
+        input.IsPointerCaptured = captured;
+        input.BeginFrame();
+        input.MarkMouseButtonPressed(0);
+
+        Assert.Equal(expected, input.LastDevice);
+    }
+
     [Fact]
     public void TheLastDeviceFollowsWhatWasUsedAndAnUncapturedMouseIsNoChange()
     {
