@@ -13,8 +13,8 @@ namespace Velk.Kit.AI;
 /// should carry them so other components can find them when the copy is made), and from the first frame of the
 /// character fights by its <see cref="Behaviour"/>. Friends follow the player between
 /// fights; a character that flees when alerted runs out of its area instead of fighting, and one given a route
-/// walks it and then leaves its area. When the fight has stalled (for <see cref="StandoffTime"/> it has seen
-/// nobody, been hit by nobody and nobody has fired), it goes after the nearest enemy. It stops thinking at
+/// walks it and then leaves its area. When the fight has stalled (for <see cref="StandoffTime"/> nobody has fired
+/// and nobody has hit it), it goes after the nearest enemy. It stops thinking at
 /// death and takes up again at resurrection.
 /// </summary>
 public sealed class AIBrain : Component, IHealthListener
@@ -57,7 +57,7 @@ public sealed class AIBrain : Component, IHealthListener
     /// <summary>Points it walks through, standing at each a while, before it leaves its <see cref="FleeArea"/>; empty, it fights.</summary>
     public IReadOnlyList<RoutePoint> Route { get; set; } = [];
 
-    /// <summary>Seconds of a stalled fight (nobody seen, hit or firing) after which it goes after the nearest enemy.</summary>
+    /// <summary>Seconds of a stalled fight (no shot anywhere, no hit taken) after which it goes after the nearest enemy.</summary>
     public float StandoffTime { get; set; } = 45f;
 
     /// <summary>Seconds between decisions; aiming and shooting still happen every frame.</summary>

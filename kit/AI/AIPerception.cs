@@ -58,9 +58,6 @@ public sealed class AIPerception : Component
     /// <summary>Game time the target was last seen or heard.</summary>
     public double LastKnownTime => lastKnownAt;
 
-    /// <summary>Game time someone of the other team was last in view; negative infinity before the first.</summary>
-    public double LastSeenTime => lastSeenAt;
-
     /// <summary>Game time the current sighting began; a new one starts the reaction time again.</summary>
     public double NoticedTime => noticedAt;
 

@@ -1,43 +1,46 @@
 using System.Numerics;
 using Velk.Kit.AI;
+using Velk.Kit.Combat;
 using Xunit;
 
 namespace Velk.Kit.Tests.AI;
 
 /// <summary>
-/// A soldier that knows of the player but has not seen anyone, been hit or heard a shot for a long while goes after
-/// the player, so a fight where neither side can see the other still ends; while shots still ring out anywhere,
-/// or while it knows of no one, it keeps its place.
+/// A soldier that knows of the player, when nobody has fired or been hit for a long while, goes after the player, so
+/// a fight where neither side can shoot the other still ends: whether a wall hides the player or the soldier's gun
+/// does not reach. While shots still ring out anywhere, or while it knows of no one, it keeps its place.
 /// </summary>
 public sealed class StandoffTests
 {
-    // The wall hides the player from the soldier, and stands beyond the reach of its search for cover, so it holds its post.
+    // The soldier starts 40 m from the player, further than the wall is wide, so it holds its post until it goes after him.
     private static readonly Vector3 post = new(0, 0, 20);
-    private static readonly Vector3 hidingPlace = new(0, 0, -20);
+    private static readonly Vector3 playerPlace = new(0, 0, -20);
 
-    public static TheoryData<string, bool, bool, bool> Cases() => new()
+    public static TheoryData<string, bool, bool, bool, bool> Cases() => new()
     {
-        { "told of the player, then all quiet", true, false, true },
-        { "told of the player, shots fired elsewhere all along", true, true, false },
-        { "never told of anyone", false, false, false },
+        // situation, behind a wall, told of the player, shots fired elsewhere, goes after the player
+        { "hidden, told of the player, then all quiet", true, true, false, true },
+        { "hidden, told of the player, shots fired elsewhere all along", true, true, true, false },
+        { "hidden, never told of anyone", true, false, false, false },
+        { "in view, but the shotgun does not reach", false, false, false, true },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AfterALongQuietItGoesAfterTheEnemyItCannotSee(string situation, bool alerted, bool shotsElsewhere, bool goesAfter)
+    public void AfterALongQuietItGoesAfterTheEnemyItCannotShoot(string situation, bool wall, bool told, bool shotsElsewhere, bool goesAfter)
     {
         using var arena = new AIArena();
-        arena.Wall(0, -16, 30, 1, height: 2.5f);
+        if (wall) arena.Wall(0, -16, 30, 1, height: 2.5f);
         arena.Navigation();
-        var player = arena.Person("Player", AITeam.Friendly, hidingPlace, isPlayer: true);
+        var player = arena.Person("Player", AITeam.Friendly, playerPlace, isPlayer: true);
         player.Health!.TakesDamage = false;
-        var soldier = arena.Soldier("Enemy", AITeam.Enemy, post);
+        var soldier = arena.Soldier("Enemy", AITeam.Enemy, post, configure: static b => b.GetComponentInChildren<Gun>()!.Profile = GunProfiles.For(GunKind.Shotgun));
         arena.Step();
-        if (alerted) soldier.Perception!.Alert(player.Position, player);
+        if (told) soldier.Perception!.Alert(player.Position, player);
         var world = AIWorld.Of(arena.Runtime);
         var nextShot = 0.0;
         var movedEarly = 0f;
-        var sawPlayer = false;
+        var closest = float.PositiveInfinity;
 
         arena.StepUntil(
             () =>
@@ -48,13 +51,14 @@ public sealed class StandoffTests
                     world.ReportNoise(new Vector3(45, 0, 45), 1f, null);
                 }
 
-                if (arena.GameTime < soldier.StandoffTime - 5) movedEarly = MathF.Max(movedEarly, Vector3.Distance(soldier.Transform.Position, post));
-                sawPlayer |= soldier.Perception!.TargetVisible && soldier.Perception.Target == player;
+                var position = soldier.Transform.Position;
+                if (arena.GameTime < soldier.StandoffTime - 5) movedEarly = MathF.Max(movedEarly, Vector3.Distance(position, post));
+                closest = MathF.Min(closest, Vector3.Distance(position, player.Position));
                 return false;
             },
             (int)((soldier.StandoffTime + 30) * AIArena.FramesPerSecond));
 
         Assert.True(movedEarly < 1.5f, $"{situation}: left its post {movedEarly} m before the quiet was long");
-        Assert.True(sawPlayer == goesAfter, $"{situation}: {(sawPlayer ? "found" : "never found")} the player; it stands at {soldier.Transform.Position}");
+        Assert.True(closest < 25f == goesAfter, $"{situation}: came within {closest} m of the player; it stands at {soldier.Transform.Position}");
     }
 }
