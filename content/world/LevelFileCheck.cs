@@ -85,6 +85,7 @@ public static partial class LevelFileCheck
         var half = HalfSize(level);
         CheckPlayerSpawns(level, half, findings);
         CheckSpawnPoints(level, half, findings);
+        CheckFooting(level, findings);
         CheckMission(level, half, findings);
         if (level.Intro != null) CheckIntro(level.Intro, half, findings);
     }

@@ -13,7 +13,8 @@ namespace Velk.Kit.AI;
 /// should carry them so other components can find them when the copy is made), and from the first frame of the
 /// character fights by its <see cref="Behaviour"/>. Friends follow the player between
 /// fights; a character that flees when alerted runs out of its area instead of fighting, and one given a route
-/// walks it and then leaves its area. It stops thinking at
+/// walks it and then leaves its area. When the fight has stalled (for <see cref="StandoffTime"/> nobody has fired
+/// and nobody has hit it), it goes after the nearest enemy. It stops thinking at
 /// death and takes up again at resurrection.
 /// </summary>
 public sealed class AIBrain : Component, IHealthListener
@@ -23,6 +24,7 @@ public sealed class AIBrain : Component, IHealthListener
     private FollowBehaviour? follow;
     private FleeBehaviour? flee;
     private RouteBehaviour? walk;
+    private StandoffWatch? standoff;
     private AIBehaviour? current;
     private Action<Health, DamageInfo>? onDamaged;
     private Health? subscribed;
@@ -54,6 +56,9 @@ public sealed class AIBrain : Component, IHealthListener
 
     /// <summary>Points it walks through, standing at each a while, before it leaves its <see cref="FleeArea"/>; empty, it fights.</summary>
     public IReadOnlyList<RoutePoint> Route { get; set; } = [];
+
+    /// <summary>Seconds of a stalled fight (no shot anywhere, no hit taken) after which it goes after the nearest enemy.</summary>
+    public float StandoffTime { get; set; } = 45f;
 
     /// <summary>Seconds between decisions; aiming and shooting still happen every frame.</summary>
     public float ThinkInterval { get; set; } = 0.25f;
@@ -149,6 +154,7 @@ public sealed class AIBrain : Component, IHealthListener
         follow = new FollowBehaviour(this);
         flee = new FleeBehaviour(this);
         walk = new RouteBehaviour(this);
+        standoff = new StandoffWatch(this);
         onDamaged = OnDamaged;
         if (Motor == null || Weapons == null || CoverMover == null || Combatant == null) Log.Error($"AIBrain on '{Name}' needs a CharacterMotor, a WeaponHandler, a CoverMover and an AICombatant on the same object; it will not act.");
     }
@@ -225,6 +231,10 @@ public sealed class AIBrain : Component, IHealthListener
             var near = Vector3.DistanceSquared(leader.Position, Transform.Position) <= FollowLeash * FollowLeash;
             var fighting = perception.HasThreat && now - perception.LastKnownTime < 6 && near;
             if (!fighting) return follow;
+        }
+        else if (standoff!.Stalled(now))
+        {
+            return assault;
         }
 
         return Behaviour switch

@@ -35,6 +35,9 @@ public sealed class AIWorld
     /// <summary>How many noises were ever reported; a listener remembers the count it has heard up to.</summary>
     public long NoiseCount => noiseCount;
 
+    /// <summary>Game time of the latest noise; negative infinity before the first.</summary>
+    public double LastNoiseTime => noiseCount == 0 ? double.NegativeInfinity : noises[(noiseCount - 1) % NoiseCapacity].Time;
+
     /// <summary>The first live combatant marked as the player, for friends to follow.</summary>
     public AICombatant? Player
     {

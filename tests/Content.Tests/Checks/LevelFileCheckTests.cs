@@ -167,6 +167,9 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData("[ [0, -30], [0, -30], [10, -20] ]", "[ [0, -30] ]", "intro.lookAt")]
     [InlineData("[10, -20] ]", "[10, -90] ]", "intro.lookAt[2]")]
     [InlineData("\"duration\": 8", "\"duration\": 8, \"speed\": 2", "intro.speed")]
+    [InlineData("\"playerSpawns\": [ [0, 30] ]", "\"playerSpawns\": [ [5, 6] ]", "playerSpawns[0]")]
+    [InlineData("\"x\": 0, \"z\": -30", "\"x\": 8, \"z\": 9.8", "spawnPoints[1]")]
+    [InlineData("[10, -22, 45]", "[2, 2, 45]", "spawnPoints[2].prepositioned[0]")]
     public void EachDamagedFieldIsNamed(string find, string replace, string field)
     {
         var damaged = ReplaceFirst(ValidLevel, find, replace);
@@ -219,6 +222,20 @@ public sealed class LevelFileCheckTests : IDisposable
         var text = ReplaceFirst(ReplaceFirst(ValidLevel, "\"mission\": \"Mopup\"", mission), find, replace);
 
         var (level, problems) = Load(text);
+
+        Assert.True(problems.Count == 0, string.Join(" | ", problems));
+        Assert.NotNull(level);
+    }
+
+    // The fixture's house is turned a quarter, so it stretches 8.4 m along z and 6.6 m along x.
+    [Theory]
+    [InlineData("\"x\": 0, \"z\": -30", "\"x\": 9, \"z\": 6")]
+    [InlineData("\"x\": 10, \"z\": -20, \"priority\": 1, \"start\": 0, \"max\": 1", "\"x\": 5, \"z\": 6, \"priority\": 1, \"start\": 0, \"max\": 0")]
+    [InlineData("\"props\": [ {", "\"props\": [ { \"kind\": \"Tower\", \"x\": 10, \"z\": -23, \"rotation\": 30 }, {")]
+    [InlineData("\"props\": [ {", "\"props\": [ { \"kind\": \"Water\", \"x\": 0, \"z\": 30, \"rotation\": 0 }, {")]
+    public void CharactersBesideAPropOrOnAPlatformOrWaterPass(string find, string replace)
+    {
+        var (level, problems) = Load(ReplaceFirst(ValidLevel, find, replace));
 
         Assert.True(problems.Count == 0, string.Join(" | ", problems));
         Assert.NotNull(level);
