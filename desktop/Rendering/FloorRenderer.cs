@@ -195,7 +195,7 @@ public sealed unsafe class FloorRenderer
         SetVector(sunColor, Vector3.One);
         SetVector(ambient, new Vector3(0.35f));
         SetVector(fogRange, new Vector2(1e6f, 1f));
-        SetVector(shadowInfo, new Vector3(shadows ? 1f : 0f, Math.Max(1, shadowMap.Size), 0.0002f));
+        SetVector(shadowInfo, new Vector4(shadows ? 1f : 0f, Math.Max(1, shadowMap.Size), 0.0002f, Math.Max(load.ShadowFilterWidth, 1)));
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadowMap.Texture);
         Rlgl.ActiveTextureSlot(0);

@@ -86,18 +86,46 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform sampler2D shadowMap;
-        uniform vec3 shadowInfo;
+        uniform vec4 shadowInfo;
         out vec4 finalColor;
 
-        // One texel fetched per fragment, with no filtering to work out: software rasterisers pay for every
-        // lookup across the whole screen, and the 5 cm texels keep the edges acceptable. It fades out towards
-        // the map's edge so the end of the shadowed square does not show as a line.
+        // A box filter shadowInfo.w texels wide over the nearest texels, each weighted by how much of the box it
+        // covers: 4 fetches at width 1, 9 at width 2, and edges that run smooth instead of stepping. Each tap is
+        // compared at the depth the fragment's own plane has under that texel, so wide kernels on ground lit at a
+        // grazing angle do not shadow it; a steep plane's slope is capped, or silhouettes would lose their shadow.
+        // It fades out towards the map's edge so the end of the shadowed square does not show as a line.
         float sunVisibility()
         {
             if (shadowInfo.x < 0.5 || any(lessThan(lightPosition, vec3(0.0))) || any(greaterThan(lightPosition, vec3(1.0)))) return 1.0;
-            int last = int(shadowInfo.y) - 1;
-            ivec2 texel = min(ivec2(lightPosition.xy * shadowInfo.y), ivec2(last));
-            float lit = lightPosition.z - shadowInfo.z <= texelFetch(shadowMap, texel, 0).r ? 1.0 : 0.0;
+            float size = shadowInfo.y;
+            float width = shadowInfo.w;
+            vec3 dx = dFdx(lightPosition);
+            vec3 dy = dFdy(lightPosition);
+            float det = dx.x * dy.y - dx.y * dy.x;
+            vec2 slope = abs(det) > 1e-12 ? vec2(dy.y * dx.z - dx.y * dy.z, dx.x * dy.z - dy.x * dx.z) / (det * size) : vec2(0.0);
+            slope = clamp(slope, vec2(-0.004), vec2(0.004));
+            vec2 p = lightPosition.xy * size;
+            vec2 low = p - 0.5 * width;
+            vec2 first = floor(low);
+            ivec2 last = ivec2(int(size) - 1);
+            int taps = int(width) + 1;
+            float lit = 0.0;
+            for (int y = 0; y < taps; y++)
+            {
+                float cellY = first.y + float(y);
+                float coverY = min(cellY + 1.0, low.y + width) - max(cellY, low.y);
+                for (int x = 0; x < taps; x++)
+                {
+                    float cellX = first.x + float(x);
+                    float coverX = min(cellX + 1.0, low.x + width) - max(cellX, low.x);
+                    vec2 centre = vec2(cellX, cellY) + 0.5;
+                    float depth = lightPosition.z - shadowInfo.z + dot(slope, centre - p);
+                    ivec2 texel = clamp(ivec2(cellX, cellY), ivec2(0), last);
+                    lit += coverX * coverY * step(depth, texelFetch(shadowMap, texel, 0).r);
+                }
+            }
+
+            lit /= width * width;
             vec2 edge = abs(lightPosition.xy * 2.0 - 1.0);
             return mix(lit, 1.0, smoothstep(0.8, 1.0, max(edge.x, edge.y)));
         }

@@ -131,6 +131,9 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Texels a side of the shadow map the last frame drew; 0 when it drew none.</summary>
     public int ShadowMapSize { get; private set; }
 
+    /// <summary>Texels the shadow lookup's filter spanned in the last frame; 0 without shadows.</summary>
+    public int ShadowFilterWidth { get; private set; }
+
     public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality)
     {
         var aspect = width / (float)Math.Max(1, height);
@@ -165,6 +168,7 @@ internal sealed unsafe class WorldRenderer
         Triangles = 0;
         ShadowTriangles = 0;
         ShadowMapSize = drawMap ? settings.MapSize : 0;
+        ShadowFilterWidth = shadows ? settings.FilterWidth : 0;
 
         Rlgl.DrawRenderBatchActive();
         if (mapFirst) RenderShadowMap(nextLight);
@@ -178,7 +182,7 @@ internal sealed unsafe class WorldRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var lightViewProj = shadowMap.LightViewProj;
-        BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+        BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows ? settings.FilterWidth : 0);
         DrawBatches(opaqueBatches, worldLocations, shaded: true);
         Rlgl.DisableDepthMask();
         if (contactBatches.Count > 0)
@@ -441,8 +445,9 @@ internal sealed unsafe class WorldRenderer
         Raylib.EndShaderMode();
     }
 
-    private void SetFrameUniforms(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
+    private void SetFrameUniforms(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
     {
+        var shadows = shadowFilter > 0;
         Rlgl.SetUniformMatrix(worldLocations.ViewProj, viewProj);
         Rlgl.SetUniformMatrix(lightViewProjLocation, lightViewProj);
         var mapSize = Math.Max(shadowMap.Size, 1);
@@ -454,7 +459,7 @@ internal sealed unsafe class WorldRenderer
         SetVector(fogColorLocation, Rgb(environment.FogColor));
         var fogSpan = MathF.Max(environment.FogEnd - environment.FogStart, 1e-3f);
         SetVector(fogRangeLocation, new Vector2(environment.FogStart, 1f / fogSpan));
-        SetVector(shadowInfoLocation, new Vector3(shadows ? 1f : 0f, mapSize, ShadowDepthBias));
+        SetVector(shadowInfoLocation, new Vector4(shadows ? 1f : 0f, mapSize, ShadowDepthBias, Math.Max(shadowFilter, 1)));
         SetInt(shadowMapLocation, 1);
     }
 
@@ -465,10 +470,10 @@ internal sealed unsafe class WorldRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
+    private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
     {
         Rlgl.EnableShader(worldShader.Id);
-        SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+        SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadowFilter);
         BindShadowMap();
         boundMaterial = null;
         boundPartCount = -1;
