@@ -36,6 +36,9 @@ public sealed unsafe class FloorRenderer
     private readonly int fogRange;
     private readonly int shadowMapLocation;
     private readonly int shadowInfo;
+    private readonly int pointLightCount;
+    private readonly int pointLightSpheres;
+    private readonly int pointLightColors;
     private readonly ShadowMap shadowMap = new();
     private FloorLoad built;
     private GpuMesh? tile;
@@ -62,6 +65,9 @@ public sealed unsafe class FloorRenderer
         fogRange = Raylib.GetShaderLocation(worldShader, "fogRange");
         shadowMapLocation = Raylib.GetShaderLocation(worldShader, "shadowMap");
         shadowInfo = Raylib.GetShaderLocation(worldShader, "shadowInfo");
+        pointLightCount = Raylib.GetShaderLocation(worldShader, "pointLightCount");
+        pointLightSpheres = Raylib.GetShaderLocation(worldShader, "pointLightSpheres");
+        pointLightColors = Raylib.GetShaderLocation(worldShader, "pointLightColors");
     }
 
     /// <summary>Draws one whole frame of <paramref name="load"/> into the window and shows it; false once the window asks to close.</summary>
@@ -200,6 +206,7 @@ public sealed unsafe class FloorRenderer
         Rlgl.EnableTexture(shadowMap.Texture);
         Rlgl.ActiveTextureSlot(0);
         SetInt(shadowMapLocation, 1);
+        SetPointLights(Math.Min(load.PointLights, Shaders.MaxPointLights));
         DrawTiles(tile!.VaoId, tile.Indexed, tile.DrawCount, 0, Math.Max(1, load.DrawCalls));
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
@@ -207,6 +214,19 @@ public sealed unsafe class FloorRenderer
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
+    }
+
+    // Every pixel pays for each light whether it reaches or not; these stand in the picture, faint, so they do.
+    private void SetPointLights(int count)
+    {
+        SetInt(pointLightCount, count);
+        if (count == 0) return;
+        Span<Vector4> spheres = stackalloc Vector4[count];
+        Span<Vector3> colors = stackalloc Vector3[count];
+        spheres.Fill(new Vector4(0, 0, 0.5f, 1f));
+        colors.Fill(new Vector3(0.05f));
+        fixed (Vector4* s = spheres) Rlgl.SetUniform(pointLightSpheres, s, (int)ShaderUniformDataType.Vec4, count);
+        fixed (Vector3* c = colors) Rlgl.SetUniform(pointLightColors, c, (int)ShaderUniformDataType.Vec3, count);
     }
 
     private void DrawShadowPass(in FloorLoad load)

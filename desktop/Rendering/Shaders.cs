@@ -14,6 +14,9 @@ internal static class Shaders
     /// </summary>
     public const int PaletteSize = 128;
 
+    /// <summary>Point lights one frame shades with; the scene's nearest, the rest left dark.</summary>
+    public const int MaxPointLights = 8;
+
     /// <summary>First of the four attribute slots holding an instance's model matrix, past raylib's own.</summary>
     public const int InstanceModelLocation = 12;
 
@@ -87,6 +90,9 @@ internal static class Shaders
         uniform vec2 fogRange;
         uniform sampler2D shadowMap;
         uniform vec4 shadowInfo;
+        uniform int pointLightCount;
+        uniform vec4 pointLightSpheres[8];
+        uniform vec3 pointLightColors[8];
         out vec4 finalColor;
 
         // A box filter shadowInfo.w texels wide over the nearest texels, each weighted by how much of the box it
@@ -130,6 +136,23 @@ internal static class Shaders
             return mix(lit, 1.0, smoothstep(0.8, 1.0, max(edge.x, edge.y)));
         }
 
+        // Each light fades smoothly to nothing at its radius (w holds 1 / radius²); faces turned a little away
+        // still catch some, so a torch reads on a soldier's side and not only on what squarely faces it.
+        vec3 pointLighting(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < pointLightCount; i++)
+            {
+                vec3 toLight = pointLightSpheres[i].xyz - worldPosition;
+                float near = dot(toLight, toLight);
+                float fall = max(1.0 - near * pointLightSpheres[i].w, 0.0);
+                float facing = dot(n, toLight) * inversesqrt(near + 1e-4);
+                sum += pointLightColors[i] * (fall * fall * max(facing * 0.8 + 0.2, 0.0));
+            }
+
+            return sum;
+        }
+
         void main()
         {
             vec4 albedo = color * tint;
@@ -140,7 +163,7 @@ internal static class Shaders
                 float facing = dot(n, -sunDirection);
                 float sun = facing > 0.0 ? facing * sunVisibility() : 0.0;
                 vec3 sky = mix(ambient * 0.55, ambient, n.y * 0.5 + 0.5);
-                rgb *= sky + sunColor * sun;
+                rgb *= sky + sunColor * sun + pointLighting(n);
             }
             rgb += emission.rgb;
             float fog = clamp((distance(worldPosition, cameraPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);

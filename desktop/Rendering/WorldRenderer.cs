@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Velk.Engine;
+using Velk.Kit.Effects;
 using Camera = Velk.Engine.Camera;
 using Color = Velk.Engine.Color;
 using Material = Velk.Engine.Material;
@@ -51,6 +52,9 @@ internal sealed unsafe class WorldRenderer
     private readonly int fogRangeLocation;
     private readonly int shadowMapLocation;
     private readonly int shadowInfoLocation;
+    private readonly int pointLightCountLocation;
+    private readonly int pointLightSpheresLocation;
+    private readonly int pointLightColorsLocation;
     private readonly int skyViewportLocation;
     private readonly int skyForwardLocation;
     private readonly int skyRightLocation;
@@ -63,6 +67,9 @@ internal sealed unsafe class WorldRenderer
     private readonly Mesh contactDisc = ContactShadows.BuildDisc();
     private readonly List<GpuMesh> meshes = new();
     private readonly Matrix4x4[] partScratch = new Matrix4x4[Shaders.PaletteSize];
+    private readonly PointLight[] frameLights = new PointLight[Shaders.MaxPointLights];
+    private readonly Vector4[] lightSpheres = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector3[] lightColors = new Vector3[Shaders.MaxPointLights];
     private readonly DrawList opaque = new();
     private readonly DrawList transparent = new();
     private readonly DrawList casters = new();
@@ -103,6 +110,9 @@ internal sealed unsafe class WorldRenderer
         fogRangeLocation = Raylib.GetShaderLocation(worldShader, "fogRange");
         shadowMapLocation = Raylib.GetShaderLocation(worldShader, "shadowMap");
         shadowInfoLocation = Raylib.GetShaderLocation(worldShader, "shadowInfo");
+        pointLightCountLocation = Raylib.GetShaderLocation(worldShader, "pointLightCount");
+        pointLightSpheresLocation = Raylib.GetShaderLocation(worldShader, "pointLightSpheres");
+        pointLightColorsLocation = Raylib.GetShaderLocation(worldShader, "pointLightColors");
         skyViewportLocation = Raylib.GetShaderLocation(skyShader, "viewport");
         skyForwardLocation = Raylib.GetShaderLocation(skyShader, "cameraForward");
         skyRightLocation = Raylib.GetShaderLocation(skyShader, "cameraRight");
@@ -134,7 +144,11 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Texels the shadow lookup's filter spanned in the last frame; 0 without shadows.</summary>
     public int ShadowFilterWidth { get; private set; }
 
-    public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality)
+    /// <summary>Point lights the last frame shaded with.</summary>
+    public int PointLights { get; private set; }
+
+    /// <param name="lights">The scene's point lights, of which the nearest few light this view; none when null.</param>
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality, SceneLights? lights = null)
     {
         var aspect = width / (float)Math.Max(1, height);
         var cameraTransform = camera.Transform;
@@ -169,6 +183,7 @@ internal sealed unsafe class WorldRenderer
         ShadowTriangles = 0;
         ShadowMapSize = drawMap ? settings.MapSize : 0;
         ShadowFilterWidth = shadows ? settings.FilterWidth : 0;
+        PointLights = lights?.Nearest(cameraPosition, frameLights.AsSpan(0, PointLightBudget.For(quality))) ?? 0;
 
         Rlgl.DrawRenderBatchActive();
         if (mapFirst) RenderShadowMap(nextLight);
@@ -461,6 +476,22 @@ internal sealed unsafe class WorldRenderer
         SetVector(fogRangeLocation, new Vector2(environment.FogStart, 1f / fogSpan));
         SetVector(shadowInfoLocation, new Vector4(shadows ? 1f : 0f, mapSize, ShadowDepthBias, Math.Max(shadowFilter, 1)));
         SetInt(shadowMapLocation, 1);
+        SetPointLights();
+    }
+
+    private void SetPointLights()
+    {
+        for (var i = 0; i < PointLights; i++)
+        {
+            ref readonly var light = ref frameLights[i];
+            lightSpheres[i] = new Vector4(light.Position, 1f / (light.Radius * light.Radius));
+            lightColors[i] = Rgb(light.Color) * light.Intensity;
+        }
+
+        SetInt(pointLightCountLocation, PointLights);
+        if (PointLights == 0) return;
+        fixed (Vector4* spheres = lightSpheres) Rlgl.SetUniform(pointLightSpheresLocation, spheres, (int)ShaderUniformDataType.Vec4, PointLights);
+        fixed (Vector3* colors = lightColors) Rlgl.SetUniform(pointLightColorsLocation, colors, (int)ShaderUniformDataType.Vec3, PointLights);
     }
 
     private void BindShadowMap()

@@ -33,5 +33,14 @@ public sealed class FloorLoadMeterTests
     }
 
     [Fact]
+    public void TheFloorShadesWithAsManyPointLightsAsTheGameDidRoundedUp()
+    {
+        var meter = new FloorLoadMeter();
+        foreach (var lights in new[] { 3, 4, 4 }) meter.Add(new RenderStats(10, 0, 12, 3, Triangles: 9000, PointLights: lights));
+
+        Assert.Equal(4, meter.Load().PointLights);
+    }
+
+    [Fact]
     public void BeforeAnyFrameThereIsNothingToDraw() => Assert.Equal(default, new FloorLoadMeter().Load());
 }
