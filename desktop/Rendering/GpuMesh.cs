@@ -62,8 +62,10 @@ internal sealed unsafe class GpuMesh
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
+        // The part index rides in texcoord2.x, the sway weight in .y.
         var hasParts = source.PartIndices != null;
-        if (hasParts) mesh.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
+        var sway = source.SwayWeights;
+        if (hasParts || sway != null) mesh.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
         for (var i = 0; i < count; i++)
         {
             var v = indexed ? i : source.Indices[i];
@@ -77,10 +79,10 @@ internal sealed unsafe class GpuMesh
             mesh.Normals[(i * 3) + 2] = n.Z;
             var c = source.Colors[v].ToRgba8();
             *(uint*)(mesh.Colors + (i * 4)) = c;
-            if (hasParts)
+            if (hasParts || sway != null)
             {
-                mesh.TexCoords2[i * 2] = source.PartIndices![v];
-                mesh.TexCoords2[(i * 2) + 1] = 0;
+                mesh.TexCoords2[i * 2] = hasParts ? source.PartIndices![v] : 0;
+                mesh.TexCoords2[(i * 2) + 1] = sway?[v] ?? 0;
             }
         }
 
@@ -108,16 +110,17 @@ internal sealed unsafe class GpuMesh
         copy.AllocVertices();
         copy.AllocIndices();
         var parts = welded.PartIndices;
-        if (parts != null) copy.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
+        var sway = welded.SwayWeights;
+        if (parts != null || sway != null) copy.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
         for (var i = 0; i < count; i++)
         {
             var p = welded.Positions[i];
             copy.Vertices[i * 3] = p.X;
             copy.Vertices[(i * 3) + 1] = p.Y;
             copy.Vertices[(i * 3) + 2] = p.Z;
-            if (parts == null) continue;
-            copy.TexCoords2[i * 2] = parts[i];
-            copy.TexCoords2[(i * 2) + 1] = 0;
+            if (parts == null && sway == null) continue;
+            copy.TexCoords2[i * 2] = parts?[i] ?? 0;
+            copy.TexCoords2[(i * 2) + 1] = sway?[i] ?? 0;
         }
 
         for (var i = 0; i < welded.Indices.Length; i++) copy.Indices[i] = (ushort)welded.Indices[i];

@@ -74,7 +74,7 @@ public sealed class SceneRenderer : IFrameDrawer
         views.Draw(runtime, world, quality);
         if (camera != null && width > 0 && height > 0)
         {
-            world.Draw(views.WorldRenderers(rendering), camera, environment ?? fallbackEnvironment, width, height, quality, SceneLights.Of(runtime));
+            world.Draw(views.WorldRenderers(rendering), camera, environment ?? fallbackEnvironment, width, height, quality, SceneLights.Of(runtime), runtime.Time.GameTime);
             stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0, world.Triangles, world.ShadowTriangles, world.ShadowDrawCalls, world.ShadowMapSize, world.ShadowFilterWidth, world.PointLights);
         }
         else

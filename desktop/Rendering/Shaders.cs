@@ -21,7 +21,7 @@ internal static class Shaders
     public const int InstanceModelLocation = 12;
 
     // Attribute names are raylib's defaults, so UploadMesh's buffers land on them; the part index rides
-    // in texcoord2.x. Each instance brings its model matrix, so repeated props share one draw; posed
+    // in texcoord2.x, the sway weight in texcoord2.y. Each instance brings its model matrix, so repeated props share one draw; posed
     // characters of one kind share one too, each instance reading its own run of the part palette.
     private const string ObjectVertex = """
         #version 330
@@ -33,12 +33,25 @@ internal static class Shaders
         uniform mat4 parts[128];
         uniform int partCount;
         uniform mat4 viewProj;
+        uniform vec3 wind;
 
         // A part's matrix arrives already carried into the world, so a skinned vertex costs one product, not two.
         mat4 objectMatrix()
         {
             if (partCount == 0) return instanceModel;
             return parts[gl_InstanceID * partCount + min(int(vertexTexCoord2.x + 0.5), partCount - 1)];
+        }
+
+        // wind.xy is how far (metres, along x and z) a fully swaying vertex leans at a gust's height, wind.z the
+        // time. Gusts roll across the level, so neighbouring trees lean a little out of step; a crown droops
+        // slightly as it leans, so it swings rather than slides.
+        vec3 swayed(vec3 world)
+        {
+            float weight = vertexTexCoord2.y;
+            float phase = dot(world.xz, vec2(0.13, 0.09));
+            float gust = 0.55 + 0.35 * sin(wind.z * 1.4 + phase) + 0.1 * sin(wind.z * 3.7 + phase * 2.3);
+            vec2 lean = wind.xy * (gust * weight);
+            return world + vec3(lean.x, -0.2 * dot(lean, lean), lean.y);
         }
 
         """;
@@ -64,7 +77,7 @@ internal static class Shaders
         void main()
         {
             mat4 m = objectMatrix();
-            vec4 world = vec4(vertexPosition, 1.0) * m;
+            vec4 world = vec4(swayed((vec4(vertexPosition, 1.0) * m).xyz), 1.0);
             worldPosition = world.xyz;
             worldNormal = normalize(transformNormal(m, vertexNormal));
             color = vertexColor;
@@ -174,7 +187,7 @@ internal static class Shaders
     public const string DepthVertex = ObjectVertex + """
         void main()
         {
-            gl_Position = vec4(vertexPosition, 1.0) * objectMatrix() * viewProj;
+            gl_Position = vec4(swayed((vec4(vertexPosition, 1.0) * objectMatrix()).xyz), 1.0) * viewProj;
         }
         """;
 

@@ -68,6 +68,7 @@ internal sealed unsafe class WorldRenderer
     private readonly List<GpuMesh> meshes = new();
     private readonly Matrix4x4[] partScratch = new Matrix4x4[Shaders.PaletteSize];
     private readonly PointLight[] frameLights = new PointLight[Shaders.MaxPointLights];
+    private readonly PointLight[] candidateLights = new PointLight[Shaders.MaxPointLights * 2];
     private readonly Vector4[] lightSpheres = new Vector4[Shaders.MaxPointLights];
     private readonly Vector3[] lightColors = new Vector3[Shaders.MaxPointLights];
     private readonly DrawList opaque = new();
@@ -89,6 +90,7 @@ internal sealed unsafe class WorldRenderer
     private int boundPartCount;
     private bool cullingFront;
     private int nextMeshId;
+    private Vector3 wind;
     private long framesSinceSweep;
 
     public WorldRenderer()
@@ -148,7 +150,8 @@ internal sealed unsafe class WorldRenderer
     public int PointLights { get; private set; }
 
     /// <param name="lights">The scene's point lights, of which the nearest few light this view; none when null.</param>
-    public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality, SceneLights? lights = null)
+    /// <param name="seconds">The scene's clock, which the wind sways the foliage by.</param>
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality, SceneLights? lights = null, double seconds = 0)
     {
         var aspect = width / (float)Math.Max(1, height);
         var cameraTransform = camera.Transform;
@@ -183,7 +186,8 @@ internal sealed unsafe class WorldRenderer
         ShadowTriangles = 0;
         ShadowMapSize = drawMap ? settings.MapSize : 0;
         ShadowFilterWidth = shadows ? settings.FilterWidth : 0;
-        PointLights = lights?.Nearest(cameraPosition, frameLights.AsSpan(0, PointLightBudget.For(quality))) ?? 0;
+        wind = new Vector3(environment.Wind, (float)seconds);
+        PointLights = lights == null ? 0 : ChooseLights(lights, cameraPosition, view, PointLightBudget.For(quality));
 
         Rlgl.DrawRenderBatchActive();
         if (mapFirst) RenderShadowMap(nextLight);
@@ -347,6 +351,22 @@ internal sealed unsafe class WorldRenderer
         }
     }
 
+    // Every light costs every lit pixel a loop step, so one whose reach lies wholly out of view is left out and
+    // the next nearest takes its place.
+    private int ChooseLights(SceneLights lights, Vector3 eye, in Frustum view, int budget)
+    {
+        var found = lights.Nearest(eye, candidateLights);
+        var chosen = 0;
+        for (var i = 0; i < found && chosen < budget; i++)
+        {
+            ref readonly var light = ref candidateLights[i];
+            var reach = new Vector3(light.Radius);
+            if (view.Intersects(new Bounds(light.Position - reach, light.Position + reach))) frameLights[chosen++] = light;
+        }
+
+        return chosen;
+    }
+
     private void AddContactSpot(in Bounds localBounds, Matrix4x4 world)
     {
         var disc = Resolve(contactDisc);
@@ -430,6 +450,7 @@ internal sealed unsafe class WorldRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(depthShader.Id);
         Rlgl.SetUniformMatrix(depthLocations.ViewProj, lightViewProj);
+        SetVector(depthLocations.Wind, wind);
         boundPartCount = -1;
         var before = DrawCalls;
         DrawBatches(casterBatches, depthLocations, shaded: false);
@@ -464,6 +485,7 @@ internal sealed unsafe class WorldRenderer
     {
         var shadows = shadowFilter > 0;
         Rlgl.SetUniformMatrix(worldLocations.ViewProj, viewProj);
+        SetVector(worldLocations.Wind, wind);
         Rlgl.SetUniformMatrix(lightViewProjLocation, lightViewProj);
         var mapSize = Math.Max(shadowMap.Size, 1);
         SetFloat(shadowNormalOffsetLocation, shadows ? 2f * ShadowHalfSize / mapSize * ShadowNormalTexels : 0f);
@@ -605,6 +627,8 @@ internal sealed unsafe class WorldRenderer
         public int Parts { get; } = Raylib.GetShaderLocation(shader, "parts");
 
         public int PartCount { get; } = Raylib.GetShaderLocation(shader, "partCount");
+
+        public int Wind { get; } = Raylib.GetShaderLocation(shader, "wind");
     }
 
     /// <summary>What the shadow pass of this frame takes: the view its shadows must land in, the light's box and the sun.</summary>

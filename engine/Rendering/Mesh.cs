@@ -4,15 +4,17 @@ namespace Velk.Engine;
 
 /// <summary>
 /// Triangles with per-vertex colour. A vertex may name a part: the renderer moves each part by its
-/// own matrix, so an articulated character is a single mesh and a single draw.
+/// own matrix, so an articulated character is a single mesh and a single draw. A vertex may also sway: foliage
+/// bends in the scene's wind by its weight, the trunk under it does not.
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, byte[]? partIndices = null)
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, byte[]? partIndices = null, float[]? swayWeights = null)
     {
         if (normals.Length != positions.Length || colors.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': positions, normals and colours must have the same length.");
         if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': index count must be a multiple of 3.");
         if (partIndices != null && partIndices.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': one part index per vertex.");
+        if (swayWeights != null && swayWeights.Length != positions.Length) throw new ArgumentException($"Mesh '{name}': one sway weight per vertex.");
         foreach (var index in indices)
         {
             if ((uint)index >= (uint)positions.Length) throw new ArgumentException($"Mesh '{name}': index {index} is out of range.");
@@ -24,6 +26,7 @@ public sealed class Mesh
         Colors = colors;
         Indices = indices;
         PartIndices = partIndices;
+        SwayWeights = swayWeights;
         LocalBounds = ComputeBounds(positions);
     }
 
@@ -38,6 +41,9 @@ public sealed class Mesh
     public int[] Indices { get; }
 
     public byte[]? PartIndices { get; }
+
+    /// <summary>How far each vertex bends in the wind, 0 (still) to 1 (a treetop); null when nothing sways.</summary>
+    public float[]? SwayWeights { get; }
 
     public int PartCount => PartIndices == null ? 1 : PartIndices.Max() + 1;
 

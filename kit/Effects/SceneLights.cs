@@ -10,7 +10,8 @@ namespace Velk.Kit.Effects;
 /// </summary>
 public sealed class SceneLights : Component
 {
-    public const int SteadyCapacity = 32;
+    /// <summary>Room for every camp light a level file may place and its flares.</summary>
+    public const int SteadyCapacity = 80;
     public const int PulseCapacity = 16;
 
     private readonly PointLight[] steady = new PointLight[SteadyCapacity];

@@ -57,6 +57,23 @@ public sealed class PointLightRenderingTests(RenderWindow window)
     }
 
     [WindowFact]
+    public void ALightWhoseReachIsOutOfViewGivesItsPlaceToTheNextNearest()
+    {
+        using var harness = Night(out _);
+        harness.Runtime.Services.Register(new RenderQuality { Quality = GraphicsQuality.Low });
+        var lights = harness.Runtime.Rendering.Environment!.GameObject.AddComponent<SceneLights>();
+        harness.Step();
+
+        // Behind the camera, all of them nearer than the one ahead of it.
+        for (var i = 0; i < 5; i++) lights.Set(lights.Claim(), new PointLight(new Vector3(i - 2f, 3f, 12f), Color.White, 1f, 2f));
+        lights.Set(lights.Claim(), new PointLight(new Vector3(0, 0.5f, -1f), Color.White, 2f, 2f));
+
+        harness.Step();
+
+        Assert.Equal(1, harness.Renderer.LastFrame.PointLights);
+    }
+
+    [WindowFact]
     public void UnlitMaterialsIgnoreTheLights()
     {
         using var harness = Night(out var camera);
