@@ -24,6 +24,7 @@ internal sealed unsafe class GpuMesh
         Indexed = indexed;
         DrawCount = drawCount;
         PartCount = source.PartIndices == null ? 0 : Math.Min(source.PartCount, Shaders.MaxParts);
+        Sways = source.SwayWeights != null;
         version = source.Version;
         SetCulling(source.LocalBounds);
     }
@@ -42,6 +43,9 @@ internal sealed unsafe class GpuMesh
 
     /// <summary>0 for a single-part mesh.</summary>
     public int PartCount { get; }
+
+    /// <summary>Some of its vertices bend in the wind.</summary>
+    public bool Sways { get; }
 
     /// <summary>The welded copy the shadow pass draws; the full geometry for a mesh that is rewritten in place.</summary>
     public uint DepthVaoId => hasDepthMesh ? depthMesh.VaoId : mesh.VaoId;

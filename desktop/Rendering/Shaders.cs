@@ -21,8 +21,9 @@ internal static class Shaders
     public const int InstanceModelLocation = 12;
 
     // Attribute names are raylib's defaults, so UploadMesh's buffers land on them; the part index rides
-    // in texcoord2.x, the sway weight in texcoord2.y. Each instance brings its model matrix, so repeated props share one draw; posed
-    // characters of one kind share one too, each instance reading its own run of the part palette.
+    // in texcoord2.x, the sway weight in texcoord2.y. Each instance brings its model matrix, so repeated props
+    // share one draw; posed characters of one kind share one too, each instance reading its own run of the part
+    // palette.
     private const string ObjectVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -34,6 +35,7 @@ internal static class Shaders
         uniform int partCount;
         uniform mat4 viewProj;
         uniform vec3 wind;
+        uniform int swaying;
 
         // A part's matrix arrives already carried into the world, so a skinned vertex costs one product, not two.
         mat4 objectMatrix()
@@ -44,9 +46,11 @@ internal static class Shaders
 
         // wind.xy is how far (metres, along x and z) a fully swaying vertex leans at a gust's height, wind.z the
         // time. Gusts roll across the level, so neighbouring trees lean a little out of step; a crown droops
-        // slightly as it leans, so it swings rather than slides.
+        // slightly as it leans, so it swings rather than slides. Meshes with nothing to sway skip it: a software
+        // rasteriser shades vertices on one thread, and characters and ground are most of them.
         vec3 swayed(vec3 world)
         {
+            if (swaying == 0) return world;
             float weight = vertexTexCoord2.y;
             float phase = dot(world.xz, vec2(0.13, 0.09));
             float gust = 0.55 + 0.35 * sin(wind.z * 1.4 + phase) + 0.1 * sin(wind.z * 3.7 + phase * 2.3);
@@ -108,43 +112,44 @@ internal static class Shaders
         uniform vec3 pointLightColors[8];
         out vec4 finalColor;
 
+        // One texel of the map against the fragment. The lookup point already stands off the surface by more than
+        // the kernel reaches, so the ground lit at a grazing angle does not shadow itself through a neighbour texel.
+        float sunTap(vec2 cell, float depth)
+        {
+            ivec2 texel = clamp(ivec2(cell), ivec2(0), ivec2(int(shadowInfo.y) - 1));
+            return step(depth, texelFetch(shadowMap, texel, 0).r);
+        }
+
         // A box filter shadowInfo.w texels wide over the nearest texels, each weighted by how much of the box it
-        // covers: 4 fetches at width 1, 9 at width 2, and edges that run smooth instead of stepping. Each tap is
-        // compared at the depth the fragment's own plane has under that texel, so wide kernels on ground lit at a
-        // grazing angle do not shadow it; a steep plane's slope is capped, or silhouettes would lose their shadow.
-        // It fades out towards the map's edge so the end of the shadowed square does not show as a line.
+        // covers, so edges run smooth instead of stepping: 4 fetches at width 1 (medium), 9 at width 2 (high),
+        // each written out, since a software rasteriser pays for a loop's bookkeeping on every pixel. It fades out
+        // towards the map's edge so the end of the shadowed square does not show as a line.
         float sunVisibility()
         {
             if (shadowInfo.x < 0.5 || any(lessThan(lightPosition, vec3(0.0))) || any(greaterThan(lightPosition, vec3(1.0)))) return 1.0;
-            float size = shadowInfo.y;
-            float width = shadowInfo.w;
-            vec3 dx = dFdx(lightPosition);
-            vec3 dy = dFdy(lightPosition);
-            float det = dx.x * dy.y - dx.y * dy.x;
-            vec2 slope = abs(det) > 1e-12 ? vec2(dy.y * dx.z - dx.y * dy.z, dx.x * dy.z - dy.x * dx.z) / (det * size) : vec2(0.0);
-            slope = clamp(slope, vec2(-0.004), vec2(0.004));
-            vec2 p = lightPosition.xy * size;
-            vec2 low = p - 0.5 * width;
-            vec2 first = floor(low);
-            ivec2 last = ivec2(int(size) - 1);
-            int taps = int(width) + 1;
-            float lit = 0.0;
-            for (int y = 0; y < taps; y++)
+            vec2 p = lightPosition.xy * shadowInfo.y;
+            float depth = lightPosition.z - shadowInfo.z;
+            float lit;
+            if (shadowInfo.w < 1.5)
             {
-                float cellY = first.y + float(y);
-                float coverY = min(cellY + 1.0, low.y + width) - max(cellY, low.y);
-                for (int x = 0; x < taps; x++)
-                {
-                    float cellX = first.x + float(x);
-                    float coverX = min(cellX + 1.0, low.x + width) - max(cellX, low.x);
-                    vec2 centre = vec2(cellX, cellY) + 0.5;
-                    float depth = lightPosition.z - shadowInfo.z + dot(slope, centre - p);
-                    ivec2 texel = clamp(ivec2(cellX, cellY), ivec2(0), last);
-                    lit += coverX * coverY * step(depth, texelFetch(shadowMap, texel, 0).r);
-                }
+                vec2 cell = floor(p - 0.5);
+                vec2 f = p - 0.5 - cell;
+                float low = mix(sunTap(cell, depth), sunTap(cell + vec2(1.0, 0.0), depth), f.x);
+                float high = mix(sunTap(cell + vec2(0.0, 1.0), depth), sunTap(cell + vec2(1.0, 1.0), depth), f.x);
+                lit = mix(low, high, f.y);
+            }
+            else
+            {
+                vec2 cell = floor(p - 1.0);
+                vec2 f = p - 1.0 - cell;
+                vec3 across = vec3(1.0 - f.x, 1.0, f.x);
+                vec3 rows = vec3(
+                    dot(across, vec3(sunTap(cell, depth), sunTap(cell + vec2(1.0, 0.0), depth), sunTap(cell + vec2(2.0, 0.0), depth))),
+                    dot(across, vec3(sunTap(cell + vec2(0.0, 1.0), depth), sunTap(cell + vec2(1.0, 1.0), depth), sunTap(cell + vec2(2.0, 1.0), depth))),
+                    dot(across, vec3(sunTap(cell + vec2(0.0, 2.0), depth), sunTap(cell + vec2(1.0, 2.0), depth), sunTap(cell + vec2(2.0, 2.0), depth))));
+                lit = dot(vec3(1.0 - f.y, 1.0, f.y), rows) * 0.25;
             }
 
-            lit /= width * width;
             vec2 edge = abs(lightPosition.xy * 2.0 - 1.0);
             return mix(lit, 1.0, smoothstep(0.8, 1.0, max(edge.x, edge.y)));
         }
@@ -154,6 +159,7 @@ internal static class Shaders
         vec3 pointLighting(vec3 n)
         {
             vec3 sum = vec3(0.0);
+            if (pointLightCount == 0) return sum;
             for (int i = 0; i < pointLightCount; i++)
             {
                 vec3 toLight = pointLightSpheres[i].xyz - worldPosition;

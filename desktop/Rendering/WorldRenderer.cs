@@ -24,7 +24,8 @@ internal sealed unsafe class WorldRenderer
     private const float ShadowDepth = 200f;
     private const float ShadowDepthBias = 0.0002f;
 
-    // Pushing the lookup a texel and a half off the surface keeps faces from shadowing themselves.
+    // Pushing the lookup a texel and a half off the surface keeps faces from shadowing themselves, through the
+    // widest filter too: high quality reaches a texel and a half either side.
     private const float ShadowNormalTexels = 1.5f;
 
     private const int GlFloat = 0x1406;
@@ -88,6 +89,7 @@ internal sealed unsafe class WorldRenderer
     private Camera? shadowedCamera;
     private Material? boundMaterial;
     private int boundPartCount;
+    private int boundSway;
     private bool cullingFront;
     private int nextMeshId;
     private Vector3 wind;
@@ -452,6 +454,7 @@ internal sealed unsafe class WorldRenderer
         Rlgl.SetUniformMatrix(depthLocations.ViewProj, lightViewProj);
         SetVector(depthLocations.Wind, wind);
         boundPartCount = -1;
+        boundSway = -1;
         var before = DrawCalls;
         DrawBatches(casterBatches, depthLocations, shaded: false);
         ShadowDrawCalls = DrawCalls - before;
@@ -530,6 +533,7 @@ internal sealed unsafe class WorldRenderer
         BindShadowMap();
         boundMaterial = null;
         boundPartCount = -1;
+        boundSway = -1;
         cullingFront = false;
     }
 
@@ -582,6 +586,13 @@ internal sealed unsafe class WorldRenderer
 
             if (partCount > 0) UploadPalette(batch, partCount, locations.Parts);
 
+            var sway = batch.Mesh.Sways ? 1 : 0;
+            if (sway != boundSway)
+            {
+                SetInt(locations.Swaying, sway);
+                boundSway = sway;
+            }
+
             var gpu = batch.Mesh;
             Rlgl.EnableVertexArray(shaded ? gpu.VaoId : gpu.DepthVaoId);
             Rlgl.EnableVertexBuffer(instanceBuffer);
@@ -629,6 +640,8 @@ internal sealed unsafe class WorldRenderer
         public int PartCount { get; } = Raylib.GetShaderLocation(shader, "partCount");
 
         public int Wind { get; } = Raylib.GetShaderLocation(shader, "wind");
+
+        public int Swaying { get; } = Raylib.GetShaderLocation(shader, "swaying");
     }
 
     /// <summary>What the shadow pass of this frame takes: the view its shadows must land in, the light's box and the sun.</summary>

@@ -74,6 +74,25 @@ public sealed class PointLightRenderingTests(RenderWindow window)
     }
 
     [WindowFact]
+    public void SteadyFramesWithLightsAndFlashesAllocateNothing()
+    {
+        using var harness = Night(out _);
+        var lights = harness.Runtime.Rendering.Environment!.GameObject.AddComponent<SceneLights>();
+        harness.Step();
+        for (var i = 0; i < 12; i++) lights.Set(lights.Claim(), new PointLight(new Vector3(i - 6f, 1f, -i), Color.White, 3f, 1f));
+        for (var i = 0; i < 4; i++) harness.Step();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            lights.Flash(new PointLight(new Vector3(0, 1f, -2f), Color.White, 5f, 2f), 0.05f);
+            harness.Renderer.Draw(harness.Runtime, RenderWindow.Width, RenderWindow.Height);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [WindowFact]
     public void UnlitMaterialsIgnoreTheLights()
     {
         using var harness = Night(out var camera);
