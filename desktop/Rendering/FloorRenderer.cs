@@ -21,24 +21,25 @@ public sealed unsafe class FloorRenderer
     // The casters of a third-person view cover some of the shadow map, not all of it: the floor's fill the middle quarter.
     private const float ShadowExtent = 0.5f;
 
-    private readonly Shader worldShader;
+    private Shader worldShader;
+    private bool pointLit;
     private readonly Shader depthShader;
-    private readonly int worldViewProj;
-    private readonly int worldPartCount;
+    private int worldViewProj;
+    private int worldPartCount;
     private readonly int depthViewProj;
     private readonly int depthPartCount;
-    private readonly int lightViewProj;
-    private readonly int tint;
-    private readonly int emission;
-    private readonly int sunDirection;
-    private readonly int sunColor;
-    private readonly int ambient;
-    private readonly int fogRange;
-    private readonly int shadowMapLocation;
-    private readonly int shadowInfo;
-    private readonly int pointLightCount;
-    private readonly int pointLightSpheres;
-    private readonly int pointLightColors;
+    private int lightViewProj;
+    private int tint;
+    private int emission;
+    private int sunDirection;
+    private int sunColor;
+    private int ambient;
+    private int fogRange;
+    private int shadowMapLocation;
+    private int shadowInfo;
+    private int pointLightCount;
+    private int pointLightSpheres;
+    private int pointLightColors;
     private readonly ShadowMap shadowMap = new();
     private FloorLoad built;
     private GpuMesh? tile;
@@ -50,24 +51,10 @@ public sealed unsafe class FloorRenderer
 
     public FloorRenderer()
     {
-        worldShader = Load(Shaders.WorldVertex, Shaders.WorldFragment);
         depthShader = Load(Shaders.DepthVertex, Shaders.DepthFragment);
-        worldViewProj = Raylib.GetShaderLocation(worldShader, "viewProj");
-        worldPartCount = Raylib.GetShaderLocation(worldShader, "partCount");
         depthViewProj = Raylib.GetShaderLocation(depthShader, "viewProj");
         depthPartCount = Raylib.GetShaderLocation(depthShader, "partCount");
-        lightViewProj = Raylib.GetShaderLocation(worldShader, "lightViewProj");
-        tint = Raylib.GetShaderLocation(worldShader, "tint");
-        emission = Raylib.GetShaderLocation(worldShader, "emission");
-        sunDirection = Raylib.GetShaderLocation(worldShader, "sunDirection");
-        sunColor = Raylib.GetShaderLocation(worldShader, "sunColor");
-        ambient = Raylib.GetShaderLocation(worldShader, "ambient");
-        fogRange = Raylib.GetShaderLocation(worldShader, "fogRange");
-        shadowMapLocation = Raylib.GetShaderLocation(worldShader, "shadowMap");
-        shadowInfo = Raylib.GetShaderLocation(worldShader, "shadowInfo");
-        pointLightCount = Raylib.GetShaderLocation(worldShader, "pointLightCount");
-        pointLightSpheres = Raylib.GetShaderLocation(worldShader, "pointLightSpheres");
-        pointLightColors = Raylib.GetShaderLocation(worldShader, "pointLightColors");
+        LoadWorldShader(false);
     }
 
     /// <summary>Draws one whole frame of <paramref name="load"/> into the window and shows it; false once the window asks to close.</summary>
@@ -162,6 +149,7 @@ public sealed unsafe class FloorRenderer
     {
         FreeGeometry();
         built = load;
+        if ((load.PointLights > 0) != pointLit) LoadWorldShader(load.PointLights > 0);
         frames = 0;
         shadowMap.Resize(load.Shadows ? load.ShadowMapSize : 0);
         var drawCalls = Math.Max(1, load.DrawCalls);
@@ -172,6 +160,28 @@ public sealed unsafe class FloorRenderer
         LayOut(tiles.AsSpan(0, drawCalls), drawCalls, 1f);
         LayOut(tiles.AsSpan(drawCalls), shadowCalls, ShadowExtent);
         fixed (Matrix4x4* data = tiles) instanceBuffer = Rlgl.LoadVertexBuffer(data, tiles.Length * MatrixBytes, false);
+    }
+
+    // The game's frames with point lights ran the world shader built with them, those without the one without.
+    private void LoadWorldShader(bool withPointLights)
+    {
+        if (worldShader.Id != 0) Raylib.UnloadShader(worldShader);
+        pointLit = withPointLights;
+        worldShader = Load(Shaders.WorldVertex, withPointLights ? Shaders.PointLitWorldFragment : Shaders.WorldFragment);
+        worldViewProj = Raylib.GetShaderLocation(worldShader, "viewProj");
+        worldPartCount = Raylib.GetShaderLocation(worldShader, "partCount");
+        lightViewProj = Raylib.GetShaderLocation(worldShader, "lightViewProj");
+        tint = Raylib.GetShaderLocation(worldShader, "tint");
+        emission = Raylib.GetShaderLocation(worldShader, "emission");
+        sunDirection = Raylib.GetShaderLocation(worldShader, "sunDirection");
+        sunColor = Raylib.GetShaderLocation(worldShader, "sunColor");
+        ambient = Raylib.GetShaderLocation(worldShader, "ambient");
+        fogRange = Raylib.GetShaderLocation(worldShader, "fogRange");
+        shadowMapLocation = Raylib.GetShaderLocation(worldShader, "shadowMap");
+        shadowInfo = Raylib.GetShaderLocation(worldShader, "shadowInfo");
+        pointLightCount = Raylib.GetShaderLocation(worldShader, "pointLightCount");
+        pointLightSpheres = Raylib.GetShaderLocation(worldShader, "pointLightSpheres");
+        pointLightColors = Raylib.GetShaderLocation(worldShader, "pointLightColors");
     }
 
     private void FreeGeometry()

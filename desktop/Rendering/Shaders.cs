@@ -91,8 +91,9 @@ internal static class Shaders
         }
         """;
 
-    public const string WorldFragment = """
-        #version 330
+    // Built twice: with the point lights, and without them for the frames that have none, since a software
+    // rasteriser pays for the light loop on every pixel even when it runs no step.
+    private const string WorldFragmentBody = """
         in vec3 worldPosition;
         in vec3 worldNormal;
         in vec4 color;
@@ -159,7 +160,6 @@ internal static class Shaders
         vec3 pointLighting(vec3 n)
         {
             vec3 sum = vec3(0.0);
-            if (pointLightCount == 0) return sum;
             for (int i = 0; i < pointLightCount; i++)
             {
                 vec3 toLight = pointLightSpheres[i].xyz - worldPosition;
@@ -182,13 +182,21 @@ internal static class Shaders
                 float facing = dot(n, -sunDirection);
                 float sun = facing > 0.0 ? facing * sunVisibility() : 0.0;
                 vec3 sky = mix(ambient * 0.55, ambient, n.y * 0.5 + 0.5);
-                rgb *= sky + sunColor * sun + pointLighting(n);
+                vec3 light = sky + sunColor * sun;
+        #ifdef POINT_LIGHTS
+                light += pointLighting(n);
+        #endif
+                rgb *= light;
             }
             rgb += emission.rgb;
             float fog = clamp((distance(worldPosition, cameraPosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog), albedo.a);
         }
         """;
+
+    public const string WorldFragment = "#version 330\n" + WorldFragmentBody;
+
+    public const string PointLitWorldFragment = "#version 330\n#define POINT_LIGHTS\n" + WorldFragmentBody;
 
     public const string DepthVertex = ObjectVertex + """
         void main()

@@ -36,26 +36,11 @@ internal sealed unsafe class WorldRenderer
     // Frames between checks for meshes the game has dropped.
     private const int SweepInterval = 600;
 
-    private readonly Shader worldShader;
+    private readonly WorldProgram plainProgram;
+    private readonly WorldProgram pointLitProgram;
     private readonly Shader depthShader;
     private readonly Shader skyShader;
-    private readonly ObjectLocations worldLocations;
     private readonly ObjectLocations depthLocations;
-    private readonly int lightViewProjLocation;
-    private readonly int shadowNormalOffsetLocation;
-    private readonly int tintLocation;
-    private readonly int emissionLocation;
-    private readonly int sunDirectionLocation;
-    private readonly int sunColorLocation;
-    private readonly int ambientLocation;
-    private readonly int cameraPositionLocation;
-    private readonly int fogColorLocation;
-    private readonly int fogRangeLocation;
-    private readonly int shadowMapLocation;
-    private readonly int shadowInfoLocation;
-    private readonly int pointLightCountLocation;
-    private readonly int pointLightSpheresLocation;
-    private readonly int pointLightColorsLocation;
     private readonly int skyViewportLocation;
     private readonly int skyForwardLocation;
     private readonly int skyRightLocation;
@@ -92,31 +77,18 @@ internal sealed unsafe class WorldRenderer
     private int boundSway;
     private bool cullingFront;
     private int nextMeshId;
+    private WorldProgram program;
     private Vector3 wind;
     private long framesSinceSweep;
 
     public WorldRenderer()
     {
-        worldShader = Load(Shaders.WorldVertex, Shaders.WorldFragment, "world");
+        plainProgram = new WorldProgram(Load(Shaders.WorldVertex, Shaders.WorldFragment, "world"));
+        pointLitProgram = new WorldProgram(Load(Shaders.WorldVertex, Shaders.PointLitWorldFragment, "point-lit world"));
+        program = plainProgram;
         depthShader = Load(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
         skyShader = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
-        worldLocations = new ObjectLocations(worldShader);
         depthLocations = new ObjectLocations(depthShader);
-        lightViewProjLocation = Raylib.GetShaderLocation(worldShader, "lightViewProj");
-        shadowNormalOffsetLocation = Raylib.GetShaderLocation(worldShader, "shadowNormalOffset");
-        tintLocation = Raylib.GetShaderLocation(worldShader, "tint");
-        emissionLocation = Raylib.GetShaderLocation(worldShader, "emission");
-        sunDirectionLocation = Raylib.GetShaderLocation(worldShader, "sunDirection");
-        sunColorLocation = Raylib.GetShaderLocation(worldShader, "sunColor");
-        ambientLocation = Raylib.GetShaderLocation(worldShader, "ambient");
-        cameraPositionLocation = Raylib.GetShaderLocation(worldShader, "cameraPosition");
-        fogColorLocation = Raylib.GetShaderLocation(worldShader, "fogColor");
-        fogRangeLocation = Raylib.GetShaderLocation(worldShader, "fogRange");
-        shadowMapLocation = Raylib.GetShaderLocation(worldShader, "shadowMap");
-        shadowInfoLocation = Raylib.GetShaderLocation(worldShader, "shadowInfo");
-        pointLightCountLocation = Raylib.GetShaderLocation(worldShader, "pointLightCount");
-        pointLightSpheresLocation = Raylib.GetShaderLocation(worldShader, "pointLightSpheres");
-        pointLightColorsLocation = Raylib.GetShaderLocation(worldShader, "pointLightColors");
         skyViewportLocation = Raylib.GetShaderLocation(skyShader, "viewport");
         skyForwardLocation = Raylib.GetShaderLocation(skyShader, "cameraForward");
         skyRightLocation = Raylib.GetShaderLocation(skyShader, "cameraRight");
@@ -190,6 +162,7 @@ internal sealed unsafe class WorldRenderer
         ShadowFilterWidth = shadows ? settings.FilterWidth : 0;
         wind = new Vector3(environment.Wind, (float)seconds);
         PointLights = lights == null ? 0 : ChooseLights(lights, cameraPosition, view, PointLightBudget.For(quality));
+        program = PointLights > 0 ? pointLitProgram : plainProgram;
 
         Rlgl.DrawRenderBatchActive();
         if (mapFirst) RenderShadowMap(nextLight);
@@ -204,12 +177,12 @@ internal sealed unsafe class WorldRenderer
         Rlgl.DisableColorBlend();
         var lightViewProj = shadowMap.LightViewProj;
         BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows ? settings.FilterWidth : 0);
-        DrawBatches(opaqueBatches, worldLocations, shaded: true);
+        DrawBatches(opaqueBatches, program.Objects, shaded: true);
         Rlgl.DisableDepthMask();
         if (contactBatches.Count > 0)
         {
             Rlgl.EnableColorBlend();
-            DrawBatches(contactBatches, worldLocations, shaded: true);
+            DrawBatches(contactBatches, program.Objects, shaded: true);
             Rlgl.DisableColorBlend();
         }
 
@@ -220,7 +193,7 @@ internal sealed unsafe class WorldRenderer
         {
             ResumeWorldShader();
             Rlgl.EnableColorBlend();
-            DrawBatches(transparentBatches, worldLocations, shaded: true);
+            DrawBatches(transparentBatches, program.Objects, shaded: true);
             EndWorldShader();
         }
 
@@ -265,7 +238,8 @@ internal sealed unsafe class WorldRenderer
         meshes.Clear();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         shadowMap.Free();
-        Raylib.UnloadShader(worldShader);
+        Raylib.UnloadShader(plainProgram.Shader);
+        Raylib.UnloadShader(pointLitProgram.Shader);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(skyShader);
     }
@@ -487,20 +461,20 @@ internal sealed unsafe class WorldRenderer
     private void SetFrameUniforms(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
     {
         var shadows = shadowFilter > 0;
-        Rlgl.SetUniformMatrix(worldLocations.ViewProj, viewProj);
-        SetVector(worldLocations.Wind, wind);
-        Rlgl.SetUniformMatrix(lightViewProjLocation, lightViewProj);
+        Rlgl.SetUniformMatrix(program.Objects.ViewProj, viewProj);
+        SetVector(program.Objects.Wind, wind);
+        Rlgl.SetUniformMatrix(program.LightViewProj, lightViewProj);
         var mapSize = Math.Max(shadowMap.Size, 1);
-        SetFloat(shadowNormalOffsetLocation, shadows ? 2f * ShadowHalfSize / mapSize * ShadowNormalTexels : 0f);
-        SetVector(sunDirectionLocation, sunDirection);
-        SetVector(sunColorLocation, Rgb(environment.SunColor) * environment.SunIntensity);
-        SetVector(ambientLocation, Rgb(environment.Ambient));
-        SetVector(cameraPositionLocation, cameraPosition);
-        SetVector(fogColorLocation, Rgb(environment.FogColor));
+        SetFloat(program.ShadowNormalOffset, shadows ? 2f * ShadowHalfSize / mapSize * ShadowNormalTexels : 0f);
+        SetVector(program.SunDirection, sunDirection);
+        SetVector(program.SunColor, Rgb(environment.SunColor) * environment.SunIntensity);
+        SetVector(program.Ambient, Rgb(environment.Ambient));
+        SetVector(program.CameraPosition, cameraPosition);
+        SetVector(program.FogColor, Rgb(environment.FogColor));
         var fogSpan = MathF.Max(environment.FogEnd - environment.FogStart, 1e-3f);
-        SetVector(fogRangeLocation, new Vector2(environment.FogStart, 1f / fogSpan));
-        SetVector(shadowInfoLocation, new Vector4(shadows ? 1f : 0f, mapSize, ShadowDepthBias, Math.Max(shadowFilter, 1)));
-        SetInt(shadowMapLocation, 1);
+        SetVector(program.FogRange, new Vector2(environment.FogStart, 1f / fogSpan));
+        SetVector(program.ShadowInfo, new Vector4(shadows ? 1f : 0f, mapSize, ShadowDepthBias, Math.Max(shadowFilter, 1)));
+        SetInt(program.ShadowMap, 1);
         SetPointLights();
     }
 
@@ -513,10 +487,10 @@ internal sealed unsafe class WorldRenderer
             lightColors[i] = Rgb(light.Color) * light.Intensity;
         }
 
-        SetInt(pointLightCountLocation, PointLights);
+        SetInt(program.PointLightCount, PointLights);
         if (PointLights == 0) return;
-        fixed (Vector4* spheres = lightSpheres) Rlgl.SetUniform(pointLightSpheresLocation, spheres, (int)ShaderUniformDataType.Vec4, PointLights);
-        fixed (Vector3* colors = lightColors) Rlgl.SetUniform(pointLightColorsLocation, colors, (int)ShaderUniformDataType.Vec3, PointLights);
+        fixed (Vector4* spheres = lightSpheres) Rlgl.SetUniform(program.PointLightSpheres, spheres, (int)ShaderUniformDataType.Vec4, PointLights);
+        fixed (Vector3* colors = lightColors) Rlgl.SetUniform(program.PointLightColors, colors, (int)ShaderUniformDataType.Vec3, PointLights);
     }
 
     private void BindShadowMap()
@@ -528,7 +502,7 @@ internal sealed unsafe class WorldRenderer
 
     private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
     {
-        Rlgl.EnableShader(worldShader.Id);
+        Rlgl.EnableShader(program.Shader.Id);
         SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadowFilter);
         BindShadowMap();
         boundMaterial = null;
@@ -540,7 +514,7 @@ internal sealed unsafe class WorldRenderer
     // The program kept the frame's uniforms and the last material and part count from the pass before the sky.
     private void ResumeWorldShader()
     {
-        Rlgl.EnableShader(worldShader.Id);
+        Rlgl.EnableShader(program.Shader.Id);
         BindShadowMap();
     }
 
@@ -565,9 +539,9 @@ internal sealed unsafe class WorldRenderer
             {
                 var material = batch.Material;
                 boundMaterial = material;
-                SetVector(tintLocation, material.Tint.ToVector4());
+                SetVector(program.Tint, material.Tint.ToVector4());
                 var emission = material.Emission;
-                SetVector(emissionLocation, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
+                SetVector(program.Emission, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
             }
 
             // A mirroring matrix turns the winding over, so its front faces are the ones to keep.
@@ -629,6 +603,44 @@ internal sealed unsafe class WorldRenderer
         }
 
         fixed (Matrix4x4* palette = partScratch) Rlgl.SetUniformMatrices(location, palette, batch.Count * partCount);
+    }
+
+    /// <summary>A build of the world shader and where its uniforms are.</summary>
+    private sealed class WorldProgram(Shader shader)
+    {
+        public Shader Shader { get; } = shader;
+
+        public ObjectLocations Objects { get; } = new(shader);
+
+        public int LightViewProj { get; } = Raylib.GetShaderLocation(shader, "lightViewProj");
+
+        public int ShadowNormalOffset { get; } = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+
+        public int Tint { get; } = Raylib.GetShaderLocation(shader, "tint");
+
+        public int Emission { get; } = Raylib.GetShaderLocation(shader, "emission");
+
+        public int SunDirection { get; } = Raylib.GetShaderLocation(shader, "sunDirection");
+
+        public int SunColor { get; } = Raylib.GetShaderLocation(shader, "sunColor");
+
+        public int Ambient { get; } = Raylib.GetShaderLocation(shader, "ambient");
+
+        public int CameraPosition { get; } = Raylib.GetShaderLocation(shader, "cameraPosition");
+
+        public int FogColor { get; } = Raylib.GetShaderLocation(shader, "fogColor");
+
+        public int FogRange { get; } = Raylib.GetShaderLocation(shader, "fogRange");
+
+        public int ShadowMap { get; } = Raylib.GetShaderLocation(shader, "shadowMap");
+
+        public int ShadowInfo { get; } = Raylib.GetShaderLocation(shader, "shadowInfo");
+
+        public int PointLightCount { get; } = Raylib.GetShaderLocation(shader, "pointLightCount");
+
+        public int PointLightSpheres { get; } = Raylib.GetShaderLocation(shader, "pointLightSpheres");
+
+        public int PointLightColors { get; } = Raylib.GetShaderLocation(shader, "pointLightColors");
     }
 
     private readonly struct ObjectLocations(Shader shader)

@@ -39,7 +39,7 @@ public sealed class CampLights
     /// <summary>Where the flame of light <paramref name="i"/> burns.</summary>
     public Vector3 FlameOf(int i) => lights[i].Foot + new Vector3(0f, Height(lights[i].Kind), 0f);
 
-    /// <summary>The light light <paramref name="i"/> throws at <paramref name="now"/>, flickering as its flame does.</summary>
+    /// <summary>What camp light <paramref name="i"/> throws at <paramref name="now"/>, flickering as its flame does.</summary>
     public PointLight LightOf(int i, double now)
     {
         var torch = lights[i].Kind == LightKind.Torch;
