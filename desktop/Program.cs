@@ -81,13 +81,15 @@ public static class Program
             return true;
         });
         var lastFrame = clock.Now;
-        return session.Run(() => false, () =>
+        var exitCode = session.Run(() => false, () =>
         {
             // Without a frame pacer the manual clock would never move: keep frames at least 1/45 s apart.
             var next = lastFrame + (1.0 / 45.0);
             if (clock.Now < next) clock.Now = next;
             lastFrame = clock.Now;
         });
+        if (session.OutcomeLine != null) Console.WriteLine(session.OutcomeLine);
+        return exitCode;
     }
 
     private static int RunWindowed(LaunchOptions options, IPreferenceStore preferences, ContentStart content)
@@ -128,6 +130,7 @@ public static class Program
         {
             using var text = new TextRasterizer(fonts);
             var renderer = new SceneRenderer(text);
+            renderer.Pictures = SignPictures.Load(Path.Combine(LaunchOptions.CacheDirectory(), "signs"), fonts, FontLibrary.ConfiguredDirectory);
             host.Platform.Drawer = renderer;
             host.Platform.Text = new RasterizerTextMeasurer(text);
             var floor = options.Floor ? new FloorRenderer() : null;
@@ -140,6 +143,7 @@ public static class Program
                 var exitCode = session.Run(() => host.Platform.CloseRequested);
                 if (options.BenchSeconds != null) Console.WriteLine($"render: {renderer.LastFrame}");
                 if (session.FloorSummary != null) Console.WriteLine(session.FloorSummary);
+                if (session.OutcomeLine != null) Console.WriteLine(session.OutcomeLine);
                 return exitCode;
             }
             finally

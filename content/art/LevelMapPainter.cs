@@ -38,6 +38,8 @@ public static class LevelMapPainter
 
         foreach (var prop in level.Props)
         {
+            // A sign blocks nothing, so the plan of the ground leaves it out.
+            if (prop.Kind == PropKind.Sign) continue;
             var (half, colour, round) = Footprint(prop.Kind);
             var centre = ToMap(prop.X, prop.Z);
             var extent = half * prop.Scale * scale;

@@ -78,22 +78,27 @@ public static class CombatSetup
             controller.aiTemplates = placement.Friend
                 ? templates.Friends
                 : (placement.Kinds.Count > 0 ? placement.Kinds : [CharacterTemplates.Insurgent]).Select(templates.Enemy).ToArray();
-            controller.prepositionedAIs = placement.Prepositioned.Select((p, i) => Preposition(templates, placement, terrain, p, i)).ToArray();
+            controller.prepositionedAIs = placement.Prepositioned.Select((p, i) => Preposition(level, templates, placement, terrain, p, i)).ToArray();
             manager.spawnPoints.Add(new SpawnPointPriorityPair(point, placement.Priority));
         }
     }
 
-    private static GameObject Preposition(CharacterTemplates templates, SpawnPointPlacement placement, Terrain terrain, float[] at, int index)
+    private static GameObject Preposition(LevelFile level, CharacterTemplates templates, SpawnPointPlacement placement, Terrain terrain, float[] at, int index)
     {
         var kinds = placement.Kinds.Count > 0 ? placement.Kinds : [CharacterTemplates.Insurgent];
         var template = templates.Enemy(kinds[index % kinds.Count]);
         var turn = at.Length > 2 ? at[2] : 0f;
-        var position = new Vector3(at[0], terrain.HeightAt(at[0], at[1]), at[1]);
+        var height = Platforms.StandingHeight(level, terrain, at[0], at[1]);
+        var position = new Vector3(at[0], height, at[1]);
         var character = Objects.Instantiate(template, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * MathF.PI / 180f));
 
         // Characters placed in the level defend where they stand; only the waves go looking for the player.
         var hunt = character.GetComponent<AIHuntOrder>();
         if (hunt != null) hunt.Enabled = false;
+
+        // Up on a platform it holds the height: paths run on the ground, and the first step of one would be off the edge.
+        var movement = character.GetComponent<AIMovement>();
+        if (movement != null && height > terrain.HeightAt(at[0], at[1]) + Platforms.RaisedAbove) movement.Enabled = false;
         if (!placement.Target) return character;
         character.AddComponent<AIMissionController>().checkRunAway = true;
         var brain = character.GetComponent<AIBrain>();

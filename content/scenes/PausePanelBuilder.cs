@@ -22,6 +22,7 @@ public static class PausePanelBuilder
         control.AddComponent<RectTransform>();
         var controller = control.AddComponent<PausePanelController>();
         control.AddComponent<PauseInputController>().pausePanelController = controller;
+        control.AddComponent<PauseOnLostInput>().pausePanelController = controller;
 
         var disc = UiFactory.Image("PauseButton", canvas, SpritePainter.Circle("PauseButtonDisc", 128, UiTheme.OliveDark.WithAlpha(0.55f), new Color(1, 1, 1, 0.7f), 4), Color.White);
         disc.RaycastTarget = true;

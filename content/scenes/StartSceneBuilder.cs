@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Content.Art;
 using Velk.Content.Audio;
 using Velk.Content.Data;
+using Velk.Content.Hud;
 using Velk.Content.Ui;
 using Velk.Engine;
 using Velk.Engine.Audio;
@@ -20,6 +21,7 @@ public sealed class StartSceneBuilder(ContentOptions options, Catalogue catalogu
         BuildAnalytics();
         BuildConsentPanel();
         BuildSaveNotice();
+        FrameTimeOverlayBuilder.Build();
         yield return 1f;
     }
 

@@ -125,4 +125,10 @@ public sealed class PropPlacement
     public float Rotation { get; init; }
 
     public float Scale { get; init; } = 1f;
+
+    /// <summary>For a sign: what carries the picture.</summary>
+    public SignShape? Shape { get; init; }
+
+    /// <summary>For a sign: the design it shows, one of <see cref="Signs.SignDesigns"/>; the language picks its Turkish or international picture.</summary>
+    public string? Texture { get; init; }
 }

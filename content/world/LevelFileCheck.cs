@@ -65,6 +65,7 @@ public static partial class LevelFileCheck
             if (MissionName(root) is { } mission && missionFields.TryGetValue(mission, out var fields)) StrictContentFile.RequireFields(root, string.Empty, fields, findings);
         });
         if (level != null) Check(level, new ContentFindings(path, found));
+        if (level != null && found.Count == 0) ReportPlainSigns(level, path);
         foreach (var problem in found) problems.Add(problem);
         return found.Count == 0 ? level : null;
     }
@@ -151,6 +152,7 @@ public static partial class LevelFileCheck
             Inside(prop.X, prop.Z, half, at, findings);
             if (!float.IsFinite(prop.Rotation)) findings.Add(at + ".rotation", "is not a finite number");
             if (!(prop.Scale > 0f && prop.Scale <= MaximumScale)) findings.Add(at + ".scale", Invariant($"is {prop.Scale}; it must be above 0 and at most {MaximumScale}"));
+            CheckSignFields(prop, at, findings);
         }
     }
 

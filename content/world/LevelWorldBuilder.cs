@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velk.Content.World.Signs;
 using Velk.Content.World.Weather;
 using Velk.Engine;
 using Velk.Kit.Combat;
@@ -7,7 +8,7 @@ namespace Velk.Content.World;
 
 /// <summary>
 /// Builds a level's sky, ground and props. Ground and props come as a few merged tiles, so the static level
-/// is a handful of draws the renderer can cull; each prop still gets its own static box collider.
+/// is a handful of draws the renderer can cull; each prop but a sign still gets its own static box collider.
 /// </summary>
 public static class LevelWorldBuilder
 {
@@ -43,13 +44,19 @@ public static class LevelWorldBuilder
         var pieces = new Dictionary<(int X, int Z), List<(Mesh Mesh, Matrix4x4 Transform)>>();
         foreach (var placement in level.Props)
         {
-            var (mesh, colliderCenter, colliderSize) = PropMeshes.Get(placement.Kind);
             var position = new Vector3(placement.X, terrain.HeightAt(placement.X, placement.Z) - 0.05f, placement.Z);
             var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, placement.Rotation * MathF.PI / 180f);
             var scale = placement.Scale <= 0 ? 1f : placement.Scale;
             var matrix = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
             var tile = ((int)MathF.Floor(position.X / PropTileSize), (int)MathF.Floor(position.Z / PropTileSize));
             if (!pieces.TryGetValue(tile, out var tilePieces)) pieces[tile] = tilePieces = new List<(Mesh, Matrix4x4)>();
+            if (placement.Kind == PropKind.Sign)
+            {
+                tilePieces.Add((SignProps.Place(placement, matrix, props.Transform), matrix));
+                continue;
+            }
+
+            var (mesh, colliderCenter, colliderSize) = PropMeshes.Get(placement.Kind);
             tilePieces.Add((mesh, matrix));
 
             var blocker = new GameObject(placement.Kind.ToString(), props.Transform);

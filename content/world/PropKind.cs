@@ -28,4 +28,7 @@ public enum PropKind
     SnowPine,
     Cliff,
     Bridge,
+
+    /// <summary>A road sign, banner or stencilled crate showing a sign texture; it blocks nothing, so the fight stays as it was.</summary>
+    Sign,
 }

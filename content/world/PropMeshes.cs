@@ -118,7 +118,9 @@ public static class PropMeshes
                 b.AddBox(new Vector3(0, 5.6f, 1.55f), new Vector3(3.2f, 0.8f, 0.1f), Color.FromHex("#A7956E"));
                 b.AddBox(new Vector3(0, 5.6f, -1.55f), new Vector3(3.2f, 0.8f, 0.1f), Color.FromHex("#A7956E"));
                 Roof(b, new Vector3(0, 6.8f, 0), 3.6f, 3.6f, 0.8f, Color.FromHex("#5C6166"));
-                return (b.Build("Tower"), new Vector3(0, 3f, 0), new Vector3(3f, 6f, 3f));
+
+                // The box ends at the platform floor: a sniper stands on it, seen and shot at over the low parapets.
+                return (b.Build("Tower"), new Vector3(0, 2.6f, 0), new Vector3(3f, 5.2f, 3f));
             case PropKind.Tent:
             case PropKind.Barrier:
             case PropKind.Ruin:
@@ -135,6 +137,8 @@ public static class PropMeshes
             case PropKind.Cliff:
             case PropKind.Bridge:
                 return NaturePropMeshes.Build(kind, b);
+            case PropKind.Sign:
+                throw new ArgumentException("A sign blocks nothing and is built by SignProps", nameof(kind));
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }

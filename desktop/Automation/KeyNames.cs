@@ -28,4 +28,17 @@ public static class KeyNames
 
         return Enum.TryParse(name, ignoreCase: true, out key) && key is > Key.None and < Key.Count;
     }
+
+    /// <summary>LEFT, RIGHT or MIDDLE, any case, as the key of that mouse button.</summary>
+    public static bool TryParseMouseButton(string name, out Key key)
+    {
+        key = name.ToLowerInvariant() switch
+        {
+            "left" => Key.MouseLeft,
+            "right" => Key.MouseRight,
+            "middle" => Key.MouseMiddle,
+            _ => Key.None,
+        };
+        return key != Key.None;
+    }
 }

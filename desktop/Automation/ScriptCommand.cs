@@ -17,6 +17,10 @@ public enum ScriptVerb
     TapKey,
     MouseMove,
     Wheel,
+    MouseDown,
+    MouseUp,
+    Gamepad,
+    GamepadStick,
 }
 
 /// <summary>One line of an automation script.</summary>

@@ -50,8 +50,14 @@ public static class ScriptParser
                 return new ScriptCommand(line, ScriptVerb.TapKey, parts[1]);
             case "mouse-move" when args == 2 && TryNumber(parts[1], out var dx) && TryNumber(parts[2], out var dy):
                 return new ScriptCommand(line, ScriptVerb.MouseMove, X: dx, Y: dy);
-            case "wheel" when args == 1 && TryNumber(parts[1], out var notches):
+            case "wheel" or "scroll" when args == 1 && TryNumber(parts[1], out var notches):
                 return new ScriptCommand(line, ScriptVerb.Wheel, Number: notches);
+            case "mouse-down" or "mouse-up" when args == 1 && KeyNames.TryParseMouseButton(parts[1], out _):
+                return new ScriptCommand(line, verb == "mouse-down" ? ScriptVerb.MouseDown : ScriptVerb.MouseUp, parts[1]);
+            case "gamepad" when args == 1 && GamepadButtonNames.TryParse(parts[1], out _):
+                return new ScriptCommand(line, ScriptVerb.Gamepad, parts[1]);
+            case "gamepad-stick" when args == 4 && GamepadButtonNames.TryParseStick(parts[1], out _) && TryStickAxis(parts[2], out var sx) && TryStickAxis(parts[3], out var sy) && TryDuration(parts[4], out var pushed):
+                return new ScriptCommand(line, ScriptVerb.GamepadStick, parts[1], pushed, sx, sy);
             case "hold" when args == 2 && KeyNames.TryParse(parts[1], out _) && TryDuration(parts[2], out var held):
                 return new ScriptCommand(line, ScriptVerb.Hold, parts[1], held);
             case "screenshot" when args == 1:
@@ -102,6 +108,8 @@ public static class ScriptParser
     }
 
     private static bool TryDuration(string text, out double seconds) => TryNumber(text, out seconds) && seconds >= 0;
+
+    private static bool TryStickAxis(string text, out double value) => TryNumber(text, out value) && value is >= -1 and <= 1;
 
     // Infinity would leave a headless run waiting for ever.
     private static bool TryNumber(string text, out double value) =>

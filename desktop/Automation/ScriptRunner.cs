@@ -24,6 +24,8 @@ public sealed class ScriptRunner
     private int step;
     private double startedAt;
     private Key heldKey;
+    private GamepadButton heldButton;
+    private bool heldStickIsLeft;
     private string? pendingScreenshot;
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Runtime runtime, InjectedInput input, Func<string, bool> takeScreenshot)
@@ -119,6 +121,18 @@ public sealed class ScriptRunner
             case ScriptVerb.Wheel:
                 input.TurnWheel((float)command.Number);
                 return Progress.DoneAfterFrame;
+            case ScriptVerb.MouseDown:
+                KeyNames.TryParseMouseButton(command.Argument, out var pressed);
+                input.Hold(pressed);
+                return Progress.DoneAfterFrame;
+            case ScriptVerb.MouseUp:
+                KeyNames.TryParseMouseButton(command.Argument, out var released);
+                input.Release(released);
+                return Progress.DoneAfterFrame;
+            case ScriptVerb.Gamepad:
+                return PressGamepadButton(command);
+            case ScriptVerb.GamepadStick:
+                return HoldStick(command);
             case ScriptVerb.Screenshot:
                 if (step == 0)
                 {
@@ -143,6 +157,7 @@ public sealed class ScriptRunner
     {
         var check = UiTargetFinder.CheckClick(runtime, command.Argument, out var point);
         if (check.State == UiTargetState.Clickable) return Press(runtime.Ui.CanvasToScreen(point));
+        if (ScrollIntoView.MayHelp(check.State) && ScrollIntoView.Step(runtime, input, command.Argument)) return Progress.Waiting;
         return Elapsed > ClickWaitSeconds ? Fail(command, $"{check.Describe(command.Argument)} after waiting {Seconds(ClickWaitSeconds)} s") : Progress.Waiting;
     }
 
@@ -159,6 +174,37 @@ public sealed class ScriptRunner
 
         if (Elapsed < seconds) return Progress.Waiting;
         input.Release(heldKey);
+        return Progress.DoneAfterFrame;
+    }
+
+    /// <summary>Holds the button for the coming frame alone.</summary>
+    private Progress PressGamepadButton(ScriptCommand command)
+    {
+        if (step == 0)
+        {
+            GamepadButtonNames.TryParse(command.Argument, out heldButton);
+            input.HoldGamepadButton(heldButton);
+            step = 1;
+            return Progress.Waiting;
+        }
+
+        input.ReleaseGamepadButton(heldButton);
+        return Progress.DoneAfterFrame;
+    }
+
+    /// <summary>Holds the stick over from the coming frame until the command's seconds have passed, one frame at least, then centres it.</summary>
+    private Progress HoldStick(ScriptCommand command)
+    {
+        if (step == 0)
+        {
+            GamepadButtonNames.TryParseStick(command.Argument, out heldStickIsLeft);
+            input.HoldStick(heldStickIsLeft, new Vector2((float)command.X, (float)command.Y));
+            step = 1;
+            return Progress.Waiting;
+        }
+
+        if (Elapsed < command.Number) return Progress.Waiting;
+        input.CentreStick(heldStickIsLeft);
         return Progress.DoneAfterFrame;
     }
 

@@ -2,10 +2,11 @@ using Velk.Engine;
 
 namespace Velk.Desktop.Automation;
 
-/// <summary>The real platform with a script's input laid over what the devices report.</summary>
+/// <summary>The real platform with a script's input laid over what the devices report; the window counts as focused, so the game holds the pointer whenever it wants it.</summary>
 public sealed class ScriptedPlatform(IPlatform inner, InjectedInput injected) : IPlatform
 {
     private bool pointerWasInjected;
+    private bool captureWanted;
 
     public IPlatform Inner => inner;
 
@@ -28,11 +29,19 @@ public sealed class ScriptedPlatform(IPlatform inner, InjectedInput injected) : 
     public void PollInput(InputState input)
     {
         inner.PollInput(input);
+        // The script is the player at the controls, whichever window the display gives the focus to: its mouse
+        // looks whenever the game holds the pointer, though the real cursor is grabbed only with the focus.
+        input.HasFocus = true;
+        input.IsPointerCaptured = PointerCapture.Holds(captureWanted, windowFocused: true, input.LastDevice);
         injected.ApplyTo(input, pointerWasInjected);
         pointerWasInjected = injected.PointerPosition.HasValue;
     }
 
-    public void Render(Runtime runtime) => inner.Render(runtime);
+    public void Render(Runtime runtime)
+    {
+        captureWanted = runtime.Services.TryGet<PointerCapture>(out var capture) && capture.IsWanted;
+        inner.Render(runtime);
+    }
 
     public bool OpenUrl(string url) => inner.OpenUrl(url);
 

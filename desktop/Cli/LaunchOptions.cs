@@ -46,15 +46,29 @@ public sealed class LaunchOptions
                                                                  very short tap does
                                mouse-move DX DY                  move the mouse by DX DY pixels in one frame (raw
                                                                  motion while a level holds the pointer)
-                               wheel NOTCHES                     turn the mouse wheel, away from you positive
+                               mouse-down LEFT|RIGHT|MIDDLE      press a mouse button and keep it down
+                               mouse-up LEFT|RIGHT|MIDDLE        let the mouse button go
+                               scroll NOTCHES                    turn the mouse wheel over the pointer, away from
+                                                                 you positive
+                               wheel NOTCHES                     the same as scroll
+                               gamepad BUTTON                    press and release a gamepad button for one frame:
+                                                                 A, B, X, Y, START, BACK, LB, RB, LT, RT, LS, RS,
+                                                                 DPAD-UP, DPAD-DOWN, DPAD-LEFT, DPAD-RIGHT
+                               gamepad-stick LEFT|RIGHT X Y SECONDS
+                                                                 hold a stick at X Y (each -1..1, Y up) for SECONDS,
+                                                                 one frame at least, then centre it; from the first
+                                                                 gamepad command on the game sees a pad plugged in
                                screenshot FILE                   save the next frame as a PNG (not when headless)
                                console COMMAND...                run the rest of the line in the debug console;
                                                                  fails when the game has no console
                                quit                              end the run with exit code 0
                              TIMEOUT is in seconds (default 10). A headless run counts every wait in frames of
-                             1/45 s, so a run repeats exactly however fast the machine is.
+                             1/45 s, so a run repeats exactly however fast the machine is. While a script plays,
+                             the game takes its window as focused, whichever window the display focuses.
           --bench SECONDS    run without the frame pacer for SECONDS in the --scene (default Level1), then print
-                             frame-time figures; fails if that scene is not reached within 30 s of frames
+                             frame-time figures; fails if that scene is not reached within 30 s of frames. The
+                             bot plays a level; the last line is 'outcome: win|lose|none after S s', S the game
+                             seconds in the scene until the mission ended or the run did
           --floor            with --bench: also measure the floor, a bare drawing of the same triangles, draw calls
                              and passes as the game's render line, in turn with the game (game, floor, game, floor,
                              SECONDS/2 each); the last line gives its p50, p95 and the game's ratio to them
@@ -66,13 +80,15 @@ public sealed class LaunchOptions
                              screen and end panel, until MINUTES (a fraction is fine) are up; then print the plays
                              per level, wins, losses, exceptions and the managed heap at the start, at the menu
                              once every level was played, at the last visit of the menu and at the end
+          --log-frames FILE  write every frame's length to FILE as the game runs: a line a frame with the seconds
+                             since the first frame, its milliseconds and the scene, tab-separated under a header
           --debug            give every level the developers' console: F1 or ` opens it, Enter runs a command
-                             (complete level | lose | god | timescale N | help); development builds always have it
+                             (complete level | lose | god | timescale N | where | help); development builds always have it
           --rewarded=MODE    where rewarded views come from: offline (the default) shows our own 5-second sponsor
                              card inside the game; off offers no rewarded views at all. Nothing uses the network.
           --help             show this text
 
-        Generated sounds are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
+        Generated sounds and sign pictures are cached for every data directory in $XDG_CACHE_HOME/velk (default: ~/.cache/velk).
         Fonts are read from the fonts folder next to the program, or from $VELK_FONTS_DIR when it is set.
         """;
 
@@ -96,6 +112,9 @@ public sealed class LaunchOptions
     public int BenchSoldiers { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Asked for with --log-frames: where each frame's length is written.</summary>
+    public string? FrameLogPath { get; private set; }
 
     /// <summary>Asked for with --debug.</summary>
     public bool Debug { get; private set; }
@@ -171,6 +190,10 @@ public sealed class LaunchOptions
                 case "--bench-soldiers":
                     options.BenchSoldiers = SoldierCount(Value());
                     if (options.BenchSoldiers == 0) error = $"--bench-soldiers needs a whole number from 1 to {MaxBenchSoldiers}.";
+                    break;
+                case "--log-frames":
+                    options.FrameLogPath = Value();
+                    if (options.FrameLogPath == null) error = "--log-frames needs a file.";
                     break;
                 case "--soak":
                     options.SoakMinutes = PositiveNumber(Value());

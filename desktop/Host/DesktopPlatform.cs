@@ -60,7 +60,8 @@ public sealed class DesktopPlatform : IPlatform
         // A desktop starts as a keyboard and mouse game; the first touch makes it a touch game.
         if (lastRuntime == null) input.LastDevice = InputDevice.KeyboardMouse;
 
-        ApplyCapture(PointerCapture.Holds(captureWanted, Raylib.IsWindowFocused(), input.LastDevice));
+        input.HasFocus = Raylib.IsWindowFocused();
+        ApplyCapture(PointerCapture.Holds(captureWanted, input.HasFocus, input.LastDevice));
         input.IsPointerCaptured = captured;
 
         input.ScreenWidth = Raylib.GetScreenWidth();
@@ -105,6 +106,7 @@ public sealed class DesktopPlatform : IPlatform
     private static void PollGamepad(InputState input)
     {
         var available = Raylib.IsGamepadAvailable(0);
+        input.IsGamepadConnected = available;
         input.GamepadLeftStick = available ? GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
         input.GamepadRightStick = available ? GamepadStick.Shape(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)) : Vector2.Zero;
         foreach (var (button, raylib) in GamepadButtons.Table) input.SetGamepadButton(button, available && Raylib.IsGamepadButtonDown(0, raylib));

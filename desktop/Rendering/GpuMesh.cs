@@ -25,6 +25,7 @@ internal sealed unsafe class GpuMesh
         DrawCount = drawCount;
         PartCount = source.PartIndices == null ? 0 : Math.Min(source.PartCount, Shaders.MaxParts);
         Sways = source.SwayWeights != null;
+        Textured = source.TexCoords != null;
         version = source.Version;
         SetCulling(source.LocalBounds);
     }
@@ -40,6 +41,9 @@ internal sealed unsafe class GpuMesh
 
     /// <summary>Indices to draw, or vertices when not indexed.</summary>
     public int DrawCount { get; }
+
+    /// <summary>Carries texture coordinates, so a material's picture can be drawn on it.</summary>
+    public bool Textured { get; }
 
     /// <summary>0 for a single-part mesh.</summary>
     public int PartCount { get; }
@@ -70,6 +74,8 @@ internal sealed unsafe class GpuMesh
         var hasParts = source.PartIndices != null;
         var sway = source.SwayWeights;
         if (hasParts || sway != null) mesh.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
+        var texCoords = source.TexCoords;
+        if (texCoords != null) mesh.AllocTexCoords();
         for (var i = 0; i < count; i++)
         {
             var v = indexed ? i : source.Indices[i];
@@ -83,6 +89,12 @@ internal sealed unsafe class GpuMesh
             mesh.Normals[(i * 3) + 2] = n.Z;
             var c = source.Colors[v].ToRgba8();
             *(uint*)(mesh.Colors + (i * 4)) = c;
+            if (texCoords != null)
+            {
+                mesh.TexCoords[i * 2] = texCoords[v].X;
+                mesh.TexCoords[(i * 2) + 1] = texCoords[v].Y;
+            }
+
             if (hasParts || sway != null)
             {
                 mesh.TexCoords2[i * 2] = hasParts ? source.PartIndices![v] : 0;
@@ -182,9 +194,11 @@ internal sealed unsafe class GpuMesh
         Raylib_cs.Raylib.MemFree(mesh.Vertices);
         Raylib_cs.Raylib.MemFree(mesh.Normals);
         Raylib_cs.Raylib.MemFree(mesh.Colors);
+        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
         Raylib_cs.Raylib.MemFree(mesh.TexCoords2);
         Raylib_cs.Raylib.MemFree(mesh.Indices);
         mesh.Vertices = null;
+        mesh.TexCoords = null;
         mesh.Normals = null;
         mesh.Colors = null;
         mesh.TexCoords2 = null;

@@ -62,6 +62,13 @@ public sealed class SceneRenderer : IFrameDrawer
 
     public RenderStats LastFrame { get; private set; }
 
+    /// <summary>The pictures textured meshes show, by texture name; without them those meshes draw their colours.</summary>
+    public TexturePictures? Pictures
+    {
+        get => world.Pictures;
+        set => world.Pictures = value;
+    }
+
     public void Draw(Runtime runtime, int width, int height)
     {
         ObjectDisposedException.ThrowIf(unloaded, this);

@@ -61,6 +61,10 @@ internal static class Shaders
         """;
 
     public const string WorldVertex = ObjectVertex + """
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        out vec2 texCoord;
+        #endif
         uniform mat4 lightViewProj;
         uniform float shadowNormalOffset;
         out vec3 worldPosition;
@@ -85,6 +89,9 @@ internal static class Shaders
             worldPosition = world.xyz;
             worldNormal = normalize(transformNormal(m, vertexNormal));
             color = vertexColor;
+        #ifdef TEXTURED
+            texCoord = vertexTexCoord;
+        #endif
             // Pushing the lookup off the surface keeps faces from shadowing themselves.
             lightPosition = (vec4(world.xyz + worldNormal * shadowNormalOffset, 1.0) * lightViewProj).xyz * 0.5 + 0.5;
             gl_Position = world * viewProj;
@@ -98,6 +105,10 @@ internal static class Shaders
         in vec3 worldNormal;
         in vec4 color;
         in vec3 lightPosition;
+        #ifdef TEXTURED
+        in vec2 texCoord;
+        uniform sampler2D albedoMap;
+        #endif
         uniform vec4 tint;
         uniform vec4 emission;
         uniform vec3 sunDirection;
@@ -174,7 +185,11 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef TEXTURED
+            vec4 albedo = texture(albedoMap, texCoord) * tint;
+        #else
             vec4 albedo = color * tint;
+        #endif
             vec3 rgb = albedo.rgb;
             if (emission.w < 0.5)
             {

@@ -13,7 +13,8 @@ namespace Velk.Desktop.Rendering;
 /// <summary>
 /// The 3D pass: opaque meshes, sky, transparent ones back to front, then the sun's shadow map for the frames to
 /// come. A software GL pays per draw call, so renderers sharing a mesh and material go out as one instanced
-/// draw straight through rlgl, posed characters included, with one shader and few state changes.
+/// draw straight through rlgl, posed characters included, with one shader and few state changes. Opaque meshes
+/// showing a picture go through the textured build of the same shader right after the others.
 /// </summary>
 internal sealed unsafe class WorldRenderer
 {
@@ -38,6 +39,8 @@ internal sealed unsafe class WorldRenderer
 
     private readonly WorldProgram plainProgram;
     private readonly WorldProgram pointLitProgram;
+    private readonly WorldProgram texturedProgram;
+    private readonly WorldProgram texturedPointLitProgram;
     private readonly Shader depthShader;
     private readonly Shader skyShader;
     private readonly ObjectLocations depthLocations;
@@ -58,13 +61,16 @@ internal sealed unsafe class WorldRenderer
     private readonly Vector4[] lightSpheres = new Vector4[Shaders.MaxPointLights];
     private readonly Vector3[] lightColors = new Vector3[Shaders.MaxPointLights];
     private readonly DrawList opaque = new();
+    private readonly DrawList textured = new();
     private readonly DrawList transparent = new();
     private readonly DrawList casters = new();
     private readonly DrawList contacts = new();
     private readonly BatchList opaqueBatches = new();
+    private readonly BatchList texturedBatches = new();
     private readonly BatchList transparentBatches = new();
     private readonly BatchList casterBatches = new();
     private readonly BatchList contactBatches = new();
+    private readonly GpuTextures textures = new();
     private Matrix4x4[] instances = new Matrix4x4[1024];
     private Matrix4x4[] instanceWorlds = new Matrix4x4[1024];
     private Matrix4x4[]?[] instanceParts = new Matrix4x4[1024][];
@@ -78,6 +84,7 @@ internal sealed unsafe class WorldRenderer
     private bool cullingFront;
     private int nextMeshId;
     private WorldProgram program;
+    private WorldProgram signProgram;
     private Vector3 wind;
     private long framesSinceSweep;
 
@@ -85,7 +92,10 @@ internal sealed unsafe class WorldRenderer
     {
         plainProgram = new WorldProgram(Load(Shaders.WorldVertex, Shaders.WorldFragment, "world"));
         pointLitProgram = new WorldProgram(Load(Shaders.WorldVertex, Shaders.PointLitWorldFragment, "point-lit world"));
+        texturedProgram = new WorldProgram(Load(TexturedShaders.Vertex, TexturedShaders.Fragment, "textured world"));
+        texturedPointLitProgram = new WorldProgram(Load(TexturedShaders.Vertex, TexturedShaders.PointLitFragment, "point-lit textured world"));
         program = plainProgram;
+        signProgram = texturedProgram;
         depthShader = Load(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
         skyShader = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         depthLocations = new ObjectLocations(depthShader);
@@ -123,6 +133,13 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Point lights the last frame shaded with.</summary>
     public int PointLights { get; private set; }
 
+    /// <summary>Where textures find their pictures by name; a texture it lacks draws its mesh's colours.</summary>
+    public TexturePictures? Pictures
+    {
+        get => textures.Pictures;
+        set => textures.Pictures = value;
+    }
+
     /// <param name="lights">The scene's point lights, of which the nearest few light this view; none when null.</param>
     /// <param name="seconds">The scene's clock, which the wind sways the foliage by.</param>
     public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality, SceneLights? lights = null, double seconds = 0)
@@ -148,11 +165,12 @@ internal sealed unsafe class WorldRenderer
         Collect(renderers, view, new CasterView(view, new Frustum(nextLight), sunDirection, drawMap), cameraPosition, camera.FieldOfView, height, spots);
         instanceCount = 0;
         Batch(opaque, opaqueBatches, byMaterial: true);
+        Batch(textured, texturedBatches, byMaterial: true);
         Batch(contacts, contactBatches, byMaterial: true);
         Batch(transparent, transparentBatches, byMaterial: true);
         Batch(casters, casterBatches, byMaterial: false);
         UploadInstances();
-        RenderersDrawn = opaque.Count + transparent.Count;
+        RenderersDrawn = opaque.Count + textured.Count + transparent.Count;
         ShadowCasters = casters.Count;
         DrawCalls = 0;
         ShadowDrawCalls = 0;
@@ -163,6 +181,8 @@ internal sealed unsafe class WorldRenderer
         wind = new Vector3(environment.Wind, (float)seconds);
         PointLights = lights == null ? 0 : ChooseLights(lights, cameraPosition, view, PointLightBudget.For(quality));
         program = PointLights > 0 ? pointLitProgram : plainProgram;
+        signProgram = PointLights > 0 ? texturedPointLitProgram : texturedProgram;
+        PackPointLights();
 
         Rlgl.DrawRenderBatchActive();
         if (mapFirst) RenderShadowMap(nextLight);
@@ -176,8 +196,9 @@ internal sealed unsafe class WorldRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var lightViewProj = shadowMap.LightViewProj;
-        BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows ? settings.FilterWidth : 0);
+        BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, ShadowFilterWidth);
         DrawBatches(opaqueBatches, program.Objects, shaded: true);
+        if (texturedBatches.Count > 0) DrawTextured(environment, viewProj, lightViewProj, cameraPosition, sunDirection, ShadowFilterWidth);
         Rlgl.DisableDepthMask();
         if (contactBatches.Count > 0)
         {
@@ -209,6 +230,7 @@ internal sealed unsafe class WorldRenderer
         }
 
         opaque.Clear();
+        textured.Clear();
         transparent.Clear();
         casters.Clear();
         contacts.Clear();
@@ -236,12 +258,15 @@ internal sealed unsafe class WorldRenderer
         }
 
         meshes.Clear();
+        textures.Unload();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         shadowMap.Free();
         Raylib.UnloadShader(plainProgram.Shader);
         Raylib.UnloadShader(pointLitProgram.Shader);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(skyShader);
+        Raylib.UnloadShader(texturedProgram.Shader);
+        Raylib.UnloadShader(texturedPointLitProgram.Shader);
     }
 
     private static Shader Load(string vertex, string fragment, string name)
@@ -301,7 +326,7 @@ internal sealed unsafe class WorldRenderer
                 if (view.Intersects(bounds))
                 {
                     var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored);
-                    if (!material.Transparent) opaque.Add(entry, MaterialMeshKey(material, gpu, mirrored));
+                    if (!material.Transparent) (gpu.Textured && textures.Resolve(material.Texture) != 0 ? textured : opaque).Add(entry, MaterialMeshKey(material, gpu, mirrored));
                     // Farthest first, so nearer glass and smoke blend over what lies behind.
                     else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
                     if (spots && entry.Parts != null && distance * shadowScale <= ContactShadows.MaxDistance) AddContactSpot(mesh!.LocalBounds, world);
@@ -458,27 +483,32 @@ internal sealed unsafe class WorldRenderer
         Raylib.EndShaderMode();
     }
 
-    private void SetFrameUniforms(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
+    private void SetFrameUniforms(WorldProgram target, SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
     {
         var shadows = shadowFilter > 0;
-        Rlgl.SetUniformMatrix(program.Objects.ViewProj, viewProj);
-        SetVector(program.Objects.Wind, wind);
-        Rlgl.SetUniformMatrix(program.LightViewProj, lightViewProj);
+        var frame = target.Frame;
+        Rlgl.SetUniformMatrix(frame.ViewProj, viewProj);
+        SetVector(target.Objects.Wind, wind);
+        Rlgl.SetUniformMatrix(frame.LightViewProj, lightViewProj);
         var mapSize = Math.Max(shadowMap.Size, 1);
-        SetFloat(program.ShadowNormalOffset, shadows ? 2f * ShadowHalfSize / mapSize * ShadowNormalTexels : 0f);
-        SetVector(program.SunDirection, sunDirection);
-        SetVector(program.SunColor, Rgb(environment.SunColor) * environment.SunIntensity);
-        SetVector(program.Ambient, Rgb(environment.Ambient));
-        SetVector(program.CameraPosition, cameraPosition);
-        SetVector(program.FogColor, Rgb(environment.FogColor));
+        SetFloat(frame.ShadowNormalOffset, shadows ? 2f * ShadowHalfSize / mapSize * ShadowNormalTexels : 0f);
+        SetVector(frame.SunDirection, sunDirection);
+        SetVector(frame.SunColor, Rgb(environment.SunColor) * environment.SunIntensity);
+        SetVector(frame.Ambient, Rgb(environment.Ambient));
+        SetVector(frame.CameraPosition, cameraPosition);
+        SetVector(frame.FogColor, Rgb(environment.FogColor));
         var fogSpan = MathF.Max(environment.FogEnd - environment.FogStart, 1e-3f);
-        SetVector(program.FogRange, new Vector2(environment.FogStart, 1f / fogSpan));
-        SetVector(program.ShadowInfo, new Vector4(shadows ? 1f : 0f, mapSize, ShadowDepthBias, Math.Max(shadowFilter, 1)));
-        SetInt(program.ShadowMap, 1);
-        SetPointLights();
+        SetVector(frame.FogRange, new Vector2(environment.FogStart, 1f / fogSpan));
+        SetVector(frame.ShadowInfo, new Vector4(shadows ? 1f : 0f, mapSize, ShadowDepthBias, Math.Max(shadowFilter, 1)));
+        SetInt(frame.ShadowMap, 1);
+        SetInt(frame.PointLightCount, PointLights);
+        if (PointLights == 0) return;
+        fixed (Vector4* spheres = lightSpheres) Rlgl.SetUniform(frame.PointLightSpheres, spheres, (int)ShaderUniformDataType.Vec4, PointLights);
+        fixed (Vector3* colors = lightColors) Rlgl.SetUniform(frame.PointLightColors, colors, (int)ShaderUniformDataType.Vec3, PointLights);
     }
 
-    private void SetPointLights()
+    // Filled once a frame, as the textured program takes the same lights as the world's.
+    private void PackPointLights()
     {
         for (var i = 0; i < PointLights; i++)
         {
@@ -486,11 +516,6 @@ internal sealed unsafe class WorldRenderer
             lightSpheres[i] = new Vector4(light.Position, 1f / (light.Radius * light.Radius));
             lightColors[i] = Rgb(light.Color) * light.Intensity;
         }
-
-        SetInt(program.PointLightCount, PointLights);
-        if (PointLights == 0) return;
-        fixed (Vector4* spheres = lightSpheres) Rlgl.SetUniform(program.PointLightSpheres, spheres, (int)ShaderUniformDataType.Vec4, PointLights);
-        fixed (Vector3* colors = lightColors) Rlgl.SetUniform(program.PointLightColors, colors, (int)ShaderUniformDataType.Vec3, PointLights);
     }
 
     private void BindShadowMap()
@@ -503,12 +528,34 @@ internal sealed unsafe class WorldRenderer
     private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
     {
         Rlgl.EnableShader(program.Shader.Id);
-        SetFrameUniforms(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadowFilter);
+        SetFrameUniforms(program, environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadowFilter);
         BindShadowMap();
+        ForgetBoundState();
+        cullingFront = false;
+    }
+
+    // The same frame uniforms through the same setup, point lights and shadow filter included; each material then
+    // binds its picture in the first texture slot. The world program is back in use afterwards, its material, part
+    // count and sway to be set again.
+    private void DrawTextured(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
+    {
+        Rlgl.EnableShader(signProgram.Shader.Id);
+        SetFrameUniforms(signProgram, environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadowFilter);
+        SetInt(signProgram.Frame.AlbedoMap, 0);
+        ForgetBoundState();
+        DrawBatches(texturedBatches, signProgram.Objects, shaded: true);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableShader(program.Shader.Id);
+        ForgetBoundState();
+    }
+
+    // Uniforms belong to each program, so what the last one was given says nothing about the next.
+    private void ForgetBoundState()
+    {
         boundMaterial = null;
         boundPartCount = -1;
         boundSway = -1;
-        cullingFront = false;
     }
 
     // The program kept the frame's uniforms and the last material and part count from the pass before the sky.
@@ -539,9 +586,10 @@ internal sealed unsafe class WorldRenderer
             {
                 var material = batch.Material;
                 boundMaterial = material;
-                SetVector(program.Tint, material.Tint.ToVector4());
+                SetVector(locations.Tint, material.Tint.ToVector4());
                 var emission = material.Emission;
-                SetVector(program.Emission, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
+                SetVector(locations.Emission, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
+                if (ReferenceEquals(batches, texturedBatches)) Rlgl.EnableTexture(textures.Resolve(material.Texture));
             }
 
             // A mirroring matrix turns the winding over, so its front faces are the ones to keep.
@@ -612,35 +660,7 @@ internal sealed unsafe class WorldRenderer
 
         public ObjectLocations Objects { get; } = new(shader);
 
-        public int LightViewProj { get; } = Raylib.GetShaderLocation(shader, "lightViewProj");
-
-        public int ShadowNormalOffset { get; } = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
-
-        public int Tint { get; } = Raylib.GetShaderLocation(shader, "tint");
-
-        public int Emission { get; } = Raylib.GetShaderLocation(shader, "emission");
-
-        public int SunDirection { get; } = Raylib.GetShaderLocation(shader, "sunDirection");
-
-        public int SunColor { get; } = Raylib.GetShaderLocation(shader, "sunColor");
-
-        public int Ambient { get; } = Raylib.GetShaderLocation(shader, "ambient");
-
-        public int CameraPosition { get; } = Raylib.GetShaderLocation(shader, "cameraPosition");
-
-        public int FogColor { get; } = Raylib.GetShaderLocation(shader, "fogColor");
-
-        public int FogRange { get; } = Raylib.GetShaderLocation(shader, "fogRange");
-
-        public int ShadowMap { get; } = Raylib.GetShaderLocation(shader, "shadowMap");
-
-        public int ShadowInfo { get; } = Raylib.GetShaderLocation(shader, "shadowInfo");
-
-        public int PointLightCount { get; } = Raylib.GetShaderLocation(shader, "pointLightCount");
-
-        public int PointLightSpheres { get; } = Raylib.GetShaderLocation(shader, "pointLightSpheres");
-
-        public int PointLightColors { get; } = Raylib.GetShaderLocation(shader, "pointLightColors");
+        public FrameLocations Frame { get; } = new(shader);
     }
 
     private readonly struct ObjectLocations(Shader shader)
@@ -654,6 +674,10 @@ internal sealed unsafe class WorldRenderer
         public int Wind { get; } = Raylib.GetShaderLocation(shader, "wind");
 
         public int Swaying { get; } = Raylib.GetShaderLocation(shader, "swaying");
+
+        public int Tint { get; } = Raylib.GetShaderLocation(shader, "tint");
+
+        public int Emission { get; } = Raylib.GetShaderLocation(shader, "emission");
     }
 
     /// <summary>What the shadow pass of this frame takes: the view its shadows must land in, the light's box and the sun.</summary>

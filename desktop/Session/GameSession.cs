@@ -15,6 +15,7 @@ public sealed class GameSession
     private readonly ScriptRunner? script;
     private readonly FrameStatistics? statistics;
     private readonly BenchPilot? bench;
+    private readonly BenchOutcome? outcome;
     private readonly SoakPilot? soak;
     private readonly FloorBench? floor;
     private readonly BenchCrowd? crowd;
@@ -52,6 +53,7 @@ public sealed class GameSession
         {
             statistics = new FrameStatistics();
             bench = new BenchPilot(Runtime, options.Scene ?? GameManager.LevelSceneName(1), seconds);
+            outcome = new BenchOutcome(Runtime);
             if (options.Scene == null) _ = new LaunchSceneRedirect(Runtime, GameManager.LevelSceneName(1));
             if (options.BenchSoldiers > 0) crowd = new BenchCrowd(Runtime, options.BenchSoldiers);
         }
@@ -63,6 +65,9 @@ public sealed class GameSession
 
     /// <summary>The floor's line of a --floor benchmark once the run is over; null without one.</summary>
     public string? FloorSummary { get; private set; }
+
+    /// <summary>The mission's outcome line of a benchmark run once the run is over, printed last; null without one.</summary>
+    public string? OutcomeLine { get; private set; }
 
     public static ContentOptions ContentOptionsFor(LaunchOptions options) => new()
     {
@@ -81,6 +86,18 @@ public sealed class GameSession
             return 2;
         }
 
+        FrameLog? frameLog = null;
+        if (options.FrameLogPath != null)
+        {
+            frameLog = FrameLog.Open(options.FrameLogPath, out var problem);
+            if (frameLog == null)
+            {
+                Console.Error.WriteLine($"--log-frames: {problem}");
+                return 2;
+            }
+        }
+
+        using var frames = frameLog;
         Runtime.Boot(SceneNames.Start);
         soak?.Begin();
         var measuring = false;
@@ -103,6 +120,7 @@ public sealed class GameSession
                 {
                     measuring = true;
                     statistics!.Begin();
+                    outcome!.Enter();
                     floor?.Start();
                 }
             }
@@ -111,6 +129,7 @@ public sealed class GameSession
             if (soak != null) soak.RunFrame();
             else Runtime.RunFrame();
             script?.AfterFrame();
+            frames?.FrameDone(Runtime.Scenes.ActiveScene.Name);
             if (measuring)
             {
                 statistics!.FrameDone();
@@ -129,6 +148,12 @@ public sealed class GameSession
         }
 
         if (statistics != null) Console.WriteLine(statistics.Summary());
+        if (outcome != null)
+        {
+            OutcomeLine = outcome.Line();
+            outcome.Dispose();
+        }
+
         if (floor is { IsDone: true }) FloorSummary = floor.Summary(statistics!);
         if (soak != null)
         {

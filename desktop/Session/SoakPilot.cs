@@ -208,6 +208,8 @@ public sealed class SoakPilot
             next = (next + 1) % buttons.Length;
         }
 
+        // A card below the fold is scrolled to first, as a player would.
+        if (ScrollIntoView.MayHelp(UiTargetFinder.CheckClick(runtime, buttons[next], out _).State) && ScrollIntoView.Step(runtime, input, buttons[next])) return;
         if (Click(buttons[next])) clickedAt = Now;
     }
 

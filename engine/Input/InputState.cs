@@ -44,6 +44,12 @@ public sealed class InputState
     /// <summary>Whether the host holds the mouse pointer hidden in the window; then the mouse is no finger.</summary>
     public bool IsPointerCaptured { get; set; }
 
+    /// <summary>Whether the window has the keyboard and mouse; a machine without windows always has them.</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>Whether a gamepad is plugged in; its sticks and buttons read at rest while none is.</summary>
+    public bool IsGamepadConnected { get; set; }
+
     /// <summary>The device used last; a game starts as a touch game until a key, the captured mouse or a gamepad is used.</summary>
     public InputDevice LastDevice { get; set; }
 

@@ -75,6 +75,9 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Whether the window has the keyboard and mouse; a capture is let go while it has not.</summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>Whether the gamepad is plugged in; pulled out, it reports its sticks and buttons at rest, as the desktop does.</summary>
+    public bool GamepadConnected { get; set; } = true;
+
     /// <summary>Whether the last frame left the pointer captured.</summary>
     public bool IsPointerCaptured { get; private set; }
 
@@ -152,6 +155,8 @@ public sealed class HeadlessPlatform : IPlatform
         input.ScreenHeight = ScreenHeight;
         IsPointerCaptured = CapturesPointer && PointerCapture.Holds(captureWanted, HasFocus, input.LastDevice);
         input.IsPointerCaptured = IsPointerCaptured;
+        input.HasFocus = HasFocus;
+        input.IsGamepadConnected = GamepadConnected;
         for (var key = Key.None + 1; key < Key.Count; key++) input.SetKey(key, heldKeys.Contains(key));
         foreach (var key in tappedKeys) input.MarkPressed(key);
         tappedKeys.Clear();
@@ -172,9 +177,9 @@ public sealed class HeadlessPlatform : IPlatform
         input.ScrollDelta = pendingScroll;
         pendingScroll = 0f;
         for (var button = 0; button < mouseButtons.Length; button++) input.SetMouseButton(button, mouseButtons[button]);
-        input.GamepadLeftStick = GamepadLeftStick;
-        input.GamepadRightStick = GamepadRightStick;
-        for (var button = GamepadButton.None + 1; button < GamepadButton.Count; button++) input.SetGamepadButton(button, heldGamepadButtons.Contains(button));
+        input.GamepadLeftStick = GamepadConnected ? GamepadLeftStick : Vector2.Zero;
+        input.GamepadRightStick = GamepadConnected ? GamepadRightStick : Vector2.Zero;
+        for (var button = GamepadButton.None + 1; button < GamepadButton.Count; button++) input.SetGamepadButton(button, GamepadConnected && heldGamepadButtons.Contains(button));
     }
 
     public void Render(Runtime runtime)

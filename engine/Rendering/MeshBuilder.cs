@@ -85,7 +85,7 @@ public sealed class MeshBuilder
     }
 
     public Mesh Build(string name) =>
-        new(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), hasParts ? parts.ToArray() : null, hasSway ? sway.ToArray() : null);
+        new(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), hasParts ? parts.ToArray() : null, swayWeights: hasSway ? sway.ToArray() : null);
 
     /// <summary>
     /// Shapes added from now on sway in the wind: not at all at <paramref name="from"/> metres up, fully

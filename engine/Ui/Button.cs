@@ -66,7 +66,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         hovered = false;
         GroupInteractable = true;
         Scope = null;
-        OnClick = OnClick.Copy();
+
+        // The template's listeners act for the template: a copied card would also open the template's briefing.
+        OnClick = new UiEvent();
     }
 
     protected override void OnDisable()

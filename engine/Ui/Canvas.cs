@@ -10,6 +10,12 @@ public sealed class Canvas : Component, IRuntimeRegistered
 {
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
 
+    /// <summary>
+    /// The narrowest canvas, in canvas units: the screens are laid out for this width at the least, so a 4:3 window
+    /// or a large UI scale draws the UI smaller instead of pushing its parts into each other.
+    /// </summary>
+    public const float MinimumWidth = 1536;
+
     public int SortOrder { get; set; }
 
     /// <summary>The canvas size in canvas units for the current window.</summary>
@@ -18,13 +24,16 @@ public sealed class Canvas : Component, IRuntimeRegistered
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 
-    /// <summary>The canvas size and scale for a window; <paramref name="uiScale"/> above 1 draws everything larger on a smaller canvas.</summary>
+    /// <summary>
+    /// The canvas size and scale for a window; <paramref name="uiScale"/> above 1 draws everything larger on a smaller
+    /// canvas, down to <see cref="MinimumWidth"/>.
+    /// </summary>
     public static (Vector2 Size, float Scale) Fit(int screenWidth, int screenHeight, float uiScale = 1f)
     {
         var w = Math.Max(1, screenWidth);
         var h = Math.Max(1, screenHeight);
         var logScale = (MathF.Log2(w / ReferenceResolution.X) + MathF.Log2(h / ReferenceResolution.Y)) * 0.5f;
-        var scale = MathF.Pow(2, logScale) * uiScale;
+        var scale = MathF.Min(MathF.Pow(2, logScale) * uiScale, w / MinimumWidth);
         return (new Vector2(w / scale, h / scale), scale);
     }
 

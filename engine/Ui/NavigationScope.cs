@@ -19,6 +19,6 @@ public sealed class NavigationScope : Component
     internal override void ResetEngineState()
     {
         IsShown = false;
-        OnCancel = OnCancel.Copy();
+        OnCancel = new UiEvent();
     }
 }

@@ -9,6 +9,9 @@ namespace Velk.Engine;
 /// </summary>
 public sealed class ScaleToFit : Component
 {
+    /// <summary>Whether it may grow past its design size in a larger parent; a modal card only shrinks.</summary>
+    public bool Grows { get; set; } = true;
+
     /// <summary>The scale it settled on in the last frame.</summary>
     public float Factor { get; private set; } = 1f;
 
@@ -21,6 +24,7 @@ public sealed class ScaleToFit : Component
         var room = parent.Rect.Size;
         if (design.X <= 0f || design.Y <= 0f || room.X <= 0f || room.Y <= 0f) return;
         Factor = MathF.Min(room.X / design.X, room.Y / design.Y);
+        if (!Grows) Factor = MathF.Min(Factor, 1f);
         rect.Scale = new Vector2(Factor);
     }
 }

@@ -193,7 +193,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         previousContent = ContentMin();
     }
 
-    internal override void ResetEngineState() => OnValueChanged = OnValueChanged.Copy();
+    internal override void ResetEngineState() => OnValueChanged = new UiEvent<Vector2>();
 
     private static float Get(Vector2 v, int axis) => axis == X ? v.X : v.Y;
 

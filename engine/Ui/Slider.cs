@@ -87,7 +87,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     {
         IsFocused = false;
         pressedThisFrame = false;
-        OnValueChanged = OnValueChanged.Copy();
+        OnValueChanged = new UiEvent<float>();
     }
 
     protected override void OnEnable() => ShowValue();

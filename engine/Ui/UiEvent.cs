@@ -17,12 +17,11 @@ public sealed class UiEvent
 
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>A separate list with the same actions, for a copied control.</summary>
-    public UiEvent Copy()
+    /// <summary>Adds every action of <paramref name="other"/>: a copied control starts with none of its template's unless it asks here.</summary>
+    public void AddListenersOf(UiEvent other)
     {
-        var copy = new UiEvent();
-        copy.listeners.AddRange(listeners);
-        return copy;
+        ArgumentNullException.ThrowIfNull(other);
+        listeners.AddRange(other.listeners);
     }
 
     public void Invoke()
@@ -44,14 +43,6 @@ public sealed class UiEvent<T>
     }
 
     public void RemoveAllListeners() => listeners.Clear();
-
-    /// <summary>A separate list with the same actions, for a copied control.</summary>
-    public UiEvent<T> Copy()
-    {
-        var copy = new UiEvent<T>();
-        copy.listeners.AddRange(listeners);
-        return copy;
-    }
 
     public void Invoke(T value)
     {

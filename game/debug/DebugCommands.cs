@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velk.Engine;
 using Velk.Kit.Combat;
+using Velk.Kit.Player;
 
 namespace Velk;
 
@@ -12,7 +13,7 @@ public static class DebugCommands
 {
     public const float MaximumTimeScale = 10f;
 
-    public const string Help = "complete level | lose | god | timescale N (above 0, at most 10) | help";
+    public const string Help = "complete level | lose | god | timescale N (above 0, at most 10) | where | help";
 
     public static bool Run(string? line, out string reply)
     {
@@ -33,6 +34,8 @@ public static class DebugCommands
                 return ToggleGod(out reply);
             case "timescale":
                 return SetTimeScale(words, out reply);
+            case "where" when words.Length == 1:
+                return DescribePlayer(out reply);
             case "help" when words.Length == 1:
                 reply = Help;
                 return true;
@@ -74,6 +77,25 @@ public static class DebugCommands
 
         health.TakesDamage = !health.TakesDamage;
         reply = health.TakesDamage ? "God mode off: the player takes damage again." : "God mode on: the player takes no damage.";
+        return true;
+    }
+
+    /// <summary>Where the player stands, where the camera looks and what the gun in hand has loaded, for writing scripts that play a level.</summary>
+    private static bool DescribePlayer(out string reply)
+    {
+        var player = PlayerManager.Instance?.Player;
+        if (player == null)
+        {
+            reply = "There is no player here.";
+            return false;
+        }
+
+        var at = player.Transform.Position;
+        var yaw = player.GetComponent<PlayerInput>()?.Camera?.Yaw;
+        var gun = player.GetComponent<WeaponHandler>()?.ActiveWeapon;
+        var facing = yaw is { } degrees ? string.Create(CultureInfo.InvariantCulture, $", camera yaw {degrees:F1}") : string.Empty;
+        var loaded = gun != null ? string.Create(CultureInfo.InvariantCulture, $", {gun.LoadedBullets} / {gun.MagazineSize} loaded") : string.Empty;
+        reply = string.Create(CultureInfo.InvariantCulture, $"Player at x {at.X:F1} z {at.Z:F1}{facing}{loaded}.");
         return true;
     }
 

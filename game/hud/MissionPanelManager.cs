@@ -40,9 +40,12 @@ public sealed class MissionPanelManager : Component
         switch (missionManager.missionType)
         {
             case MissionType.Mopup:
-            case MissionType.DeathMatch:
                 SetTitles("MOP_UP_NAME", "MOP_UP_DESCRIPTION");
                 Refresh(UpdateRemainingEnemyCount(RefreshPeriod));
+                break;
+            case MissionType.DeathMatch:
+                SetTitles("DEATH_MATCH", "DEATH_MATCH_GOAL");
+                Refresh(UpdateTargetsHit(RefreshPeriod));
                 break;
             case MissionType.Assassination:
                 SetTitles("ASSASSINATION_NAME", "ASSASSINATION_DESCRIPTION");
@@ -65,6 +68,18 @@ public sealed class MissionPanelManager : Component
             yield return wait;
             var percentage = missionManager?.MissionCompletePercentage ?? 0;
             if (remainingTimeText != null) remainingTimeText.Value = localization.Translate("COMPLETED_PERCENTAGE", ("MissionCompletePercentage", percentage.ToString(CultureInfo.InvariantCulture)));
+        }
+    }
+
+    // The course has no enemies to count; what the run is scored on is its targets.
+    public IEnumerator UpdateTargetsHit(float waitTime)
+    {
+        var wait = new WaitForSeconds(waitTime);
+        while (true)
+        {
+            yield return wait;
+            var targets = missionManager?.destroyedDummyTargetCount ?? 0;
+            if (remainingTimeText != null) remainingTimeText.Value = localization.Translate("TARGETS_HIT_COUNT", ("Targets", targets.ToString(CultureInfo.InvariantCulture)));
         }
     }
 

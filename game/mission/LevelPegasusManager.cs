@@ -8,7 +8,8 @@ namespace Velk;
 
 /// <summary>
 /// Plays the level's intro flythrough a second after the start, with the player locked, and hands the gameplay camera
-/// back in the frame the flythrough reports the origin again.
+/// back in the frame the flythrough reports the origin again. A level that ends while the intro flies (friends can
+/// finish a fight the player only watches) cuts it short, so the end panel is not left under the hidden HUD.
 /// </summary>
 public sealed class LevelPegasusManager : Component
 {
@@ -23,7 +24,13 @@ public sealed class LevelPegasusManager : Component
     public bool isPlaying;
 #pragma warning restore CA1051
 
+    private readonly Action endedHandler;
     private bool played;
+
+    public LevelPegasusManager()
+    {
+        endedHandler = CutShort;
+    }
 
     public void Play()
     {
@@ -59,6 +66,18 @@ public sealed class LevelPegasusManager : Component
         StartCoroutine(PlayAfterDelay());
     }
 
+    protected override void OnEnable()
+    {
+        EventManager.OnMissionAccomplished += endedHandler;
+        EventManager.OnMissionFailed += endedHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnMissionAccomplished -= endedHandler;
+        EventManager.OnMissionFailed -= endedHandler;
+    }
+
     protected override void Update()
     {
         if (!isPlaying) return;
@@ -70,6 +89,13 @@ public sealed class LevelPegasusManager : Component
     {
         yield return new WaitForSeconds(StartDelay);
         Play();
+    }
+
+    /// <summary>An intro still to come is not played over an end panel either.</summary>
+    private void CutShort()
+    {
+        if (isPlaying) pegasusManager?.Skip();
+        else played = true;
     }
 
     // The gameplay camera's rig is what moves the listener; while it rests the flythrough's camera carries the sound.

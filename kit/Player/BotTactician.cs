@@ -22,6 +22,12 @@ public sealed class BotTactician : Component
     // An enemy this near is coming for it: it fights even when it would rather pull back.
     private const float RushRange = 15f;
 
+    // A grenade lands on the ground: an enemy higher up than this stands on something it cannot reach.
+    private const float MaxGrenadeRise = 1f;
+
+    // A weak bot aims every other burst here, over a shoulder of the target, clear of head and arm.
+    private static readonly Vector3 wideOfChest = new(0.7f, 0.6f, 0);
+
     private readonly BotRoute route = new();
     private Action<Health, DamageInfo>? onDamaged;
     private LineOfSight sight = null!;
@@ -52,6 +58,7 @@ public sealed class BotTactician : Component
     private double lastShot = double.NegativeInfinity;
     private int shotsInBurst;
     private int burstLength;
+    private bool aimingWide;
 
     /// <summary>How far it shoots from.</summary>
     public float EngageRange { get; set; } = 45f;
@@ -89,6 +96,12 @@ public sealed class BotTactician : Component
     public float MinGrenadeDistance { get; set; } = 9f;
 
     public float MaxGrenadeDistance { get; set; } = 20f;
+
+    /// <summary>
+    /// A poor player, to show a level can be lost: half its bursts go wide of the target and it never takes cover,
+    /// fighting and healing in the open.
+    /// </summary>
+    public bool Weak { get; set; }
 
     public BotActivity Activity { get; private set; }
 
@@ -166,10 +179,21 @@ public sealed class BotTactician : Component
     private void See(Vector3 position, double now)
     {
         if (!awareness.Look(position, now, EngageRange)) return;
-        var best = awareness.Target;
         reactionUntil = now + ReactionTime;
-        if (best == null) driver!.AimAt(null);
-        else driver!.AimAt(best.Transform, best.Chest - best.Position);
+        AimAtTarget();
+    }
+
+    private void AimAtTarget()
+    {
+        var target = awareness.Target;
+        if (target == null)
+        {
+            driver!.AimAt(null);
+            return;
+        }
+
+        var chest = target.Chest - target.Position;
+        driver!.AimAt(target.Transform, aimingWide ? chest + new Vector3(wideOfChest.X * (Runtime.Random.Value() < 0.5f ? -1 : 1), wideOfChest.Y, 0) : chest);
     }
 
     private void Fight(Vector3 position, double now)
@@ -206,7 +230,7 @@ public sealed class BotTactician : Component
         if (!(spots.HasSpot && !spots.Hides && CoverSearch.Faces(spots.Spot, threat) && FlatDistance(spots.Spot.Position, threat) > CloseRange * 0.75f))
         {
             spots.Release();
-            if (distance > CloseRange && now >= nextSpotSearch)
+            if (distance > CloseRange && now >= nextSpotSearch && !Weak)
             {
                 nextSpotSearch = now + 1.0;
 
@@ -272,6 +296,11 @@ public sealed class BotTactician : Component
                 shotsInBurst = 0;
                 burstLength = Runtime.Random.Range(MinBurst, MaxBurst + 1);
                 pauseUntil = now + BurstPause;
+                if (Weak)
+                {
+                    aimingWide = !aimingWide;
+                    AimAtTarget();
+                }
             }
         }
 
@@ -279,7 +308,7 @@ public sealed class BotTactician : Component
         var risen = !cover!.IsInCover || !cover.IsInLowCover || (peeking && cover.IsPeeking && !motor.IsCrouching);
         var ready = target != null && mayShoot && risen && driver!.IsAimed && weapons!.ActiveWeapon is { IsReloading: false, LoadedBullets: > 0 };
         var aimed = input!.AimedCollider;
-        var onTarget = target != null && aimed != null && aimed.Transform.IsChildOf(target.Transform);
+        var onTarget = target != null && (aimingWide ? driver!.IsAimed : aimed != null && aimed.Transform.IsChildOf(target.Transform));
 
         // The view sits over the shoulder, so it can rest on the cover where the rifle would clear it.
         if (!ready || onTarget || aimed == null || !aimed.IsStatic) sightClearSince = now;
@@ -317,7 +346,7 @@ public sealed class BotTactician : Component
         }
 
         var compromised = spots.HasSpot && now >= nextSpotSearch && !awareness.HiddenFromEnemies(spots.Spot.Position, BotBody.HideHeight(spots.Spot), EngageRange);
-        if ((!spots.HasSpot || !spots.Hides || compromised) && now >= nextSpotSearch)
+        if ((!spots.HasSpot || !spots.Hides || compromised) && now >= nextSpotSearch && !Weak)
         {
             nextSpotSearch = now + 1.0;
             var danger = target?.Position ?? (awareness.Contact != null ? awareness.ContactPosition : null);
@@ -357,6 +386,9 @@ public sealed class BotTactician : Component
         var grenades = weapons!.Grenades;
         var contact = awareness.Contact;
         if (grenades == null || !grenades.CanThrow || now < nextGrenade || contact == null || !contact.IsAlive || now - awareness.ContactTime > 4) return false;
+
+        // Up on a platform there is no open ground beside it to land a grenade on.
+        if (contact.Position.Y - position.Y > MaxGrenadeRise) return false;
         var distance = FlatDistance(contact.Position, position);
         if (distance < MinGrenadeDistance || distance > MaxGrenadeDistance || input!.Camera == null) return false;
         var camera = input.Camera.Transform.Position;

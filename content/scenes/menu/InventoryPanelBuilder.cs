@@ -53,9 +53,10 @@ public static class InventoryPanelBuilder
 
         Backdrops(root.Transform, theme, controller);
 
-        // Laid out for the reference canvas below the header, and scaled to whatever canvas the UI scale gives.
+        // Laid out for the reference canvas below the header, and scaled to whatever canvas the UI scale gives; held
+        // up against the header, as the other tabs are, so a taller canvas leaves its room below rather than above.
         var layout = UiFactory.Node("Layout", root.Transform);
-        layout.Place(new Vector2(0.5f, 0.5f), new Vector2(Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y - HeaderHeight));
+        layout.Place(new Vector2(0.5f, 0), new Vector2(Canvas.ReferenceResolution.X, Canvas.ReferenceResolution.Y - HeaderHeight));
         layout.GameObject.AddComponent<ScaleToFit>();
         var band = UiFactory.Image("UnitsBackground", layout.Transform, null, UiTheme.OliveDark.WithAlpha(0.55f));
         band.RectTransform.Place(Vector2.Zero, new Vector2(Canvas.ReferenceResolution.X, InventoryStripBuilder.Height + 20), new Vector2(0, InventoryStripBuilder.Top - 10), Vector2.Zero);

@@ -57,6 +57,9 @@ public static class MenuPanelFrame
 
         var card = UiFactory.Panel("Card", shade.Transform);
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), cardSize);
+
+        // A short canvas, as 21:9 at a large UI scale gives, would cut the card's top and bottom off.
+        card.GameObject.AddComponent<ScaleToFit>().Grows = false;
         var band = UiFactory.Image("Stripe", card.Transform, theme.Hazard, Color.White);
         band.RectTransform.AnchorMin = Vector2.Zero;
         band.RectTransform.AnchorMax = new Vector2(1, 0);

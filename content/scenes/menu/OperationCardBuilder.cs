@@ -11,6 +11,7 @@ namespace Velk.Content.Scenes;
 public static class OperationCardBuilder
 {
     public const float Height = 190;
+    private const float PictureWidth = 276;
     private const float TextLeft = 306;
     private const float TextRight = 114;
     private static readonly Color lockShade = new(0.03f, 0.04f, 0.03f, 0.62f);
@@ -28,7 +29,7 @@ public static class OperationCardBuilder
         card.OnClick.AddListener(controller.OnButtonClick);
 
         var frame = UiFactory.Image("PictureFrame", card.Transform, theme.DarkButton, Color.White);
-        frame.RectTransform.Place(Vector2.Zero, new Vector2(276, 178), new Vector2(6, 6));
+        frame.RectTransform.Place(Vector2.Zero, new Vector2(PictureWidth, 178), new Vector2(6, 6));
         viewer.image = UiFactory.Image("Picture", frame.Transform, operation.sprite, Color.White);
         viewer.image.RectTransform.Stretch(4, 4, 4, 4);
         var badge = UiFactory.Image("Badge", frame.Transform, theme.AccentButton, Color.White);
@@ -49,18 +50,20 @@ public static class OperationCardBuilder
         Lock(card, operation.level, chevron.GameObject);
         return card;
     }
+
     /// <summary>Until the player reaches the operation's level the card is greyed, its map shaded and a lock shows the level.</summary>
     private static void Lock(Button card, int level, GameObject chevron)
     {
         var runtime = card.GameObject.Runtime!;
         var shade = UiFactory.Image("LockShade", card.Transform, UiTheme.Of(runtime).Panel, lockShade);
         shade.RectTransform.Stretch();
+        // Over the foot of the shaded map, not the text: at the right it covered the ends of longer names.
         var badge = UiFactory.Image("Lock", card.Transform, UiTheme.Of(runtime).DarkButton, Color.White);
-        badge.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(330, 74), new Vector2(-24, 0));
+        badge.RectTransform.Place(Vector2.Zero, new Vector2(PictureWidth - 12, 66), new Vector2(12, Height - 78));
         var icon = UiFactory.Image("Icon", badge.Transform, MenuIcons.Of(runtime).Lock, UiTheme.Accent);
-        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(48, 48), new Vector2(14, 0));
-        var caption = UiFactory.Label("Caption", badge.Transform, "UNLOCKS_AT_LEVEL", 26, UiTheme.TextLight, TextAlignment.Left, bold: true);
-        caption.RectTransform.Stretch(72, 4, 12, 4);
+        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(10, 0));
+        var caption = UiFactory.Label("Caption", badge.Transform, "UNLOCKS_AT_LEVEL", 24, UiTheme.TextLight, TextAlignment.Left, bold: true);
+        caption.RectTransform.Stretch(58, 4, 8, 4);
         caption.GetComponent<LocalizedText>()!.SetParameter("Level", level.ToString(CultureInfo.InvariantCulture));
         card.GameObject.AddComponent(new LockedItemController
         {

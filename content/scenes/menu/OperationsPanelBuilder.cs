@@ -17,6 +17,8 @@ public static class OperationsPanelBuilder
     private const float ListTop = 100;
     private const float Gap = 20;
     private const float Stretch = 120;
+    private const float DeathMatchHeight = 410;
+    private const float GoldOfferHeight = 200;
 
     /// <summary>The tab's root under <paramref name="parent"/>; every operation in <paramref name="operations"/> gets a card.</summary>
     public static GameObject Build(Transform parent, IReadOnlyList<(OperationScriptableObject Operation, LevelFile Level)> operations, bool deathMatch)
@@ -58,9 +60,24 @@ public static class OperationsPanelBuilder
             OperationCardBuilder.Build(content.Transform, operation, i * (OperationCardBuilder.Height + Gap));
         }
 
-        var side = new Vector2(-Margin, 100);
-        if (deathMatch) DeathMatchPanelBuilder.Build(root.Transform, new Vector2(SideWidth, 410), side);
-        GoldRewardButtonBuilder.Build(root.Transform, new Vector2(SideWidth, 200), side + new Vector2(0, 430));
+        var side = SideColumn(root.Transform);
+        if (deathMatch) DeathMatchPanelBuilder.Build(side, new Vector2(SideWidth, DeathMatchHeight), Vector2.Zero);
+        GoldRewardButtonBuilder.Build(side, new Vector2(SideWidth, GoldOfferHeight), new Vector2(0, DeathMatchHeight + Gap));
         return root.GameObject;
+    }
+
+    /// <summary>The right-hand column beside the list; a canvas too short for its two cards shrinks it from its top.</summary>
+    private static Transform SideColumn(Transform root)
+    {
+        var room = UiFactory.Node("SideRoom", root);
+        room.AnchorMin = new Vector2(1, 0);
+        room.AnchorMax = Vector2.One;
+        room.Pivot = new Vector2(1, 0);
+        room.SizeDelta = new Vector2(SideWidth, -(ListTop + Margin));
+        room.AnchoredPosition = new Vector2(-Margin, ListTop);
+        var column = UiFactory.Node("SideColumn", room.Transform);
+        column.Place(new Vector2(0.5f, 0), new Vector2(SideWidth, DeathMatchHeight + Gap + GoldOfferHeight));
+        column.GameObject.AddComponent<ScaleToFit>().Grows = false;
+        return column.Transform;
     }
 }

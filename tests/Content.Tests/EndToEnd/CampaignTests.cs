@@ -3,50 +3,70 @@ using Xunit;
 
 namespace Velk.Content.Tests.EndToEnd;
 
-/// <summary>Every story level played headless to its end: the bot wins it, and a player who never moves loses it.</summary>
+/// <summary>
+/// Every story level played headless to its end on three seeds: the bot wins at least two of them, a weak bot loses
+/// one of the last four levels at least once, and a player who never moves loses every level.
+/// </summary>
 public sealed class CampaignTests
 {
-    // Seeds the bot wins each level with; a level it cannot win with its seed is a level nobody should be sent into.
-    public static TheoryData<int, int> Levels() => new()
-    {
-        { 1, 1 },
-        { 2, 3 },
-        { 3, 5 },
-        { 4, 7 },
-        { 5, 9 },
-        { 6, 11 },
-        { 7, 13 },
-        { 8, 15 },
-        { 9, 5 },
-        { 10, 19 },
-        { 11, 21 },
-        { 12, 21 },
-    };
+    private const int FirstHardLevel = 9;
+
+    // Three seeds a level is played on, level 1 first. A level the bot loses on two of its seeds is one nobody should be sent into.
+    private static readonly int[][] seeds =
+    [
+        [1, 2, 3],
+        [3, 4, 5],
+        [5, 6, 7],
+        [7, 8, 9],
+        [9, 10, 11],
+        [11, 12, 13],
+        [13, 14, 15],
+        [15, 16, 17],
+        [5, 18, 19],
+        [19, 20, 21],
+        [21, 22, 23],
+        [21, 24, 25],
+    ];
+
+    public static TheoryData<int> StoryLevels() => LevelsFrom(1);
+
+    public static TheoryData<int> HardLevels() => LevelsFrom(FirstHardLevel);
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void TheBotWinsTheLevelAndSurvives(int level, int seed)
+    [MemberData(nameof(StoryLevels))]
+    public void TheBotWinsAtLeastTwoOfThreeSeeds(int level)
     {
-        using var run = new LevelRun(seed);
-        run.EnterLevel(level);
-        run.GiveToBot();
+        var plays = SideBySidePlays.Play(level, seeds[level - 1], weak: false);
 
-        run.PlayUntilOutcome(seconds: 600);
-
-        Assert.True(run.Accomplished, $"Level {level} was not won (failed: {run.Failed}, player health {run.PlayerHealth?.Current}, game time {run.GameTime:0}, cleared {MissionManager.Instance?.MissionCompletePercentage}%).");
-        Assert.False(run.Failed);
+        Assert.True(plays.Count(static play => play.Won) >= 2, $"Level {level} was won on fewer than two of its seeds:\n{string.Join('\n', plays)}");
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void APlayerWhoNeverMovesIsKilled(int level, int seed)
+    [MemberData(nameof(HardLevels))]
+    public void AWeakBotLosesAtLeastOnce(int level)
     {
-        using var run = new LevelRun(seed);
+        var plays = SideBySidePlays.Play(level, seeds[level - 1], weak: true);
+
+        Assert.True(plays.Any(static play => play.Lost), $"Level {level} was never lost by a bot that aims half as well and never takes cover:\n{string.Join('\n', plays)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(StoryLevels))]
+    public void APlayerWhoNeverMovesIsKilled(int level)
+    {
+        using var run = new LevelRun(seeds[level - 1][0]);
         run.EnterLevel(level);
 
         run.PlayUntilOutcome(seconds: 300);
 
         Assert.True(run.Failed, $"Level {level} was not lost by standing still (accomplished: {run.Accomplished}, player health {run.PlayerHealth?.Current}).");
         Assert.True(run.PlayerHealth!.IsDead);
+    }
+
+    private static TheoryData<int> LevelsFrom(int first)
+    {
+        var levels = new TheoryData<int>();
+        for (var level = first; level <= seeds.Length; level++) levels.Add(level);
+        return levels;
     }
 }

@@ -32,7 +32,7 @@ public sealed class DesktopPlayTests : IDisposable
     public void Dispose() => run.Dispose();
 
     [Fact]
-    public void TheLevelHoldsThePointerAndThePausePanelTheLosePanelAndLostFocusFreeIt()
+    public void TheLevelHoldsThePointerAndThePausePanelAndTheLosePanelFreeIt()
     {
         Assert.True(run.Platform.IsPointerCaptured);
 
@@ -45,17 +45,70 @@ public sealed class DesktopPlayTests : IDisposable
         Assert.False(Shown("PausePanel"));
         Assert.True(run.Platform.IsPointerCaptured);
 
-        run.Platform.HasFocus = false;
-        run.Step();
-        Assert.False(run.Platform.IsPointerCaptured);
-        run.Platform.HasFocus = true;
-        run.Step();
-        Assert.True(run.Platform.IsPointerCaptured);
-
         EventManager.OnMissionFailed!();
         run.StepSeconds(LevelManager.LosePanelDelay + 0.2);
         Assert.True(Shown("LevelLosePanel"));
         Assert.False(run.Platform.IsPointerCaptured);
+    }
+
+    public static TheoryData<string, string, bool> LostInputs() => new()
+    {
+        { "focus", "nothing", true },
+        { "gamepad used last", "nothing", true },
+        { "gamepad not used last", "nothing", false },
+        { "focus", "a console", false },
+        { "gamepad used last", "a console", false },
+        { "focus", "the lose panel", false },
+        { "focus", "the win panel", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LostInputs))]
+    public void LosingTheFocusOrTheGamepadPlayedWithPausesTheLevelUnlessSomethingIsInFront(string lost, string inFront, bool pauses)
+    {
+        if (lost == "gamepad used last")
+        {
+            run.Platform.GamepadRightStick = new Vector2(0.5f, 0);
+            run.Step();
+            run.Platform.GamepadRightStick = Vector2.Zero;
+        }
+
+        var front = Open(inFront);
+        run.Step(2);
+        if (lost == "focus") run.Platform.HasFocus = false;
+        else run.Platform.GamepadConnected = false;
+        run.Step(2);
+
+        Assert.Equal(pauses, Shown("PausePanel"));
+        Assert.Equal(pauses || lost == "focus" || inFront != "nothing", !run.Platform.IsPointerCaptured);
+        Assert.Equal(pauses || inFront.EndsWith("panel", StringComparison.Ordinal), Time.TimeScale < 0.01f);
+        if (!pauses) return;
+
+        // Back at the window the level stays paused, the pointer free for the panel, until the player resumes.
+        run.Platform.HasFocus = true;
+        run.Platform.GamepadConnected = true;
+        run.Step(2);
+        Assert.True(Shown("PausePanel"));
+        Assert.False(run.Platform.IsPointerCaptured);
+        front?.SetActive(false);
+        run.Platform.TapKey(Key.Escape);
+        run.Step(2);
+        Assert.False(Shown("PausePanel"));
+        Assert.True(run.Platform.IsPointerCaptured);
+    }
+
+    [Fact]
+    public void LosingTheFocusInTheMenuPausesNothing()
+    {
+        GameManager.Instance!.LoadMainScene();
+        Assert.True(run.StepUntil(() => run.ActiveScene.Name == GameManager.MainSceneName, limit: 45 * 20) >= 0);
+
+        run.Platform.HasFocus = false;
+        run.Platform.GamepadConnected = false;
+        run.Step(5);
+
+        Assert.Equal(LevelManager.NormalTimeScale, Time.TimeScale);
+        Assert.Empty(run.Log.Errors);
     }
 
     [Fact]
@@ -147,6 +200,30 @@ public sealed class DesktopPlayTests : IDisposable
         run.Step();
         run.Platform.SetMouseButton(button, false);
         run.Step(2);
+    }
+
+    /// <summary>What stands in front of the fight: the console holds the pointer off just as its band does.</summary>
+    private GameObject? Open(string inFront)
+    {
+        switch (inFront)
+        {
+            case "a console":
+                var console = new GameObject("TestConsole");
+                console.AddComponent<PointerCaptureBlocker>();
+                return console;
+            case "the lose panel":
+                EventManager.OnMissionFailed!();
+                run.StepSeconds(LevelManager.LosePanelDelay + 0.2);
+                Assert.True(Shown("LevelLosePanel"));
+                return null;
+            case "the win panel":
+                EventManager.OnMissionAccomplished!();
+                run.Step(2);
+                Assert.True(Shown("LevelWinPanel"));
+                return null;
+            default:
+                return null;
+        }
     }
 
     private bool Shown(string name) => run.ActiveScene.Find(name) is { ActiveInHierarchy: true };

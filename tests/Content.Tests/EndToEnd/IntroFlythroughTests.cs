@@ -68,6 +68,27 @@ public sealed class IntroFlythroughTests
         Assert.False(run.Failed);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALevelThatEndsWhileTheIntroFliesCutsItShortAndShowsItsPanel(bool won)
+    {
+        using var run = new LevelRun(3);
+        run.EnterLevel(2, watchIntro: true);
+        var pegasus = run.ActiveScene.Find("LevelPegasus")!.GetComponent<LevelPegasusManager>()!;
+        Assert.True(run.StepUntil(() => pegasus.isPlaying, limit: 45 * 2) >= 0, "the intro never started");
+        run.Step(45);
+
+        if (won) MissionManager.Instance!.AccomplishMission();
+        else MissionManager.Instance!.FailMission();
+        var panel = run.ActiveScene.Find(won ? "LevelWinPanel" : "LevelLosePanel")!;
+
+        Assert.True(run.StepUntil(() => panel.ActiveInHierarchy, limit: 45 * 3) >= 0, "the end panel stayed under the intro");
+        Assert.False(pegasus.isPlaying);
+        Assert.True(HudShown(run));
+        Assert.NotNull(run.Runtime.Rendering.MainCamera!.GetComponent<ThirdPersonCamera>());
+    }
+
     private static bool HudShown(LevelRun run) => run.ActiveScene.Find("PauseButton")?.ActiveInHierarchy ?? throw new InvalidOperationException("no pause button in the HUD");
 
     // What each mission is about: the target's post, the position to hold, or the middle of the enemy's points.

@@ -170,39 +170,166 @@ public sealed class MainMenuTests : IDisposable
         Assert.Null(Menu.Find("RatingPanel")!.GetComponent<Animator>()!.CurrentStateName);
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1280, 800)]
-    [InlineData(1920, 1200)]
-    [InlineData(2560, 1080)]
-    public void AtCommonWindowShapesNothingInTheHeaderOrBesideTheListOverlapsOrLeavesTheScreen(int width, int height)
+    [Fact]
+    public void ACopiedCardRunsOnlyItsOwnActionWhenClicked()
     {
-        run.Platform.ScreenWidth = width;
-        run.Platform.ScreenHeight = height;
-        run.Step();
-        string[] header = ["Title", "OperationsTab", "InventoryTab", "SettingsTab", "SilverBalance", "GoldBalance", "QuitButton"];
-        string[] body = ["OperationList", "DeathMatchPanel", "GoldRewardButton"];
-        var screen = new Rect(0, 0, width, height);
-
-        foreach (var group in new[] { header, body })
+        var template = Menu.Find("Operation1Button")!;
+        var copy = run.Runtime.Objects.Instantiate(template, template.Transform.Parent);
+        copy.Name = "CopiedCard";
+        var ownClicks = 0;
+        copy.GetComponent<Button>()!.OnClick.AddListener(() => ownClicks++);
+        var briefings = 0;
+        Action<OperationScriptableObject> countBriefing = _ => briefings++;
+        MainEventManager.OnShowOperationInfoPanel += countBriefing;
+        try
         {
-            for (var i = 0; i < group.Length; i++)
+            run.Step();
+            Click("CopiedCard");
+            run.Step(30);
+        }
+        finally
+        {
+            MainEventManager.OnShowOperationInfoPanel -= countBriefing;
+        }
+
+        Assert.Equal(1, ownClicks);
+        Assert.Equal(0, briefings);
+        Assert.Equal(0f, Alpha("OperationInfoPanel"), 0.01f);
+    }
+
+    // 4:3, 16:10, 16:9 and 21:9, each at a small and a large window.
+    public static TheoryData<int, int> WindowShapes => new()
+    {
+        { 800, 600 }, { 1024, 768 }, { 1280, 800 }, { 1920, 1200 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 3440, 1440 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void AtEveryWindowShapeAndUiScaleNothingInTheHeaderOrBesideTheListOverlapsOrLeavesTheScreen(int width, int height)
+    {
+        Window(width, height);
+        var header = Menu.Find("HeaderRow")!.Transform;
+        var operations = Menu.Find("OperationsPanel")!.Transform;
+        Transform[] headerParts = [header.Find("Title")!, .. Parts(header, "OperationsTab", "InventoryTab", "SettingsTab", "SilverBalance", "GoldBalance", "QuitButton")];
+        Transform[] body = [operations.Find("Heading")!, .. Parts(operations, "OperationList", "DeathMatchPanel", "GoldRewardButton")];
+        var lockedCard = Parts(Menu.Find("Operation2Button")!.Transform, "Lock", "Kind", "Name", "Description");
+
+        foreach (var scale in UiScales())
+        {
+            var shape = $"{width}×{height} at UI scale {scale}";
+            SetUiScale(scale);
+            AssertApartAndOnScreen(headerParts, shape);
+            AssertApartAndOnScreen(body, shape);
+            AssertBelowHeader(body[0], shape);
+            AssertApart(lockedCard, shape);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void AtEveryWindowShapeAndUiScaleTheInventoryAndSettingsTitlesShowBelowTheHeader(int width, int height)
+    {
+        Window(width, height);
+        (string Tab, string Panel, string[] Titles)[] tabs =
+        [
+            ("InventoryTab", "InventoryPanel", ["UnitsTabButton", "WeaponsTabButton"]),
+            ("SettingsTab", "SettingsPanel", ["SettingsTitle", "SettingsGeneralTab"]),
+        ];
+
+        foreach (var (tab, panel, titles) in tabs)
+        {
+            Click(tab);
+            run.Step(45);
+            var parts = Parts(Menu.Find(panel)!.Transform, titles);
+            foreach (var scale in UiScales())
             {
-                var rect = Screen(group[i]);
-                Assert.True(screen.Intersect(rect) == rect, $"{group[i]} at {rect} leaves the {width}×{height} window.");
-                for (var j = i + 1; j < group.Length; j++)
-                {
-                    var other = Screen(group[j]);
-                    Assert.True(rect.Intersect(other).Width <= 0 || rect.Intersect(other).Height <= 0, $"{group[i]} overlaps {group[j]} at {width}×{height}.");
-                }
+                var shape = $"{width}×{height} at UI scale {scale}";
+                SetUiScale(scale);
+                AssertApartAndOnScreen(parts, shape);
+                foreach (var part in parts) AssertBelowHeader(part, shape);
             }
         }
     }
 
-    private Rect Screen(string name)
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void AtEveryWindowShapeAndUiScaleTheBriefingCardStaysOnTheScreen(int width, int height)
     {
-        var graphic = Menu.Find(name)!.GetComponent<Graphic>();
-        var rect = graphic?.DrawRect ?? Menu.Find(name)!.GetComponent<RectTransform>()!.Rect;
+        Window(width, height);
+        Click("Operation1Button");
+        run.Step(30);
+        var card = Menu.Find("OperationInfoPanel")!.Transform.Find("Card")!;
+        var parts = Parts(card, "OperationName", "OperationStartButton", "OperationInfoCloseButton");
+
+        foreach (var scale in UiScales())
+        {
+            var shape = $"{width}×{height} at UI scale {scale}";
+            SetUiScale(scale);
+            AssertApartAndOnScreen([card], shape);
+            AssertApartAndOnScreen(parts, shape);
+        }
+    }
+
+    private void Window(int width, int height)
+    {
+        run.Platform.ScreenWidth = width;
+        run.Platform.ScreenHeight = height;
+        run.Step(2);
+    }
+
+    private static IEnumerable<float> UiScales()
+    {
+        var setting = StoredValues.UiScale;
+        for (var scale = setting.Minimum; scale <= setting.Maximum + (setting.Step * 0.5f); scale += setting.Step) yield return MathF.Round(scale, 2);
+    }
+
+    private static Transform[] Parts(Transform root, params string[] names)
+    {
+        var parts = new Transform[names.Length];
+        for (var i = 0; i < names.Length; i++) parts[i] = root.FindDeep(names[i]) ?? throw new InvalidOperationException($"{root.GameObject.Name} has no {names[i]}.");
+        return parts;
+    }
+
+    // The header's own rows shrink a frame after the canvas changes, as a layout that follows the window does.
+    private void SetUiScale(float scale)
+    {
+        run.Runtime.Ui.Scale = scale;
+        run.Step(2);
+    }
+
+    private void AssertApartAndOnScreen(Transform[] parts, string shape)
+    {
+        var screen = new Rect(0, 0, run.Platform.ScreenWidth, run.Platform.ScreenHeight);
+        foreach (var part in parts) Assert.True(Inside(screen, Screen(part)), $"{part.GameObject.Name} at {Screen(part)} leaves the window at {shape}.");
+        AssertApart(parts, shape);
+    }
+
+    private void AssertApart(Transform[] parts, string shape)
+    {
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var rect = Screen(parts[i]);
+            for (var j = i + 1; j < parts.Length; j++)
+            {
+                var overlap = rect.Intersect(Screen(parts[j]));
+                Assert.True(overlap.Width <= 0 || overlap.Height <= 0, $"{parts[i].GameObject.Name} overlaps {parts[j].GameObject.Name} at {shape}.");
+            }
+        }
+    }
+
+    private void AssertBelowHeader(Transform part, string shape)
+    {
+        var stripe = Screen(Menu.Find("HeaderStripe")!.Transform);
+        Assert.True(Screen(part).Y >= stripe.Max.Y - 0.5f, $"the header covers {part.GameObject.Name} at {shape}: {Screen(part)} under a header down to {stripe.Max.Y}.");
+    }
+
+    private static bool Inside(Rect outer, Rect inner) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Max.X <= outer.Max.X + 0.5f && inner.Max.Y <= outer.Max.Y + 0.5f;
+
+    private Rect Screen(Transform part)
+    {
+        var graphic = part.GameObject.GetComponent<Graphic>();
+        var rect = graphic?.DrawRect ?? part.GameObject.GetComponent<RectTransform>()!.Rect;
         var min = run.Runtime.Ui.CanvasToScreen(rect.Min);
         var max = run.Runtime.Ui.CanvasToScreen(rect.Max);
         return Rect.FromMinMax(min, max);

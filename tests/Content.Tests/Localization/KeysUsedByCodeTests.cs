@@ -10,8 +10,9 @@ public sealed partial class KeysUsedByCodeTests
     // Upper-case literals in code that are shown as they are, not looked up.
     private static readonly HashSet<string> shownAsWritten = new(StringComparer.Ordinal) { "GENEL", "LMB", "RMB", "MMB" };
 
-    // Sound synthesis spells notes and file tags in capitals; none of it reaches the screen.
-    private static readonly string[] notScanned = [Path.Combine("content", "audio")];
+    // Sound synthesis spells notes and file tags in capitals; none of it reaches the screen. Sign words are painted
+    // as written, in Turkish and in English, and never looked up.
+    private static readonly string[] notScanned = [Path.Combine("content", "audio"), Path.Combine("content", "world", "Signs")];
 
     private static readonly string localization = Path.Combine(AppContext.BaseDirectory, "localization");
 

@@ -13,7 +13,12 @@ public sealed class PropMeshTests
     public static TheoryData<PropKind> Kinds()
     {
         var kinds = new TheoryData<PropKind>();
-        foreach (var kind in Enum.GetValues<PropKind>()) kinds.Add(kind);
+        // A sign blocks nothing, so it has no collider to judge; SignPropTests covers it.
+        foreach (var kind in Enum.GetValues<PropKind>())
+        {
+            if (kind != PropKind.Sign) kinds.Add(kind);
+        }
+
         return kinds;
     }
 

@@ -40,8 +40,8 @@ public sealed class PropSurfaceTests
     };
 
     [Fact]
-    public void EveryPropKindIsInTheTable() =>
-        Assert.Equal(Enum.GetValues<PropKind>().Order(), Props.Select(static row => (PropKind)row[0]).Order());
+    public void EveryPropKindThatCanBeShotIsInTheTable() =>
+        Assert.Equal(Enum.GetValues<PropKind>().Where(static kind => kind != PropKind.Sign).Order(), Props.Select(static row => (PropKind)row[0]).Order());
 
     [Theory]
     [MemberData(nameof(Props))]

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Velk.Desktop.Tests.Automation;
 
-/// <summary>A real --floor benchmark in a window at each graphics quality: the floor's line closes the run.</summary>
+/// <summary>A real --floor benchmark in a window at each graphics quality: the floor's line closes the figures, before the outcome.</summary>
 public sealed partial class FloorBenchRunTests : IDisposable
 {
     private static readonly TimeSpan timeout = TimeSpan.FromMinutes(3);
@@ -27,7 +27,7 @@ public sealed partial class FloorBenchRunTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void TheFloorIsMeasuredBesideTheGameAndItsLineComesLast(string quality, int soldiers, int[] mapSizes)
+    public void TheFloorIsMeasuredBesideTheGameAndItsLineComesBeforeTheOutcome(string quality, int soldiers, int[] mapSizes)
     {
         DisplayRunner.RequireWindows();
         var args = new List<string> { "--data-dir", Path.Combine(directory, "data"), "--bench", "3", "--scene", "Level1", "--floor", "--quality", quality };
@@ -37,8 +37,9 @@ public sealed partial class FloorBenchRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Errors);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var floor = FloorLine().Match(lines[^1]);
-        Assert.True(floor.Success, $"the last line is not the floor's: {lines[^1]}");
+        var floor = FloorLine().Match(lines[^2]);
+        Assert.True(floor.Success, $"the line before the outcome is not the floor's: {lines[^2]}");
+        Assert.StartsWith("outcome: ", lines[^1], StringComparison.Ordinal);
         var bench = BenchLine().Match(run.Output);
         Assert.True(bench.Success, run.Output);
         var floorP50 = Number(floor, "p50");

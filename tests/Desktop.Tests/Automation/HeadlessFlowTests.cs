@@ -34,6 +34,16 @@ public sealed class HeadlessFlowTests : IDisposable
     }
 
     [Fact]
+    public void TheLastOperationIsScrolledToInTheMenuAndStarts()
+    {
+        using (var store = new SqlitePreferenceStore(Path.Combine(dataDirectory, "prefs.db"))) store.SetInt("Level_v2", 12);
+        var script = ProgramRunner.WriteScript(dataDirectory, "click ConfirmButton", "expect-scene Main 10", "wait 1", "click Operation12Button", "click OperationStartButton", "expect-scene Level12 30", "quit");
+        var run = ProgramRunner.Run(timeout, null, "--headless", "--data-dir", dataDirectory, "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.Errors);
+    }
+
+    [Fact]
     public void WithoutConsentNothingLoads()
     {
         var script = ProgramRunner.WriteScript(dataDirectory, "wait 4", "expect-scene Start 1", "quit");

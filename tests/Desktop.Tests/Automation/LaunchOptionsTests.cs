@@ -80,6 +80,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--quality", "High")]
     [InlineData("--floor")]
     [InlineData("--floor", "--headless", "--bench", "5")]
+    [InlineData("--log-frames")]
+    [InlineData("--log-frames", "--headless")]
     [InlineData("--bench-soldiers", "20")]
     [InlineData("--bench", "5", "--bench-soldiers", "0")]
     [InlineData("--bench", "5", "--bench-soldiers", "many")]

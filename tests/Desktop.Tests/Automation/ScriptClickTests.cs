@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velk.Desktop.Automation;
 using Velk.Engine;
 using Xunit;
@@ -77,6 +78,45 @@ public sealed class ScriptClickTests : IDisposable
 
         Assert.True(rig.Runner.ExitCode == 0, rig.Runner.Failure);
         Assert.Equal(3, clicks.Count);
+    }
+
+    [Theory]
+    [InlineData("Row11", false)]
+    [InlineData("Row0", true)]
+    public void AButtonOutsideItsListsWindowIsScrolledToWithTheWheelAndThenClicked(string row, bool startAtTheEnd)
+    {
+        var list = ArrangeList(rows: 12, clicked: name => clicks.Add(name == row ? rig.Now : -1));
+        if (startAtTheEnd) list.Content!.AnchoredPosition = new Vector2(0, -(12 * 100) + 300);
+        rig.Start($"click {row}", "quit");
+
+        rig.Play();
+
+        Assert.True(rig.Runner.ExitCode == 0, rig.Runner.Failure);
+        var click = Assert.Single(clicks);
+        Assert.True(click >= 0, "another row than the one named was clicked");
+        Assert.True(click < 2, $"the wheel took {click:0.00} s to bring the row in");
+    }
+
+    /// <summary>A list of rows 100 high in a 300-high masked window, scrolled by a vertical scroll view.</summary>
+    private ScrollRect ArrangeList(int rows, Action<string> clicked)
+    {
+        var window = ScriptRig.Panel(rig.Canvas, "List", new Rect(100, 100, 400, 300));
+        window.GameObject.AddComponent<RectMask>();
+        var content = new GameObject("Content", window.Transform).AddComponent<RectTransform>();
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1, 0);
+        content.Pivot = Vector2.Zero;
+        content.SizeDelta = new Vector2(0, rows * 100);
+        var scroll = window.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        for (var i = 0; i < rows; i++)
+        {
+            var name = $"Row{i}";
+            ScriptRig.Button(content.Transform, name, new Rect(0, i * 100, 400, 90), () => clicked(name));
+        }
+
+        return scroll;
     }
 
     /// <summary>A button "Go" in "Holder", kept from being clicked in the named way; returns what lets it be clicked.</summary>

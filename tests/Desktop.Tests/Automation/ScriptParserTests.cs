@@ -28,6 +28,16 @@ public sealed class ScriptParserTests
     [InlineData("tap-key R", ScriptVerb.TapKey, "R", 0)]
     [InlineData("tap-key esc", ScriptVerb.TapKey, "esc", 0)]
     [InlineData("wheel -2", ScriptVerb.Wheel, "", -2)]
+    [InlineData("scroll 3", ScriptVerb.Wheel, "", 3)]
+    [InlineData("SCROLL -0.5", ScriptVerb.Wheel, "", -0.5)]
+    [InlineData("mouse-down LEFT", ScriptVerb.MouseDown, "LEFT", 0)]
+    [InlineData("mouse-down middle", ScriptVerb.MouseDown, "middle", 0)]
+    [InlineData("mouse-up Right", ScriptVerb.MouseUp, "Right", 0)]
+    [InlineData("gamepad A", ScriptVerb.Gamepad, "A", 0)]
+    [InlineData("gamepad start", ScriptVerb.Gamepad, "start", 0)]
+    [InlineData("gamepad LB", ScriptVerb.Gamepad, "LB", 0)]
+    [InlineData("gamepad DPAD-LEFT", ScriptVerb.Gamepad, "DPAD-LEFT", 0)]
+    [InlineData("gamepad RightTrigger", ScriptVerb.Gamepad, "RightTrigger", 0)]
     [InlineData("console give ammo 50", ScriptVerb.Console, "give ammo 50", 0)]
     [InlineData("console   spawn  enemy  at 3   # which one", ScriptVerb.Console, "spawn  enemy  at 3", 0)]
     public void ReadsEachCommand(string line, ScriptVerb verb, string argument, double number)
@@ -48,6 +58,41 @@ public sealed class ScriptParserTests
 
         Assert.Equal((verb, x, y), (command.Verb, command.X, command.Y));
     }
+
+    [Theory]
+    [InlineData("gamepad-stick RIGHT 1 0 0.5", "RIGHT", 1.0, 0.0, 0.5)]
+    [InlineData("gamepad-stick left -0.25 1 0", "left", -0.25, 1.0, 0.0)]
+    [InlineData("gamepad-stick Left -1 -1 2", "Left", -1.0, -1.0, 2.0)]
+    public void AStickTakesItsSideWhereItIsHeldAndForHowLong(string line, string side, double x, double y, double seconds)
+    {
+        var command = Assert.Single(ScriptParser.Parse([line]));
+
+        Assert.Equal((ScriptVerb.GamepadStick, side, x, y, seconds), (command.Verb, command.Argument, command.X, command.Y, command.Number));
+    }
+
+    [Theory]
+    [InlineData("A", GamepadButton.A)]
+    [InlineData("back", GamepadButton.Back)]
+    [InlineData("RB", GamepadButton.RightBumper)]
+    [InlineData("lt", GamepadButton.LeftTrigger)]
+    [InlineData("RS", GamepadButton.RightStick)]
+    [InlineData("DPAD-UP", GamepadButton.DPadUp)]
+    [InlineData("dpad-right", GamepadButton.DPadRight)]
+    [InlineData("DPadDown", GamepadButton.DPadDown)]
+    [InlineData("left-bumper", GamepadButton.LeftBumper)]
+    public void GamepadButtonsGoByTheEngineNamesOrTheirShortForms(string name, GamepadButton button)
+    {
+        Assert.True(GamepadButtonNames.TryParse(name, out var parsed));
+        Assert.Equal(button, parsed);
+    }
+
+    [Theory]
+    [InlineData("None")]
+    [InlineData("Count")]
+    [InlineData("3")]
+    [InlineData("-")]
+    [InlineData("Z")]
+    public void NamesThatAreNoGamepadButtonAreRefused(string name) => Assert.False(GamepadButtonNames.TryParse(name, out _));
 
     [Theory]
     [InlineData("expect-text Score \"+ 10\" 5", "Score", "+ 10", 5)]
@@ -94,6 +139,19 @@ public sealed class ScriptParserTests
     [InlineData("mouse-move 10", "wrong arguments for 'mouse-move' (expected: mouse-move DX DY)")]
     [InlineData("mouse-move left 10", "wrong arguments for 'mouse-move'")]
     [InlineData("wheel NaN", "wrong arguments for 'wheel'")]
+    [InlineData("scroll", "wrong arguments for 'scroll' (expected: scroll NOTCHES)")]
+    [InlineData("mouse-down", "wrong arguments for 'mouse-down' (expected: mouse-down LEFT|RIGHT|MIDDLE)")]
+    [InlineData("mouse-down Back", "wrong arguments for 'mouse-down'")]
+    [InlineData("mouse-up MouseLeft", "wrong arguments for 'mouse-up'")]
+    [InlineData("gamepad", "wrong arguments for 'gamepad' (expected: gamepad BUTTON)")]
+    [InlineData("gamepad Jump", "wrong arguments for 'gamepad'")]
+    [InlineData("gamepad A B", "wrong arguments for 'gamepad'")]
+    [InlineData("gamepad-stick RIGHT 1 0", "wrong arguments for 'gamepad-stick' (expected: gamepad-stick LEFT|RIGHT X Y SECONDS)")]
+    [InlineData("gamepad-stick UP 1 0 1", "wrong arguments for 'gamepad-stick'")]
+    [InlineData("gamepad-stick RIGHT 1.5 0 1", "wrong arguments for 'gamepad-stick'")]
+    [InlineData("gamepad-stick LEFT 0 -2 1", "wrong arguments for 'gamepad-stick'")]
+    [InlineData("gamepad-stick LEFT 0 0 -1", "wrong arguments for 'gamepad-stick'")]
+    [InlineData("gamepad-stick LEFT NaN 0 1", "wrong arguments for 'gamepad-stick'")]
     public void ABadLineIsSkippedWithItsNumberAndWhatIsWrong(string line, string problem)
     {
         using var log = Log.Capture();

@@ -19,7 +19,7 @@ public sealed partial class SoakRunTests : IDisposable
     [Fact]
     public void AShortSoakPlaysEveryLevelItReachesAndReportsItsHeap()
     {
-        var run = ProgramRunner.Run(timeout, null, "--headless", "--data-dir", dataDirectory, "--soak", "0.25");
+        var run = ProgramRunner.Run(timeout, null, "--headless", "--data-dir", dataDirectory, "--soak", "0.5");
 
         Assert.True(run.ExitCode == 0, run.Errors);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

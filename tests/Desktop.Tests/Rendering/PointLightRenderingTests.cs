@@ -9,10 +9,14 @@ namespace Velk.Desktop.Tests.Rendering;
 [Collection(RenderWindowCollection.Name)]
 public sealed class PointLightRenderingTests(RenderWindow window)
 {
-    [WindowFact]
-    public void ALightMakesAPoolOnTheGroundThatEndsAtItsRadius()
+    // The textured build takes the same lights: signs stand in lit camps.
+    public static TheoryData<bool> Grounds => new() { false, true };
+
+    [WindowTheory]
+    [MemberData(nameof(Grounds))]
+    public void ALightMakesAPoolOnTheGroundThatEndsAtItsRadius(bool texturedGround)
     {
-        using var harness = Night(out var camera);
+        using var harness = Night(out var camera, texturedGround);
         var lights = harness.Runtime.Rendering.Environment!.GameObject.AddComponent<SceneLights>();
         harness.Step();
         lights.Set(lights.Claim(), new PointLight(new Vector3(0, 1, 0), new Color(1f, 0.6f, 0.3f), 4f, 2f));
@@ -107,7 +111,7 @@ public sealed class PointLightRenderingTests(RenderWindow window)
         ColorAssert.Near(flat, frame.At(RenderHarness.Project(camera, new Vector3(0, 0.5f, 0.5f))));
     }
 
-    private RenderHarness Night(out Camera camera)
+    private RenderHarness Night(out Camera camera, bool texturedGround = false)
     {
         var harness = new RenderHarness(window);
         harness.AddEnvironment(e =>
@@ -118,7 +122,10 @@ public sealed class PointLightRenderingTests(RenderWindow window)
             e.Shadows = false;
         });
         camera = harness.AddCamera(new Vector3(0, 4, 6), new Vector3(0, 0, -1));
-        harness.AddMesh(new MeshBuilder().AddQuad(new Vector3(-20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(20, 0, -20), new Color(0.7f, 0.7f, 0.7f)).Build("ground"), Vector3.Zero);
+        var groundColor = new Color(0.7f, 0.7f, 0.7f);
+        var ground = new MeshBuilder().AddQuad(new Vector3(-20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(20, 0, -20), groundColor).Build("ground");
+        if (texturedGround) TexturedSurfaces.Add(harness, ground, groundColor, Vector3.Zero);
+        else harness.AddMesh(ground, Vector3.Zero);
         return harness;
     }
 }

@@ -11,17 +11,28 @@ public sealed class ShadowFilterTests(RenderWindow window)
 {
     // Straight down the -X axis and steeply from above: the cube's shadow edge runs along Z beside it.
     private static readonly Vector3 highSun = Vector3.Normalize(new Vector3(-0.5f, -1f, 0f));
+    private static readonly Color groundColor = new(0.6f, 0.6f, 0.6f);
 
     public static TheoryData<GraphicsQuality> Shadowed => new() { GraphicsQuality.Medium, GraphicsQuality.High };
 
+    // Signs go through the textured build of the shader, which must filter the same.
+    public static TheoryData<GraphicsQuality, bool> ShadowedGrounds => new()
+    {
+        { GraphicsQuality.Medium, false },
+        { GraphicsQuality.High, false },
+        { GraphicsQuality.Medium, true },
+        { GraphicsQuality.High, true },
+    };
+
     [WindowTheory]
-    [MemberData(nameof(Shadowed))]
-    public void AShadowEdgeFadesOverSeveralPixelsRatherThanStepping(GraphicsQuality quality)
+    [MemberData(nameof(ShadowedGrounds))]
+    public void AShadowEdgeFadesOverSeveralPixelsRatherThanStepping(GraphicsQuality quality, bool texturedGround)
     {
         using var harness = Harness(quality, highSun);
         var camera = harness.AddCamera(new Vector3(-1.6f, 1.2f, 1.2f), new Vector3(-1.6f, 0, 0));
         harness.AddMesh(Cube(), new Vector3(0, 0.5f, 0));
-        harness.AddMesh(Ground(), Vector3.Zero);
+        if (texturedGround) TexturedSurfaces.Add(harness, Ground(), groundColor, Vector3.Zero);
+        else harness.AddMesh(Ground(), Vector3.Zero);
 
         using var frame = harness.Capture();
 
@@ -104,5 +115,5 @@ public sealed class ShadowFilterTests(RenderWindow window)
     private static Mesh Cube() => new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.Red).Build("cube");
 
     private static Mesh Ground() =>
-        new MeshBuilder().AddQuad(new Vector3(-20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(20, 0, -20), new Color(0.6f, 0.6f, 0.6f)).Build("ground");
+        new MeshBuilder().AddQuad(new Vector3(-20, 0, -20), new Vector3(-20, 0, 20), new Vector3(20, 0, 20), new Vector3(20, 0, -20), groundColor).Build("ground");
 }

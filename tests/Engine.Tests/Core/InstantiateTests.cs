@@ -139,8 +139,45 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(2, originalRig.Updates);
     }
 
+    public static TheoryData<string> Controls => new() { nameof(Button), nameof(Slider), nameof(ScrollRect), nameof(NavigationScope) };
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void ACopiedControlStartsWithoutItsTemplatesListeners(string control)
+    {
+        var heard = new List<string>();
+        var template = GameObject.CreateTemplate("Control");
+        Listen(template, control, () => heard.Add("template"));
+
+        var copy = Objects.Instantiate(template);
+        Listen(copy, control, () => heard.Add("copy"));
+        Fire(copy, control);
+        Fire(template, control);
+
+        Assert.Equal(["copy", "template"], heard);
+    }
+
     [Fact]
-    public void ACopiedButtonHasItsOwnListeners()
+    public void ACopyOfALiveButtonRunsOnlyWhatItsOwnComponentsWire()
+    {
+        var template = GameObject.CreateTemplate("Card");
+        template.AddComponent<Button>();
+        var templateCounter = template.AddComponent<SelfWiredCounter>();
+        var live = Objects.Instantiate(template);
+        world.Step();
+
+        var copy = Objects.Instantiate(live);
+        world.Step();
+        copy.GetComponent<Button>()!.Submit();
+
+        Assert.Equal(1, copy.GetComponent<SelfWiredCounter>()!.Clicks);
+        Assert.Equal(0, live.GetComponent<SelfWiredCounter>()!.Clicks);
+        Assert.Equal(0, templateCounter.Clicks);
+        Assert.Equal(1, copy.GetComponent<Button>()!.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void ACopyThatAsksForItsTemplatesListenersRunsThemBesideItsOwn()
     {
         var template = GameObject.CreateTemplate("Button");
         var button = template.AddComponent<Button>();
@@ -148,12 +185,50 @@ public sealed class InstantiateTests : IDisposable
         button.OnClick.AddListener(() => clicks++);
 
         var copy = Objects.Instantiate(template).GetComponent<Button>()!;
+        copy.OnClick.AddListenersOf(button.OnClick);
         copy.OnClick.AddListener(() => clicks += 10);
         copy.OnClick.Invoke();
-        button.OnClick.Invoke();
 
-        Assert.Equal(12, clicks);
+        Assert.Equal(11, clicks);
         Assert.Equal(1, button.OnClick.ListenerCount);
+    }
+
+    private static void Listen(GameObject gameObject, string control, Action listener)
+    {
+        switch (control)
+        {
+            case nameof(Button):
+                (gameObject.GetComponent<Button>() ?? gameObject.AddComponent<Button>()).OnClick.AddListener(listener);
+                break;
+            case nameof(Slider):
+                (gameObject.GetComponent<Slider>() ?? gameObject.AddComponent<Slider>()).OnValueChanged.AddListener(_ => listener());
+                break;
+            case nameof(ScrollRect):
+                (gameObject.GetComponent<ScrollRect>() ?? gameObject.AddComponent<ScrollRect>()).OnValueChanged.AddListener(_ => listener());
+                break;
+            default:
+                (gameObject.GetComponent<NavigationScope>() ?? gameObject.AddComponent<NavigationScope>()).OnCancel.AddListener(listener);
+                break;
+        }
+    }
+
+    private static void Fire(GameObject gameObject, string control)
+    {
+        switch (control)
+        {
+            case nameof(Button):
+                gameObject.GetComponent<Button>()!.OnClick.Invoke();
+                break;
+            case nameof(Slider):
+                gameObject.GetComponent<Slider>()!.OnValueChanged.Invoke(0.5f);
+                break;
+            case nameof(ScrollRect):
+                gameObject.GetComponent<ScrollRect>()!.OnValueChanged.Invoke(Vector2.Zero);
+                break;
+            default:
+                gameObject.GetComponent<NavigationScope>()!.OnCancel.Invoke();
+                break;
+        }
     }
 
     /// <summary>Rig with a Barrel child (a Part) holding a Muzzle and an inactive Spare part.</summary>
@@ -179,6 +254,20 @@ public sealed class InstantiateTests : IDisposable
 
     private sealed class RigSettings
     {
+    }
+
+    /// <summary>Wires its button while enabled, the way the menu's card controllers do.</summary>
+    private sealed class SelfWiredCounter : Component
+    {
+        private Action? count;
+
+        public int Clicks { get; private set; }
+
+        protected override void Awake() => count = () => Clicks++;
+
+        protected override void OnEnable() => GetComponent<Button>()!.OnClick.AddListener(count!);
+
+        protected override void OnDisable() => GetComponent<Button>()!.OnClick.RemoveListener(count!);
     }
 
     private sealed class Rig : Component

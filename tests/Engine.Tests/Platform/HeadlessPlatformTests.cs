@@ -85,6 +85,35 @@ public sealed class HeadlessPlatformTests : IDisposable
         Assert.Equal(Vector2.Zero, Input.GamepadLeftStick);
     }
 
+    [Fact]
+    public void APulledOutPadReadsAtRestUntilPluggedInAgainAndTheFrameSaysWhetherItIsThere()
+    {
+        world.Platform.GamepadLeftStick = new Vector2(0.5f, 0);
+        world.Platform.SetGamepadButton(GamepadButton.A, true);
+        world.Step();
+        Assert.True(Input.IsGamepadConnected);
+
+        world.Platform.GamepadConnected = false;
+        world.Step();
+        Assert.Equal((false, Vector2.Zero, false), (Input.IsGamepadConnected, Input.GamepadLeftStick, Input.IsGamepadButtonHeld(GamepadButton.A)));
+        Assert.Equal(InputDevice.Gamepad, Input.LastDevice);
+
+        world.Platform.GamepadConnected = true;
+        world.Step();
+        Assert.Equal((true, new Vector2(0.5f, 0), true), (Input.IsGamepadConnected, Input.GamepadLeftStick, Input.IsGamepadButtonHeld(GamepadButton.A)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFrameSaysWhetherTheWindowHasTheFocus(bool focused)
+    {
+        world.Platform.HasFocus = focused;
+        world.Step();
+
+        Assert.Equal(focused, Input.HasFocus);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]

@@ -93,8 +93,9 @@ public sealed class LayoutTests : IDisposable
     [InlineData(1280, 720, 1920, 1080, 2.0 / 3.0)]
     [InlineData(3840, 2160, 1920, 1080, 2.0)]
     [InlineData(2560, 1080, 2217.03, 935.31, 1.1547)]
-    [InlineData(1080, 1080, 1440, 1440, 0.75)]
-    public void TheCanvasMatchesWidthAndHeightHalfway(int width, int height, double canvasWidth, double canvasHeight, double scale)
+    [InlineData(1080, 1080, 1536, 1536, 0.703125)]
+    [InlineData(1024, 768, 1662.77, 1247.08, 0.6158)]
+    public void TheCanvasMatchesWidthAndHeightHalfwayAndIsNeverNarrowerThanItsMinimum(int width, int height, double canvasWidth, double canvasHeight, double scale)
     {
         world.Platform.ScreenWidth = width;
         world.Platform.ScreenHeight = height;

@@ -34,4 +34,23 @@ public sealed class ScaleToFitTests : IDisposable
         Assert.Equal(top, corner.DrawRect.Y, 1);
         Assert.Equal(100 * factor, corner.DrawRect.Width, 1);
     }
+
+    [Theory]
+    [InlineData(1536, 724, 724f / 940f)]
+    [InlineData(2400, 1210, 1f)]
+    public void ADesignThatDoesNotGrowOnlyShrinks(float width, float height, float factor)
+    {
+        world.BootEmpty();
+        var room = UiBuilder.Panel(UiBuilder.Canvas(), "Room", new Rect(0, 0, width, height));
+        var design = new GameObject("Design", room.Transform);
+        design.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(1920, 940));
+        var fit = design.AddComponent<ScaleToFit>();
+        fit.Grows = false;
+        world.Platform.ScreenWidth = 2400;
+        world.Platform.ScreenHeight = 1350;
+
+        world.Step(2);
+
+        Assert.Equal(factor, fit.Factor, 4);
+    }
 }

@@ -22,6 +22,9 @@ public sealed class UiScaleTests : IDisposable
     [InlineData(1920, 1080, 0.8f, 2400, 1350, 0.8)]
     [InlineData(1280, 720, 1.25f, 1536, 864, 0.8333)]
     [InlineData(1280, 720, 1f, 1920, 1080, 0.6667)]
+    [InlineData(1024, 768, 1.25f, 1536, 1152, 0.6667)]
+    [InlineData(1280, 1024, 1.25f, 1536, 1228.8, 0.8333)]
+    [InlineData(720, 1280, 1f, 1536, 2730.7, 0.4688)]
     public void TheScaleDrawsTheCanvasLargerOrSmallerInTheSameWindow(int width, int height, float uiScale, float canvasWidth, float canvasHeight, double pixelsPerUnit)
     {
         world.Platform.ScreenWidth = width;

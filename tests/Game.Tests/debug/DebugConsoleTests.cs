@@ -31,6 +31,9 @@ public sealed class DebugConsoleTests : IDisposable
         { "timescale 10", true, null, 10f, true },
         { "timescale 1e-3", true, null, 0.001f, true },
         { "help", true, null, 1f, true },
+        { "where", true, null, 1f, true },
+        { "Where ", true, null, 1f, true },
+        { "where now", false, null, 1f, true },
         { "", false, null, 1f, true },
         { "   ", false, null, 1f, true },
         { "complete", false, null, 1f, true },
@@ -86,6 +89,20 @@ public sealed class DebugConsoleTests : IDisposable
         Assert.True(PlayerHealth.TakesDamage);
         world.Step(2);
         Assert.Equal(4, world.Data.Level);
+    }
+
+    [Fact]
+    public void WhereSaysWhereThePlayerStandsAndWhatItsGunHasLoaded()
+    {
+        EnterLevel();
+        var player = PlayerManager.Instance!.Player!;
+        player.Transform.Position = new System.Numerics.Vector3(12.34f, 0, -5.06f);
+        var gun = player.GetComponent<WeaponHandler>()!.ActiveWeapon!;
+
+        Assert.True(world.Runtime.Services.Get<IDebugConsole>().Run("where", out var answer));
+
+        Assert.StartsWith("Player at x 12.3 z -5.1", answer, StringComparison.Ordinal);
+        Assert.Contains($", {gun.LoadedBullets} / {gun.MagazineSize} loaded.", answer, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -17,16 +17,16 @@ public sealed class MissionPanelTests : IDisposable
     public MissionPanelTests()
     {
         Directory.CreateDirectory(tables);
-        Table("en", ("MOP_UP_NAME", "Mop-up"), ("MOP_UP_DESCRIPTION", "Clear the area."), ("ASSASSINATION_NAME", "Assassination"), ("ASSASSINATION_DESCRIPTION", "Get the target."), ("DEFENCE_AGAINST_TIME_NAME", "Defence"), ("DEFENCE_AGAINST_TIME_DESCRIPTION", "Hold out."), ("COMPLETED_PERCENTAGE", "Done {MissionCompletePercentage}%"), ("REMAINING_TIME", "Left {RemainingDefenceTime}"));
+        Table("en", ("MOP_UP_NAME", "Mop-up"), ("MOP_UP_DESCRIPTION", "Clear the area."), ("ASSASSINATION_NAME", "Assassination"), ("ASSASSINATION_DESCRIPTION", "Get the target."), ("DEFENCE_AGAINST_TIME_NAME", "Defence"), ("DEFENCE_AGAINST_TIME_DESCRIPTION", "Hold out."), ("DEATH_MATCH", "Death match"), ("DEATH_MATCH_GOAL", "Race the course."), ("COMPLETED_PERCENTAGE", "Done {MissionCompletePercentage}%"), ("REMAINING_TIME", "Left {RemainingDefenceTime}"), ("TARGETS_HIT_COUNT", "Hit {Targets}"));
         Table("de", ("MOP_UP_NAME", "Säuberung"), ("MOP_UP_DESCRIPTION", "Räume das Gebiet."), ("DEFENCE_AGAINST_TIME_NAME", "Verteidigung"), ("DEFENCE_AGAINST_TIME_DESCRIPTION", "Halte durch."), ("COMPLETED_PERCENTAGE", "Fertig {MissionCompletePercentage} %"), ("REMAINING_TIME", "Noch {RemainingDefenceTime}"));
         world.Localization.Initialize(tables);
     }
 
     public static TheoryData<MissionType, string, string, string> Missions => new()
     {
-        // Four of ten enemies fall before the first second is out; the defence clock started at 90.5 s.
+        // Four of ten enemies fall and three course targets are hit before the first second is out; the defence clock started at 90.5 s.
         { MissionType.Mopup, "Mop-up", "Clear the area.", "Done 40%" },
-        { MissionType.DeathMatch, "Mop-up", "Clear the area.", "Done 0%" },
+        { MissionType.DeathMatch, "Death match", "Race the course.", "Hit 3" },
         { MissionType.DefenceAgainstTime, "Defence", "Hold out.", "Left 01:28" },
         { MissionType.Assassination, "Assassination", "Get the target.", string.Empty },
     };
@@ -57,6 +57,7 @@ public sealed class MissionPanelTests : IDisposable
     {
         Enter(type);
         for (var i = 0; i < 4; i++) EventManager.OnEnemyAIDead?.Invoke();
+        for (var i = 0; i < 3; i++) EventManager.OnDummyTargetHit?.Invoke();
 
         world.Step(frames: FramesPerSecond - 8);
         Assert.Equal((title, description, string.Empty), Lines());
