@@ -5,7 +5,10 @@ using Velk.Engine;
 
 namespace Velk.Content.Hud;
 
-/// <summary>The F3 frame-time readout: a small dark card in the top right corner, amber names and light figures, over everything.</summary>
+/// <summary>
+/// The F3 frame-time readout: a small dark card in the bottom left corner, amber names and light figures, over
+/// everything. The top corners hold the weapon box and the mission panel; this one only the touch joystick.
+/// </summary>
 public static class FrameTimeOverlayBuilder
 {
     // Above the HUD, the panels and the debug console.
@@ -18,7 +21,7 @@ public static class FrameTimeOverlayBuilder
         var canvas = UiFactory.Canvas("FrameTimeCanvas", SortOrder);
         var theme = UiTheme.Of(canvas.Runtime!);
         var card = UiFactory.Image("FrameTimeOverlay", canvas.Transform, null, new Color(0.05f, 0.07f, 0.06f, 0.85f));
-        card.RectTransform.Place(new Vector2(1, 0), cardSize, new Vector2(-8, 8), new Vector2(1, 0));
+        card.RectTransform.Place(new Vector2(0, 1), cardSize, new Vector2(8, -8), new Vector2(0, 1));
         var stripe = UiFactory.Image("Stripe", card.Transform, theme.Hazard, Color.White);
         stripe.RectTransform.Place(Vector2.Zero, new Vector2(8, cardSize.Y), Vector2.Zero, Vector2.Zero);
 

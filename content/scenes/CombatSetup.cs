@@ -105,7 +105,20 @@ public static class CombatSetup
         if (brain == null) return character;
         brain.FleesWhenAlerted = true;
         brain.FleeAreaTag = AIMissionController.MissionTriggerTag;
+        brain.Route = RouteOver(placement.Route, terrain);
         return character;
+    }
+
+    private static RoutePoint[] RouteOver(List<float[]> route, Terrain terrain)
+    {
+        var points = new RoutePoint[route.Count];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var at = route[i];
+            points[i] = new RoutePoint(new Vector3(at[0], terrain.HeightAt(at[0], at[1]), at[1]), at.Length > 2 ? at[2] : 0f);
+        }
+
+        return points;
     }
 
     /// <summary>The assassination area: leaving this tagged trigger counts as running away.</summary>

@@ -111,6 +111,9 @@ public sealed class SpawnPointPlacement
 
     /// <summary>Prepositioned characters that run for the edge when alerted (an assassination target).</summary>
     public bool Target { get; init; }
+
+    /// <summary>The target's walk: x, z and an optional pause in seconds at each point; past the last it leaves the mission area.</summary>
+    public List<float[]> Route { get; init; } = new();
 }
 
 /// <summary>One prop: its kind, where on the ground (x, z) and its turn in degrees.</summary>

@@ -26,6 +26,10 @@ public static partial class LevelFileCheck
     private const int MaximumEnemyCount = 1000;
     private const float MaximumDefenceSeconds = 3600f;
     private const int MaximumTargets = 200;
+
+    // A target standing longer than this at one point is a post, and the level would wait on it for ever.
+    private const float MaximumRoutePause = 120f;
+
     private const float MaximumFinishLineWidth = 60f;
     private const float MaximumSunIntensity = 3f;
 
@@ -204,12 +208,35 @@ public static partial class LevelFileCheck
             if (point.Target && point.Friend) findings.Add(at + ".target", "is on a friends' point; only an enemy can be a target");
             else if (point.Target && level.Mission != MissionType.Assassination) findings.Add(at + ".target", $"means nothing in a {level.Mission} level");
             else if (point.Target && point.Prepositioned.Count == 0) findings.Add(at + ".target", "is set but the point places nobody to be the target");
+            CheckTargetRoute(point, half, at + ".route", findings);
         }
 
         // Groups start one after another from 0, so a missing number stops every group after it.
         for (var group = 0; group < groups.Count; group++)
         {
             if (!groups.Contains(group)) findings.Add("spawnPoints", Invariant($"have no point in priority group {group}, so the groups after it never start"));
+        }
+    }
+
+    // Only the target walks one; a single point would be a post, not a walk.
+    private static void CheckTargetRoute(SpawnPointPlacement point, float half, string field, ContentFindings findings)
+    {
+        var route = point.Route;
+        if (route == null || route.Count == 0) return;
+        if (!point.Target) findings.Add(field, "is for the target's point; other characters do not walk one");
+        if (route.Count < 2) findings.Add(field, Invariant($"has {route.Count} point; a route needs at least two"));
+        for (var i = 0; i < route.Count; i++)
+        {
+            var at = route[i];
+            var name = Invariant($"{field}[{i}]");
+            if (at == null || at.Length is < 2 or > 3)
+            {
+                findings.Add(name, "needs x, z and an optional pause in seconds");
+                continue;
+            }
+
+            Inside(at[0], at[1], half, name, findings);
+            if (at.Length == 3 && !(at[2] is >= 0f and <= MaximumRoutePause)) findings.Add(name, Invariant($"pauses {at[2]} s; a pause must be 0 to {MaximumRoutePause} s"));
         }
     }
 

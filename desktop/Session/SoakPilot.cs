@@ -203,13 +203,15 @@ public sealed class SoakPilot
         if (Now - clickedAt < StuckLimitSeconds / 3) return;
 
         // A card still locked by the player's level is passed over; the first operation never is locked.
-        for (var tries = 0; tries < buttons.Length && UiTargetFinder.CheckClick(runtime, buttons[next], out _).State == UiTargetState.ButtonOff; tries++)
+        var card = UiTargetFinder.CheckClick(runtime, buttons[next], out _).State;
+        for (var tries = 1; tries < buttons.Length && card == UiTargetState.ButtonOff; tries++)
         {
             next = (next + 1) % buttons.Length;
+            card = UiTargetFinder.CheckClick(runtime, buttons[next], out _).State;
         }
 
         // A card below the fold is scrolled to first, as a player would.
-        if (ScrollIntoView.MayHelp(UiTargetFinder.CheckClick(runtime, buttons[next], out _).State) && ScrollIntoView.Step(runtime, input, buttons[next])) return;
+        if (ScrollIntoView.MayHelp(card) && ScrollIntoView.Step(runtime, input, buttons[next])) return;
         if (Click(buttons[next])) clickedAt = Now;
     }
 

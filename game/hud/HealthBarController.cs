@@ -3,7 +3,10 @@ using Velk.Engine;
 
 namespace Velk;
 
-/// <summary>The player's health bar, refreshed on its own period of game time.</summary>
+/// <summary>
+/// The player's health bar, refreshed on its own period of game time. Hiding the HUD (an intro) stops the refresher, so
+/// every showing starts it again.
+/// </summary>
 public sealed class HealthBarController : Component
 {
 #pragma warning disable CA1051 // Scene configuration.
@@ -22,5 +25,5 @@ public sealed class HealthBarController : Component
         }
     }
 
-    protected override void Start() => StartCoroutine(UpdateHealth(healthControlTime));
+    protected override void OnEnable() => StartCoroutine(UpdateHealth(healthControlTime));
 }

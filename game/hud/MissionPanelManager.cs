@@ -21,6 +21,7 @@ public sealed class MissionPanelManager : Component
     private MissionManager? missionManager;
     private LocalizationService localization = null!;
     private Coroutine? refresher;
+    private bool started;
 
     /// <summary>
     /// Minutes and seconds of a duration, rounded to whole milliseconds first, without hours or a sign. A time that is
@@ -41,23 +42,22 @@ public sealed class MissionPanelManager : Component
         {
             case MissionType.Mopup:
                 SetTitles("MOP_UP_NAME", "MOP_UP_DESCRIPTION");
-                Refresh(UpdateRemainingEnemyCount(RefreshPeriod));
                 break;
             case MissionType.DeathMatch:
                 SetTitles("DEATH_MATCH", "DEATH_MATCH_GOAL");
-                Refresh(UpdateTargetsHit(RefreshPeriod));
                 break;
             case MissionType.Assassination:
                 SetTitles("ASSASSINATION_NAME", "ASSASSINATION_DESCRIPTION");
                 break;
             case MissionType.DefenceAgainstTime:
                 SetTitles("DEFENCE_AGAINST_TIME_NAME", "DEFENCE_AGAINST_TIME_DESCRIPTION");
-                Refresh(UpdateRemainingTime(RefreshPeriod));
                 break;
             default:
                 Logger.Warning($"MissionPanelManager knows no texts for mission type {(int)missionManager.missionType}; the panel keeps its titles.");
                 break;
         }
+
+        RestartRefresher();
     }
 
     public IEnumerator UpdateRemainingEnemyCount(float waitTime)
@@ -103,17 +103,32 @@ public sealed class MissionPanelManager : Component
         if (missionManager == null) Logger.Error("MissionPanelManager found no MissionManager in the level; the mission panel stays empty.");
     }
 
-    protected override void OnEnable() => localization.LanguageChanged += ChangeLanguageHandler;
+    // Hiding the HUD (an intro) stops the refresher; shown again, the line keeps what it showed until the next tick.
+    protected override void OnEnable()
+    {
+        localization.LanguageChanged += ChangeLanguageHandler;
+        if (started) RestartRefresher();
+    }
 
     protected override void OnDisable() => localization.LanguageChanged -= ChangeLanguageHandler;
 
-    protected override void Start() => SetMissionTexts();
+    protected override void Start()
+    {
+        started = true;
+        SetMissionTexts();
+    }
 
     // A language change sets the texts again; the line keeps one refresher rather than gaining another each time.
-    private void Refresh(IEnumerator routine)
+    private void RestartRefresher()
     {
         StopCoroutine(refresher);
-        refresher = StartCoroutine(routine);
+        refresher = missionManager?.missionType switch
+        {
+            MissionType.Mopup => StartCoroutine(UpdateRemainingEnemyCount(RefreshPeriod)),
+            MissionType.DeathMatch => StartCoroutine(UpdateTargetsHit(RefreshPeriod)),
+            MissionType.DefenceAgainstTime => StartCoroutine(UpdateRemainingTime(RefreshPeriod)),
+            _ => null,
+        };
     }
 
     private void SetTitles(string titleKey, string descriptionKey)

@@ -96,6 +96,12 @@ public sealed class WeaponBoxManager : Component
         primaryWeaponButton?.OnClick.AddListener(EquipPrimaryWeapon);
         secondaryWeaponButton?.OnClick.AddListener(EquipSecondaryWeapon);
         EquipPrimaryWeapon();
+    }
+
+    // Hiding the HUD (an intro) stops the counter's refresher; shown again, it picks up the shots fired meanwhile.
+    protected override void OnEnable()
+    {
+        UpdateBulletCount();
         StartCoroutine(UpdateBulletCounts(0.5f));
     }
 

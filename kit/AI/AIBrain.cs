@@ -12,7 +12,8 @@ namespace Velk.Kit.AI;
 /// <see cref="AIPerception"/> and an <see cref="AIMovement"/> (the last two are added when missing; a template
 /// should carry them so other components can find them when the copy is made), and from the first frame of the
 /// character fights by its <see cref="Behaviour"/>. Friends follow the player between
-/// fights; a character that flees when alerted runs out of its area instead of fighting. It stops thinking at
+/// fights; a character that flees when alerted runs out of its area instead of fighting, and one given a route
+/// walks it and then leaves its area. It stops thinking at
 /// death and takes up again at resurrection.
 /// </summary>
 public sealed class AIBrain : Component, IHealthListener
@@ -21,6 +22,7 @@ public sealed class AIBrain : Component, IHealthListener
     private AssaultBehaviour? assault;
     private FollowBehaviour? follow;
     private FleeBehaviour? flee;
+    private RouteBehaviour? walk;
     private AIBehaviour? current;
     private Action<Health, DamageInfo>? onDamaged;
     private Health? subscribed;
@@ -49,6 +51,9 @@ public sealed class AIBrain : Component, IHealthListener
 
     /// <summary>The tag of the trigger volume to flee when no <see cref="FleeArea"/> is given; the game names its mission area.</summary>
     public string? FleeAreaTag { get; set; }
+
+    /// <summary>Points it walks through, standing at each a while, before it leaves its <see cref="FleeArea"/>; empty, it fights.</summary>
+    public IReadOnlyList<RoutePoint> Route { get; set; } = [];
 
     /// <summary>Seconds between decisions; aiming and shooting still happen every frame.</summary>
     public float ThinkInterval { get; set; } = 0.25f;
@@ -143,6 +148,7 @@ public sealed class AIBrain : Component, IHealthListener
         assault = new AssaultBehaviour(this, cover);
         follow = new FollowBehaviour(this);
         flee = new FleeBehaviour(this);
+        walk = new RouteBehaviour(this);
         onDamaged = OnDamaged;
         if (Motor == null || Weapons == null || CoverMover == null || Combatant == null) Log.Error($"AIBrain on '{Name}' needs a CharacterMotor, a WeaponHandler, a CoverMover and an AICombatant on the same object; it will not act.");
     }
@@ -212,6 +218,7 @@ public sealed class AIBrain : Component, IHealthListener
         if (!Movement!.Enabled) return null;
         var perception = Perception!;
         if (FleesWhenAlerted && (current == flee || perception.IsAlerted)) return flee;
+        if (Route.Count > 0) return walk!.Finished ? flee : walk;
         var leader = Leader;
         if (leader != null)
         {

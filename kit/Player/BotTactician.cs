@@ -63,6 +63,9 @@ public sealed class BotTactician : Component
     /// <summary>How far it shoots from.</summary>
     public float EngageRange { get; set; } = 45f;
 
+    /// <summary>How far it shoots from with a sniper rifle in hand, through the scope.</summary>
+    public float ScopedEngageRange { get; set; } = 130f;
+
     /// <summary>The distance it likes to fight at; the cover it picks is near it.</summary>
     public float PreferredRange { get; set; } = 20f;
 
@@ -178,7 +181,8 @@ public sealed class BotTactician : Component
     /// <summary>Looks for the enemy to fight; a new one takes a moment to react to, and the camera turns onto it.</summary>
     private void See(Vector3 position, double now)
     {
-        if (!awareness.Look(position, now, EngageRange)) return;
+        var reach = weapons!.ActiveWeapon is { Kind: GunKind.SniperRifle } ? ScopedEngageRange : EngageRange;
+        if (!awareness.Look(position, now, reach)) return;
         reactionUntil = now + ReactionTime;
         AimAtTarget();
     }

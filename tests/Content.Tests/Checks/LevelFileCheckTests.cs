@@ -26,6 +26,23 @@ public sealed class LevelFileCheckTests : IDisposable
         }
         """;
 
+    // An assassination whose target walks a route of three points, pausing at the first.
+    private const string TargetLevel = """
+        {
+          "name": "Marksman fixture",
+          "mission": "Assassination",
+          "size": 100,
+          "playerSpawns": [ [0, 40] ],
+          "missionArea": [-40, -40, 40, 40],
+          "spawnPoints": [
+            { "id": 1, "x": -20, "z": -10, "start": 0, "max": 0, "target": true, "prepositioned": [ [-20, -10, 90] ],
+              "route": [ [-20, -10, 4], [0, -15], [20, -10, 0] ] }
+          ]
+        }
+        """;
+
+    private const string Route = "\"route\": [ [-20, -10, 4], [0, -15], [20, -10, 0] ]";
+
     private const string Sky = "\"skyTop\": \"#4F7DB8\"";
 
     private readonly string directory = Path.Combine(Path.GetTempPath(), "velk-level-check-" + Guid.NewGuid().ToString("N"));
@@ -226,6 +243,45 @@ public sealed class LevelFileCheckTests : IDisposable
 
         Assert.Null(level);
         AssertNames(problems, "playerSpawns");
+    }
+
+    [Fact]
+    public void TheTargetsRouteIsRead()
+    {
+        var (level, problems) = Load(TargetLevel);
+
+        Assert.Empty(problems);
+        var route = level!.SpawnPoints[0].Route;
+        Assert.Equal(3, route.Count);
+        Assert.Equal([-20f, -10f, 4f], route[0]);
+    }
+
+    [Theory]
+    [InlineData("\"route\": [ [-20, -10] ]", "spawnPoints[0].route")]
+    [InlineData("\"route\": [ [-20, -10], [0, -55] ]", "spawnPoints[0].route[1]")]
+    [InlineData("\"route\": [ [-20, -10], [80, 0] ]", "spawnPoints[0].route[1]")]
+    [InlineData("\"route\": [ [-20, -10], [0] ]", "spawnPoints[0].route[1]")]
+    [InlineData("\"route\": [ [-20, -10], [0, 1, 2, 3] ]", "spawnPoints[0].route[1]")]
+    [InlineData("\"route\": [ [-20, -10], null ]", "spawnPoints[0].route[1]")]
+    [InlineData("\"route\": [ [-20, -10, -1], [0, -15] ]", "spawnPoints[0].route[0]")]
+    [InlineData("\"route\": [ [-20, -10, 500], [0, -15] ]", "spawnPoints[0].route[0]")]
+    [InlineData("\"route\": [ [-20, -10], [\"east\", -15] ]", "spawnPoints[0].route[1][0]")]
+    [InlineData("\"route\": { \"x\": 1 }", "spawnPoints[0].route")]
+    public void ABrokenRouteKeepsTheLevelOut(string route, string field)
+    {
+        var (level, problems) = Load(ReplaceFirst(TargetLevel, Route, route));
+
+        Assert.Null(level);
+        AssertNames(problems, field);
+    }
+
+    [Fact]
+    public void ARouteOnAPointThatIsNotTheTargetKeepsTheLevelOut()
+    {
+        var (level, problems) = Load(ReplaceFirst(ValidLevel, "\"prepositioned\": [ [10, -22, 45] ]", "\"prepositioned\": [ [10, -22, 45] ], \"route\": [ [10, -22], [0, -30] ]"));
+
+        Assert.Null(level);
+        AssertNames(problems, "spawnPoints[2].route");
     }
 
     [Fact]

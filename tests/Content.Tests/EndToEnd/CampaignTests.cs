@@ -1,3 +1,5 @@
+using Velk.Content.Data;
+using Velk.Content.World;
 using Velk.Engine;
 using Xunit;
 
@@ -5,7 +7,8 @@ namespace Velk.Content.Tests.EndToEnd;
 
 /// <summary>
 /// Every story level played headless to its end on three seeds: the bot wins at least two of them, a weak bot loses
-/// one of the last four levels at least once, and a player who never moves loses every level.
+/// one of the last four levels at least once, and a player who never moves loses every level: shot down, or on an
+/// assassination by letting the target walk out of the area.
 /// </summary>
 public sealed class CampaignTests
 {
@@ -32,6 +35,10 @@ public sealed class CampaignTests
 
     public static TheoryData<int> HardLevels() => LevelsFrom(FirstHardLevel);
 
+    public static TheoryData<int> FightingLevels() => Levels(assassination: false);
+
+    public static TheoryData<int> AssassinationLevels() => Levels(assassination: true);
+
     [Theory]
     [MemberData(nameof(StoryLevels))]
     public void TheBotWinsAtLeastTwoOfThreeSeeds(int level)
@@ -51,7 +58,7 @@ public sealed class CampaignTests
     }
 
     [Theory]
-    [MemberData(nameof(StoryLevels))]
+    [MemberData(nameof(FightingLevels))]
     public void APlayerWhoNeverMovesIsKilled(int level)
     {
         using var run = new LevelRun(seeds[level - 1][0]);
@@ -61,6 +68,39 @@ public sealed class CampaignTests
 
         Assert.True(run.Failed, $"Level {level} was not lost by standing still (accomplished: {run.Accomplished}, player health {run.PlayerHealth?.Current}).");
         Assert.True(run.PlayerHealth!.IsDead);
+    }
+
+    [Theory]
+    [MemberData(nameof(AssassinationLevels))]
+    public void APlayerWhoNeverShootsLetsTheTargetEscape(int level)
+    {
+        using var run = new LevelRun(seeds[level - 1][0]);
+        run.EnterLevel(level);
+        var health = run.PlayerHealth!.Current;
+
+        run.PlayUntilOutcome(seconds: 300);
+
+        Assert.True(run.Failed, $"Level {level} was not lost by never shooting (accomplished: {run.Accomplished}).");
+        Assert.False(run.Accomplished);
+        Assert.Equal(health, run.PlayerHealth!.Current);
+    }
+
+    private static TheoryData<int> Levels(bool assassination)
+    {
+        var levels = new TheoryData<int>();
+        for (var level = 1; level <= seeds.Length; level++)
+        {
+            if (MissionOf(level) == MissionType.Assassination == assassination) levels.Add(level);
+        }
+
+        return levels;
+    }
+
+    private static MissionType MissionOf(int level)
+    {
+        var problems = new List<ContentProblem>();
+        var file = LevelFileCheck.Load(Path.Combine(AppContext.BaseDirectory, "levels", $"level{level}.json"), problems);
+        return file?.Mission ?? throw new InvalidOperationException(string.Join(" | ", problems));
     }
 
     private static TheoryData<int> LevelsFrom(int first)

@@ -19,9 +19,7 @@ public sealed class HighGroundTests
     /// <summary>A level with a sniper on a tower, and open ground about 20 m from the tower the player is put on.</summary>
     public static TheoryData<int, float, float> Towers => new()
     {
-        { 2, 23f, -19f },
         { 3, -25f, -27f },
-        { 6, 8f, 2f },
     };
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Content.Data;
 using Velk.Content.World;
 using Velk.Engine;
+using Velk.Kit.Combat;
 using Velk.Kit.Player;
 using Velk.Packages.Flythrough;
 using Xunit;
@@ -66,6 +67,28 @@ public sealed class IntroFlythroughTests
         Assert.NotNull(run.Runtime.Rendering.MainCamera!.GetComponent<ThirdPersonCamera>());
         Assert.False(run.ActiveScene.Find("IntroSkipHint")!.ActiveInHierarchy);
         Assert.False(run.Failed);
+    }
+
+    // Hiding the HUD for the intro stops its refreshers; the counter, the health bar and the mission line must run again.
+    [Fact]
+    public void AfterAnIntroTheHudFollowsThePlayAgain()
+    {
+        using var run = new LevelRun(3);
+        run.EnterLevel(1, watchIntro: true);
+        var pegasus = run.ActiveScene.Find("LevelPegasus")!.GetComponent<LevelPegasusManager>()!;
+        Assert.True(run.StepUntil(() => pegasus.isPlaying, limit: 45 * 2) >= 0, "the intro never started");
+        Assert.True(run.StepUntil(() => !pegasus.isPlaying, limit: 45 * 30) >= 0, "the intro never ended");
+
+        var gun = run.Player!.GetComponent<WeaponHandler>()!.ActiveWeapon!;
+        gun.LoadedBullets -= 3;
+        run.PlayerHealth!.TakeDamage(new DamageInfo(20f, null, run.Player.Transform.Position, Vector3.UnitZ));
+        var missionLine = Objects.FindObjectOfType<MissionPanelManager>()!.remainingTimeText!;
+        missionLine.Value = string.Empty;
+        run.Step(45 * 2);
+
+        Assert.Equal($"{gun.LoadedBullets} / {gun.MagazineSize}", Objects.FindObjectOfType<WeaponBoxManager>()!.primaryBulletText!.Value);
+        Assert.True(Objects.FindObjectOfType<HealthBarController>()!.fillImage!.FillAmount < 0.99f, "the health bar stayed full after a hit");
+        Assert.NotEqual(string.Empty, missionLine.Value);
     }
 
     [Theory]

@@ -18,7 +18,10 @@ public sealed partial class BenchOutcomeRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(directory, recursive: true);
 
-    /// <summary>The console line that ends the mission a second into the level (none leaves it running), the outcome, and the seconds it may be printed with.</summary>
+    /// <summary>
+    /// The console line that ends the mission a second into the level (none leaves it running), the outcome, and the
+    /// seconds it may be printed with. A mop-up, since the bot shoots an assassination's target within seconds.
+    /// </summary>
     public static TheoryData<string, string, int, int> Endings => new()
     {
         { "wait 0.1", "none", BenchSeconds - 1, BenchSeconds + 1 },
@@ -30,9 +33,9 @@ public sealed partial class BenchOutcomeRunTests : IDisposable
     [MemberData(nameof(Endings))]
     public void TheLastLineSaysHowTheMissionEndedAndWhen(string step, string outcome, int fromSeconds, int toSeconds)
     {
-        var script = ProgramRunner.WriteScript(directory, "expect-scene Level2 30", "wait 1", step, $"wait {BenchSeconds * 2}");
+        var script = ProgramRunner.WriteScript(directory, "expect-scene Level1 30", "wait 1", step, $"wait {BenchSeconds * 2}");
 
-        var run = ProgramRunner.Run(timeout, null, "--headless", "--debug", "--data-dir", Path.Combine(directory, "data"), "--bench", BenchSeconds.ToString(CultureInfo.InvariantCulture), "--scene", "Level2", "--script", script);
+        var run = ProgramRunner.Run(timeout, null, "--headless", "--debug", "--data-dir", Path.Combine(directory, "data"), "--bench", BenchSeconds.ToString(CultureInfo.InvariantCulture), "--scene", "Level1", "--script", script);
 
         Assert.True(run.ExitCode == 0, run.Errors);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
