@@ -22,7 +22,6 @@ public sealed unsafe class FloorRenderer
     private const float ShadowExtent = 0.5f;
 
     private Shader worldShader;
-    private bool pointLit;
     private readonly Shader depthShader;
     private int worldViewProj;
     private int worldPartCount;
@@ -54,7 +53,7 @@ public sealed unsafe class FloorRenderer
         depthShader = Load(Shaders.DepthVertex, Shaders.DepthFragment);
         depthViewProj = Raylib.GetShaderLocation(depthShader, "viewProj");
         depthPartCount = Raylib.GetShaderLocation(depthShader, "partCount");
-        LoadWorldShader(false);
+        LoadWorldShader(0, false, false);
     }
 
     /// <summary>Draws one whole frame of <paramref name="load"/> into the window and shows it; false once the window asks to close.</summary>
@@ -70,7 +69,7 @@ public sealed unsafe class FloorRenderer
         // In the game's order: the map is drawn after the main pass for the frames that follow, first only once.
         var first = shadows && !shadowMap.Ready;
         if (first) DrawShadowPass(load);
-        DrawMainPass(load, shadows);
+        DrawMainPass(load);
         if (shadows && !first && ++frames >= load.ShadowInterval) DrawShadowPass(load);
         Raylib.EndDrawing();
         return !Raylib.WindowShouldClose();
@@ -149,9 +148,9 @@ public sealed unsafe class FloorRenderer
     {
         FreeGeometry();
         built = load;
-        if ((load.PointLights > 0) != pointLit) LoadWorldShader(load.PointLights > 0);
         frames = 0;
         shadowMap.Resize(load.Shadows ? load.ShadowMapSize : 0);
+        LoadWorldShader(load.Shadows ? Math.Max(load.ShadowFilterWidth, 1) : 0, shadowMap.Compares, load.PointLights > 0);
         var drawCalls = Math.Max(1, load.DrawCalls);
         tile = GpuMesh.Upload(Grid("Floor tile", load.Triangles / drawCalls), 1);
         var shadowCalls = load.Shadows ? load.ShadowDrawCalls : 0;
@@ -162,12 +161,11 @@ public sealed unsafe class FloorRenderer
         fixed (Matrix4x4* data = tiles) instanceBuffer = Rlgl.LoadVertexBuffer(data, tiles.Length * MatrixBytes, false);
     }
 
-    // The game's frames with point lights ran the world shader built with them, those without the one without.
-    private void LoadWorldShader(bool withPointLights)
+    // The build of the world shader the game's frames ran: its shadow filter and, with point lights, their loop.
+    private void LoadWorldShader(int filter, bool compare, bool pointLit)
     {
         if (worldShader.Id != 0) Raylib.UnloadShader(worldShader);
-        pointLit = withPointLights;
-        worldShader = Load(Shaders.WorldVertex, withPointLights ? Shaders.PointLitWorldFragment : Shaders.WorldFragment);
+        worldShader = Load(Shaders.WorldVertex, Shaders.WorldFragment(filter, compare, pointLit, textured: false));
         worldViewProj = Raylib.GetShaderLocation(worldShader, "viewProj");
         worldPartCount = Raylib.GetShaderLocation(worldShader, "partCount");
         lightViewProj = Raylib.GetShaderLocation(worldShader, "lightViewProj");
@@ -194,7 +192,7 @@ public sealed unsafe class FloorRenderer
         instanceBuffer = 0;
     }
 
-    private void DrawMainPass(in FloorLoad load, bool shadows)
+    private void DrawMainPass(in FloorLoad load)
     {
         Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.EnableDepthTest();
@@ -211,7 +209,7 @@ public sealed unsafe class FloorRenderer
         SetVector(sunColor, Vector3.One);
         SetVector(ambient, new Vector3(0.35f));
         SetVector(fogRange, new Vector2(1e6f, 1f));
-        SetVector(shadowInfo, new Vector4(shadows ? 1f : 0f, Math.Max(1, shadowMap.Size), 0.0002f, Math.Max(load.ShadowFilterWidth, 1)));
+        SetVector(shadowInfo, new Vector2(Math.Max(1, shadowMap.Size), 0.0002f));
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadowMap.Texture);
         Rlgl.ActiveTextureSlot(0);

@@ -98,8 +98,9 @@ internal static class Shaders
         }
         """;
 
-    // Built twice: with the point lights, and without them for the frames that have none, since a software
-    // rasteriser pays for the light loop on every pixel even when it runs no step.
+    // Built per shadow filter, with and without the point lights and the picture: a software rasteriser runs both
+    // sides of a branch and one masked step past a loop's end on every pixel, so what a draw does not use is left
+    // out when the program is built rather than skipped while it runs.
     private const string WorldFragmentBody = """
         in vec3 worldPosition;
         in vec3 worldNormal;
@@ -117,55 +118,83 @@ internal static class Shaders
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
-        uniform vec4 shadowInfo;
+        #endif
+        uniform vec2 shadowInfo;
+        #ifdef POINT_LIGHTS
         uniform int pointLightCount;
         uniform vec4 pointLightSpheres[8];
         uniform vec3 pointLightColors[8];
+        #endif
         out vec4 finalColor;
 
-        // One texel of the map against the fragment. The lookup point already stands off the surface by more than
-        // the kernel reaches, so the ground lit at a grazing angle does not shadow itself through a neighbour texel.
+        #if SHADOW_FILTER > 0
+        #ifdef SHADOW_COMPARE
+        // The map compares and filters itself: one lookup is a 2x2 block weighted by where the point falls, and four
+        // half a texel apart make the wider 3x3 tent of high quality.
+        float filteredSun(vec2 at, float depth)
+        {
+        #if SHADOW_FILTER == 1
+            return texture(shadowMap, vec3(at, depth));
+        #else
+            float reach = 0.5 / shadowInfo.x;
+            return 0.25 * (texture(shadowMap, vec3(at + vec2(-reach, -reach), depth)) + texture(shadowMap, vec3(at + vec2(reach, -reach), depth))
+                + texture(shadowMap, vec3(at + vec2(-reach, reach), depth)) + texture(shadowMap, vec3(at + vec2(reach, reach), depth)));
+        #endif
+        }
+        #else
+        // One texel of the map against the fragment, for a driver whose depth map cannot compare by itself. The lookup
+        // point already stands off the surface by more than the kernel reaches, so the ground lit at a grazing angle
+        // does not shadow itself through a neighbour texel.
         float sunTap(vec2 cell, float depth)
         {
-            ivec2 texel = clamp(ivec2(cell), ivec2(0), ivec2(int(shadowInfo.y) - 1));
+            ivec2 texel = clamp(ivec2(cell), ivec2(0), ivec2(int(shadowInfo.x) - 1));
             return step(depth, texelFetch(shadowMap, texel, 0).r);
         }
 
-        // A box filter shadowInfo.w texels wide over the nearest texels, each weighted by how much of the box it
-        // covers, so edges run smooth instead of stepping: 4 fetches at width 1 (medium), 9 at width 2 (high),
-        // each written out, since a software rasteriser pays for a loop's bookkeeping on every pixel. It fades out
-        // towards the map's edge so the end of the shadowed square does not show as a line.
+        // A box filter over the nearest texels, each weighted by how much of the box it covers: 4 fetches at medium,
+        // 9 at high, each written out, since a software rasteriser pays for a loop's bookkeeping on every pixel.
+        float filteredSun(vec2 at, float depth)
+        {
+            vec2 p = at * shadowInfo.x;
+        #if SHADOW_FILTER == 1
+            vec2 cell = floor(p - 0.5);
+            vec2 f = p - 0.5 - cell;
+            float low = mix(sunTap(cell, depth), sunTap(cell + vec2(1.0, 0.0), depth), f.x);
+            float high = mix(sunTap(cell + vec2(0.0, 1.0), depth), sunTap(cell + vec2(1.0, 1.0), depth), f.x);
+            return mix(low, high, f.y);
+        #else
+            vec2 cell = floor(p - 1.0);
+            vec2 f = p - 1.0 - cell;
+            vec3 across = vec3(1.0 - f.x, 1.0, f.x);
+            vec3 rows = vec3(
+                dot(across, vec3(sunTap(cell, depth), sunTap(cell + vec2(1.0, 0.0), depth), sunTap(cell + vec2(2.0, 0.0), depth))),
+                dot(across, vec3(sunTap(cell + vec2(0.0, 1.0), depth), sunTap(cell + vec2(1.0, 1.0), depth), sunTap(cell + vec2(2.0, 1.0), depth))),
+                dot(across, vec3(sunTap(cell + vec2(0.0, 2.0), depth), sunTap(cell + vec2(1.0, 2.0), depth), sunTap(cell + vec2(2.0, 2.0), depth))));
+            return dot(vec3(1.0 - f.y, 1.0, f.y), rows) * 0.25;
+        #endif
+        }
+        #endif
+
+        // Fades out towards the map's edge so the end of the shadowed square does not show as a line.
         float sunVisibility()
         {
-            if (shadowInfo.x < 0.5 || any(lessThan(lightPosition, vec3(0.0))) || any(greaterThan(lightPosition, vec3(1.0)))) return 1.0;
-            vec2 p = lightPosition.xy * shadowInfo.y;
-            float depth = lightPosition.z - shadowInfo.z;
-            float lit;
-            if (shadowInfo.w < 1.5)
-            {
-                vec2 cell = floor(p - 0.5);
-                vec2 f = p - 0.5 - cell;
-                float low = mix(sunTap(cell, depth), sunTap(cell + vec2(1.0, 0.0), depth), f.x);
-                float high = mix(sunTap(cell + vec2(0.0, 1.0), depth), sunTap(cell + vec2(1.0, 1.0), depth), f.x);
-                lit = mix(low, high, f.y);
-            }
-            else
-            {
-                vec2 cell = floor(p - 1.0);
-                vec2 f = p - 1.0 - cell;
-                vec3 across = vec3(1.0 - f.x, 1.0, f.x);
-                vec3 rows = vec3(
-                    dot(across, vec3(sunTap(cell, depth), sunTap(cell + vec2(1.0, 0.0), depth), sunTap(cell + vec2(2.0, 0.0), depth))),
-                    dot(across, vec3(sunTap(cell + vec2(0.0, 1.0), depth), sunTap(cell + vec2(1.0, 1.0), depth), sunTap(cell + vec2(2.0, 1.0), depth))),
-                    dot(across, vec3(sunTap(cell + vec2(0.0, 2.0), depth), sunTap(cell + vec2(1.0, 2.0), depth), sunTap(cell + vec2(2.0, 2.0), depth))));
-                lit = dot(vec3(1.0 - f.y, 1.0, f.y), rows) * 0.25;
-            }
-
+            if (any(lessThan(lightPosition, vec3(0.0))) || any(greaterThan(lightPosition, vec3(1.0)))) return 1.0;
+            float lit = filteredSun(lightPosition.xy, lightPosition.z - shadowInfo.y);
             vec2 edge = abs(lightPosition.xy * 2.0 - 1.0);
             return mix(lit, 1.0, smoothstep(0.8, 1.0, max(edge.x, edge.y)));
         }
+        #else
+        float sunVisibility()
+        {
+            return 1.0;
+        }
+        #endif
 
+        #ifdef POINT_LIGHTS
         // Each light fades smoothly to nothing at its radius (w holds 1 / radius²); faces turned a little away
         // still catch some, so a torch reads on a soldier's side and not only on what squarely faces it.
         vec3 pointLighting(vec3 n)
@@ -182,6 +211,7 @@ internal static class Shaders
 
             return sum;
         }
+        #endif
 
         void main()
         {
@@ -209,9 +239,16 @@ internal static class Shaders
         }
         """;
 
-    public const string WorldFragment = "#version 330\n" + WorldFragmentBody;
-
-    public const string PointLitWorldFragment = "#version 330\n#define POINT_LIGHTS\n" + WorldFragmentBody;
+    /// <summary>The world fragment shader for one build.</summary>
+    /// <param name="filter">0 reads no shadow map, 1 filters its edges over 2×2 texels, 2 over 3×3.</param>
+    /// <param name="compare">The map compares depths itself (a depth-compare sampler) rather than handing them back.</param>
+    public static string WorldFragment(int filter, bool compare, bool pointLit, bool textured) =>
+        "#version 330\n"
+        + (textured ? "#define TEXTURED\n" : "")
+        + (pointLit ? "#define POINT_LIGHTS\n" : "")
+        + (compare ? "#define SHADOW_COMPARE\n" : "")
+        + "#define SHADOW_FILTER " + Math.Clamp(filter, 0, 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
+        + WorldFragmentBody;
 
     public const string DepthVertex = ObjectVertex + """
         void main()

@@ -37,10 +37,7 @@ internal sealed unsafe class WorldRenderer
     // Frames between checks for meshes the game has dropped.
     private const int SweepInterval = 600;
 
-    private readonly WorldProgram plainProgram;
-    private readonly WorldProgram pointLitProgram;
-    private readonly WorldProgram texturedProgram;
-    private readonly WorldProgram texturedPointLitProgram;
+    private readonly WorldPrograms?[] programCache = WorldPrograms.NewCache();
     private readonly Shader depthShader;
     private readonly Shader skyShader;
     private readonly ObjectLocations depthLocations;
@@ -81,21 +78,17 @@ internal sealed unsafe class WorldRenderer
     private Material? boundMaterial;
     private int boundPartCount;
     private int boundSway;
+    private int boundLights;
+    private WorldProgram? boundProgram;
     private bool cullingFront;
     private int nextMeshId;
-    private WorldProgram program;
-    private WorldProgram signProgram;
+    private WorldPrograms programs = null!;
     private Vector3 wind;
+    private float swayReach;
     private long framesSinceSweep;
 
     public WorldRenderer()
     {
-        plainProgram = new WorldProgram(Load(Shaders.WorldVertex, Shaders.WorldFragment, "world"));
-        pointLitProgram = new WorldProgram(Load(Shaders.WorldVertex, Shaders.PointLitWorldFragment, "point-lit world"));
-        texturedProgram = new WorldProgram(Load(TexturedShaders.Vertex, TexturedShaders.Fragment, "textured world"));
-        texturedPointLitProgram = new WorldProgram(Load(TexturedShaders.Vertex, TexturedShaders.PointLitFragment, "point-lit textured world"));
-        program = plainProgram;
-        signProgram = texturedProgram;
         depthShader = Load(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
         skyShader = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         depthLocations = new ObjectLocations(depthShader);
@@ -130,7 +123,7 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Texels the shadow lookup's filter spanned in the last frame; 0 without shadows.</summary>
     public int ShadowFilterWidth { get; private set; }
 
-    /// <summary>Point lights the last frame shaded with.</summary>
+    /// <summary>Point lights the last frame shaded with, each on the draws its reach touches.</summary>
     public int PointLights { get; private set; }
 
     /// <summary>Where textures find their pictures by name; a texture it lacks draws its mesh's colours.</summary>
@@ -162,6 +155,13 @@ internal sealed unsafe class WorldRenderer
         var spots = !shadows && quality == GraphicsQuality.Low;
 
         var view = new Frustum(viewProj);
+        PointLights = lights == null ? 0 : ChooseLights(lights, cameraPosition, view, PointLightBudget.For(quality));
+        ShadowFilterWidth = shadows ? settings.FilterWidth : 0;
+        programs = WorldPrograms.For(programCache, ShadowFilterWidth, shadowMap.Compares);
+
+        // A gust leans a treetop by at most the wind's full lean, so swaying meshes are culled that much wider.
+        wind = new Vector3(environment.Wind, (float)seconds);
+        swayReach = environment.Wind.Length();
         Collect(renderers, view, new CasterView(view, new Frustum(nextLight), sunDirection, drawMap), cameraPosition, camera.FieldOfView, height, spots);
         instanceCount = 0;
         Batch(opaque, opaqueBatches, byMaterial: true);
@@ -177,12 +177,6 @@ internal sealed unsafe class WorldRenderer
         Triangles = 0;
         ShadowTriangles = 0;
         ShadowMapSize = drawMap ? settings.MapSize : 0;
-        ShadowFilterWidth = shadows ? settings.FilterWidth : 0;
-        wind = new Vector3(environment.Wind, (float)seconds);
-        PointLights = lights == null ? 0 : ChooseLights(lights, cameraPosition, view, PointLightBudget.For(quality));
-        program = PointLights > 0 ? pointLitProgram : plainProgram;
-        signProgram = PointLights > 0 ? texturedPointLitProgram : texturedProgram;
-        PackPointLights();
 
         Rlgl.DrawRenderBatchActive();
         if (mapFirst) RenderShadowMap(nextLight);
@@ -196,14 +190,14 @@ internal sealed unsafe class WorldRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var lightViewProj = shadowMap.LightViewProj;
-        BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, ShadowFilterWidth);
-        DrawBatches(opaqueBatches, program.Objects, shaded: true);
-        if (texturedBatches.Count > 0) DrawTextured(environment, viewProj, lightViewProj, cameraPosition, sunDirection, ShadowFilterWidth);
+        BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+        DrawBatches(opaqueBatches, programs.Plain, programs.PointLit);
+        if (texturedBatches.Count > 0) DrawTextured();
         Rlgl.DisableDepthMask();
         if (contactBatches.Count > 0)
         {
             Rlgl.EnableColorBlend();
-            DrawBatches(contactBatches, program.Objects, shaded: true);
+            DrawBatches(contactBatches, programs.Plain, programs.PointLit);
             Rlgl.DisableColorBlend();
         }
 
@@ -214,7 +208,7 @@ internal sealed unsafe class WorldRenderer
         {
             ResumeWorldShader();
             Rlgl.EnableColorBlend();
-            DrawBatches(transparentBatches, program.Objects, shaded: true);
+            DrawBatches(transparentBatches, programs.Plain, programs.PointLit);
             EndWorldShader();
         }
 
@@ -261,12 +255,9 @@ internal sealed unsafe class WorldRenderer
         textures.Unload();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         shadowMap.Free();
-        Raylib.UnloadShader(plainProgram.Shader);
-        Raylib.UnloadShader(pointLitProgram.Shader);
+        WorldPrograms.Unload(programCache);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(skyShader);
-        Raylib.UnloadShader(texturedProgram.Shader);
-        Raylib.UnloadShader(texturedPointLitProgram.Shader);
     }
 
     private static Shader Load(string vertex, string fragment, string name)
@@ -322,11 +313,11 @@ internal sealed unsafe class WorldRenderer
             if (Drawable(mesh))
             {
                 gpu = Resolve(mesh!);
-                bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
+                bounds = CullBounds(gpu, world);
                 if (view.Intersects(bounds))
                 {
-                    var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored);
-                    if (!material.Transparent) (gpu.Textured && textures.Resolve(material.Texture) != 0 ? textured : opaque).Add(entry, MaterialMeshKey(material, gpu, mirrored));
+                    var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored, material.Unlit ? (byte)0 : LightsReaching(bounds));
+                    if (!material.Transparent) (gpu.Textured && textures.Resolve(material.Texture) != 0 ? textured : opaque).Add(entry, MaterialMeshKey(material, gpu, mirrored, entry.Lights));
                     // Farthest first, so nearer glass and smoke blend over what lies behind.
                     else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
                     if (spots && entry.Parts != null && distance * shadowScale <= ContactShadows.MaxDistance) AddContactSpot(mesh!.LocalBounds, world);
@@ -340,14 +331,14 @@ internal sealed unsafe class WorldRenderer
             if (caster != mesh || gpu == null)
             {
                 gpu = Resolve(caster!);
-                bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
+                bounds = CullBounds(gpu, world);
             }
 
             var parts = gpu.PartCount > 0 ? renderer.PartMatrices : null;
             if (parts != null && !ShadowCasterCulling.CharacterCasts(shadowSeen)) continue;
             if (ShadowCasterCulling.CastsIntoView(shadow.View, shadow.Light, bounds, shadow.SunDirection))
             {
-                casters.Add(new DrawEntry(gpu, material, parts, world, mirrored), gpu.Id);
+                casters.Add(new DrawEntry(gpu, material, parts, world, mirrored, 0), gpu.Id);
             }
         }
     }
@@ -371,13 +362,35 @@ internal sealed unsafe class WorldRenderer
     private void AddContactSpot(in Bounds localBounds, Matrix4x4 world)
     {
         var disc = Resolve(contactDisc);
-        contacts.Add(new DrawEntry(disc, ContactShadows.Material, null, ContactShadows.Placement(localBounds, world), false), 0);
+        contacts.Add(new DrawEntry(disc, ContactShadows.Material, null, ContactShadows.Placement(localBounds, world), false, 0), 0);
     }
 
     private static bool Drawable(Mesh? mesh) => mesh != null && mesh.Indices.Length > 0;
 
-    private static long MaterialMeshKey(Material material, GpuMesh gpu, bool mirrored) =>
-        ((long)RuntimeHelpers.GetHashCode(material) << 32) | ((uint)gpu.Id << 1) | (mirrored ? 1u : 0u);
+    // Draws of one mesh reached by the same lights sort together, so they stay one instanced draw.
+    private static long MaterialMeshKey(Material material, GpuMesh gpu, bool mirrored, byte lights) =>
+        ((long)RuntimeHelpers.GetHashCode(material) << 32) | ((uint)(gpu.Id & 0x7FFFFF) << 9) | ((uint)lights << 1) | (mirrored ? 1u : 0u);
+
+    private Bounds CullBounds(GpuMesh gpu, Matrix4x4 world)
+    {
+        var bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
+        if (!gpu.Sways || swayReach <= 0f) return bounds;
+        var lean = new Vector3(swayReach, 0f, swayReach);
+        return new Bounds(bounds.Min - lean, bounds.Max + lean);
+    }
+
+    // One bit per light of the frame whose sphere touches the box.
+    private byte LightsReaching(in Bounds bounds)
+    {
+        var mask = 0;
+        for (var i = 0; i < PointLights; i++)
+        {
+            ref readonly var light = ref frameLights[i];
+            if (Vector3.DistanceSquared(bounds.ClosestPoint(light.Position), light.Position) < light.Radius * light.Radius) mask |= 1 << i;
+        }
+
+        return (byte)mask;
+    }
 
     private GpuMesh Resolve(Mesh mesh)
     {
@@ -455,7 +468,7 @@ internal sealed unsafe class WorldRenderer
         boundPartCount = -1;
         boundSway = -1;
         var before = DrawCalls;
-        DrawBatches(casterBatches, depthLocations, shaded: false);
+        for (var i = 0; i < casterBatches.Count; i++) DrawBatch(casterBatches.Items[i], depthLocations, shaded: false, textured: false);
         ShadowDrawCalls = DrawCalls - before;
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
@@ -483,9 +496,10 @@ internal sealed unsafe class WorldRenderer
         Raylib.EndShaderMode();
     }
 
-    private void SetFrameUniforms(WorldProgram target, SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
+    private void SetFrameUniforms(WorldProgram target, SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection)
     {
-        var shadows = shadowFilter > 0;
+        Rlgl.EnableShader(target.Shader.Id);
+        var shadows = ShadowFilterWidth > 0;
         var frame = target.Frame;
         Rlgl.SetUniformMatrix(frame.ViewProj, viewProj);
         SetVector(target.Objects.Wind, wind);
@@ -499,23 +513,27 @@ internal sealed unsafe class WorldRenderer
         SetVector(frame.FogColor, Rgb(environment.FogColor));
         var fogSpan = MathF.Max(environment.FogEnd - environment.FogStart, 1e-3f);
         SetVector(frame.FogRange, new Vector2(environment.FogStart, 1f / fogSpan));
-        SetVector(frame.ShadowInfo, new Vector4(shadows ? 1f : 0f, mapSize, ShadowDepthBias, Math.Max(shadowFilter, 1)));
+        SetVector(frame.ShadowInfo, new Vector2(mapSize, ShadowDepthBias));
         SetInt(frame.ShadowMap, 1);
-        SetInt(frame.PointLightCount, PointLights);
-        if (PointLights == 0) return;
-        fixed (Vector4* spheres = lightSpheres) Rlgl.SetUniform(frame.PointLightSpheres, spheres, (int)ShaderUniformDataType.Vec4, PointLights);
-        fixed (Vector3* colors = lightColors) Rlgl.SetUniform(frame.PointLightColors, colors, (int)ShaderUniformDataType.Vec3, PointLights);
+        SetInt(frame.AlbedoMap, 0);
     }
 
-    // Filled once a frame, as the textured program takes the same lights as the world's.
-    private void PackPointLights()
+    // The lights of one draw, packed in order of their bits, for the point-lit build in use.
+    private void SetPointLights(in FrameLocations frame, int mask)
     {
+        var count = 0;
         for (var i = 0; i < PointLights; i++)
         {
+            if ((mask & (1 << i)) == 0) continue;
             ref readonly var light = ref frameLights[i];
-            lightSpheres[i] = new Vector4(light.Position, 1f / (light.Radius * light.Radius));
-            lightColors[i] = Rgb(light.Color) * light.Intensity;
+            lightSpheres[count] = new Vector4(light.Position, 1f / (light.Radius * light.Radius));
+            lightColors[count] = Rgb(light.Color) * light.Intensity;
+            count++;
         }
+
+        SetInt(frame.PointLightCount, count);
+        fixed (Vector4* spheres = lightSpheres) Rlgl.SetUniform(frame.PointLightSpheres, spheres, (int)ShaderUniformDataType.Vec4, count);
+        fixed (Vector3* colors = lightColors) Rlgl.SetUniform(frame.PointLightColors, colors, (int)ShaderUniformDataType.Vec3, count);
     }
 
     private void BindShadowMap()
@@ -525,44 +543,45 @@ internal sealed unsafe class WorldRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
+    // Every build this frame may use gets the frame's uniforms now; draws then only switch between them.
+    private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection)
     {
-        Rlgl.EnableShader(program.Shader.Id);
-        SetFrameUniforms(program, environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadowFilter);
+        SetFrameUniforms(programs.Plain, environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+        if (PointLights > 0) SetFrameUniforms(programs.PointLit, environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+        if (texturedBatches.Count > 0)
+        {
+            SetFrameUniforms(programs.Textured, environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+            if (PointLights > 0) SetFrameUniforms(programs.TexturedPointLit, environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+        }
+
         BindShadowMap();
         ForgetBoundState();
         cullingFront = false;
     }
 
-    // The same frame uniforms through the same setup, point lights and shadow filter included; each material then
-    // binds its picture in the first texture slot. The world program is back in use afterwards, its material, part
-    // count and sway to be set again.
-    private void DrawTextured(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, int shadowFilter)
+    // Each material binds its picture in the first texture slot, which is left empty afterwards.
+    private void DrawTextured()
     {
-        Rlgl.EnableShader(signProgram.Shader.Id);
-        SetFrameUniforms(signProgram, environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadowFilter);
-        SetInt(signProgram.Frame.AlbedoMap, 0);
-        ForgetBoundState();
-        DrawBatches(texturedBatches, signProgram.Objects, shaded: true);
+        DrawBatches(texturedBatches, programs.Textured, programs.TexturedPointLit);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
-        Rlgl.EnableShader(program.Shader.Id);
-        ForgetBoundState();
     }
 
     // Uniforms belong to each program, so what the last one was given says nothing about the next.
     private void ForgetBoundState()
     {
+        boundProgram = null;
         boundMaterial = null;
         boundPartCount = -1;
         boundSway = -1;
+        boundLights = -1;
     }
 
-    // The program kept the frame's uniforms and the last material and part count from the pass before the sky.
+    // The programs kept the frame's uniforms from the pass before the sky.
     private void ResumeWorldShader()
     {
-        Rlgl.EnableShader(program.Shader.Id);
         BindShadowMap();
+        ForgetBoundState();
     }
 
     // Leaves the state raylib's own batch expects: no vertex array, no shadow map bound, back faces culled.
@@ -577,63 +596,85 @@ internal sealed unsafe class WorldRenderer
         Rlgl.DisableShader();
     }
 
-    private void DrawBatches(BatchList batches, in ObjectLocations locations, bool shaded)
+    // A batch no light reaches goes through the build without the light loop.
+    private void DrawBatches(BatchList batches, WorldProgram unlit, WorldProgram lit)
     {
+        var textured = ReferenceEquals(batches, texturedBatches);
         for (var i = 0; i < batches.Count; i++)
         {
             ref readonly var batch = ref batches.Items[i];
-            if (shaded && !ReferenceEquals(boundMaterial, batch.Material))
+            var lights = batch.Key.Lights;
+            var program = lights == 0 ? unlit : lit;
+            if (!ReferenceEquals(program, boundProgram))
             {
-                var material = batch.Material;
-                boundMaterial = material;
-                SetVector(locations.Tint, material.Tint.ToVector4());
-                var emission = material.Emission;
-                SetVector(locations.Emission, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
-                if (ReferenceEquals(batches, texturedBatches)) Rlgl.EnableTexture(textures.Resolve(material.Texture));
+                ForgetBoundState();
+                boundProgram = program;
+                Rlgl.EnableShader(program.Shader.Id);
             }
 
-            // A mirroring matrix turns the winding over, so its front faces are the ones to keep.
-            if (shaded && batch.Key.Mirrored != cullingFront)
+            if (lights != 0 && lights != boundLights)
             {
-                cullingFront = batch.Key.Mirrored;
-                Rlgl.SetCullFace(cullingFront ? CullFront : CullBack);
+                SetPointLights(program.Frame, lights);
+                boundLights = lights;
             }
 
-            var partCount = batch.Key.Posed ? batch.Key.PartCount : 0;
-            if (partCount != boundPartCount)
-            {
-                SetInt(locations.PartCount, partCount);
-                boundPartCount = partCount;
-            }
-
-            if (partCount > 0) UploadPalette(batch, partCount, locations.Parts);
-
-            var sway = batch.Mesh.Sways ? 1 : 0;
-            if (sway != boundSway)
-            {
-                SetInt(locations.Swaying, sway);
-                boundSway = sway;
-            }
-
-            var gpu = batch.Mesh;
-            Rlgl.EnableVertexArray(shaded ? gpu.VaoId : gpu.DepthVaoId);
-            Rlgl.EnableVertexBuffer(instanceBuffer);
-            for (var column = 0; column < 4; column++)
-            {
-                var location = (uint)(Shaders.InstanceModelLocation + column);
-                Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, (batch.First * MatrixBytes) + (column * 16));
-                Rlgl.EnableVertexAttribute(location);
-                Rlgl.SetVertexAttributeDivisor(location, 1);
-            }
-
-            var indexed = shaded ? gpu.Indexed : gpu.DepthIndexed;
-            var drawCount = shaded ? gpu.DrawCount : gpu.DepthDrawCount;
-            if (shaded) Triangles += drawCount / 3 * batch.Count;
-            else ShadowTriangles += drawCount / 3 * batch.Count;
-            if (indexed) Rlgl.DrawVertexArrayElementsInstanced(0, drawCount, null, batch.Count);
-            else Rlgl.DrawVertexArrayInstanced(0, drawCount, batch.Count);
-            DrawCalls++;
+            DrawBatch(batch, program.Objects, shaded: true, textured);
         }
+    }
+
+    private void DrawBatch(in DrawBatch batch, in ObjectLocations locations, bool shaded, bool textured)
+    {
+        if (shaded && !ReferenceEquals(boundMaterial, batch.Material))
+        {
+            var material = batch.Material;
+            boundMaterial = material;
+            SetVector(locations.Tint, material.Tint.ToVector4());
+            var emission = material.Emission;
+            SetVector(locations.Emission, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
+            if (textured) Rlgl.EnableTexture(textures.Resolve(material.Texture));
+        }
+
+        // A mirroring matrix turns the winding over, so its front faces are the ones to keep.
+        if (shaded && batch.Key.Mirrored != cullingFront)
+        {
+            cullingFront = batch.Key.Mirrored;
+            Rlgl.SetCullFace(cullingFront ? CullFront : CullBack);
+        }
+
+        var partCount = batch.Key.Posed ? batch.Key.PartCount : 0;
+        if (partCount != boundPartCount)
+        {
+            SetInt(locations.PartCount, partCount);
+            boundPartCount = partCount;
+        }
+
+        if (partCount > 0) UploadPalette(batch, partCount, locations.Parts);
+
+        var sway = batch.Mesh.Sways ? 1 : 0;
+        if (sway != boundSway)
+        {
+            SetInt(locations.Swaying, sway);
+            boundSway = sway;
+        }
+
+        var gpu = batch.Mesh;
+        Rlgl.EnableVertexArray(shaded ? gpu.VaoId : gpu.DepthVaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        for (var column = 0; column < 4; column++)
+        {
+            var location = (uint)(Shaders.InstanceModelLocation + column);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, (batch.First * MatrixBytes) + (column * 16));
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+
+        var indexed = shaded ? gpu.Indexed : gpu.DepthIndexed;
+        var drawCount = shaded ? gpu.DrawCount : gpu.DepthDrawCount;
+        if (shaded) Triangles += drawCount / 3 * batch.Count;
+        else ShadowTriangles += drawCount / 3 * batch.Count;
+        if (indexed) Rlgl.DrawVertexArrayElementsInstanced(0, drawCount, null, batch.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, drawCount, batch.Count);
+        DrawCalls++;
     }
 
     // Each instance's parts, carried into the world, one run of partCount matrices after another.
@@ -651,33 +692,6 @@ internal sealed unsafe class WorldRenderer
         }
 
         fixed (Matrix4x4* palette = partScratch) Rlgl.SetUniformMatrices(location, palette, batch.Count * partCount);
-    }
-
-    /// <summary>A build of the world shader and where its uniforms are.</summary>
-    private sealed class WorldProgram(Shader shader)
-    {
-        public Shader Shader { get; } = shader;
-
-        public ObjectLocations Objects { get; } = new(shader);
-
-        public FrameLocations Frame { get; } = new(shader);
-    }
-
-    private readonly struct ObjectLocations(Shader shader)
-    {
-        public int ViewProj { get; } = Raylib.GetShaderLocation(shader, "viewProj");
-
-        public int Parts { get; } = Raylib.GetShaderLocation(shader, "parts");
-
-        public int PartCount { get; } = Raylib.GetShaderLocation(shader, "partCount");
-
-        public int Wind { get; } = Raylib.GetShaderLocation(shader, "wind");
-
-        public int Swaying { get; } = Raylib.GetShaderLocation(shader, "swaying");
-
-        public int Tint { get; } = Raylib.GetShaderLocation(shader, "tint");
-
-        public int Emission { get; } = Raylib.GetShaderLocation(shader, "emission");
     }
 
     /// <summary>What the shadow pass of this frame takes: the view its shadows must land in, the light's box and the sun.</summary>

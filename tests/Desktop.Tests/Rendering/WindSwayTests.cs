@@ -54,6 +54,23 @@ public sealed class WindSwayTests(RenderWindow window)
         Assert.Equal(stiff.X, RedCentre(windy, stiff.Y, left: stiff.X - 30), 1.5f);
     }
 
+    [WindowFact]
+    public void ASwayingTreeJustPastTheScreenEdgeIsDrawnWhileTheWindLeansItIntoView()
+    {
+        using var harness = Scene(GraphicsQuality.Medium, new Vector2(-0.6f, 0f), out var camera);
+
+        // Both posts stand a little past the right edge at rest; only the sapling's top leans back into the picture.
+        var edge = Vector3.Zero;
+        while (RenderHarness.Project(camera, edge + new Vector3(0, 1.9f, 0)).X < RenderWindow.Width) edge.X += 0.01f;
+        harness.AddMesh(Post(swaying: true), edge + new Vector3(0.2f, 0, 0), new Material { Unlit = true });
+        harness.Step();
+        Assert.Equal(1, harness.Renderer.LastFrame.RenderersDrawn);
+
+        harness.Runtime.Rendering.Environment!.Wind = Vector2.Zero;
+        harness.Step();
+        Assert.Equal(0, harness.Renderer.LastFrame.RenderersDrawn);
+    }
+
     private static float RedCentre(Frame frame, float row, float left = 0, float right = RenderWindow.Width)
     {
         var sum = 0f;
