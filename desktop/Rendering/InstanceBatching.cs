@@ -5,7 +5,8 @@ namespace Velk.Desktop.Rendering;
 
 /// <summary>One renderer's draw in a pass: the mesh, its material, its posed parts if any, where it stands.</summary>
 /// <param name="Lights">One bit for each of the frame's point lights that reaches it.</param>
-internal readonly record struct DrawEntry(GpuMesh Mesh, Material Material, Matrix4x4[]? Parts, Matrix4x4 World, bool Mirrored, byte Lights);
+/// <param name="Near">Metres from the camera to the nearest point of its bounds.</param>
+internal readonly record struct DrawEntry(GpuMesh Mesh, Material Material, Matrix4x4[]? Parts, Matrix4x4 World, bool Mirrored, byte Lights, float Near = 0f);
 
 /// <summary>What draws must share to go out in one call: the mesh, and for a shaded pass the material, winding and lights.</summary>
 /// <param name="Material">Null in the depth pass, where every material draws alike.</param>
@@ -14,7 +15,8 @@ internal readonly record struct DrawEntry(GpuMesh Mesh, Material Material, Matri
 internal readonly record struct InstanceKey(int MeshId, int PartCount, Material? Material, bool Mirrored, bool Posed, byte Lights = 0);
 
 /// <summary>A run of instances drawn with one call, starting at <see cref="First"/> in the frame's instance buffer.</summary>
-internal record struct DrawBatch(GpuMesh Mesh, Material Material, InstanceKey Key, int First, int Count);
+/// <param name="Near">Metres from the camera to the nearest of its instances.</param>
+internal record struct DrawBatch(GpuMesh Mesh, Material Material, InstanceKey Key, int First, int Count, float Near = 0f);
 
 /// <summary>Which draws share one instanced call.</summary>
 internal static class InstanceBatching

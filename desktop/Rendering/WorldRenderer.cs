@@ -165,6 +165,9 @@ internal sealed unsafe class WorldRenderer
         Collect(renderers, view, new CasterView(view, new Frustum(nextLight), sunDirection, drawMap), cameraPosition, camera.FieldOfView, height, spots);
         instanceCount = 0;
         Batch(opaque, opaqueBatches, byMaterial: true);
+
+        // Nearest first: a software rasteriser tests depth before it shades, so what lies behind costs little.
+        opaqueBatches.SortNearestFirst();
         Batch(textured, texturedBatches, byMaterial: true);
         Batch(contacts, contactBatches, byMaterial: true);
         Batch(transparent, transparentBatches, byMaterial: true);
@@ -316,7 +319,8 @@ internal sealed unsafe class WorldRenderer
                 bounds = CullBounds(gpu, world);
                 if (view.Intersects(bounds))
                 {
-                    var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored, material.Unlit ? (byte)0 : LightsReaching(bounds));
+                    var near = Vector3.Distance(bounds.ClosestPoint(cameraPosition), cameraPosition);
+                    var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored, material.Unlit ? (byte)0 : LightsReaching(bounds), near);
                     if (!material.Transparent) (gpu.Textured && textures.Resolve(material.Texture) != 0 ? textured : opaque).Add(entry, MaterialMeshKey(material, gpu, mirrored, entry.Lights));
                     // Farthest first, so nearer glass and smoke blend over what lies behind.
                     else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
@@ -421,8 +425,16 @@ internal sealed unsafe class WorldRenderer
             instanceWorlds[instanceCount] = entry.World;
             instanceParts[instanceCount] = entry.Parts;
             var key = InstanceBatching.KeyOf(entry, byMaterial);
-            if (batches.Count > 0 && InstanceBatching.Joins(batches.Last.Key, batches.Last.Count, key)) batches.Last.Count++;
-            else batches.Add(new DrawBatch(entry.Mesh, entry.Material, key, instanceCount, 1));
+            if (batches.Count > 0 && InstanceBatching.Joins(batches.Last.Key, batches.Last.Count, key))
+            {
+                batches.Last.Count++;
+                batches.Last.Near = MathF.Min(batches.Last.Near, entry.Near);
+            }
+            else
+            {
+                batches.Add(new DrawBatch(entry.Mesh, entry.Material, key, instanceCount, 1, entry.Near));
+            }
+
             instanceCount++;
         }
     }
@@ -738,6 +750,23 @@ internal sealed unsafe class WorldRenderer
         public int Count { get; private set; }
 
         public ref DrawBatch Last => ref Items[Count - 1];
+
+        // A frame holds a few dozen batches: an insertion sort does, and allocates nothing.
+        public void SortNearestFirst()
+        {
+            for (var i = 1; i < Count; i++)
+            {
+                var batch = Items[i];
+                var at = i;
+                while (at > 0 && Items[at - 1].Near > batch.Near)
+                {
+                    Items[at] = Items[at - 1];
+                    at--;
+                }
+
+                Items[at] = batch;
+            }
+        }
 
         public void Clear()
         {
