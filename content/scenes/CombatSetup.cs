@@ -31,7 +31,9 @@ public static class CombatSetup
         var half = level.Size * 0.5f;
         navigation.Area = new Bounds(new Vector3(-half, -5, -half), new Vector3(half, 20, half));
         navigation.ObstacleMask = ~QueryFilter.MaskOf(LevelWorldBuilder.GroundLayer);
-        new GameObject("Effects").AddComponent<EffectsBatch>();
+        var effects = new GameObject("Effects");
+        effects.AddComponent<EffectsBatch>();
+        effects.AddComponent<SceneLights>();
 
         var hud = HudBuilder.Build(mission, parts.Weapons);
 

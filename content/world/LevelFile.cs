@@ -20,6 +20,9 @@ public sealed class LevelFile
     /// <summary>Snow drifting down round the camera; a level has rain or snow, not both.</summary>
     public bool Snow { get; init; }
 
+    /// <summary>How hard the wind blows the trees, 0 still air to 1 a gale; unset, a breeze, stronger under rain or snow.</summary>
+    public float? Wind { get; init; }
+
     /// <summary>Parachute flares going up over the battlefield one after another, for a fight at night.</summary>
     public bool Flares { get; init; }
 

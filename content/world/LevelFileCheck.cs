@@ -122,6 +122,7 @@ public static partial class LevelFileCheck
     private static void CheckWeather(LevelFile level, float half, ContentFindings findings)
     {
         if (level.Rain && level.Snow) findings.Add("snow", "is set together with rain; a level has one or the other");
+        if (level.Wind is { } wind) Range(wind, 0f, 1f, "wind", findings);
         if (level.Lights.Count > MaximumLights) findings.Add("lights", Invariant($"has {level.Lights.Count} lights, more than {MaximumLights}"));
         for (var i = 0; i < level.Lights.Count; i++)
         {

@@ -28,6 +28,8 @@ internal static class NaturePropMeshes
                 }
 
                 var crown = new Vector3(0.75f, 4.8f, 0);
+                // Drooping fronds would sway least at their tips by height; the crown moves as one instead.
+                b.Swaying(0f, 9f);
                 for (var i = 0; i < 7; i++)
                 {
                     var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.Tau / 7f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.45f);
@@ -37,6 +39,9 @@ internal static class NaturePropMeshes
                 return (b.Build("Palm"), new Vector3(0.3f, 2f, 0), new Vector3(0.6f, 4f, 0.6f));
             case PropKind.BareTree:
                 b.AddCylinder(Vector3.Zero, 0.24f, 3.2f, 6, Color.FromHex("#4E4036"));
+
+                // Bare branches are stiff: they bend a little at their tips.
+                b.Swaying(1.6f, 6f);
                 (float Yaw, float Tilt, float Height, float Length)[] branches = [(0.3f, 0.7f, 2.0f, 1.8f), (2.4f, 0.8f, 2.5f, 1.5f), (4.3f, 0.6f, 2.9f, 1.6f), (1.4f, 0.4f, 3.1f, 1.2f), (5.4f, 0.9f, 1.6f, 1.3f)];
                 foreach (var (yaw, tilt, height, length) in branches)
                 {
@@ -47,6 +52,9 @@ internal static class NaturePropMeshes
                 return (b.Build("BareTree"), new Vector3(0, 1.6f, 0), new Vector3(0.5f, 3.2f, 0.5f));
             case PropKind.SnowPine:
                 b.AddCylinder(Vector3.Zero, 0.2f, 1.2f, 6, Color.FromHex("#57402D"));
+
+                // Laden with snow the boughs sway less than a bare pine's.
+                b.Swaying(1.0f, 6f);
                 b.AddCone(new Vector3(0, 1.0f, 0), 1.6f, 2.4f, 7, Color.FromHex("#2B4A35"));
                 b.AddCone(new Vector3(0, 1.9f, 0), 1.0f, 1.5f, 7, Color.FromHex("#EEF2F5"));
                 b.AddCone(new Vector3(0, 2.4f, 0), 1.2f, 2.0f, 7, Color.FromHex("#30553B"));

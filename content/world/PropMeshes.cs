@@ -72,11 +72,15 @@ public static class PropMeshes
                 return (b.Build("Barrel"), new Vector3(0, 0.55f, 0), new Vector3(0.8f, 1.1f, 0.8f));
             case PropKind.Tree:
                 b.AddCylinder(Vector3.Zero, 0.22f, 2.2f, 6, Color.FromHex("#5B4330"));
+                b.Swaying(1.6f, 3.1f);
                 b.AddSphere(new Vector3(0, 3.1f, 0), 1.6f, Color.FromHex("#4E7A37"), 1);
                 b.AddSphere(new Vector3(0.7f, 2.6f, 0.3f), 1.0f, Color.FromHex("#5C8A3F"), 1);
                 return (b.Build("Tree"), new Vector3(0, 1.2f, 0), new Vector3(0.5f, 2.4f, 0.5f));
             case PropKind.Pine:
                 b.AddCylinder(Vector3.Zero, 0.2f, 1.2f, 6, Color.FromHex("#57402D"));
+
+                // A pine's boughs hardly move low down; its top does.
+                b.Swaying(1.0f, 4.2f);
                 b.AddCone(new Vector3(0, 1.0f, 0), 1.6f, 2.4f, 7, Color.FromHex("#2F5A34"));
                 b.AddCone(new Vector3(0, 2.4f, 0), 1.2f, 2.0f, 7, Color.FromHex("#376A3C"));
                 b.AddCone(new Vector3(0, 3.6f, 0), 0.8f, 1.6f, 7, Color.FromHex("#3F7744"));

@@ -72,8 +72,9 @@ public sealed class LaunchOptions
           --floor            with --bench: also measure the floor, a bare drawing of the same triangles, draw calls
                              and passes as the game's render line, in turn with the game (game, floor, game, floor,
                              SECONDS/2 each); the last line gives its p50, p95 and the game's ratio to them
-          --quality LEVEL    graphics quality for this run: low (no shadow map, soft spots under characters),
-                             medium (the default; a 512 shadow map drawn every other frame) or high (1024, every frame)
+          --quality LEVEL    graphics quality for this run: low (no shadow map, soft spots under characters,
+                             4 point lights), medium (the default; a 512 shadow map drawn every other frame, its
+                             edges filtered over 2x2 texels, 8 point lights) or high (1024, every frame, 3x3)
           --bench-soldiers N with --bench: N extra soldiers stand in rows ahead of the camera all run long
           --soak MINUTES     let the bot play every operation of the menu in turn, through the menu, loading
                              screen and end panel, until MINUTES (a fraction is fine) are up; then print the plays

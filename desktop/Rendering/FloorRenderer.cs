@@ -21,21 +21,24 @@ public sealed unsafe class FloorRenderer
     // The casters of a third-person view cover some of the shadow map, not all of it: the floor's fill the middle quarter.
     private const float ShadowExtent = 0.5f;
 
-    private readonly Shader worldShader;
+    private Shader worldShader;
     private readonly Shader depthShader;
-    private readonly int worldViewProj;
-    private readonly int worldPartCount;
+    private int worldViewProj;
+    private int worldPartCount;
     private readonly int depthViewProj;
     private readonly int depthPartCount;
-    private readonly int lightViewProj;
-    private readonly int tint;
-    private readonly int emission;
-    private readonly int sunDirection;
-    private readonly int sunColor;
-    private readonly int ambient;
-    private readonly int fogRange;
-    private readonly int shadowMapLocation;
-    private readonly int shadowInfo;
+    private int lightViewProj;
+    private int tint;
+    private int emission;
+    private int sunDirection;
+    private int sunColor;
+    private int ambient;
+    private int fogRange;
+    private int shadowMapLocation;
+    private int shadowInfo;
+    private int pointLightCount;
+    private int pointLightSpheres;
+    private int pointLightColors;
     private readonly ShadowMap shadowMap = new();
     private FloorLoad built;
     private GpuMesh? tile;
@@ -47,21 +50,10 @@ public sealed unsafe class FloorRenderer
 
     public FloorRenderer()
     {
-        worldShader = Load(Shaders.WorldVertex, Shaders.WorldFragment);
         depthShader = Load(Shaders.DepthVertex, Shaders.DepthFragment);
-        worldViewProj = Raylib.GetShaderLocation(worldShader, "viewProj");
-        worldPartCount = Raylib.GetShaderLocation(worldShader, "partCount");
         depthViewProj = Raylib.GetShaderLocation(depthShader, "viewProj");
         depthPartCount = Raylib.GetShaderLocation(depthShader, "partCount");
-        lightViewProj = Raylib.GetShaderLocation(worldShader, "lightViewProj");
-        tint = Raylib.GetShaderLocation(worldShader, "tint");
-        emission = Raylib.GetShaderLocation(worldShader, "emission");
-        sunDirection = Raylib.GetShaderLocation(worldShader, "sunDirection");
-        sunColor = Raylib.GetShaderLocation(worldShader, "sunColor");
-        ambient = Raylib.GetShaderLocation(worldShader, "ambient");
-        fogRange = Raylib.GetShaderLocation(worldShader, "fogRange");
-        shadowMapLocation = Raylib.GetShaderLocation(worldShader, "shadowMap");
-        shadowInfo = Raylib.GetShaderLocation(worldShader, "shadowInfo");
+        LoadWorldShader(0, false, false);
     }
 
     /// <summary>Draws one whole frame of <paramref name="load"/> into the window and shows it; false once the window asks to close.</summary>
@@ -77,7 +69,7 @@ public sealed unsafe class FloorRenderer
         // In the game's order: the map is drawn after the main pass for the frames that follow, first only once.
         var first = shadows && !shadowMap.Ready;
         if (first) DrawShadowPass(load);
-        DrawMainPass(load, shadows);
+        DrawMainPass(load);
         if (shadows && !first && ++frames >= load.ShadowInterval) DrawShadowPass(load);
         Raylib.EndDrawing();
         return !Raylib.WindowShouldClose();
@@ -158,6 +150,7 @@ public sealed unsafe class FloorRenderer
         built = load;
         frames = 0;
         shadowMap.Resize(load.Shadows ? load.ShadowMapSize : 0);
+        LoadWorldShader(load.Shadows ? Math.Max(load.ShadowFilterWidth, 1) : 0, shadowMap.Compares, load.PointLights > 0);
         var drawCalls = Math.Max(1, load.DrawCalls);
         tile = GpuMesh.Upload(Grid("Floor tile", load.Triangles / drawCalls), 1);
         var shadowCalls = load.Shadows ? load.ShadowDrawCalls : 0;
@@ -166,6 +159,27 @@ public sealed unsafe class FloorRenderer
         LayOut(tiles.AsSpan(0, drawCalls), drawCalls, 1f);
         LayOut(tiles.AsSpan(drawCalls), shadowCalls, ShadowExtent);
         fixed (Matrix4x4* data = tiles) instanceBuffer = Rlgl.LoadVertexBuffer(data, tiles.Length * MatrixBytes, false);
+    }
+
+    // The build of the world shader the game's frames ran: its shadow filter and, with point lights, their loop.
+    private void LoadWorldShader(int filter, bool compare, bool pointLit)
+    {
+        if (worldShader.Id != 0) Raylib.UnloadShader(worldShader);
+        worldShader = Load(Shaders.WorldVertex, Shaders.WorldFragment(filter, compare, pointLit, textured: false));
+        worldViewProj = Raylib.GetShaderLocation(worldShader, "viewProj");
+        worldPartCount = Raylib.GetShaderLocation(worldShader, "partCount");
+        lightViewProj = Raylib.GetShaderLocation(worldShader, "lightViewProj");
+        tint = Raylib.GetShaderLocation(worldShader, "tint");
+        emission = Raylib.GetShaderLocation(worldShader, "emission");
+        sunDirection = Raylib.GetShaderLocation(worldShader, "sunDirection");
+        sunColor = Raylib.GetShaderLocation(worldShader, "sunColor");
+        ambient = Raylib.GetShaderLocation(worldShader, "ambient");
+        fogRange = Raylib.GetShaderLocation(worldShader, "fogRange");
+        shadowMapLocation = Raylib.GetShaderLocation(worldShader, "shadowMap");
+        shadowInfo = Raylib.GetShaderLocation(worldShader, "shadowInfo");
+        pointLightCount = Raylib.GetShaderLocation(worldShader, "pointLightCount");
+        pointLightSpheres = Raylib.GetShaderLocation(worldShader, "pointLightSpheres");
+        pointLightColors = Raylib.GetShaderLocation(worldShader, "pointLightColors");
     }
 
     private void FreeGeometry()
@@ -178,7 +192,7 @@ public sealed unsafe class FloorRenderer
         instanceBuffer = 0;
     }
 
-    private void DrawMainPass(in FloorLoad load, bool shadows)
+    private void DrawMainPass(in FloorLoad load)
     {
         Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.EnableDepthTest();
@@ -195,11 +209,12 @@ public sealed unsafe class FloorRenderer
         SetVector(sunColor, Vector3.One);
         SetVector(ambient, new Vector3(0.35f));
         SetVector(fogRange, new Vector2(1e6f, 1f));
-        SetVector(shadowInfo, new Vector3(shadows ? 1f : 0f, Math.Max(1, shadowMap.Size), 0.0002f));
+        SetVector(shadowInfo, new Vector2(Math.Max(1, shadowMap.Size), 0.0002f));
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadowMap.Texture);
         Rlgl.ActiveTextureSlot(0);
         SetInt(shadowMapLocation, 1);
+        SetPointLights(Math.Min(load.PointLights, Shaders.MaxPointLights));
         DrawTiles(tile!.VaoId, tile.Indexed, tile.DrawCount, 0, Math.Max(1, load.DrawCalls));
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
@@ -207,6 +222,19 @@ public sealed unsafe class FloorRenderer
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
+    }
+
+    // Every pixel pays for each light whether it reaches or not; these stand in the picture, faint, so they do.
+    private void SetPointLights(int count)
+    {
+        SetInt(pointLightCount, count);
+        if (count == 0) return;
+        Span<Vector4> spheres = stackalloc Vector4[count];
+        Span<Vector3> colors = stackalloc Vector3[count];
+        spheres.Fill(new Vector4(0, 0, 0.5f, 1f));
+        colors.Fill(new Vector3(0.05f));
+        fixed (Vector4* s = spheres) Rlgl.SetUniform(pointLightSpheres, s, (int)ShaderUniformDataType.Vec4, count);
+        fixed (Vector3* c = colors) Rlgl.SetUniform(pointLightColors, c, (int)ShaderUniformDataType.Vec3, count);
     }
 
     private void DrawShadowPass(in FloorLoad load)

@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Velk.Desktop.Rendering;
 
 /// <summary>
-/// Where one build of the world shader takes the frame's uniforms (view, sun, shadow map, fog), so the plain and the
-/// textured builds are fed by the same setup.
+/// Where one build of the world shader takes the frame's uniforms (view, sun, shadow map, fog, point lights), so the
+/// plain, point-lit and textured builds are fed by the same setup.
 /// </summary>
 internal readonly struct FrameLocations(Shader shader)
 {
@@ -29,6 +29,12 @@ internal readonly struct FrameLocations(Shader shader)
     public int ShadowMap { get; } = Raylib.GetShaderLocation(shader, "shadowMap");
 
     public int ShadowInfo { get; } = Raylib.GetShaderLocation(shader, "shadowInfo");
+
+    public int PointLightCount { get; } = Raylib.GetShaderLocation(shader, "pointLightCount");
+
+    public int PointLightSpheres { get; } = Raylib.GetShaderLocation(shader, "pointLightSpheres");
+
+    public int PointLightColors { get; } = Raylib.GetShaderLocation(shader, "pointLightColors");
 
     /// <summary>-1 in the plain build, which samples no picture.</summary>
     public int AlbedoMap { get; } = Raylib.GetShaderLocation(shader, "albedoMap");

@@ -24,6 +24,7 @@ internal sealed unsafe class GpuMesh
         Indexed = indexed;
         DrawCount = drawCount;
         PartCount = source.PartIndices == null ? 0 : Math.Min(source.PartCount, Shaders.MaxParts);
+        Sways = source.SwayWeights != null;
         Textured = source.TexCoords != null;
         version = source.Version;
         SetCulling(source.LocalBounds);
@@ -47,6 +48,9 @@ internal sealed unsafe class GpuMesh
     /// <summary>0 for a single-part mesh.</summary>
     public int PartCount { get; }
 
+    /// <summary>Some of its vertices bend in the wind.</summary>
+    public bool Sways { get; }
+
     /// <summary>The welded copy the shadow pass draws; the full geometry for a mesh that is rewritten in place.</summary>
     public uint DepthVaoId => hasDepthMesh ? depthMesh.VaoId : mesh.VaoId;
 
@@ -66,8 +70,10 @@ internal sealed unsafe class GpuMesh
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
+        // The part index rides in texcoord2.x, the sway weight in .y.
         var hasParts = source.PartIndices != null;
-        if (hasParts) mesh.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
+        var sway = source.SwayWeights;
+        if (hasParts || sway != null) mesh.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
         var texCoords = source.TexCoords;
         if (texCoords != null) mesh.AllocTexCoords();
         for (var i = 0; i < count; i++)
@@ -89,10 +95,10 @@ internal sealed unsafe class GpuMesh
                 mesh.TexCoords[(i * 2) + 1] = texCoords[v].Y;
             }
 
-            if (hasParts)
+            if (hasParts || sway != null)
             {
-                mesh.TexCoords2[i * 2] = source.PartIndices![v];
-                mesh.TexCoords2[(i * 2) + 1] = 0;
+                mesh.TexCoords2[i * 2] = hasParts ? source.PartIndices![v] : 0;
+                mesh.TexCoords2[(i * 2) + 1] = sway?[v] ?? 0;
             }
         }
 
@@ -120,16 +126,17 @@ internal sealed unsafe class GpuMesh
         copy.AllocVertices();
         copy.AllocIndices();
         var parts = welded.PartIndices;
-        if (parts != null) copy.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
+        var sway = welded.SwayWeights;
+        if (parts != null || sway != null) copy.TexCoords2 = Raylib_cs.Raylib.New<float>((uint)(count * 2));
         for (var i = 0; i < count; i++)
         {
             var p = welded.Positions[i];
             copy.Vertices[i * 3] = p.X;
             copy.Vertices[(i * 3) + 1] = p.Y;
             copy.Vertices[(i * 3) + 2] = p.Z;
-            if (parts == null) continue;
-            copy.TexCoords2[i * 2] = parts[i];
-            copy.TexCoords2[(i * 2) + 1] = 0;
+            if (parts == null && sway == null) continue;
+            copy.TexCoords2[i * 2] = parts?[i] ?? 0;
+            copy.TexCoords2[(i * 2) + 1] = sway?[i] ?? 0;
         }
 
         for (var i = 0; i < welded.Indices.Length; i++) copy.Indices[i] = (ushort)welded.Indices[i];

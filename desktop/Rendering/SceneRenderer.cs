@@ -2,6 +2,7 @@ using Raylib_cs;
 using Velk.Desktop.Host;
 using Velk.Desktop.Text;
 using Velk.Engine;
+using Velk.Kit.Effects;
 
 namespace Velk.Desktop.Rendering;
 
@@ -14,7 +15,9 @@ namespace Velk.Desktop.Rendering;
 /// <param name="ShadowTriangles">Triangles sent into the shadow map.</param>
 /// <param name="ShadowDrawCalls">The draw calls of <paramref name="DrawCalls"/> that went into the shadow map.</param>
 /// <param name="ShadowMapSize">Texels a side of the shadow map drawn this frame; 0 when none was.</param>
-public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures, int Triangles = 0, int ShadowTriangles = 0, int ShadowDrawCalls = 0, int ShadowMapSize = 0);
+/// <param name="ShadowFilterWidth">Texels the shadow lookup's filter spans; 0 without shadows.</param>
+/// <param name="PointLights">Point lights the world was shaded with.</param>
+public readonly record struct RenderStats(int RenderersDrawn, int ShadowCasters, int DrawCalls, int TextTextures, int Triangles = 0, int ShadowTriangles = 0, int ShadowDrawCalls = 0, int ShadowMapSize = 0, int ShadowFilterWidth = 0, int PointLights = 0);
 
 /// <summary>
 /// Draws a runtime's frame: the sets of the render views into their pictures, the world from its main camera
@@ -78,8 +81,8 @@ public sealed class SceneRenderer : IFrameDrawer
         views.Draw(runtime, world, quality);
         if (camera != null && width > 0 && height > 0)
         {
-            world.Draw(views.WorldRenderers(rendering), camera, environment ?? fallbackEnvironment, width, height, quality);
-            stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0, world.Triangles, world.ShadowTriangles, world.ShadowDrawCalls, world.ShadowMapSize);
+            world.Draw(views.WorldRenderers(rendering), camera, environment ?? fallbackEnvironment, width, height, quality, SceneLights.Of(runtime), runtime.Time.GameTime);
+            stats = new RenderStats(world.RenderersDrawn, world.ShadowCasters, world.DrawCalls, 0, world.Triangles, world.ShadowTriangles, world.ShadowDrawCalls, world.ShadowMapSize, world.ShadowFilterWidth, world.PointLights);
         }
         else
         {

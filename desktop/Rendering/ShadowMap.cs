@@ -17,6 +17,9 @@ internal sealed class ShadowMap
 
     public uint Texture => texture;
 
+    /// <summary>The map compares and filters depths itself; the shader must sample it with a depth-compare sampler.</summary>
+    public bool Compares { get; private set; }
+
     /// <summary>The light view the map holds; what the main pass must sample it with.</summary>
     public Matrix4x4 LightViewProj { get; private set; } = Matrix4x4.Identity;
 
@@ -32,6 +35,7 @@ internal sealed class ShadowMap
         if (size == 0) return;
         framebuffer = Rlgl.LoadFramebuffer();
         texture = Rlgl.LoadTextureDepth(size, size, false);
+        Compares = DepthCompare.TryEnable(texture);
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("The shadow map framebuffer is incomplete.");
         Rlgl.DisableFramebuffer();
@@ -64,6 +68,7 @@ internal sealed class ShadowMap
         framebuffer = 0;
         texture = 0;
         Size = 0;
+        Compares = false;
         Ready = false;
     }
 }

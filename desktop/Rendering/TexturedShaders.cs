@@ -1,16 +1,14 @@
 namespace Velk.Desktop.Rendering;
 
 /// <summary>
-/// The world shader built with its texture lines switched on: the picture stands in for the vertex colours, and the
-/// sun, shadow lookup and fog stay the world's own, so a sign sits in the scene like the props around it.
+/// The world vertex shader built with its texture lines switched on: the picture stands in for the vertex colours,
+/// and the sun, shadow lookup and fog stay the world's own, so a sign sits in the scene like the props around it.
 /// </summary>
 internal static class TexturedShaders
 {
     public const string Define = "#define TEXTURED\n";
 
     public static string Vertex { get; } = WithTexture(Shaders.WorldVertex);
-
-    public static string Fragment { get; } = WithTexture(Shaders.WorldFragment);
 
     // GLSL wants the version line first, so the define goes right after it.
     private static string WithTexture(string source)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Velk.Engine;
+using Velk.Kit.Effects;
 using Camera = Velk.Engine.Camera;
 using Color = Velk.Engine.Color;
 using Material = Velk.Engine.Material;
@@ -24,7 +25,8 @@ internal sealed unsafe class WorldRenderer
     private const float ShadowDepth = 200f;
     private const float ShadowDepthBias = 0.0002f;
 
-    // Pushing the lookup a texel and a half off the surface keeps faces from shadowing themselves.
+    // Pushing the lookup a texel and a half off the surface keeps faces from shadowing themselves, through the
+    // widest filter too: high quality reaches a texel and a half either side.
     private const float ShadowNormalTexels = 1.5f;
 
     private const int GlFloat = 0x1406;
@@ -35,15 +37,10 @@ internal sealed unsafe class WorldRenderer
     // Frames between checks for meshes the game has dropped.
     private const int SweepInterval = 600;
 
-    private readonly Shader worldShader;
+    private readonly WorldPrograms?[] programCache = WorldPrograms.NewCache();
     private readonly Shader depthShader;
     private readonly Shader skyShader;
-    private readonly Shader texturedShader;
-    private readonly ObjectLocations worldLocations;
     private readonly ObjectLocations depthLocations;
-    private readonly ObjectLocations texturedLocations;
-    private readonly FrameLocations worldFrame;
-    private readonly FrameLocations texturedFrame;
     private readonly int skyViewportLocation;
     private readonly int skyForwardLocation;
     private readonly int skyRightLocation;
@@ -56,6 +53,10 @@ internal sealed unsafe class WorldRenderer
     private readonly Mesh contactDisc = ContactShadows.BuildDisc();
     private readonly List<GpuMesh> meshes = new();
     private readonly Matrix4x4[] partScratch = new Matrix4x4[Shaders.PaletteSize];
+    private readonly PointLight[] frameLights = new PointLight[Shaders.MaxPointLights];
+    private readonly PointLight[] candidateLights = new PointLight[Shaders.MaxPointLights * 2];
+    private readonly Vector4[] lightSpheres = new Vector4[Shaders.MaxPointLights];
+    private readonly Vector3[] lightColors = new Vector3[Shaders.MaxPointLights];
     private readonly DrawList opaque = new();
     private readonly DrawList textured = new();
     private readonly DrawList transparent = new();
@@ -76,21 +77,21 @@ internal sealed unsafe class WorldRenderer
     private Camera? shadowedCamera;
     private Material? boundMaterial;
     private int boundPartCount;
+    private int boundSway;
+    private int boundLights;
+    private WorldProgram? boundProgram;
     private bool cullingFront;
     private int nextMeshId;
+    private WorldPrograms programs = null!;
+    private Vector3 wind;
+    private float swayReach;
     private long framesSinceSweep;
 
     public WorldRenderer()
     {
-        worldShader = Load(Shaders.WorldVertex, Shaders.WorldFragment, "world");
         depthShader = Load(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
         skyShader = Load(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
-        texturedShader = Load(TexturedShaders.Vertex, TexturedShaders.Fragment, "textured world");
-        worldLocations = new ObjectLocations(worldShader);
         depthLocations = new ObjectLocations(depthShader);
-        texturedLocations = new ObjectLocations(texturedShader);
-        worldFrame = new FrameLocations(worldShader);
-        texturedFrame = new FrameLocations(texturedShader);
         skyViewportLocation = Raylib.GetShaderLocation(skyShader, "viewport");
         skyForwardLocation = Raylib.GetShaderLocation(skyShader, "cameraForward");
         skyRightLocation = Raylib.GetShaderLocation(skyShader, "cameraRight");
@@ -119,6 +120,12 @@ internal sealed unsafe class WorldRenderer
     /// <summary>Texels a side of the shadow map the last frame drew; 0 when it drew none.</summary>
     public int ShadowMapSize { get; private set; }
 
+    /// <summary>Texels the shadow lookup's filter spanned in the last frame; 0 without shadows.</summary>
+    public int ShadowFilterWidth { get; private set; }
+
+    /// <summary>Point lights the last frame shaded with, each on the draws its reach touches.</summary>
+    public int PointLights { get; private set; }
+
     /// <summary>Where textures find their pictures by name; a texture it lacks draws its mesh's colours.</summary>
     public TexturePictures? Pictures
     {
@@ -126,7 +133,9 @@ internal sealed unsafe class WorldRenderer
         set => textures.Pictures = value;
     }
 
-    public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality)
+    /// <param name="lights">The scene's point lights, of which the nearest few light this view; none when null.</param>
+    /// <param name="seconds">The scene's clock, which the wind sways the foliage by.</param>
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, Camera camera, SceneEnvironment environment, int width, int height, GraphicsQuality quality, SceneLights? lights = null, double seconds = 0)
     {
         var aspect = width / (float)Math.Max(1, height);
         var cameraTransform = camera.Transform;
@@ -146,9 +155,19 @@ internal sealed unsafe class WorldRenderer
         var spots = !shadows && quality == GraphicsQuality.Low;
 
         var view = new Frustum(viewProj);
+        PointLights = lights == null ? 0 : ChooseLights(lights, cameraPosition, view, PointLightBudget.For(quality));
+        ShadowFilterWidth = shadows ? settings.FilterWidth : 0;
+        programs = WorldPrograms.For(programCache, ShadowFilterWidth, shadowMap.Compares);
+
+        // A gust leans a treetop by at most the wind's full lean, so swaying meshes are culled that much wider.
+        wind = new Vector3(environment.Wind, (float)seconds);
+        swayReach = environment.Wind.Length();
         Collect(renderers, view, new CasterView(view, new Frustum(nextLight), sunDirection, drawMap), cameraPosition, camera.FieldOfView, height, spots);
         instanceCount = 0;
         Batch(opaque, opaqueBatches, byMaterial: true);
+
+        // Nearest first: a software rasteriser tests depth before it shades, so what lies behind costs little.
+        opaqueBatches.SortNearestFirst();
         Batch(textured, texturedBatches, byMaterial: true);
         Batch(contacts, contactBatches, byMaterial: true);
         Batch(transparent, transparentBatches, byMaterial: true);
@@ -174,14 +193,14 @@ internal sealed unsafe class WorldRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var lightViewProj = shadowMap.LightViewProj;
-        BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
-        DrawBatches(opaqueBatches, worldLocations, shaded: true);
-        if (texturedBatches.Count > 0) DrawTextured(environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+        BeginWorldShader(environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+        DrawBatches(opaqueBatches, programs.Plain, programs.PointLit);
+        if (texturedBatches.Count > 0) DrawTextured();
         Rlgl.DisableDepthMask();
         if (contactBatches.Count > 0)
         {
             Rlgl.EnableColorBlend();
-            DrawBatches(contactBatches, worldLocations, shaded: true);
+            DrawBatches(contactBatches, programs.Plain, programs.PointLit);
             Rlgl.DisableColorBlend();
         }
 
@@ -192,7 +211,7 @@ internal sealed unsafe class WorldRenderer
         {
             ResumeWorldShader();
             Rlgl.EnableColorBlend();
-            DrawBatches(transparentBatches, worldLocations, shaded: true);
+            DrawBatches(transparentBatches, programs.Plain, programs.PointLit);
             EndWorldShader();
         }
 
@@ -239,10 +258,9 @@ internal sealed unsafe class WorldRenderer
         textures.Unload();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         shadowMap.Free();
-        Raylib.UnloadShader(worldShader);
+        WorldPrograms.Unload(programCache);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(skyShader);
-        Raylib.UnloadShader(texturedShader);
     }
 
     private static Shader Load(string vertex, string fragment, string name)
@@ -298,11 +316,12 @@ internal sealed unsafe class WorldRenderer
             if (Drawable(mesh))
             {
                 gpu = Resolve(mesh!);
-                bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
+                bounds = CullBounds(gpu, world);
                 if (view.Intersects(bounds))
                 {
-                    var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored);
-                    if (!material.Transparent) (gpu.Textured && textures.Resolve(material.Texture) != 0 ? textured : opaque).Add(entry, MaterialMeshKey(material, gpu, mirrored));
+                    var near = Vector3.Distance(bounds.ClosestPoint(cameraPosition), cameraPosition);
+                    var entry = new DrawEntry(gpu, material, gpu.PartCount > 0 ? renderer.PartMatrices : null, world, mirrored, material.Unlit ? (byte)0 : LightsReaching(bounds), near);
+                    if (!material.Transparent) (gpu.Textured && textures.Resolve(material.Texture) != 0 ? textured : opaque).Add(entry, MaterialMeshKey(material, gpu, mirrored, entry.Lights));
                     // Farthest first, so nearer glass and smoke blend over what lies behind.
                     else transparent.Add(entry, -(long)(Vector3.DistanceSquared(bounds.Center, cameraPosition) * 1024f));
                     if (spots && entry.Parts != null && distance * shadowScale <= ContactShadows.MaxDistance) AddContactSpot(mesh!.LocalBounds, world);
@@ -316,28 +335,66 @@ internal sealed unsafe class WorldRenderer
             if (caster != mesh || gpu == null)
             {
                 gpu = Resolve(caster!);
-                bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
+                bounds = CullBounds(gpu, world);
             }
 
             var parts = gpu.PartCount > 0 ? renderer.PartMatrices : null;
             if (parts != null && !ShadowCasterCulling.CharacterCasts(shadowSeen)) continue;
             if (ShadowCasterCulling.CastsIntoView(shadow.View, shadow.Light, bounds, shadow.SunDirection))
             {
-                casters.Add(new DrawEntry(gpu, material, parts, world, mirrored), gpu.Id);
+                casters.Add(new DrawEntry(gpu, material, parts, world, mirrored, 0), gpu.Id);
             }
         }
+    }
+
+    // Every light costs every lit pixel a loop step, so one whose reach lies wholly out of view is left out and
+    // the next nearest takes its place.
+    private int ChooseLights(SceneLights lights, Vector3 eye, in Frustum view, int budget)
+    {
+        var found = lights.Nearest(eye, candidateLights);
+        var chosen = 0;
+        for (var i = 0; i < found && chosen < budget; i++)
+        {
+            ref readonly var light = ref candidateLights[i];
+            var reach = new Vector3(light.Radius);
+            if (view.Intersects(new Bounds(light.Position - reach, light.Position + reach))) frameLights[chosen++] = light;
+        }
+
+        return chosen;
     }
 
     private void AddContactSpot(in Bounds localBounds, Matrix4x4 world)
     {
         var disc = Resolve(contactDisc);
-        contacts.Add(new DrawEntry(disc, ContactShadows.Material, null, ContactShadows.Placement(localBounds, world), false), 0);
+        contacts.Add(new DrawEntry(disc, ContactShadows.Material, null, ContactShadows.Placement(localBounds, world), false, 0), 0);
     }
 
     private static bool Drawable(Mesh? mesh) => mesh != null && mesh.Indices.Length > 0;
 
-    private static long MaterialMeshKey(Material material, GpuMesh gpu, bool mirrored) =>
-        ((long)RuntimeHelpers.GetHashCode(material) << 32) | ((uint)gpu.Id << 1) | (mirrored ? 1u : 0u);
+    // Draws of one mesh reached by the same lights sort together, so they stay one instanced draw.
+    private static long MaterialMeshKey(Material material, GpuMesh gpu, bool mirrored, byte lights) =>
+        ((long)RuntimeHelpers.GetHashCode(material) << 32) | ((uint)(gpu.Id & 0x7FFFFF) << 9) | ((uint)lights << 1) | (mirrored ? 1u : 0u);
+
+    private Bounds CullBounds(GpuMesh gpu, Matrix4x4 world)
+    {
+        var bounds = Bounds.Transformed(gpu.CullCenter, gpu.CullSize, world);
+        if (!gpu.Sways || swayReach <= 0f) return bounds;
+        var lean = new Vector3(swayReach, 0f, swayReach);
+        return new Bounds(bounds.Min - lean, bounds.Max + lean);
+    }
+
+    // One bit per light of the frame whose sphere touches the box.
+    private byte LightsReaching(in Bounds bounds)
+    {
+        var mask = 0;
+        for (var i = 0; i < PointLights; i++)
+        {
+            ref readonly var light = ref frameLights[i];
+            if (Vector3.DistanceSquared(bounds.ClosestPoint(light.Position), light.Position) < light.Radius * light.Radius) mask |= 1 << i;
+        }
+
+        return (byte)mask;
+    }
 
     private GpuMesh Resolve(Mesh mesh)
     {
@@ -368,8 +425,16 @@ internal sealed unsafe class WorldRenderer
             instanceWorlds[instanceCount] = entry.World;
             instanceParts[instanceCount] = entry.Parts;
             var key = InstanceBatching.KeyOf(entry, byMaterial);
-            if (batches.Count > 0 && InstanceBatching.Joins(batches.Last.Key, batches.Last.Count, key)) batches.Last.Count++;
-            else batches.Add(new DrawBatch(entry.Mesh, entry.Material, key, instanceCount, 1));
+            if (batches.Count > 0 && InstanceBatching.Joins(batches.Last.Key, batches.Last.Count, key))
+            {
+                batches.Last.Count++;
+                batches.Last.Near = MathF.Min(batches.Last.Near, entry.Near);
+            }
+            else
+            {
+                batches.Add(new DrawBatch(entry.Mesh, entry.Material, key, instanceCount, 1, entry.Near));
+            }
+
             instanceCount++;
         }
     }
@@ -411,9 +476,11 @@ internal sealed unsafe class WorldRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(depthShader.Id);
         Rlgl.SetUniformMatrix(depthLocations.ViewProj, lightViewProj);
+        SetVector(depthLocations.Wind, wind);
         boundPartCount = -1;
+        boundSway = -1;
         var before = DrawCalls;
-        DrawBatches(casterBatches, depthLocations, shaded: false);
+        for (var i = 0; i < casterBatches.Count; i++) DrawBatch(casterBatches.Items[i], depthLocations, shaded: false, textured: false);
         ShadowDrawCalls = DrawCalls - before;
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
@@ -441,9 +508,13 @@ internal sealed unsafe class WorldRenderer
         Raylib.EndShaderMode();
     }
 
-    private void SetFrameUniforms(in FrameLocations frame, SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
+    private void SetFrameUniforms(WorldProgram target, SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection)
     {
+        Rlgl.EnableShader(target.Shader.Id);
+        var shadows = ShadowFilterWidth > 0;
+        var frame = target.Frame;
         Rlgl.SetUniformMatrix(frame.ViewProj, viewProj);
+        SetVector(target.Objects.Wind, wind);
         Rlgl.SetUniformMatrix(frame.LightViewProj, lightViewProj);
         var mapSize = Math.Max(shadowMap.Size, 1);
         SetFloat(frame.ShadowNormalOffset, shadows ? 2f * ShadowHalfSize / mapSize * ShadowNormalTexels : 0f);
@@ -454,8 +525,27 @@ internal sealed unsafe class WorldRenderer
         SetVector(frame.FogColor, Rgb(environment.FogColor));
         var fogSpan = MathF.Max(environment.FogEnd - environment.FogStart, 1e-3f);
         SetVector(frame.FogRange, new Vector2(environment.FogStart, 1f / fogSpan));
-        SetVector(frame.ShadowInfo, new Vector3(shadows ? 1f : 0f, mapSize, ShadowDepthBias));
+        SetVector(frame.ShadowInfo, new Vector2(mapSize, ShadowDepthBias));
         SetInt(frame.ShadowMap, 1);
+        SetInt(frame.AlbedoMap, 0);
+    }
+
+    // The lights of one draw, packed in order of their bits, for the point-lit build in use.
+    private void SetPointLights(in FrameLocations frame, int mask)
+    {
+        var count = 0;
+        for (var i = 0; i < PointLights; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            ref readonly var light = ref frameLights[i];
+            lightSpheres[count] = new Vector4(light.Position, 1f / (light.Radius * light.Radius));
+            lightColors[count] = Rgb(light.Color) * light.Intensity;
+            count++;
+        }
+
+        SetInt(frame.PointLightCount, count);
+        fixed (Vector4* spheres = lightSpheres) Rlgl.SetUniform(frame.PointLightSpheres, spheres, (int)ShaderUniformDataType.Vec4, count);
+        fixed (Vector3* colors = lightColors) Rlgl.SetUniform(frame.PointLightColors, colors, (int)ShaderUniformDataType.Vec3, count);
     }
 
     private void BindShadowMap()
@@ -465,38 +555,45 @@ internal sealed unsafe class WorldRenderer
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
+    // Every build this frame may use gets the frame's uniforms now; draws then only switch between them.
+    private void BeginWorldShader(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection)
     {
-        Rlgl.EnableShader(worldShader.Id);
-        SetFrameUniforms(worldFrame, environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
+        SetFrameUniforms(programs.Plain, environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+        if (PointLights > 0) SetFrameUniforms(programs.PointLit, environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+        if (texturedBatches.Count > 0)
+        {
+            SetFrameUniforms(programs.Textured, environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+            if (PointLights > 0) SetFrameUniforms(programs.TexturedPointLit, environment, viewProj, lightViewProj, cameraPosition, sunDirection);
+        }
+
         BindShadowMap();
-        boundMaterial = null;
-        boundPartCount = -1;
+        ForgetBoundState();
         cullingFront = false;
     }
 
-    // The same frame uniforms through the same setup; each material then binds its picture in the first texture slot.
-    // The world program is back in use afterwards, its material and part count to be set again.
-    private void DrawTextured(SceneEnvironment environment, Matrix4x4 viewProj, Matrix4x4 lightViewProj, Vector3 cameraPosition, Vector3 sunDirection, bool shadows)
+    // Each material binds its picture in the first texture slot, which is left empty afterwards.
+    private void DrawTextured()
     {
-        Rlgl.EnableShader(texturedShader.Id);
-        SetFrameUniforms(texturedFrame, environment, viewProj, lightViewProj, cameraPosition, sunDirection, shadows);
-        SetInt(texturedFrame.AlbedoMap, 0);
-        boundMaterial = null;
-        boundPartCount = -1;
-        DrawBatches(texturedBatches, texturedLocations, shaded: true);
+        DrawBatches(texturedBatches, programs.Textured, programs.TexturedPointLit);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
-        Rlgl.EnableShader(worldShader.Id);
-        boundMaterial = null;
-        boundPartCount = -1;
     }
 
-    // The program kept the frame's uniforms and the last material and part count from the pass before the sky.
+    // Uniforms belong to each program, so what the last one was given says nothing about the next.
+    private void ForgetBoundState()
+    {
+        boundProgram = null;
+        boundMaterial = null;
+        boundPartCount = -1;
+        boundSway = -1;
+        boundLights = -1;
+    }
+
+    // The programs kept the frame's uniforms from the pass before the sky.
     private void ResumeWorldShader()
     {
-        Rlgl.EnableShader(worldShader.Id);
         BindShadowMap();
+        ForgetBoundState();
     }
 
     // Leaves the state raylib's own batch expects: no vertex array, no shadow map bound, back faces culled.
@@ -511,56 +608,85 @@ internal sealed unsafe class WorldRenderer
         Rlgl.DisableShader();
     }
 
-    private void DrawBatches(BatchList batches, in ObjectLocations locations, bool shaded)
+    // A batch no light reaches goes through the build without the light loop.
+    private void DrawBatches(BatchList batches, WorldProgram unlit, WorldProgram lit)
     {
+        var textured = ReferenceEquals(batches, texturedBatches);
         for (var i = 0; i < batches.Count; i++)
         {
             ref readonly var batch = ref batches.Items[i];
-            if (shaded && !ReferenceEquals(boundMaterial, batch.Material))
+            var lights = batch.Key.Lights;
+            var program = lights == 0 ? unlit : lit;
+            if (!ReferenceEquals(program, boundProgram))
             {
-                var material = batch.Material;
-                boundMaterial = material;
-                SetVector(locations.Tint, material.Tint.ToVector4());
-                var emission = material.Emission;
-                SetVector(locations.Emission, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
-                if (ReferenceEquals(batches, texturedBatches)) Rlgl.EnableTexture(textures.Resolve(material.Texture));
+                ForgetBoundState();
+                boundProgram = program;
+                Rlgl.EnableShader(program.Shader.Id);
             }
 
-            // A mirroring matrix turns the winding over, so its front faces are the ones to keep.
-            if (shaded && batch.Key.Mirrored != cullingFront)
+            if (lights != 0 && lights != boundLights)
             {
-                cullingFront = batch.Key.Mirrored;
-                Rlgl.SetCullFace(cullingFront ? CullFront : CullBack);
+                SetPointLights(program.Frame, lights);
+                boundLights = lights;
             }
 
-            var partCount = batch.Key.Posed ? batch.Key.PartCount : 0;
-            if (partCount != boundPartCount)
-            {
-                SetInt(locations.PartCount, partCount);
-                boundPartCount = partCount;
-            }
-
-            if (partCount > 0) UploadPalette(batch, partCount, locations.Parts);
-
-            var gpu = batch.Mesh;
-            Rlgl.EnableVertexArray(shaded ? gpu.VaoId : gpu.DepthVaoId);
-            Rlgl.EnableVertexBuffer(instanceBuffer);
-            for (var column = 0; column < 4; column++)
-            {
-                var location = (uint)(Shaders.InstanceModelLocation + column);
-                Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, (batch.First * MatrixBytes) + (column * 16));
-                Rlgl.EnableVertexAttribute(location);
-                Rlgl.SetVertexAttributeDivisor(location, 1);
-            }
-
-            var indexed = shaded ? gpu.Indexed : gpu.DepthIndexed;
-            var drawCount = shaded ? gpu.DrawCount : gpu.DepthDrawCount;
-            if (shaded) Triangles += drawCount / 3 * batch.Count;
-            else ShadowTriangles += drawCount / 3 * batch.Count;
-            if (indexed) Rlgl.DrawVertexArrayElementsInstanced(0, drawCount, null, batch.Count);
-            else Rlgl.DrawVertexArrayInstanced(0, drawCount, batch.Count);
-            DrawCalls++;
+            DrawBatch(batch, program.Objects, shaded: true, textured);
         }
+    }
+
+    private void DrawBatch(in DrawBatch batch, in ObjectLocations locations, bool shaded, bool textured)
+    {
+        if (shaded && !ReferenceEquals(boundMaterial, batch.Material))
+        {
+            var material = batch.Material;
+            boundMaterial = material;
+            SetVector(locations.Tint, material.Tint.ToVector4());
+            var emission = material.Emission;
+            SetVector(locations.Emission, new Vector4(emission.R, emission.G, emission.B, material.Unlit ? 1f : 0f));
+            if (textured) Rlgl.EnableTexture(textures.Resolve(material.Texture));
+        }
+
+        // A mirroring matrix turns the winding over, so its front faces are the ones to keep.
+        if (shaded && batch.Key.Mirrored != cullingFront)
+        {
+            cullingFront = batch.Key.Mirrored;
+            Rlgl.SetCullFace(cullingFront ? CullFront : CullBack);
+        }
+
+        var partCount = batch.Key.Posed ? batch.Key.PartCount : 0;
+        if (partCount != boundPartCount)
+        {
+            SetInt(locations.PartCount, partCount);
+            boundPartCount = partCount;
+        }
+
+        if (partCount > 0) UploadPalette(batch, partCount, locations.Parts);
+
+        var sway = batch.Mesh.Sways ? 1 : 0;
+        if (sway != boundSway)
+        {
+            SetInt(locations.Swaying, sway);
+            boundSway = sway;
+        }
+
+        var gpu = batch.Mesh;
+        Rlgl.EnableVertexArray(shaded ? gpu.VaoId : gpu.DepthVaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        for (var column = 0; column < 4; column++)
+        {
+            var location = (uint)(Shaders.InstanceModelLocation + column);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, (batch.First * MatrixBytes) + (column * 16));
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+
+        var indexed = shaded ? gpu.Indexed : gpu.DepthIndexed;
+        var drawCount = shaded ? gpu.DrawCount : gpu.DepthDrawCount;
+        if (shaded) Triangles += drawCount / 3 * batch.Count;
+        else ShadowTriangles += drawCount / 3 * batch.Count;
+        if (indexed) Rlgl.DrawVertexArrayElementsInstanced(0, drawCount, null, batch.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, drawCount, batch.Count);
+        DrawCalls++;
     }
 
     // Each instance's parts, carried into the world, one run of partCount matrices after another.
@@ -578,19 +704,6 @@ internal sealed unsafe class WorldRenderer
         }
 
         fixed (Matrix4x4* palette = partScratch) Rlgl.SetUniformMatrices(location, palette, batch.Count * partCount);
-    }
-
-    private readonly struct ObjectLocations(Shader shader)
-    {
-        public int ViewProj { get; } = Raylib.GetShaderLocation(shader, "viewProj");
-
-        public int Parts { get; } = Raylib.GetShaderLocation(shader, "parts");
-
-        public int PartCount { get; } = Raylib.GetShaderLocation(shader, "partCount");
-
-        public int Tint { get; } = Raylib.GetShaderLocation(shader, "tint");
-
-        public int Emission { get; } = Raylib.GetShaderLocation(shader, "emission");
     }
 
     /// <summary>What the shadow pass of this frame takes: the view its shadows must land in, the light's box and the sun.</summary>
@@ -637,6 +750,23 @@ internal sealed unsafe class WorldRenderer
         public int Count { get; private set; }
 
         public ref DrawBatch Last => ref Items[Count - 1];
+
+        // A frame holds a few dozen batches: an insertion sort does, and allocates nothing.
+        public void SortNearestFirst()
+        {
+            for (var i = 1; i < Count; i++)
+            {
+                var batch = Items[i];
+                var at = i;
+                while (at > 0 && Items[at - 1].Near > batch.Near)
+                {
+                    Items[at] = Items[at - 1];
+                    at--;
+                }
+
+                Items[at] = batch;
+            }
+        }
 
         public void Clear()
         {

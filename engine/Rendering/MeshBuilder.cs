@@ -33,8 +33,12 @@ public sealed class MeshBuilder
     private readonly List<Color> colors = new();
     private readonly List<int> indices = new();
     private readonly List<byte> parts = new();
+    private readonly List<float> sway = new();
     private readonly Vector3[] scratch = new Vector3[64];
     private bool hasParts;
+    private bool hasSway;
+    private float swayFrom;
+    private float swayHeight;
 
     public int VertexCount => positions.Count;
 
@@ -74,11 +78,39 @@ public sealed class MeshBuilder
         colors.Clear();
         indices.Clear();
         parts.Clear();
+        sway.Clear();
         hasParts = false;
+        hasSway = false;
+        swayHeight = 0f;
     }
 
     public Mesh Build(string name) =>
-        new(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), hasParts ? parts.ToArray() : null);
+        new(name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), hasParts ? parts.ToArray() : null, swayWeights: hasSway ? sway.ToArray() : null);
+
+    /// <summary>
+    /// Shapes added from now on sway in the wind: not at all at <paramref name="from"/> metres up, fully
+    /// <paramref name="height"/> metres above that, as a crown bends more towards its top.
+    /// </summary>
+    public MeshBuilder Swaying(float from, float height)
+    {
+        if (height <= 0f) throw new ArgumentOutOfRangeException(nameof(height), height, "A swaying height must be above zero.");
+        if (!hasSway)
+        {
+            hasSway = true;
+            while (sway.Count < positions.Count) sway.Add(0f);
+        }
+
+        swayFrom = from;
+        swayHeight = height;
+        return this;
+    }
+
+    /// <summary>Shapes added from now on stand still, as a trunk does.</summary>
+    public MeshBuilder Still()
+    {
+        swayHeight = 0f;
+        return this;
+    }
 
     /// <summary>A box around <paramref name="center"/>, turned by <paramref name="rotation"/> about its centre.</summary>
     public MeshBuilder AddBox(Vector3 center, Vector3 size, Color color, Quaternion? rotation = null, int part = 0)
@@ -220,11 +252,18 @@ public sealed class MeshBuilder
         var mirrored = transform.GetDeterminant() < 0;
         var first = positions.Count;
         var sourceParts = mesh.PartIndices;
+        var sourceSway = mesh.SwayWeights;
         if ((part ?? 0) > 0 || sourceParts != null) MarkParts();
+        if (sourceSway != null && !hasSway)
+        {
+            hasSway = true;
+            while (sway.Count < positions.Count) sway.Add(0f);
+        }
+
         for (var i = 0; i < mesh.VertexCount; i++)
         {
             var vertexPart = part ?? (sourceParts == null ? 0 : sourceParts[i]);
-            AddVertex(Vector3.Transform(mesh.Positions[i], transform), SafeNormal(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)), mesh.Colors[i], vertexPart);
+            AddVertex(Vector3.Transform(mesh.Positions[i], transform), SafeNormal(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)), mesh.Colors[i], vertexPart, sourceSway?[i]);
         }
 
         var source = mesh.Indices;
@@ -313,11 +352,13 @@ public sealed class MeshBuilder
         while (parts.Count < positions.Count) parts.Add(0);
     }
 
-    private void AddVertex(Vector3 position, Vector3 normal, Color color, int part)
+    // A copied vertex keeps the weight it came with; a new one is weighed by its height while swaying.
+    private void AddVertex(Vector3 position, Vector3 normal, Color color, int part, float? weight = null)
     {
         positions.Add(position);
         normals.Add(normal);
         colors.Add(color);
         if (hasParts) parts.Add((byte)part);
+        if (hasSway) sway.Add(weight ?? (swayHeight > 0f ? Math.Clamp((position.Y - swayFrom) / swayHeight, 0f, 1f) : 0f));
     }
 }

@@ -28,6 +28,9 @@ public sealed class SceneEnvironment : Component, IRuntimeRegistered
 
     public bool Shadows { get; set; } = true;
 
+    /// <summary>How far, in metres along x and z, the wind leans the tops of swaying foliage in a gust; zero is still air.</summary>
+    public Vector2 Wind { get; set; }
+
     void IRuntimeRegistered.Register(Runtime runtime) => runtime.Rendering.Add(this);
 
     void IRuntimeRegistered.Unregister(Runtime runtime) => runtime.Rendering.Remove(this);

@@ -11,6 +11,13 @@ public sealed class GrenadeEffects : Component
     // A blast higher than this above anything solid leaves no mark.
     private const float ScorchReach = 2f;
 
+    // The fireball lights the ground well past its blast for a moment.
+    private const float GlowReachPerBlast = 3f;
+    private const float GlowStrength = 3.5f;
+    private const float GlowSeconds = 0.4f;
+
+    private static readonly Color glowColor = new(1f, 0.6f, 0.25f);
+
     private Grenade? grenade;
 
     public AudioClip? ExplosionClip { get; set; }
@@ -40,6 +47,7 @@ public sealed class GrenadeEffects : Component
             batch.EmitExplosion(centre, source.BlastRadius, onGround ? below.Point.Y : float.NegativeInfinity);
         }
 
+        SceneLights.Of(Runtime)?.Flash(new PointLight(centre + Vector3.UnitY, glowColor, source.BlastRadius * GlowReachPerBlast, GlowStrength), GlowSeconds);
         CombatSounds.PlayAt(Runtime.Platform.Audio, ExplosionClip, Volume, centre);
     }
 }

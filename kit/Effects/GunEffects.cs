@@ -12,6 +12,13 @@ namespace Velk.Kit.Effects;
 /// </summary>
 public sealed class GunEffects : Component
 {
+    // A shot lights the wall beside the shooter for a blink, and reads at night from across the camp.
+    private const float FlashReach = 7f;
+    private const float FlashStrength = 2.2f;
+    private const float FlashSeconds = 0.07f;
+
+    private static readonly Color flashColor = new(1f, 0.72f, 0.38f);
+
     private Gun? gun;
     private long surfaceSoundFrame = -1;
     private long bodySoundFrame = -1;
@@ -58,7 +65,12 @@ public sealed class GunEffects : Component
     private void OnFired(Gun source, Vector3 origin, Vector3 direction)
     {
         var muzzle = MuzzlePosition(origin);
-        if (!source.IsMelee) EffectsBatch.Of(Runtime)?.EmitMuzzleFlash(muzzle, direction);
+        if (!source.IsMelee)
+        {
+            EffectsBatch.Of(Runtime)?.EmitMuzzleFlash(muzzle, direction);
+            SceneLights.Of(Runtime)?.Flash(new PointLight(muzzle, flashColor, FlashReach, FlashStrength), FlashSeconds);
+        }
+
         CombatSounds.PlayAt(Runtime.Platform.Audio, ShotClip, Volume, muzzle);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.Effects;
 
 namespace Velk.Content.World.Weather;
 
@@ -23,9 +24,14 @@ public sealed class Flares
     private const float TrailSpacing = 0.45f;
     private const float FadeSeconds = 1.2f;
 
+    // Reach enough from launch height to light a wide patch of ground as it sinks.
+    private const float LightReach = 34f;
+    private const float LightStrength = 1.6f;
+
     private static readonly Color coreColor = new(1f, 0.95f, 0.8f, 1f);
     private static readonly Color glowColor = new(1f, 0.72f, 0.45f, 0.55f);
     private static readonly Color smokeColor = new(0.55f, 0.55f, 0.58f, 0.35f);
+    private static readonly Color lightColor = new(1f, 0.9f, 0.75f);
 
     private const float NearestAhead = 35f;
     private const float FarthestAhead = 65f;
@@ -42,6 +48,8 @@ public sealed class Flares
 
     /// <summary>Quads per frame: each flare's core, glow and smoke trail, every piece a soft four-quad glow.</summary>
     public int Quads => flares.Length * 4 * (2 + TrailPuffs);
+
+    public int Count => flares.Length;
 
     /// <summary>How strongly the burning flares light the ground, 0 when none burns.</summary>
     public float Light { get; private set; }
@@ -91,6 +99,13 @@ public sealed class Flares
             quads.Glow(at, right, up, 8f, glowColor.WithAlpha(glowColor.A * brightness));
             quads.Glow(at, right, up, 0.9f, coreColor.WithAlpha(brightness));
         }
+    }
+
+    /// <summary>The light flare <paramref name="i"/> throws at <paramref name="now"/>: moving with it, dying with it, dark between flares.</summary>
+    public PointLight LightOf(int i, double now)
+    {
+        var age = (float)(now - flares[i].Launched);
+        return new PointLight(At(flares[i], age), lightColor, LightReach, LightStrength * Brightness(age));
     }
 
     /// <summary>Where a flare is <paramref name="age"/> seconds after it went up.</summary>

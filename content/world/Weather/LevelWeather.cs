@@ -1,18 +1,22 @@
 using System.Numerics;
 using Velk.Engine;
+using Velk.Kit.Effects;
 
 namespace Velk.Content.World.Weather;
 
 /// <summary>
 /// A level's rain or snow, flares and camp lights, all as quads of ONE mesh rewritten in place each frame and
-/// drawn unlit and see-through: one draw call whatever the weather. Looks draw from the looks stream, so the
-/// weather never changes the outcome of play.
+/// drawn unlit and see-through: one draw call whatever the weather. The camp lights and flares also keep a point
+/// light each in the scene's lights. Looks draw from the looks stream, so the weather never changes the outcome of
+/// play.
 /// </summary>
 public sealed class LevelWeather : Component
 {
-    // The flares' light on the ground: a pale warm white added to the ambient at full burn.
-    private static readonly Color flareAmbient = new(0.2f, 0.17f, 0.12f, 0f);
+    // The flares' glow over the whole field, added to the ambient at full burn; their point lights do the rest.
+    private static readonly Color flareAmbient = new(0.12f, 0.1f, 0.07f, 0f);
 
+    private int[] lightSlots = [];
+    private SceneLights? sceneLights;
     private WeatherQuads? quads;
     private MeshRenderer? meshRenderer;
     private SceneEnvironment? environment;
@@ -34,6 +38,8 @@ public sealed class LevelWeather : Component
         meshRenderer.Mesh = quads.Mesh;
         meshRenderer.Material = new Material { Name = "Weather", Unlit = true, Transparent = true };
         meshRenderer.CastShadows = false;
+        lightSlots = new int[(Lights?.Count ?? 0) + (Flares?.Count ?? 0)];
+        Array.Fill(lightSlots, -1);
     }
 
     protected override void Start()
@@ -47,6 +53,13 @@ public sealed class LevelWeather : Component
     protected override void OnDisable()
     {
         if (environment != null && Flares != null) environment.Ambient = baseAmbient;
+        for (var i = 0; i < lightSlots.Length; i++)
+        {
+            sceneLights?.Release(lightSlots[i]);
+            lightSlots[i] = -1;
+        }
+
+        sceneLights = null;
     }
 
     protected override void LateUpdate()
@@ -73,6 +86,8 @@ public sealed class LevelWeather : Component
             if (environment != null) environment.Ambient = new Color(baseAmbient.R + (flareAmbient.R * Flares.Light), baseAmbient.G + (flareAmbient.G * Flares.Light), baseAmbient.B + (flareAmbient.B * Flares.Light), baseAmbient.A);
         }
 
+        UpdateLights(now);
+
         // One mesh is drawn in the order it is written: the far lights and flares first, so the rain at the lens
         // blends over them.
         quads.Begin(toward);
@@ -80,5 +95,20 @@ public sealed class LevelWeather : Component
         Flares?.Write(quads, now, right, up);
         Precipitation?.Write(quads, now, eye, right, up);
         quads.Finish();
+    }
+
+    private void UpdateLights(double now)
+    {
+        if (lightSlots.Length == 0) return;
+        if (sceneLights == null)
+        {
+            sceneLights = SceneLights.Of(Runtime);
+            if (sceneLights == null) return;
+            for (var i = 0; i < lightSlots.Length; i++) lightSlots[i] = sceneLights.Claim();
+        }
+
+        var camp = Lights?.Count ?? 0;
+        for (var i = 0; i < camp; i++) sceneLights.Set(lightSlots[i], Lights!.LightOf(i, now));
+        for (var i = camp; i < lightSlots.Length; i++) sceneLights.Set(lightSlots[i], Flares!.LightOf(i - camp, now));
     }
 }

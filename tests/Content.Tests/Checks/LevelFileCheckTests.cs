@@ -119,6 +119,9 @@ public sealed class LevelFileCheckTests : IDisposable
     [InlineData(Sky, Sky + ", \"rain\": true, \"snow\": true", "snow")]
     [InlineData(Sky, Sky + ", \"snow\": \"yes\"", "snow")]
     [InlineData(Sky, Sky + ", \"flares\": 1", "flares")]
+    [InlineData(Sky, Sky + ", \"wind\": 1.5", "wind")]
+    [InlineData(Sky, Sky + ", \"wind\": -0.2", "wind")]
+    [InlineData(Sky, Sky + ", \"wind\": \"strong\"", "wind")]
     [InlineData(Sky, Sky + ", \"lights\": \"torches\"", "lights")]
     [InlineData(Sky, Sky + ", \"lights\": [ null ]", "lights[0]")]
     [InlineData(Sky, Sky + ", \"lights\": [ [4, 5] ]", "lights[0]")]
@@ -255,12 +258,12 @@ public sealed class LevelFileCheckTests : IDisposable
     [Fact]
     public void ALevelWithWeatherAndCampLightsPasses()
     {
-        var night = ReplaceFirst(ValidLevel, Sky, Sky + ", \"snow\": true, \"flares\": true, \"lights\": [ [4, 5, 0], [-10, 12, 1] ]");
+        var night = ReplaceFirst(ValidLevel, Sky, Sky + ", \"snow\": true, \"wind\": 0.7, \"flares\": true, \"lights\": [ [4, 5, 0], [-10, 12, 1] ]");
 
         var (level, problems) = Load(night);
 
         Assert.True(problems.Count == 0, string.Join(" | ", problems));
-        Assert.Equal((true, true, 2, 1f), (level!.Snow, level.Flares, level.Lights.Count, level.Lights[1][2]));
+        Assert.Equal((true, 0.7f, true, 2, 1f), (level!.Snow, level.Wind, level.Flares, level.Lights.Count, level.Lights[1][2]));
     }
 
     [Fact]

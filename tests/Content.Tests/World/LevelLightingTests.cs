@@ -51,6 +51,27 @@ public sealed class LevelLightingTests
         if (elevation < 90f) Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(direction.X, direction.Z)), Vector2.Normalize(new Vector2(daylight.X, daylight.Z))) > 0.999f);
     }
 
+    public static TheoryData<string, LevelFile, float> Winds => new()
+    {
+        { "clear", new LevelFile(), 0.2f },
+        { "rain", new LevelFile { Rain = true }, 0.6f },
+        { "snow", new LevelFile { Snow = true }, 0.4f },
+        { "still though raining", new LevelFile { Rain = true, Wind = 0f }, 0f },
+        { "a gale", new LevelFile { Wind = 1f }, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Winds))]
+    public void TheWindBlowsAsTheFileSaysOrAsTheWeatherGoesAndAlongTheRain(string weather, LevelFile level, float strength)
+    {
+        var wind = Lit(level).Wind;
+
+        Assert.Equal(strength, LevelLighting.Wind(level), 3);
+        Assert.True(wind.Length() <= 0.6f + 1e-4f, $"{weather}: a treetop leans {wind.Length():0.00} m");
+        Assert.Equal(strength / LevelLighting.Wind(new LevelFile { Wind = 1f }) * Lit(new LevelFile { Wind = 1f }).Wind.Length(), wind.Length(), 3);
+        if (strength > 0f) Assert.True(Vector2.Dot(Vector2.Normalize(wind), Vector2.Normalize(new Vector2(0.9f, 0.35f))) > 0.999f, $"{weather}: the wind crosses the rain");
+    }
+
     private static SceneEnvironment Lit(LevelFile level)
     {
         var environment = new SceneEnvironment();

@@ -24,6 +24,30 @@ public sealed class PropMeshTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
+    public void TreesSwayAtTheCrownOnTheirStillTrunkAndNothingElseSways(PropKind kind)
+    {
+        var mesh = PropMeshes.Get(kind).Mesh;
+        var foliage = kind is PropKind.Tree or PropKind.Pine or PropKind.Palm or PropKind.BareTree or PropKind.SnowPine;
+
+        if (!foliage)
+        {
+            Assert.Null(mesh.SwayWeights);
+            return;
+        }
+
+        var weights = mesh.SwayWeights!;
+        var top = 0;
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            if (mesh.Positions[v].Y < 1f) Assert.Equal(0f, weights[v]);
+            if (mesh.Positions[v].Y > mesh.Positions[top].Y) top = v;
+        }
+
+        Assert.True(weights[top] > 0.3f, $"the top of a {kind} sways by {weights[top]:0.00}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
     public void EveryPropStandsOnItsBaseAndItsColliderStaysWithinWhatIsDrawn(PropKind kind)
     {
         var (mesh, centre, size) = PropMeshes.Get(kind);

@@ -27,6 +27,9 @@ public sealed class InstanceBatchingTests
         ["soldier in another uniform"] = (soldier, 1, soldier with { Material = sand }),
         ["same mesh, not posed"] = (soldier, 1, soldier with { Posed = false }),
         ["largest rig past the palette"] = (bigRig, Shaders.PaletteSize / Shaders.MaxParts, bigRig),
+        ["crate by a torch after a crate in the dark"] = (crate, 1, crate with { Lights = 0b1 }),
+        ["crate by another torch"] = (crate with { Lights = 0b1 }, 1, crate with { Lights = 0b10 }),
+        ["crate by the same torch"] = (crate with { Lights = 0b1 }, 3, crate with { Lights = 0b1 }),
     };
 
     [Theory]
@@ -42,6 +45,9 @@ public sealed class InstanceBatchingTests
     [InlineData("soldier in another uniform", false)]
     [InlineData("same mesh, not posed", false)]
     [InlineData("largest rig past the palette", false)]
+    [InlineData("crate by a torch after a crate in the dark", false)]
+    [InlineData("crate by another torch", false)]
+    [InlineData("crate by the same torch", true)]
     public void DrawsShareACallOnlyWithTheSameLookAndWhilePosesFitThePalette(string name, bool joins)
     {
         var (run, count, next) = cases[name];

@@ -20,6 +20,23 @@ public sealed class DepthGeometryTests
     }
 
     [Fact]
+    public void ACrownsCornerOnTheTrunkStaysApartFromTheTrunksSoOnlyTheCrownSways()
+    {
+        var builder = new MeshBuilder();
+        builder.AddTriangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Color.White);
+        builder.Swaying(-1f, 2f).AddTriangle(Vector3.Zero, Vector3.UnitY, -Vector3.UnitX, Color.Black);
+        builder.AddTriangle(Vector3.Zero, -Vector3.UnitX, -Vector3.UnitY, Color.Black);
+        var mesh = builder.Build("Tree");
+
+        var depth = DepthGeometry.Weld(mesh);
+
+        // The two swaying faces share two corners; the still one shares none with them, though it touches two.
+        Assert.Equal(7, depth.Positions.Length);
+        for (var i = 0; i < mesh.Indices.Length; i++) Assert.Equal(mesh.SwayWeights![mesh.Indices[i]], depth.SwayWeights![depth.Indices[i]]);
+        Assert.Null(DepthGeometry.Weld(new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.White).Build("Box")).SwayWeights);
+    }
+
+    [Fact]
     public void CornersOfDifferentPartsStayApartSoEachMovesWithItsOwnPart()
     {
         // Two parts meeting at a joint: the shared corner belongs to each part once.

@@ -162,6 +162,35 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
+    public void SwayingShapesWeighTheirCornersByHeightAndWhatCameBeforeOrAfterStandsStill()
+    {
+        var tree = new MeshBuilder()
+            .AddBox(new Vector3(0, 1, 0), new Vector3(0.2f, 2, 0.2f), olive)
+            .Swaying(2f, 2f)
+            .AddBox(new Vector3(0, 3, 0), new Vector3(2, 2, 2), olive)
+            .Still()
+            .AddBox(new Vector3(3, 3, 0), Vector3.One, olive)
+            .Build("tree");
+
+        var weights = tree.SwayWeights!;
+        Assert.All(weights.Take(24), w => Assert.Equal(0f, w));
+        for (var v = 24; v < 48; v++) Assert.Equal((tree.Positions[v].Y - 2f) / 2f, weights[v], 5);
+        Assert.All(weights.Skip(48), w => Assert.Equal(0f, w));
+        Assert.Null(new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, olive).Build("crate").SwayWeights);
+    }
+
+    [Fact]
+    public void AMergeCarriesEachPiecesSwayAlongAndGivesStillPiecesNone()
+    {
+        var crate = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, olive).Build("crate");
+        var bush = new MeshBuilder().Swaying(0f, 1f).AddBox(new Vector3(0, 0.5f, 0), Vector3.One, olive).Build("bush");
+
+        var merged = MeshBuilder.Merge("tile", [(crate, Matrix4x4.Identity), (bush, Matrix4x4.CreateTranslation(0, 5, 0))]);
+
+        Assert.Equal(Enumerable.Repeat(0f, 24).Concat(bush.SwayWeights!), merged.SwayWeights!);
+    }
+
+    [Fact]
     public void AppendKeepsOrOverridesTheSourceParts()
     {
         var arm = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, olive, part: 2).Build("arm");

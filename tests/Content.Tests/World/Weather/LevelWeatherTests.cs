@@ -2,6 +2,7 @@ using System.Numerics;
 using Velk.Content.World;
 using Velk.Content.World.Weather;
 using Velk.Engine;
+using Velk.Kit.Effects;
 using Xunit;
 
 namespace Velk.Content.Tests.World.Weather;
@@ -145,6 +146,45 @@ public sealed class LevelWeatherTests
             Assert.InRange(from.X, -40f, 40f);
             Assert.InRange(from.Z, -40f, 40f);
         }
+    }
+
+    [Fact]
+    public void CampLightsAndBurningFlaresKeepAPointLightEachUntilTheWeatherGoes()
+    {
+        using var world = new WeatherWorld(new LevelFile { Flares = true, Lights = [[0, -10, 0], [5, -12, 1]] });
+        var into = new PointLight[8];
+        world.Step(64);
+        var weather = world.Weather!;
+        var burning = 0;
+        for (var i = 0; i < weather.Flares!.Count; i++) burning += weather.Flares.LightOf(i, world.Runtime.Time.GameTime).IsLit ? 1 : 0;
+
+        var count = world.Lights.Nearest(world.Camera.Transform.Position, into);
+
+        Assert.Equal(2 + burning, count);
+        Assert.True(burning > 0, "no flare burns a second and more after the start");
+        Assert.Contains(into.Take(count), l => l.Position == weather.Lights!.FlameOf(0));
+        Assert.Contains(into.Take(count), l => l.Position == weather.Lights!.FlameOf(1));
+
+        weather.GameObject.SetActive(false);
+        world.Step();
+        Assert.Equal(0, world.Lights.Nearest(world.Camera.Transform.Position, into));
+    }
+
+    [Fact]
+    public void ATorchFlickersWhileALampBurnsSteadier()
+    {
+        var lights = new CampLights([(Vector3.Zero, LightKind.Torch), (new Vector3(4, 0, 0), LightKind.Lamp)]);
+        var (torchLow, torchHigh, lampLow, lampHigh) = (float.MaxValue, 0f, float.MaxValue, 0f);
+        for (var t = 0.0; t < 2.0; t += 0.01)
+        {
+            var torch = lights.LightOf(0, t).Intensity;
+            var lamp = lights.LightOf(1, t).Intensity;
+            (torchLow, torchHigh) = (MathF.Min(torchLow, torch), MathF.Max(torchHigh, torch));
+            (lampLow, lampHigh) = (MathF.Min(lampLow, lamp), MathF.Max(lampHigh, lamp));
+        }
+
+        Assert.True(lampLow > 0f && torchLow > 0f, "a camp light went out");
+        Assert.True(torchHigh - torchLow > 2f * (lampHigh - lampLow), $"the torch swings {torchHigh - torchLow:0.00}, the lamp {lampHigh - lampLow:0.00}");
     }
 
     [Fact]

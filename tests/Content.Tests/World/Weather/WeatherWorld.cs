@@ -3,10 +3,11 @@ using Velk.Content.World;
 using Velk.Content.World.Weather;
 using Velk.Engine;
 using Velk.Engine.Testing;
+using Velk.Kit.Effects;
 
 namespace Velk.Content.Tests.World.Weather;
 
-/// <summary>A headless world with a camera over a level's ground and that level's weather.</summary>
+/// <summary>A headless world with a camera over a level's ground, the scene's lights and that level's weather.</summary>
 internal sealed class WeatherWorld : HeadlessWorld
 {
     public WeatherWorld(LevelFile level)
@@ -17,8 +18,11 @@ internal sealed class WeatherWorld : HeadlessWorld
         Camera = new GameObject("Camera").AddComponent<Camera>();
         Camera.Transform.Position = new Vector3(0, 2, 10);
         Camera.Transform.LookAt(Vector3.Zero);
+        Lights = new GameObject("Effects").AddComponent<SceneLights>();
         Weather = WeatherSetup.Add(level, Terrain);
     }
+
+    public SceneLights Lights { get; }
 
     public Terrain Terrain { get; }
 
