@@ -234,7 +234,7 @@ public sealed class LevelFileCheckTests : IDisposable
     [Theory]
     [InlineData("\"x\": 0, \"z\": -30", "\"x\": 9, \"z\": 6")]
     [InlineData("\"x\": 10, \"z\": -20, \"priority\": 1, \"start\": 0, \"max\": 1", "\"x\": 5, \"z\": 6, \"priority\": 1, \"start\": 0, \"max\": 0")]
-    [InlineData("\"props\": [ {", "\"props\": [ { \"kind\": \"Tower\", \"x\": 10, \"z\": -23, \"rotation\": 30 }, {")]
+    [InlineData("\"props\": [ {", "\"props\": [ { \"kind\": \"Tower\", \"x\": 10, \"z\": -22.2, \"rotation\": 30 }, {")]
     [InlineData("\"props\": [ {", "\"props\": [ { \"kind\": \"Water\", \"x\": 0, \"z\": 30, \"rotation\": 0 }, {")]
     public void CharactersBesideAPropOrOnAPlatformOrWaterPass(string find, string replace)
     {
