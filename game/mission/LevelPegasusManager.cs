@@ -7,8 +7,8 @@ using Velk.Packages.Flythrough;
 namespace Velk;
 
 /// <summary>
-/// Plays the level's intro flythrough a second after the start, with the player locked, and hands the gameplay camera
-/// back in the frame the flythrough reports the origin again. A level that ends while the intro flies (friends can
+/// Plays the level's intro flythrough a second after the start, with the player locked from the start, and hands the
+/// gameplay camera back in the frame the flythrough reports the origin again. A level that ends while the intro flies (friends can
 /// finish a fight the player only watches) cuts it short, so the end panel is not left under the hidden HUD.
 /// </summary>
 public sealed class LevelPegasusManager : Component
@@ -26,6 +26,7 @@ public sealed class LevelPegasusManager : Component
 
     private readonly Action endedHandler;
     private bool played;
+    private bool lockedAhead;
 
     public LevelPegasusManager()
     {
@@ -36,7 +37,7 @@ public sealed class LevelPegasusManager : Component
     {
         if (played) return;
         played = true;
-        MainEventManager.StartPegasusLockedCharacter(false);
+        if (!lockedAhead) MainEventManager.StartPegasusLockedCharacter(false);
         SetPlayerListener(false);
         pegasusCamera?.SetActive(true);
         pegasusManagerObject?.SetActive(true);
@@ -85,17 +86,32 @@ public sealed class LevelPegasusManager : Component
         if (position.LengthSquared() < 1e-10f) Stop();
     }
 
+    // The player is made by the first frame's starts; from the next frame it waits for the intro it is about to watch.
     private IEnumerator PlayAfterDelay()
     {
+        yield return null;
+        if (!played)
+        {
+            lockedAhead = true;
+            MainEventManager.StartPegasusLockedCharacter(false);
+        }
+
         yield return new WaitForSeconds(StartDelay);
         Play();
     }
 
-    /// <summary>An intro still to come is not played over an end panel either.</summary>
+    /// <summary>An intro still to come is not played over an end panel either, and lets the player go.</summary>
     private void CutShort()
     {
-        if (isPlaying) pegasusManager?.Skip();
-        else played = true;
+        if (isPlaying)
+        {
+            pegasusManager?.Skip();
+        }
+        else if (!played)
+        {
+            played = true;
+            MainEventManager.StartPegasusLockedCharacter(true);
+        }
     }
 
     // The gameplay camera's rig is what moves the listener; while it rests the flythrough's camera carries the sound.

@@ -69,19 +69,20 @@ public sealed class IntroFlythroughTests
         Assert.False(run.Failed);
     }
 
-    // A person's first key or click skips the intro; the bot presses virtual buttons only, so the lock must hold it.
+    // A person's first key or click skips the intro; the bot presses virtual buttons only, so the lock must hold it,
+    // from the level's first frames (the target is in the marksman's sights before the flight starts) to the end.
     [Fact]
-    public void WhileTheIntroFliesTheBotNeitherMovesNorFires()
+    public void BeforeAndWhileTheIntroFliesTheBotNeitherMovesNorFires()
     {
         using var run = new LevelRun(3);
         run.EnterLevel(2, watchIntro: true);
         var pegasus = run.ActiveScene.Find("LevelPegasus")!.GetComponent<LevelPegasusManager>()!;
-        Assert.True(run.StepUntil(() => pegasus.isPlaying, limit: 45 * 2) >= 0, "the intro never started");
         var start = run.Player!.Transform.Position;
         var gun = run.Player.GetComponent<WeaponHandler>()!.ActiveWeapon!;
         var loaded = gun.LoadedBullets;
 
         run.GiveToBot();
+        Assert.True(run.StepUntil(() => pegasus.isPlaying, limit: 45 * 2) >= 0, "the intro never started");
         run.Step(45 * 4);
 
         Assert.True(pegasus.isPlaying, "the intro ended early");
