@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Velk.Content.Art;
 using Velk.Content.Hud;
 using Velk.Content.Ui;
@@ -6,6 +5,7 @@ using Velk.Desktop.Rendering;
 using Velk.Desktop.Text;
 using Velk.Engine;
 using Velk.Engine.Testing;
+using Velk.Packages.Localization;
 using Xunit;
 
 namespace Velk.Desktop.Tests.Text;
@@ -20,20 +20,20 @@ public sealed class MissionPanelFitTests(FontsFixture fonts)
     // The window's canvas scale at 1280×720 and at the reference resolution.
     private static readonly float[] scales = [2f / 3f, 1f];
 
-    // Each line with the widest value it is filled with.
-    private static readonly (string Label, string Key, string Placeholder, string Value)[] lines =
+    // Each line with the parameter it is filled with and the widest value the panel gives it.
+    private static readonly (string Label, string Key, string? Parameter, string Value)[] lines =
     [
-        ("MissionTitle", "MOP_UP_NAME", "", ""),
-        ("MissionTitle", "ASSASSINATION_NAME", "", ""),
-        ("MissionTitle", "DEFENCE_AGAINST_TIME_NAME", "", ""),
-        ("MissionTitle", "DEATH_MATCH", "", ""),
-        ("MissionDescription", "MOP_UP_DESCRIPTION", "", ""),
-        ("MissionDescription", "ASSASSINATION_DESCRIPTION", "", ""),
-        ("MissionDescription", "DEFENCE_AGAINST_TIME_DESCRIPTION", "", ""),
-        ("MissionDescription", "DEATH_MATCH_GOAL", "", ""),
-        ("MissionProgress", "COMPLETED_PERCENTAGE", "{MissionCompletePercentage}", "100"),
-        ("MissionProgress", "TARGETS_HIT_COUNT", "{Targets}", "88"),
-        ("MissionProgress", "REMAINING_TIME", "{RemainingDefenceTime}", "00:00"),
+        ("MissionTitle", "MOP_UP_NAME", null, ""),
+        ("MissionTitle", "ASSASSINATION_NAME", null, ""),
+        ("MissionTitle", "DEFENCE_AGAINST_TIME_NAME", null, ""),
+        ("MissionTitle", "DEATH_MATCH", null, ""),
+        ("MissionDescription", "MOP_UP_DESCRIPTION", null, ""),
+        ("MissionDescription", "ASSASSINATION_DESCRIPTION", null, ""),
+        ("MissionDescription", "DEFENCE_AGAINST_TIME_DESCRIPTION", null, ""),
+        ("MissionDescription", "DEATH_MATCH_GOAL", null, ""),
+        ("MissionProgress", "COMPLETED_PERCENTAGE", "MissionCompletePercentage", "100"),
+        ("MissionProgress", "TARGETS_HIT_COUNT", "Targets", "88"),
+        ("MissionProgress", "REMAINING_TIME", "RemainingDefenceTime", "00:00"),
     ];
 
     public static TheoryData<string> Languages => [.. Directory.GetFiles(RepositoryPaths.Content("localization"), "*.json").Select(static file => Path.GetFileNameWithoutExtension(file)).Order()];
@@ -42,18 +42,19 @@ public sealed class MissionPanelFitTests(FontsFixture fonts)
     [MemberData(nameof(Languages))]
     public void EveryLineFitsItsBoxInTheLanguage(string language)
     {
-        using var table = JsonDocument.Parse(File.ReadAllText(RepositoryPaths.Content("localization", language + ".json")));
         using var rasterizer = new TextRasterizer(fonts.Library, language);
         using var world = new HeadlessWorld();
         world.Boot("Hud", scene => HudBuilder.BuildStatus(UiFactory.Canvas("HudCanvas").Transform, UiTheme.Of(world.Runtime)));
+        var localization = LocalizationService.Of(world.Runtime);
+        localization.Initialize(RepositoryPaths.Content("localization"));
+        localization.SetLanguage(language);
 
         var misfits = new List<string>();
-        foreach (var (name, key, placeholder, value) in lines)
+        foreach (var (name, key, parameter, value) in lines)
         {
             var label = world.ActiveScene.Find(name)!.GetComponent<Velk.Engine.Text>()!;
             var box = label.GetComponent<RectTransform>()!.SizeDelta;
-            var text = table.RootElement.GetProperty(key).GetString()!;
-            if (placeholder.Length > 0) text = text.Replace(placeholder, value, StringComparison.Ordinal);
+            var text = parameter == null ? localization.Translate(key) : localization.Translate(key, (parameter, value));
             foreach (var scale in scales)
             {
                 var (width, height) = (box.X * scale, box.Y * scale);
@@ -67,6 +68,7 @@ public sealed class MissionPanelFitTests(FontsFixture fonts)
             }
         }
 
+        Assert.Empty(world.Log.Warnings);
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 }
