@@ -22,28 +22,24 @@ public sealed class KeyboardPlayWindowTests : IDisposable
         var shot = Path.Combine(directory, "level.png");
         var script = ProgramRunner.WriteScript(
             directory,
-            "expect-scene Start 10",
-            "wait 1",
-            "click ConfirmButton",
-            "expect-scene Main 60",
-            "click Operation1Button",
-            "click OperationStartButton",
-            "expect-scene Level1 60",
-            "wait 1",
-            "expect-hidden TouchControls 5",
-            "expect-text ReloadKeyHint \"[R]\" 5",
-            "hold W 0.5",
-            "mouse-move 400 -50",
-            "wheel -1",
-            "hold MouseLeft 0.3",
-            "tap-key C",
-            "wait 0.5",
-            $"screenshot {shot}",
-            "tap-key Escape",
-            "expect-visible PausePanel 5",
-            "tap-key Escape",
-            "expect-hidden PausePanel 5",
-            "quit");
+            [
+                .. ProgramRunner.FromStartIntoLevel1,
+                "wait 1",
+                "expect-hidden TouchControls 5",
+                "expect-text ReloadKeyHint \"[R]\" 5",
+                "hold W 0.5",
+                "mouse-move 400 -50",
+                "wheel -1",
+                "hold MouseLeft 0.3",
+                "tap-key C",
+                "wait 0.5",
+                $"screenshot {shot}",
+                "tap-key Escape",
+                "expect-visible PausePanel 5",
+                "tap-key Escape",
+                "expect-hidden PausePanel 5",
+                "quit",
+            ]);
 
         var run = DisplayRunner.RunWindowed(timeout, null, "--data-dir", Path.Combine(directory, "data"), "--script", script);
 

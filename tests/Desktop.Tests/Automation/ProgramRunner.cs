@@ -37,6 +37,18 @@ internal static class ProgramRunner
         return (process.ExitCode, output.Result, errors.Result);
     }
 
+    /// <summary>A new player's way into the first operation: consent, the menu, the first card and its start.</summary>
+    public static readonly string[] FromStartIntoLevel1 =
+    [
+        "expect-scene Start 10",
+        "wait 1",
+        "click ConfirmButton",
+        "expect-scene Main 60",
+        "click Operation1Button",
+        "click OperationStartButton",
+        "expect-scene Level1 60",
+    ];
+
     public static string WriteScript(string directory, params string[] lines)
     {
         var path = Path.Combine(directory, $"script-{Guid.NewGuid():N}.txt");
